@@ -1,0 +1,144 @@
+using System.Numerics;
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Input;
+using Blinkblade.Platform.Navigation;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.Services;
+using Blinkblade.Platform.Timing;
+
+namespace Blinkblade.Platform.Hosting;
+
+/// <summary>
+/// Owns a running game: the clock, the current scene, the platform's worlds and services, and the frame.
+/// Headless and windowed runs drive the same <see cref="RunFrame"/>; nothing here is static, so tests can
+/// run as many hosts as they like.
+/// </summary>
+public sealed partial class GameHost : IShared
+{
+    private readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
+    private readonly GameHostOptions options;
+    private string? requestedScene;
+
+    public GameHost(GameHostOptions? options = null)
+    {
+        this.options = options ?? new GameHostOptions();
+        Clock = new Clock(this.options.LocalNow ?? LocalClock);
+        Log = new DebugLog { WriteToConsole = this.options.LogToConsole };
+        Lifecycle = new Lifecycle(this);
+        Sequences = new SequenceRunner(Clock, Log);
+        ScreenSize = this.options.ScreenSize;
+        Scene = new Scene(this, "");
+    }
+
+    public Clock Clock { get; }
+
+    public DebugLog Log { get; }
+
+    public InputState Input { get; } = new();
+
+    public Resources Resources { get; } = new();
+
+    public PhysicsWorld Physics { get; } = new();
+
+    public NavigationSystem Navigation { get; } = new();
+
+    public AnimationSystem Animation { get; } = new();
+
+    /// <summary>The scene now loaded.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>The screen size in pixels; the window keeps it current.</summary>
+    public Vector2 ScreenSize { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal SequenceRunner Sequences { get; }
+
+    /// <summary>Registers how a scene is built; <see cref="LoadScene"/> builds it anew each time.</summary>
+    public void RegisterScene(string name, Action<Scene> build) => sceneBuilders[name] = build;
+
+    /// <summary>Asks for the scene to be loaded at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name))
+            throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        requestedScene = name;
+    }
+
+    /// <summary>Loads a scene at once; used to bring up the first scene before the first frame.</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!sceneBuilders.TryGetValue(name, out Action<Scene>? build))
+            throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
+        requestedScene = null;
+        Scene old = Scene;
+        Lifecycle.UnloadScene(old);
+        var scene = new Scene(this, name);
+        Lifecycle.MoveKeptRoots(old, scene);
+        Scene = scene;
+        Lifecycle.Suspend();
+        try
+        {
+            build(scene);
+        }
+        finally
+        {
+            Lifecycle.Resume();
+        }
+    }
+
+    /// <summary>Keeps an object (its root, with everything under it) across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        SceneObject root = obj;
+        while (root.Node.Parent is { } parent)
+            root = parent.SceneObject;
+        root.KeptAcrossLoads = true;
+    }
+
+    /// <summary>Clones a scene object or template into the scene, as a root or under <paramref name="parent"/>,
+    /// keeping the original's local pose. The clone is named with the suffix " (Clone)".</summary>
+    public SceneObject Instantiate(SceneObject original, Node? parent = null)
+    {
+        SceneObject clone = Cloner.Clone(original, original.Name + " (Clone)");
+        Lifecycle.Suspend();
+        try
+        {
+            AttachClone(clone, parent);
+        }
+        finally
+        {
+            Lifecycle.Resume();
+        }
+        return clone;
+    }
+
+    /// <summary>Clones into the scene at a world pose; the pose is set before any component is created.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Node? parent = null)
+    {
+        SceneObject clone = Cloner.Clone(original, original.Name + " (Clone)");
+        Lifecycle.Suspend();
+        try
+        {
+            AttachClone(clone, parent);
+            clone.Node.Position = position;
+            clone.Node.Rotation = rotation;
+        }
+        finally
+        {
+            Lifecycle.Resume();
+        }
+        return clone;
+    }
+
+    private void AttachClone(SceneObject clone, Node? parent)
+    {
+        if (parent is not null)
+            clone.Node.SetParent(parent, keepWorldPose: false);
+        else
+            Scene.Add(clone);
+    }
+
+    private static DateTime LocalClock() => DateTime.UtcNow.ToLocalTime();
+}

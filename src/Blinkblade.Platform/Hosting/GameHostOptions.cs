@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Blinkblade.Platform.Hosting;
+
+/// <summary>How a host is set up. The defaults suit the real game; tests override what they need.</summary>
+public sealed record GameHostOptions
+{
+    /// <summary>The persistent data folder; null picks the usual per-user folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The local date and time; tests inject a fixed one.</summary>
+    public Func<DateTime>? LocalNow { get; init; }
+
+    /// <summary>The seed of the game's random numbers.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Whether log lines are echoed to the console.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>When true an exception thrown by a hook ends the frame (tests); otherwise it is logged and
+    /// the frame goes on with the next component, as a player would want.</summary>
+    public bool RethrowHookExceptions { get; init; }
+
+    /// <summary>The screen (window) size in pixels.</summary>
+    public Vector2 ScreenSize { get; init; } = new(540, 960);
+}

@@ -1,0 +1,327 @@
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Hosting;
+
+/// <summary>The host's bookkeeping of creation, activation and removal. Every hook of the lifecycle is
+/// called from here, so the order rules live in one place.</summary>
+internal sealed class Lifecycle(GameHost host)
+{
+    private readonly List<Component> components = [];
+    private readonly List<Component> pendingFirstFrame = [];
+    private readonly List<Component> firstFrameBatch = [];
+    private readonly List<SceneObject> pendingObjects = [];
+    private readonly List<Component> pendingComponents = [];
+    private readonly List<DelayedRemoval> delayed = [];
+    private readonly List<SceneObject> suspendedRoots = [];
+    private int suspended;
+
+    /// <summary>Created components in creation order (destroyed ones until the end of the frame).</summary>
+    public IReadOnlyList<Component> Components => components;
+
+    public void GetAll<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (Component c in components)
+        {
+            if (c is T t && !c.IsDestroyed)
+                results.Add(t);
+        }
+    }
+
+    /// <summary>While suspended, objects joining the scene are not created; resuming creates them in order.</summary>
+    public void Suspend() => suspended++;
+
+    public void Resume()
+    {
+        if (--suspended > 0)
+            return;
+        for (int i = 0; i < suspendedRoots.Count; i++)
+            RefreshActivation(suspendedRoots[i]);
+        suspendedRoots.Clear();
+    }
+
+    /// <summary>A detached subtree joins <paramref name="scene"/>, as a root or under a parent already in it.</summary>
+    public void Attach(SceneObject obj, Scene scene)
+    {
+        SetScene(obj, scene);
+        if (obj.Node.Parent is null)
+            scene.AddRoot(obj);
+        if (suspended > 0)
+            suspendedRoots.Add(obj);
+        else
+            RefreshActivation(obj);
+    }
+
+    private static void SetScene(SceneObject obj, Scene? scene)
+    {
+        obj.Scene = scene;
+        foreach (Node child in obj.Node.Children)
+            SetScene(child.SceneObject, scene);
+    }
+
+    public void ParentChanged(SceneObject obj)
+    {
+        Scene scene = obj.Scene!;
+        if (obj.Node.Parent is null)
+        {
+            if (!scene.Roots.Contains(obj))
+                scene.AddRoot(obj);
+        }
+        else
+        {
+            scene.RemoveRoot(obj);
+        }
+        if (suspended == 0)
+            RefreshActivation(obj);
+    }
+
+    /// <summary>Brings the object's and its subtree's activation in line with their flags, calling
+    /// OnCreated / OnEnabled / OnDisabled as they change; parents before children.</summary>
+    public void RefreshActivation(SceneObject obj)
+    {
+        bool parentActive = obj.Node.Parent is not { } parent || parent.SceneObject.ActiveInHierarchy;
+        bool want = obj.Scene is not null && !obj.IsDestroyed && obj.ActiveSelf && parentActive;
+        if (want == obj.ActiveInHierarchy)
+        {
+            // Children may still disagree, for example after a subtree was attached or moved.
+            for (int i = 0; i < obj.Node.ChildCount; i++)
+                RefreshActivation(obj.Node.GetChild(i).SceneObject);
+            return;
+        }
+        obj.ActiveInHierarchy = want;
+        IReadOnlyList<Component> list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (want)
+                Create(c);
+            UpdateEnabled(c);
+            if (!want)
+                host.Sequences.StopAll(c);
+        }
+        for (int i = 0; i < obj.Node.ChildCount; i++)
+            RefreshActivation(obj.Node.GetChild(i).SceneObject);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (c.SceneObject.ActiveInHierarchy)
+        {
+            Create(c);
+            UpdateEnabled(c);
+        }
+    }
+
+    public void ComponentEnabledChanged(Component c)
+    {
+        if (c.created)
+            UpdateEnabled(c);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.created || c.IsDestroyed)
+            return;
+        c.created = true;
+        components.Add(c);
+        pendingFirstFrame.Add(c);
+        host.Invoke(c, HookKind.Created);
+    }
+
+    private void UpdateEnabled(Component c)
+    {
+        bool want = c.created && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy;
+        if (want == c.enabledNow)
+            return;
+        c.enabledNow = want;
+        host.Invoke(c, want ? HookKind.Enabled : HookKind.Disabled);
+    }
+
+    public void Destroy(SceneObject obj, float seconds)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (seconds > 0f)
+        {
+            delayed.Add(new DelayedRemoval(obj, null, host.Clock.Time + seconds));
+            return;
+        }
+        MarkDestroyed(obj);
+        pendingObjects.Add(obj);
+    }
+
+    public void Destroy(Component c, float seconds)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (seconds > 0f)
+        {
+            delayed.Add(new DelayedRemoval(null, c, host.Clock.Time + seconds));
+            return;
+        }
+        c.destroyed = true;
+        host.Sequences.StopAll(c);
+        pendingComponents.Add(c);
+    }
+
+    private void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (Component c in obj.Components)
+            host.Sequences.StopAll(c);
+        foreach (Node child in obj.Node.Children)
+            MarkDestroyed(child.SceneObject);
+    }
+
+    /// <summary>OnFirstFrame for every component created since the last frame that is active and enabled;
+    /// components created by those calls get theirs in the same pass.</summary>
+    public void RunFirstFrames()
+    {
+        while (pendingFirstFrame.Count > 0)
+        {
+            firstFrameBatch.AddRange(pendingFirstFrame);
+            pendingFirstFrame.Clear();
+            foreach (Component c in firstFrameBatch)
+            {
+                if (c.IsDestroyed || c.started)
+                    continue;
+                if (!c.enabledNow)
+                {
+                    // Waits for its first frame until it is enabled.
+                    pendingFirstFrame.Add(c);
+                    continue;
+                }
+                c.started = true;
+                host.Invoke(c, HookKind.FirstFrame);
+            }
+            bool onlyWaiting = pendingFirstFrame.Count > 0 && AllDisabled(pendingFirstFrame);
+            firstFrameBatch.Clear();
+            if (onlyWaiting)
+                break;
+        }
+    }
+
+    private static bool AllDisabled(List<Component> list)
+    {
+        foreach (Component c in list)
+        {
+            if (c.enabledNow && !c.IsDestroyed)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Calls one per-frame hook on every started, enabled component, in creation order.
+    /// Components created meanwhile wait for their first frame.</summary>
+    public void RunHook(HookKind kind)
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = components[i];
+            if (c.enabledNow && c.started && !c.IsDestroyed)
+                host.Invoke(c, kind);
+        }
+    }
+
+    /// <summary>Physics-step work runs on every enabled component, including those whose first frame is still to come.</summary>
+    public void RunPhysicsStep()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = components[i];
+            if (c.enabledNow && !c.IsDestroyed)
+                host.Invoke(c, HookKind.PhysicsStep);
+        }
+    }
+
+    /// <summary>Carries out due delayed removals and every removal requested this frame.</summary>
+    public void ProcessRemovals()
+    {
+        double now = host.Clock.FrameTime;
+        for (int i = 0; i < delayed.Count; i++)
+        {
+            DelayedRemoval d = delayed[i];
+            if (d.Due > now + 1e-6)
+                continue;
+            if (d.Object is { } obj)
+                Destroy(obj, 0f);
+            else if (d.Component is { } c)
+                Destroy(c, 0f);
+            delayed.RemoveAt(i--);
+        }
+        while (pendingObjects.Count > 0 || pendingComponents.Count > 0)
+        {
+            while (pendingComponents.Count > 0)
+            {
+                Component c = pendingComponents[^1];
+                pendingComponents.RemoveAt(pendingComponents.Count - 1);
+                Retire(c);
+                c.SceneObject.RemoveComponent(c);
+            }
+            while (pendingObjects.Count > 0)
+            {
+                SceneObject obj = pendingObjects[0];
+                pendingObjects.RemoveAt(0);
+                RetireTree(obj);
+                if (obj.Node.Parent is { } parent)
+                    obj.Node.DetachFrom(parent);
+                else
+                    obj.Scene?.RemoveRoot(obj);
+                SetScene(obj, null);
+            }
+        }
+        components.RemoveAll(static c => c.IsDestroyed);
+        delayed.RemoveAll(static d => d.Object is { IsDestroyed: true } || d.Component is { IsDestroyed: true });
+    }
+
+    private void RetireTree(SceneObject obj)
+    {
+        obj.ActiveInHierarchy = false;
+        foreach (Component c in obj.Components)
+            Retire(c);
+        foreach (Node child in obj.Node.Children)
+            RetireTree(child.SceneObject);
+    }
+
+    private void Retire(Component c)
+    {
+        c.destroyed = true;
+        if (!c.created)
+            return;
+        if (c.enabledNow)
+        {
+            c.enabledNow = false;
+            host.Invoke(c, HookKind.Disabled);
+        }
+        c.created = false;
+        host.Invoke(c, HookKind.Destroyed);
+    }
+
+    /// <summary>Removes every object of <paramref name="scene"/> that is not kept across loads, now.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        for (int i = scene.Roots.Count - 1; i >= 0; i--)
+        {
+            SceneObject root = scene.Roots[i];
+            if (!root.KeptAcrossLoads)
+                Destroy(root, 0f);
+        }
+        // Old objects are gone in hierarchy order, before anything of the new scene is created.
+        pendingObjects.Reverse();
+        ProcessRemovals();
+        pendingFirstFrame.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    public void MoveKeptRoots(Scene from, Scene to)
+    {
+        foreach (SceneObject root in from.Roots)
+        {
+            if (root.IsDestroyed)
+                continue;
+            SetScene(root, to);
+            to.AddRoot(root);
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Timing;
+
+namespace Blinkblade.Platform.Scenes;
+
+/// <summary>
+/// A piece of behaviour or data on a scene object. Hooks are empty virtual methods, called by the host:
+/// <list type="number">
+/// <item><see cref="OnCreated"/> once, when the object is first active in a scene (a clone of an inactive
+/// object is created on its first activation), then <see cref="OnEnabled"/> if the component is enabled.</item>
+/// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/> whenever the component becomes active and enabled,
+/// or stops being so (own flag, the object's or an ancestor's activation, removal).</item>
+/// <item>Each frame, in creation order: physics steps (<see cref="OnPhysicsStep"/>, then the world steps, then
+/// <see cref="OnTriggerBegin"/> / <see cref="OnTriggerEnd"/>), then <see cref="OnFirstFrame"/> for components
+/// that have not had it yet, then <see cref="OnFrame"/>, then sequences resume, animation advances, and
+/// <see cref="AfterFrame"/> runs; removals and a requested scene load happen last.</item>
+/// <item><see cref="OnDestroyed"/> once when the component or its object is removed (after <see cref="OnDisabled"/>).</item>
+/// </list>
+/// A removed component gets no hooks after <see cref="OnDestroyed"/>, and none but
+/// <see cref="OnDisabled"/>/<see cref="OnDestroyed"/> from the moment it was destroyed.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? sceneObject;
+    private bool enabled = true;
+
+    /// <summary>The scene object this component sits on.</summary>
+    public SceneObject SceneObject => sceneObject ?? throw new InvalidOperationException("The component is not attached.");
+
+    public Node Node => SceneObject.Node;
+
+    public string Name => SceneObject.Name;
+
+    /// <summary>The host running the scene; only valid once the object is in a scene.</summary>
+    public GameHost Host => SceneObject.Host ?? throw new InvalidOperationException($"\"{SceneObject.Name}\" is not in a scene.");
+
+    public Clock Clock => Host.Clock;
+
+    /// <summary>The component's own enabled flag.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            SceneObject.Host?.Lifecycle.ComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, on an object active in its scene, created and not destroyed.</summary>
+    public bool IsActiveAndEnabled => enabledNow;
+
+    /// <summary>False once removal was requested for the component or its object.</summary>
+    public bool IsDestroyed => destroyed || (sceneObject?.IsDestroyed ?? true);
+
+    internal bool destroyed;
+    internal bool created;
+    internal bool started;
+    internal bool enabledNow;
+    internal int runningSequences;
+
+    internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    /// <summary>A field-for-field copy for cloning, with the host's bookkeeping cleared.</summary>
+    internal Component CopyForClone()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.sceneObject = null;
+        copy.destroyed = false;
+        copy.created = false;
+        copy.started = false;
+        copy.enabledNow = false;
+        copy.runningSequences = 0;
+        return copy;
+    }
+
+    /// <summary>The liveness test: set, not destroyed, and its scene object not destroyed.</summary>
+    public static bool Alive(Component? component) => component is not null && !component.IsDestroyed;
+
+    /// <summary>Removes this component at the end of the frame (or after <paramref name="seconds"/> of game time).</summary>
+    public static void Destroy(Component component, float seconds = 0f)
+    {
+        if (component.sceneObject?.Host is { } host)
+            host.Lifecycle.Destroy(component, seconds);
+        else
+            component.destroyed = true;
+    }
+
+    /// <summary>Starts a timed sequence owned by this component; its first step runs at once.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine) => Host.Sequences.Start(this, routine);
+
+    /// <summary>Stops every sequence this component owns.</summary>
+    public void StopAllSequences() => SceneObject.Host?.Sequences.StopAll(this);
+
+    /// <summary>Stops one sequence.</summary>
+    public static void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>Clones a scene object or template root into the scene.</summary>
+    public SceneObject Instantiate(SceneObject original, Node? parent = null) => Host.Instantiate(original, parent);
+
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Node? parent = null) =>
+        Host.Instantiate(original, position, rotation, parent);
+
+    protected internal virtual void OnCreated() { }
+
+    protected internal virtual void OnEnabled() { }
+
+    protected internal virtual void OnDisabled() { }
+
+    protected internal virtual void OnFirstFrame() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void AfterFrame() { }
+
+    protected internal virtual void OnPhysicsStep() { }
+
+    protected internal virtual void OnTriggerBegin(Collider other) { }
+
+    protected internal virtual void OnTriggerEnd(Collider other) { }
+
+    protected internal virtual void OnDestroyed() { }
+}

@@ -1,0 +1,72 @@
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Timing;
+
+/// <summary>A running timed sequence: an iterator method owned by a component, resumed by the host when its
+/// wait is over. It ends when the iterator returns, when stopped, or with its owner.</summary>
+public sealed class Sequence
+{
+    private readonly IEnumerator<Wait>? routine;
+
+    internal Sequence(Component owner, IEnumerator<Wait>? routine)
+    {
+        Owner = owner;
+        this.routine = routine;
+        IsFinished = routine is null;
+    }
+
+    public Component Owner { get; }
+
+    public bool IsFinished { get; private set; }
+
+    internal WaitKind Kind { get; private set; }
+
+    internal double ResumeAt { get; private set; }
+
+    /// <summary>No wait resumes before this frame, so a zero wait still yields one frame.</summary>
+    internal int EarliestFrame { get; private set; }
+
+    public void Stop()
+    {
+        if (IsFinished)
+            return;
+        IsFinished = true;
+        Owner.runningSequences--;
+        routine?.Dispose();
+    }
+
+    /// <summary>Runs one step; reads the next wait.</summary>
+    internal void Step(Clock clock)
+    {
+        if (IsFinished)
+            return;
+        if (!routine!.MoveNext())
+        {
+            Stop();
+            return;
+        }
+        Wait wait = routine.Current;
+        Kind = wait.Kind;
+        EarliestFrame = clock.FrameCount + 1;
+        ResumeAt = wait.Kind switch
+        {
+            WaitKind.GameSeconds => clock.FrameTime + wait.Seconds,
+            WaitKind.RealSeconds => clock.RealTime + wait.Seconds,
+            _ => 0d,
+        };
+    }
+
+    internal bool IsDue(Clock clock)
+    {
+        // A small tolerance: 6 frames of 1/60 s must satisfy a 0.1 s wait despite float rounding.
+        const double tolerance = 1e-6;
+        if (clock.FrameCount < EarliestFrame)
+            return false;
+        return Kind switch
+        {
+            WaitKind.GameSeconds => clock.FrameTime + tolerance >= ResumeAt,
+            WaitKind.RealSeconds => clock.RealTime + tolerance >= ResumeAt,
+            _ => true,
+        };
+    }
+}

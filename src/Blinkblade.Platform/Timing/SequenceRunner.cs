@@ -1,0 +1,51 @@
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.Services;
+
+namespace Blinkblade.Platform.Timing;
+
+/// <summary>Runs every timed sequence of the scene, in the order they were started.</summary>
+internal sealed class SequenceRunner(Clock clock, DebugLog log)
+{
+    private readonly List<Sequence> running = [];
+
+    public int Count => running.Count;
+
+    public Sequence Start(Component owner, IEnumerator<Wait> routine)
+    {
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            log.Warning($"A sequence cannot start on \"{owner.Name}\": the object is inactive or destroyed.");
+            routine.Dispose();
+            return new Sequence(owner, null);
+        }
+        var sequence = new Sequence(owner, routine);
+        owner.runningSequences++;
+        running.Add(sequence);
+        sequence.Step(clock);
+        return sequence;
+    }
+
+    public void StopAll(Component owner)
+    {
+        if (owner.runningSequences == 0)
+            return;
+        foreach (Sequence s in running)
+        {
+            if (s.Owner == owner)
+                s.Stop();
+        }
+    }
+
+    /// <summary>Resumes every sequence whose wait is over. Sequences started meanwhile wait for a later frame.</summary>
+    public void Resume()
+    {
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Sequence s = running[i];
+            if (!s.IsFinished && s.IsDue(clock))
+                s.Step(clock);
+        }
+        running.RemoveAll(static s => s.IsFinished);
+    }
+}
