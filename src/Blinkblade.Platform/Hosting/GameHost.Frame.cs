@@ -13,12 +13,13 @@ public sealed partial class GameHost
 
     /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/>. The window (or a test) has set <see cref="Input"/>.
-    /// Order: physics steps, first frames and frames, navigation, sequences, animation, after-frame work,
+    /// Order: the user interface takes the pointer, physics steps, first frames and frames, navigation, sequences, animation, after-frame work,
     /// removals and a requested scene load.
     /// </summary>
     public void RunFrame(float realSeconds)
     {
         float gameSeconds = Clock.BeginFrame(realSeconds);
+        UI.ProcessInput();
         RunPhysicsSteps(gameSeconds);
         Lifecycle.RunFirstFrames();
         Lifecycle.RunHook(HookKind.Frame);

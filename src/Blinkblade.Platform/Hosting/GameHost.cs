@@ -6,6 +6,7 @@ using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Services;
 using Blinkblade.Platform.Timing;
+using Blinkblade.Platform.UI;
 
 namespace Blinkblade.Platform.Hosting;
 
@@ -29,6 +30,10 @@ public sealed partial class GameHost : IShared
         Sequences = new SequenceRunner(Clock, Log);
         ScreenSize = this.options.ScreenSize;
         Scene = new Scene(this, "");
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        UI = new UISystem(this);
     }
 
     public Clock Clock { get; }
@@ -39,11 +44,13 @@ public sealed partial class GameHost : IShared
 
     public Resources Resources { get; } = new();
 
-    public PhysicsWorld Physics { get; } = new();
+    public PhysicsWorld Physics { get; }
 
-    public NavigationSystem Navigation { get; } = new();
+    public NavigationSystem Navigation { get; }
 
-    public AnimationSystem Animation { get; } = new();
+    public AnimationSystem Animation { get; }
+
+    public UISystem UI { get; }
 
     /// <summary>The scene now loaded.</summary>
     public Scene Scene { get; private set; }
