@@ -47,7 +47,7 @@ public abstract class Component
             if (enabled == value)
                 return;
             enabled = value;
-            SceneObject.Host?.Lifecycle.ComponentEnabledChanged(this);
+            sceneObject?.Host?.Lifecycle.ComponentEnabledChanged(this);
         }
     }
 
