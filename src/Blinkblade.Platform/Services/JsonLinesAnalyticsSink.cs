@@ -1,0 +1,54 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Blinkblade.Platform.Services;
+
+/// <summary>Appends each event as one JSON line, <c>{"status":"start","name":"level-start-1","time":"…"}</c>,
+/// to a file (by default <c>analytics.jsonl</c> in the data folder). The time is UTC in ISO 8601 ("2025-03-04T05:06:07Z").</summary>
+public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
+{
+    /// <summary>The file name used in the data folder.</summary>
+    public const string DefaultFileName = "analytics.jsonl";
+
+    private readonly TimeProvider time;
+
+    /// <summary>Appends to <paramref name="path"/>, stamping events with <paramref name="time"/>
+    /// (the system clock when null).</summary>
+    public JsonLinesAnalyticsSink(string path, TimeProvider? time = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = path;
+        this.time = time ?? TimeProvider.System;
+    }
+
+    /// <summary>The file the lines go to.</summary>
+    public string FilePath { get; }
+
+    /// <inheritdoc/>
+    public void Send(AnalyticsEvent analyticsEvent)
+    {
+        ArgumentNullException.ThrowIfNull(analyticsEvent);
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("status", StatusName(analyticsEvent.Status));
+            writer.WriteString("name", analyticsEvent.Name);
+            writer.WriteString("time", time.GetUtcNow().UtcDateTime);
+            writer.WriteEndObject();
+        }
+
+        // One write of the whole line, so a crash cannot leave half a line followed by the next event.
+        buffer.Write("\n"u8);
+        using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        stream.Write(buffer.WrittenSpan);
+    }
+
+    private static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => "start",
+        ProgressionStatus.Complete => "complete",
+        ProgressionStatus.Fail => "fail",
+        _ => throw new ArgumentOutOfRangeException(nameof(status), status, null),
+    };
+}

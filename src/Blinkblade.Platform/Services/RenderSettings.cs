@@ -1,0 +1,46 @@
+namespace Blinkblade.Platform.Services;
+
+/// <summary>The render settings the game asks for; the window applies them whenever <see cref="Changed"/>
+/// is raised.</summary>
+public sealed class RenderSettings
+{
+    private int targetFrameRate = -1;
+    private int vSyncCount = 1;
+    private int qualityLevel = 3;
+
+    /// <summary>Raised after any setting takes a new value; not raised when a value is set to what it was.</summary>
+    public event Action? Changed;
+
+    /// <summary>The frame rate to aim for; -1 leaves it to the platform (with vertical sync, the display's rate).</summary>
+    public int TargetFrameRate
+    {
+        get => targetFrameRate;
+        set => Set(ref targetFrameRate, value);
+    }
+
+    /// <summary>How many display refreshes a frame waits for; 0 turns vertical sync off.</summary>
+    public int VSyncCount
+    {
+        get => vSyncCount;
+        set => Set(ref vSyncCount, value);
+    }
+
+    /// <summary>The graphics quality level, 0 (lowest) to <see cref="QualityLevelCount"/> − 1; values outside
+    /// are clamped.</summary>
+    public int QualityLevel
+    {
+        get => qualityLevel;
+        set => Set(ref qualityLevel, Math.Clamp(value, 0, QualityLevelCount - 1));
+    }
+
+    /// <summary>How many quality levels there are.</summary>
+    public int QualityLevelCount => 6;
+
+    private void Set(ref int field, int value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        Changed?.Invoke();
+    }
+}
