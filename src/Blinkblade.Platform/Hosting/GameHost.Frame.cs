@@ -63,6 +63,10 @@ public sealed partial class GameHost
         Clock.EndPhysics();
     }
 
+    /// <summary>Whether a fault in game code ends the frame (tests) rather than being logged; the UI's event
+    /// handlers follow the same rule as hooks.</summary>
+    internal bool RethrowHookExceptions => options.RethrowHookExceptions;
+
     /// <summary>Calls one hook, keeping a faulty component from stopping the frame unless the options say so.</summary>
     internal void Invoke(Component c, HookKind kind)
     {

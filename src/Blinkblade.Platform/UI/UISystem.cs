@@ -1,16 +1,185 @@
+using System.Numerics;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Input;
+using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.UI;
 
-/// <summary>Feeds this frame's pointer to the user-interface controls, before any game code runs.</summary>
+/// <summary>
+/// The host's user interface: the enabled canvases, the cast of the pointer against their controls, and
+/// the pointer's effect on buttons, sliders and the joystick, applied at the very start of each frame
+/// (before physics and game code). A press goes to the front-most control under the pointer (or the
+/// nearest button, slider or joystick above it in the hierarchy) and stays with it until the release;
+/// a press over a plain image with no such control above it is taken by nothing.
+/// </summary>
 public sealed class UISystem
 {
     private readonly GameHost host;
+    private readonly List<Canvas> canvases = [];
+    private readonly List<Canvas> sortedCanvases = [];
+    private readonly List<UIElement> drawScratch = [];
+    private readonly List<UIRaycastHit> hitScratch = [];
 
     internal UISystem(GameHost host) => this.host = host;
 
+    /// <summary>The enabled canvases, in the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The control that took the pointer's press and holds it until the release, if any.</summary>
+    public UIElement? Pressed { get; private set; }
+
+    /// <summary>The control under the pointer this frame (the one a press would go to), if any.</summary>
+    public UIElement? Hovered { get; private set; }
+
+    /// <summary>
+    /// Every enabled control of every outermost canvas, in draw order: canvases by ascending sort order,
+    /// each canvas's controls in hierarchy order (parents first, earlier siblings first, the components of
+    /// one object in their order). Inactive objects and their subtrees are left out. Allocates nothing once
+    /// <paramref name="into"/> has grown.
+    /// </summary>
+    public void CollectDrawList(List<UIElement> into)
+    {
+        into.Clear();
+        SortCanvases();
+        foreach (Canvas canvas in sortedCanvases)
+            Collect(canvas.SceneObject, into);
+    }
+
+    /// <summary>Every raycast-target control under <paramref name="screenPoint"/> (pixels, top-left origin) on
+    /// an active object, front-most first, into <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int Raycast(Vector2 screenPoint, List<UIRaycastHit> results)
+    {
+        results.Clear();
+        CollectDrawList(drawScratch);
+        for (int i = drawScratch.Count - 1; i >= 0; i--)
+        {
+            UIElement e = drawScratch[i];
+            if (e.RaycastTarget && e.ScreenRect.Contains(screenPoint))
+                results.Add(new UIRaycastHit(e, e.SceneObject));
+        }
+        return results.Count;
+    }
+
+    /// <summary>True when a control on the layer "UI" is under <paramref name="screenPoint"/>; controls on
+    /// other layers do not count.</summary>
+    public bool IsPointerOverUI(Vector2 screenPoint)
+    {
+        Raycast(screenPoint, hitScratch);
+        foreach (UIRaycastHit hit in hitScratch)
+        {
+            if (hit.SceneObject.Layer == Layers.UI)
+                return true;
+        }
+        return false;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+            canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+
     internal void ProcessInput()
     {
-        _ = host;
+        InputState input = host.Input;
+        Vector2 point = input.PointerPosition;
+        Raycast(point, hitScratch);
+        Hovered = hitScratch.Count > 0 ? ControlAbove(hitScratch[0].Element) : null;
+
+        if (Pressed is { } held && !held.IsActiveAndEnabled)
+            EndPress(overPressed: false);
+        if (input.PointerPressed)
+        {
+            EndPress(overPressed: false);
+            Pressed = Hovered;
+            Deliver(Pressed, point, pressed: true);
+        }
+        if (Pressed is null)
+            return;
+        if (input.PointerDown || input.PointerReleased)
+            Deliver(Pressed, point, pressed: false);
+        if (!input.PointerDown)
+            EndPress(overPressed: Hovered == Pressed && Pressed is not null);
+    }
+
+    private void EndPress(bool overPressed)
+    {
+        if (Pressed is not { } control)
+            return;
+        Pressed = null;
+        try
+        {
+            control.PointerUp(overPressed);
+        }
+        catch (Exception e) when (!host.RethrowHookExceptions)
+        {
+            host.Log.Error($"{control.GetType().Name} on \"{control.SceneObject.Name}\" failed on release: {e}");
+        }
+    }
+
+    private void Deliver(UIElement? control, Vector2 point, bool pressed)
+    {
+        if (control is null)
+            return;
+        try
+        {
+            if (pressed)
+                control.PointerPressed(point);
+            else
+                control.PointerDragged(point);
+        }
+        catch (Exception e) when (!host.RethrowHookExceptions)
+        {
+            host.Log.Error($"{control.GetType().Name} on \"{control.SceneObject.Name}\" failed on the pointer: {e}");
+        }
+    }
+
+    /// <summary>The nearest enabled pointer-taking control on the hit's object or above it, up to its canvas.</summary>
+    private static UIElement? ControlAbove(UIElement hit)
+    {
+        for (Node? n = hit.Node; n is not null; n = n.Parent)
+        {
+            IReadOnlyList<Component> components = n.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is UIElement { TakesPointer: true, IsActiveAndEnabled: true } control)
+                    return control;
+            }
+            if (n.SceneObject.GetComponent<Canvas>() is not null)
+                break;
+        }
+        return null;
+    }
+
+    /// <summary>Outermost canvases into <see cref="sortedCanvases"/>, stably by sort order.</summary>
+    private void SortCanvases()
+    {
+        sortedCanvases.Clear();
+        foreach (Canvas c in canvases)
+        {
+            if (c.IsNested || !c.IsActiveAndEnabled)
+                continue;
+            int at = sortedCanvases.Count;
+            while (at > 0 && sortedCanvases[at - 1].SortOrder > c.SortOrder)
+                at--;
+            sortedCanvases.Insert(at, c);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<UIElement> into)
+    {
+        if (!obj.ActiveInHierarchy)
+            return;
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is UIElement { IsActiveAndEnabled: true } e)
+                into.Add(e);
+        }
+        Node node = obj.Node;
+        for (int i = 0; i < node.ChildCount; i++)
+            Collect(node.GetChild(i).SceneObject, into);
     }
 }
