@@ -1,0 +1,53 @@
+using Blinkblade.Game.Camera;
+using Blinkblade.Game.Combo;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Flow;
+
+/// <summary>
+/// Slow motion for strikes and back to normal speed. The physics step always follows the time scale, so the
+/// simulation keeps 50 steps per real second however slow the game runs. Slowing down zooms the camera in first;
+/// returning to normal zooms it out last.
+/// </summary>
+public class TimeManager : Component
+{
+    /// <summary>The physics step length at normal speed, seconds of game time.</summary>
+    public const float NormalStepLength = 0.02f;
+
+    /// <summary>Time scale while a good teleport's strike plays.</summary>
+    public const float StrikeTimeScale = 0.5f;
+
+    /// <summary>Time scale while a strike plays during a combo.</summary>
+    public const float ComboStrikeTimeScale = 0.2f;
+
+    /// <summary>Time scale that marks a bad teleport.</summary>
+    public const float BadTeleportTimeScale = 0.3f;
+
+    public static TimeManager instance = null!;
+
+    protected override void OnCreated() => instance = this;
+
+    /// <summary>Slow motion for a good teleport's strike: slower still during a combo, chosen at the call.</summary>
+    public void DoSlowMotionOnTeleport()
+    {
+        CameraFollow.instance.ZoomInFunc();
+        Clock.TimeScale = ComboManager.instance.isInCombo ? ComboStrikeTimeScale : StrikeTimeScale;
+        Clock.FixedDeltaTime = Clock.TimeScale * NormalStepLength;
+    }
+
+    /// <summary>The short slow motion that marks a bad teleport.</summary>
+    public void DoSlowMotionOnBadTeleport()
+    {
+        CameraFollow.instance.ZoomInFunc();
+        Clock.TimeScale = BadTeleportTimeScale;
+        Clock.FixedDeltaTime = Clock.TimeScale * NormalStepLength;
+    }
+
+    /// <summary>Normal speed, and the camera zooms out (even if the game already ran at normal speed).</summary>
+    public void ResetTimeScale()
+    {
+        Clock.TimeScale = 1f;
+        Clock.FixedDeltaTime = NormalStepLength;
+        CameraFollow.instance.ZoomOutFunc();
+    }
+}
