@@ -69,4 +69,14 @@ public sealed class LevelFileTests
         var e = Assert.Throws<LevelFormatException>(() => LevelFile.Load(path));
         Assert.StartsWith(path + ":1: cannot be read", e.Message);
     }
+
+    [Theory]
+    [InlineData("day")]
+    [InlineData("dusk")]
+    public void Every_shipped_level_loads(string theme)
+    {
+        IReadOnlyList<LevelData> levels = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, theme);
+        Assert.True(levels.Count >= 3);
+        Assert.All(levels, l => Assert.True(l.FinishPosition.Z > l.PlayerStart.Z + 20));
+    }
 }
