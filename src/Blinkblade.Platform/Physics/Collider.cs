@@ -62,11 +62,11 @@ public abstract class Collider : Component
     /// <summary>The Jitter2 shape centred on the origin, in the node's axes, for a node of world scale <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
-    protected internal override void OnCreated() => state = new ColliderState { Serial = Host.Physics.NextSerial() };
+    protected override void OnCreated() => state = new ColliderState { Serial = Host.Physics.NextSerial() };
 
-    protected internal override void OnEnabled() => Host.Physics.Add(this);
+    protected override void OnEnabled() => Host.Physics.Add(this);
 
-    protected internal override void OnDisabled() => state.World?.Remove(this);
+    protected override void OnDisabled() => state.World?.Remove(this);
 
-    protected internal override void OnDestroyed() => state.World?.Remove(this);
+    protected override void OnDestroyed() => state.World?.Remove(this);
 }
