@@ -1,0 +1,240 @@
+using System.Globalization;
+using System.Numerics;
+using Blinkblade.Game.Combo;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
+using Blinkblade.Game.Presentation;
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Navigation;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.Timing;
+
+namespace Blinkblade.Game.Enemies;
+
+/// <summary>
+/// An enemy character. This part holds its set-up, its targets as the vision cones report them, what the
+/// player's teleport strike asks of it (the landing point, the strike index, giving up its cones and idle
+/// sweep, turning to the player and defending) and its death.
+/// </summary>
+public sealed class Enemy : Component
+{
+    private const float DeathFadeDuration = 0.1f;
+
+    public enum MyType
+    {
+        Stand = 0,
+        Follow = 1,
+    }
+
+    public SceneObject? bulletPrefab;
+    public float bulletSpeed;
+    public bool findSpawnPoint;
+    private Node? bulletSpawnPoint;
+    public SceneObject? alertSprite;
+    private Animator[] animator = [];
+    private RigidBody? rb;
+    private Node? playerTransform;
+    private Node? attackTransform;
+    public float onDeadForce;
+    public float fadeOutAfter;
+    public Material? deadMaterial;
+    private Renderer[] renderesBefore = [];
+    private List<Renderer> renderersToHide = [];
+    public float walkSpeed;
+    public float runSpeed;
+    public float distanceToStop;
+    public MyType myType;
+    private EnemyBehaviour? enemyBehaviour;
+    private EnemyTeleport? enemyTeleport;
+    private NavAgent? navAgent;
+    public bool isDead;
+    public bool isAttacking;
+    public bool isPlayerTeleported;
+
+    /// <summary>Set-up at the scene's start-up, after the enemy's skin has been applied.</summary>
+    public void Init()
+    {
+        if (findSpawnPoint)
+        {
+            Node skin = Node.GetChild(PlayerSkinManager.instance!.GetCurrentSkinNo());
+            bulletSpawnPoint = RecursiveFindChild(skin, "BulletSpawnPoint");
+        }
+        alertSprite?.SetActive(false);
+        var found = new List<Animator>();
+        SceneObject.GetComponentsInChildren(found);
+        animator = [.. found];
+        isPlayerTeleported = false;
+        isDead = false;
+        isAttacking = false;
+        rb = GetComponent<RigidBody>();
+        navAgent = GetComponent<NavAgent>();
+        enemyBehaviour = GetComponent<EnemyBehaviour>();
+        enemyBehaviour!.Init();
+        enemyTeleport = GetComponent<EnemyTeleport>();
+        enemyTeleport!.Init();
+    }
+
+    public void AddTarget(Node targetRef)
+    {
+        SetIdleRotate(false);
+        playerTransform = targetRef;
+    }
+
+    public void RemoveTarget()
+    {
+        playerTransform = null;
+        if (!IsAlive(attackTransform))
+            SetIdleRotate(true);
+    }
+
+    public void AddAttackTransform(Node attackingTransform)
+    {
+        SetIdleRotate(false);
+        attackTransform = attackingTransform;
+    }
+
+    public void RemoveAttackingTransform()
+    {
+        attackTransform = null;
+        if (!IsAlive(playerTransform))
+            SetIdleRotate(true);
+    }
+
+    /// <summary>The player has teleported onto this enemy: it stops watching and sweeping for good.</summary>
+    public void RemoveBehaviour()
+    {
+        enemyTeleport!.OnPlayerTeleport();
+        if (Alive(enemyBehaviour))
+            Destroy(enemyBehaviour!);
+        playerTransform = null;
+        attackTransform = null;
+    }
+
+    public Vector3 GetTeleportPosition() => enemyTeleport!.GetUniqueTeleportPosition();
+
+    public int GetTeleportPostionIndex() =>
+        int.Parse(enemyTeleport!.GetUniqueRandomTeleportPositionIndex(), NumberStyles.None, CultureInfo.InvariantCulture);
+
+    /// <summary>Marks the enemy as teleported upon and turns it, upright, to the current player.</summary>
+    public void PlayerReachedForAttack()
+    {
+        isPlayerTeleported = true;
+        Node.LookAt(GameManager.instance!.currentPlayer!.Node.Position);
+        Node.EulerAngles = new Vector3(0f, Node.EulerAngles.Y, 0f);
+    }
+
+    /// <summary>Attacks where it stands.</summary>
+    public void AttackInDefense()
+    {
+        isAttacking = true;
+        if (Alive(navAgent))
+            navAgent!.Velocity = Vector3.Zero;
+        PlayAttackInDefense();
+    }
+
+    /// <summary>Killed by the player's sword: reported once to the combo bar, out of the game, and after
+    /// <see cref="fadeOutAfter"/> a short fade and removal.</summary>
+    public void OnDeath()
+    {
+        if (isDead)
+            return;
+        isDead = true;
+        if (Alive(navAgent))
+            Destroy(navAgent!);
+        PlayDeath();
+        ComboManager.instance!.OnEnemyKill();
+        SceneObject.Tag = "Untagged";
+        SceneObject.LayerName = "IgnoreObstacles";
+        alertSprite?.SetActive(false);
+        DeadFunctionality();
+    }
+
+    public void PlayDeath()
+    {
+        foreach (Animator a in animator)
+        {
+            a.SetBool("attack", false);
+            a.SetTrigger("hit");
+        }
+    }
+
+    private void DeadFunctionality()
+    {
+        var found = new List<Renderer>();
+        SceneObject.GetComponentsInChildren(found);
+        renderesBefore = [.. found];
+        renderersToHide = [];
+        foreach (Renderer r in renderesBefore)
+        {
+            if (r.Enabled)
+                renderersToHide.Add(r);
+        }
+        foreach (Renderer r in renderersToHide)
+            ChangeMaterials(r.SharedMaterials, r);
+
+        if (Alive(rb))
+            Destroy(rb!, fadeOutAfter);
+        if (GetComponent<Collider>() is { } collider)
+            Destroy(collider, fadeOutAfter);
+
+        foreach (Renderer r in renderersToHide)
+        {
+            foreach (Material m in r.Materials)
+                ChangeBlendModeToFade(m);
+        }
+        foreach (Renderer r in renderersToHide)
+        {
+            foreach (Material m in r.Materials)
+                StartSequence(FadeMatRoutine(m, DeathFadeDuration));
+        }
+        SceneObject.Destroy(SceneObject, fadeOutAfter + DeathFadeDuration);
+    }
+
+    private void ChangeMaterials(Material[] matArr, Renderer rendToChange)
+    {
+        var mats = new Material[matArr.Length];
+        Array.Fill(mats, deadMaterial!);
+        rendToChange.SharedMaterials = mats;
+    }
+
+    private static void ChangeBlendModeToFade(Material standardShaderMaterial) =>
+        MaterialFade.ChangeBlendModeToFade(standardShaderMaterial);
+
+    private IEnumerator<Wait> FadeMatRoutine(Material mat, float DurationToFade) =>
+        MaterialFade.FadeMatRoutine(mat, Clock, waitFirst: true, fadeOutAfter, DurationToFade);
+
+    private void PlayAttackInDefense()
+    {
+        foreach (Animator a in animator)
+            a.SetBool("attackinDefense", true);
+    }
+
+    // Written only while the idle behaviour still exists; it is destroyed when the player teleports here.
+    private void SetIdleRotate(bool on)
+    {
+        if (!Alive(enemyBehaviour))
+            return;
+        if (on)
+            enemyBehaviour!.ResumeBehaviuor();
+        else
+            enemyBehaviour!.StopBehaviour();
+    }
+
+    private static bool IsAlive(Node? node) => node is not null && SceneObject.Alive(node.SceneObject);
+
+    /// <summary>Depth first, in child order: the first node of that name whose own object is active; an
+    /// inactive match is passed over but its subtree is still searched.</summary>
+    private static Node? RecursiveFindChild(Node parent, string childName)
+    {
+        foreach (Node child in parent.Children)
+        {
+            if (child.SceneObject.Name == childName && child.SceneObject.ActiveSelf)
+                return child;
+            if (RecursiveFindChild(child, childName) is { } found)
+                return found;
+        }
+        return null;
+    }
+}

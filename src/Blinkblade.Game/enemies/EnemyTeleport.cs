@@ -1,0 +1,66 @@
+using System.Numerics;
+using Blinkblade.Game.Flow;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Enemies;
+
+/// <summary>Where the player lands when he teleports onto this enemy, which strike animation he plays there
+/// (never the one of the strike before), and the enemy's vision cones.</summary>
+public sealed class EnemyTeleport : Component
+{
+    public string[] animationsAvailable = [];
+    private FieldOfView[] fieldOfView = [];
+    private readonly float teleportDistance = 1.4f;
+
+    public void Init()
+    {
+        animationsAvailable = ["0", "1", "2", "3", "4", "5", "6", "7"];
+        var cones = new List<FieldOfView>();
+        SceneObject.GetComponentsInChildren(cones);
+        fieldOfView = [.. cones];
+        foreach (FieldOfView cone in fieldOfView)
+            cone.Init();
+    }
+
+    /// <summary>Removes the vision cones; cones already gone are skipped, so a second call does nothing.</summary>
+    public void OnPlayerTeleport()
+    {
+        foreach (FieldOfView cone in fieldOfView)
+        {
+            if (Alive(cone))
+                cone.HideFOV();
+        }
+    }
+
+    /// <summary>The landing point, <c>teleportDistance</c> in front of the enemy. Reseeds the shared random
+    /// numbers from the local clock, which also fixes the strike index drawn next.</summary>
+    public Vector3 GetUniqueTeleportPosition()
+    {
+        Host.Random.Reseed(unchecked((int)Clock.LocalNow.Ticks));
+        return GetPosition("Forward");
+    }
+
+    /// <summary>A strike index from "0" to "7", never the game manager's <c>lastTeleportPos</c>; it becomes the new one.</summary>
+    internal string GetUniqueRandomTeleportPositionIndex()
+    {
+        var available = new List<string>(animationsAvailable);
+        GameManager gm = GameManager.instance!;
+        if (gm.lastTeleportPos != "")
+            available.Remove(gm.lastTeleportPos);
+        string pick = available[Host.Random.Next(available.Count)];
+        gm.lastTeleportPos = pick;
+        return pick;
+    }
+
+    private Vector3 GetPosition(string currentSide)
+    {
+        Vector3 p = Node.Position;
+        return currentSide switch
+        {
+            "Forward" => p + Node.Forward * teleportDistance,
+            "Backward" => p - Node.Forward * teleportDistance,
+            "Right" => p + Node.Right * teleportDistance,
+            _ => p - Node.Right * teleportDistance,
+        };
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Enemies;
+
+/// <summary>A vision cone: which colliders of a set of layers lie within a radius, inside the cone and in
+/// plain sight. Its forward axis is the direction of view.</summary>
+public sealed class FieldOfView : Component
+{
+    public enum CharacterType
+    {
+        Player = 0,
+        Enemy = 1,
+        DetectAttack = 2,
+        PlayerCombo = 3,
+    }
+
+    public float viewRadius;
+    public float viewAngle;
+    public int targetMask;
+    public int obstacleMask;
+    public Color normalColor;
+    public Color alertColor;
+    private Renderer? viewMeshRenderer;
+    public CharacterType characterType;
+    public bool isAuto;
+    private Enemy? enemy;
+
+    // Reused by every query so that the per-step queries allocate nothing.
+    private readonly List<Collider> overlapBuffer = [];
+
+    public void Init()
+    {
+        viewMeshRenderer = GetComponent<Renderer>();
+        if (characterType is CharacterType.Enemy or CharacterType.DetectAttack)
+            enemy = GetComponentInParent<Enemy>();
+    }
+
+    /// <summary>Everything of <see cref="targetMask"/> within <see cref="viewRadius"/>, as a new list.</summary>
+    public List<SceneObject> FindVisibleEnemies()
+    {
+        var results = new List<SceneObject>();
+        FindVisibleEnemies(results);
+        return results;
+    }
+
+    /// <summary>The same query into a caller-owned list (cleared first), in query order; a scene object with
+    /// two matching colliders is listed twice.</summary>
+    public void FindVisibleEnemies(List<SceneObject> results)
+    {
+        results.Clear();
+        Host.Physics.OverlapSphere(Node.Position, viewRadius, targetMask, overlapBuffer);
+        foreach (Collider c in overlapBuffer)
+            results.Add(c.SceneObject);
+    }
+
+    /// <summary>Everything of <see cref="targetMask"/> within <see cref="viewRadius"/> that is inside the cone and
+    /// in plain sight, as a new list in query order; changes no colour and no enemy.</summary>
+    public List<SceneObject> FindVisibleEnemiesInCombo()
+    {
+        var results = new List<SceneObject>();
+        Host.Physics.OverlapSphere(Node.Position, viewRadius, targetMask, overlapBuffer);
+        foreach (Collider c in overlapBuffer)
+        {
+            if (IsVisible(c))
+                results.Add(c.SceneObject);
+        }
+        return results;
+    }
+
+    /// <summary>Removes the cone and its drawing.</summary>
+    public void HideFOV() => SceneObject.Destroy(SceneObject);
+
+    // Inside the cone (the edge counts as outside) and no obstacle on the straight line to the collider's node.
+    // The angle comes first, so colliders outside the cone cost no ray cast.
+    private bool IsVisible(Collider target)
+    {
+        Vector3 origin = Node.Position;
+        Vector3 toTarget = target.Node.Position - origin;
+        float distance = toTarget.Length();
+        // A collider at the cone's own position has no direction: angle 0, nothing in between.
+        if (distance <= 1e-6f)
+            return viewAngle * 0.5f > 0f;
+        Vector3 dir = toTarget / distance;
+        float cos = Math.Clamp(Vector3.Dot(Node.Forward, dir), -1f, 1f);
+        float degrees = MathF.Acos(cos) * (180f / MathF.PI);
+        if (!(degrees < viewAngle * 0.5f))
+            return false;
+        return !Host.Physics.Raycast(origin, dir, distance, obstacleMask, out _);
+    }
+}

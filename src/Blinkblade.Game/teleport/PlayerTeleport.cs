@@ -1,0 +1,212 @@
+using System.Numerics;
+using Blinkblade.Game.Camera;
+using Blinkblade.Game.Combo;
+using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.Timing;
+
+namespace Blinkblade.Game.Teleport;
+
+/// <summary>
+/// The player character's teleport: owns its marker, turns a tap into a good teleport (onto the enemy under
+/// the marker, striking) or a bad one (onto empty ground), and strikes enemies the running player comes
+/// close to. A teleport never moves this character: it becomes a fading afterimage and a fresh clone of the
+/// player template takes over.
+/// </summary>
+public sealed class PlayerTeleport : Component
+{
+    private const string PlayerTemplatePath = "Characters/PlayerLatest";
+
+    // Every clone stands at this height, whatever the landing point's.
+    private const float LandingHeight = 0.96f;
+
+    public SceneObject? teleportPointPrefab;
+    private TeleportPoint? teleportPoint;
+    public float attackDistance;
+    public List<SceneObject> targets = [];
+    public SceneObject? currentTarget;
+    private SceneObject? playerClone;
+    private TeleportEffect? teleportEffect;
+    private PlayerController? playerController;
+    private FieldOfView? fov;
+    private GlowEffect[] glowEffects = [];
+    private RigidBody? rb;
+    private float delayInCloseAttack;
+
+    protected override void OnEnabled()
+    {
+        var glows = new List<GlowEffect>();
+        SceneObject.GetComponentsInChildren(glows);
+        glowEffects = [.. glows];
+        foreach (GlowEffect glow in glowEffects)
+            glow.Init();
+        if (ComboManager.instance is { isInCombo: true })
+            OnGlow();
+        rb = GetComponent<RigidBody>();
+        playerClone = Host.Resources.Load(PlayerTemplatePath);
+        teleportEffect = GetComponent<TeleportEffect>();
+        playerController = GetComponent<PlayerController>();
+        fov = GetComponentInChildren<FieldOfView>();
+        fov?.Init();
+    }
+
+    /// <summary>Creates this character's marker and places it.</summary>
+    public void InitTeleportation()
+    {
+        SceneObject marker = Instantiate(teleportPointPrefab!);
+        teleportPoint = marker.GetComponent<TeleportPoint>();
+        teleportPoint!.Init(Node);
+    }
+
+    /// <summary>An accepted tap: a good teleport when an enemy is under the marker, else a bad one.</summary>
+    public void OnTeleport()
+    {
+        if (playerController!.isDead || ComboManager.instance!.isInCombo)
+            return;
+        GameManager.instance!.isAttackStarted = true;
+        teleportPoint!.DisableObjects();
+        if (teleportPoint.IsTargetAvailable())
+        {
+            currentTarget = teleportPoint.currentEnemy;
+            DoGoodTeleport();
+        }
+        else
+        {
+            StartSequence(OnBadTeleportRoutine());
+        }
+    }
+
+    /// <summary>Teleports in front of <see cref="currentTarget"/>, already striking.</summary>
+    public void DoGoodTeleport()
+    {
+        // Off the "Enemy" layer at once: no cone and no marker sees it any more.
+        currentTarget!.LayerName = "IgnoreObstacles";
+        StartSequence(OnGoodTeleportRoutine());
+        targets.Remove(currentTarget);
+    }
+
+    public void GetTargets() => fov!.FindVisibleEnemies(targets);
+
+    /// <summary>The close attack: strikes every enemy within <see cref="attackDistance"/>, at most once a second
+    /// of moving game time.</summary>
+    public void KillIfAnyTargetIsClose()
+    {
+        if (delayInCloseAttack > 0f)
+        {
+            delayInCloseAttack -= Clock.DeltaTime;
+            return;
+        }
+        GetTargets();
+        // After a removal the walk goes on at i + 1: the element that moved into slot i waits for a later step.
+        for (int i = 0; i < targets.Count; i++)
+        {
+            SceneObject target = targets[i];
+            if (!SceneObject.Alive(target) || Vector3.Distance(target.Node.Position, Node.Position) >= attackDistance)
+                continue;
+            delayInCloseAttack = 1f;
+            Node.LookAtYawOnly(target.Node.Position);
+            playerController!.PlayAttack(i);
+            target.GetComponent<Enemy>()!.RemoveBehaviour();
+            targets.RemoveAt(i);
+        }
+    }
+
+    /// <summary>After a strike the character faces its marker, so its facing and the next aim agree.</summary>
+    public void OnAttackEnd() => Node.LookAtYawOnly(teleportPoint!.Node.Position);
+
+    public void OnGlow()
+    {
+        foreach (GlowEffect glow in glowEffects)
+            glow.OnChangeMaterialsToGlow();
+    }
+
+    public void ResetGlow()
+    {
+        foreach (GlowEffect glow in glowEffects)
+            glow.OnChangeMaterialsToOld();
+    }
+
+    public void ShowTeleportPoint() => teleportPoint!.EnableObjects();
+
+    public void HideTeleportPoint() => teleportPoint!.DisableObjects();
+
+    protected override void OnPhysicsStep()
+    {
+        GameManager gm = GameManager.instance!;
+        if (gm.gameState != GameManager.GameState.Start || ComboManager.instance!.isInCombo || playerController!.isDead)
+            return;
+        if (Alive(teleportPoint))
+        {
+            if (playerController.isAttacking || gm.isAttackStarted)
+                MakeTeleportTransparent();
+            else
+                MakeTeleportOpaque();
+        }
+        if (!gm.isAttackStarted)
+            teleportPoint!.SetPosition(Node, playerController.isAttacking);
+        if (rb!.Velocity.Length() > 0f && !playerController.isAttacking && !playerController.isDead)
+            KillIfAnyTargetIsClose();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Alive(teleportPoint))
+            SceneObject.Destroy(teleportPoint!.SceneObject);
+    }
+
+    private static void MakeTeleportTransparent() => GameManager.instance!.MakePointTransparent();
+
+    private static void MakeTeleportOpaque() => GameManager.instance!.MakePointOpaque();
+
+    private IEnumerator<Wait> OnGoodTeleportRoutine()
+    {
+        GameManager gm = GameManager.instance!;
+        Vector3 direction = Vector3.Normalize(teleportPoint!.Node.Position - Node.Position);
+        gm.SetLastForwardTransform(direction, Node);
+        TimeManager.instance!.ResetTimeScale();
+        CameraFollow.instance!.SetSpeedAtSlowMotion();
+        CameraFollow.instance.DeletePlayer();
+        teleportEffect!.FadePlayer(gm.currentPlayer!);
+
+        SceneObject target = currentTarget!;
+        Enemy enemy = target.GetComponent<Enemy>()!;
+        Vector3 landing = enemy.GetTeleportPosition();
+        enemy.RemoveBehaviour();
+
+        SceneObject next = Instantiate(playerClone!, new Vector3(landing.X, LandingHeight, landing.Z), Quaternion.Identity);
+        next.Node.LookAtYawOnly(target.Node.Position);
+        HapticFeedback.Generate(UIFeedbackType.ImpactLight);
+        next.GetComponent<PlayerController>()!.PlayAttack(enemy.GetTeleportPostionIndex());
+        // The current player is still this character here: the enemy turns toward it.
+        enemy.PlayerReachedForAttack();
+        enemy.AttackInDefense();
+        gm.ChangePlayer(next);
+        yield return Wait.NextFrame;
+
+        gm.isAttackStarted = false;
+    }
+
+    private IEnumerator<Wait> OnBadTeleportRoutine()
+    {
+        GameManager gm = GameManager.instance!;
+        Vector3 direction = Vector3.Normalize(teleportPoint!.Node.Position - Node.Position);
+        gm.SetLastForwardTransform(direction, Node);
+        TimeManager.instance!.ResetTimeScale();
+        TimeManager.instance.DoSlowMotionOnBadTeleport();
+        CameraFollow.instance!.DeletePlayer();
+        teleportEffect!.FadePlayer(gm.currentPlayer!);
+
+        Vector3 marker = teleportPoint.Node.Position;
+        SceneObject next = Instantiate(playerClone!, new Vector3(marker.X, LandingHeight, marker.Z), Quaternion.Identity);
+        next.Node.EulerAngles = gm.lastForward!.EulerAngles;
+        HapticFeedback.Generate(UIFeedbackType.ImpactLight);
+        gm.ChangePlayer(next);
+        yield return Wait.GameSeconds(0.1f);
+
+        TimeManager.instance.ResetTimeScale();
+        gm.isAttackStarted = false;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Blinkblade.Game.Flow;
+using Blinkblade.Platform.Navigation;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Teleport;
+
+/// <summary>The marker ahead of the player: where a tap takes him, and whether an enemy stands there.</summary>
+public sealed class TeleportPoint : Component
+{
+    private static readonly int EnemyLayer = Layers.NameToLayer("Enemy");
+
+    public float distanceForward;
+    public float teleportPointY;
+    public SpriteRenderer[] colorSprites = [];
+    public Node? rotater;
+    public float normalRotateSpeed;
+    public float onTargetRotateSpeed;
+    public SpriteRenderer? blackHole;
+    public SceneObject[] transformToHide = [];
+    public SceneObject? currentEnemy;
+    private Node? finishLineTransform;
+    private NavAgent? agent;
+
+    /// <summary>First placement, along the aiming node's forward axis.</summary>
+    public void Init(Node playerTransform)
+    {
+        agent = GetComponent<NavAgent>();
+        PlaceAlongAim(playerTransform);
+    }
+
+    /// <summary>Placement for this physics step. While the player strikes, the joystick aims the next teleport.</summary>
+    public void SetPosition(Node playerTransform, bool isAttacking)
+    {
+        if (isAttacking)
+        {
+            PlaceAlongAim(playerTransform);
+            GameManager.instance!.RoatateWithJoyStick();
+            return;
+        }
+        Vector3 point = PointAhead(playerTransform.Position, playerTransform.Forward);
+        if (finishLineTransform is not null && SceneObject.Alive(finishLineTransform.SceneObject) && point.Z >= finishLineTransform.Position.Z)
+            point.Z = finishLineTransform.Position.Z;
+        // Placed directly: the agent brings the marker back onto walkable ground.
+        Node.Position = point;
+    }
+
+    public bool IsTargetAvailable() => SceneObject.Alive(currentEnemy);
+
+    public void EnableObjects()
+    {
+        foreach (SceneObject part in transformToHide)
+            part.SetActive(true);
+    }
+
+    public void DisableObjects()
+    {
+        foreach (SceneObject part in transformToHide)
+            part.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (SceneObject.Alive(currentEnemy) && currentEnemy!.Layer != EnemyLayer)
+            currentEnemy = null;
+
+        GameManager gm = GameManager.instance!;
+        bool onTarget = SceneObject.Alive(currentEnemy);
+        foreach (SpriteRenderer sprite in colorSprites)
+            sprite.Color = onTarget ? gm.onTargetColor : gm.normalColor;
+        // A fixed angle per frame, deliberately not scaled by time.
+        float spin = onTarget ? onTargetRotateSpeed : normalRotateSpeed;
+        if (rotater is not null)
+            rotater.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spin * (MathF.PI / 180f));
+
+        if (blackHole is not null)
+            blackHole.Color = blackHole.Color.WithAlpha(gm.alpha);
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        SceneObject obj = other.SceneObject;
+        if (obj.Tag == "Enemy" || obj.Layer == EnemyLayer)
+            currentEnemy = obj;
+        if (obj.Tag == "Finish")
+            finishLineTransform = obj.Node;
+    }
+
+    protected override void OnTriggerEnd(Collider other)
+    {
+        SceneObject obj = other.SceneObject;
+        if (obj.Tag == "Enemy")
+            currentEnemy = null;
+        if (obj.Tag == "Finish")
+            finishLineTransform = null;
+    }
+
+    private void PlaceAlongAim(Node playerTransform)
+    {
+        Vector3 point = PointAhead(playerTransform.Position, GameManager.instance!.lastForward!.Forward);
+        agent?.Warp(point);
+        Node.Position = point;
+    }
+
+    // The forward axis's x and z are used as they are, not renormalised in the horizontal plane.
+    private Vector3 PointAhead(Vector3 p, Vector3 f) =>
+        new(p.X + f.X * distanceForward, teleportPointY, p.Z + f.Z * distanceForward);
+}
