@@ -114,7 +114,7 @@ public partial class GameManager : Component
         currentPlayer.GetComponent<PlayerTeleport>()!.InitTeleportation();
         CameraFollow.instance.Init(currentPlayer);
         UIManager.instance.Init();
-        ComboManager.instance.Init();
+        ComboManager.instance!.Init();
         for (int i = 0; i < enemiesParent.ChildCount; i++)
         {
             SceneObject enemy = enemiesParent.GetChild(i).SceneObject;

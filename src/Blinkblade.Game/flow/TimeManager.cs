@@ -31,7 +31,7 @@ public class TimeManager : Component
     public void DoSlowMotionOnTeleport()
     {
         CameraFollow.instance.ZoomInFunc();
-        Clock.TimeScale = ComboManager.instance.isInCombo ? ComboStrikeTimeScale : StrikeTimeScale;
+        Clock.TimeScale = ComboManager.instance!.isInCombo ? ComboStrikeTimeScale : StrikeTimeScale;
         Clock.FixedDeltaTime = Clock.TimeScale * NormalStepLength;
     }
 
