@@ -1,10 +1,76 @@
+using System.Numerics;
 using Blinkblade.Platform.Scenes;
+using Jitter2.Collision.Shapes;
 
 namespace Blinkblade.Platform.Physics;
 
-/// <summary>A collision shape on a scene object: solid, or a trigger that reports overlaps.</summary>
+/// <summary>
+/// A collision shape on a scene object, solid or a trigger. Sizes are in the node's local units and scale
+/// with it. A solid collider rides on the nearest <see cref="RigidBody"/> of its object or an ancestor;
+/// without one it is static, and follows its node when code moves it. A trigger never pushes: it reports
+/// <see cref="Component.OnTriggerBegin"/> / <see cref="Component.OnTriggerEnd"/> to the components of both
+/// objects when it starts and stops overlapping another collider.
+/// </summary>
 public abstract class Collider : Component
 {
+    private bool isTrigger;
+    private Vector3 center;
+    private float friction;
+    internal ColliderState state = new();
+
+    // Until it is created, a clone still holds its original's state (see ColliderState).
+    private PhysicsWorld? World => created ? state.World : null;
+
     /// <summary>A trigger reports overlaps and never pushes.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+                return;
+            isTrigger = value;
+            World?.Reattach(this);
+        }
+    }
+
+    /// <summary>The shape's centre in the node's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; Changed(); }
+    }
+
+    /// <summary>Contact friction, 0 by default so that characters slide along walls; a contact uses the larger
+    /// of the two bodies' values.</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = value; Changed(); }
+    }
+
+    /// <summary>The nearest rigid body on this object or an ancestor, or null.</summary>
+    public RigidBody? AttachedBody => (created ? state.Body : null) ?? GetComponentInParent<RigidBody>();
+
+    /// <summary>Rebuilds the shape before the next step or query.</summary>
+    protected void Changed()
+    {
+        if (created)
+            state.Dirty = true;
+    }
+
+    /// <summary>The Jitter2 shape centred on the origin, in the node's axes, for a node of world scale <paramref name="scale"/>.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>An exact sphere test against the shape last created, placed at <paramref name="position"/> and
+    /// <paramref name="rotation"/>; cheaper than the general convex test for the three simple shapes.</summary>
+    internal abstract bool OverlapsSphere(Vector3 center, float radius, Vector3 position, Quaternion rotation);
+
+    protected internal override void OnCreated() => state = new ColliderState { Serial = Host.Physics.NextSerial() };
+
+    protected internal override void OnEnabled() => Host.Physics.Add(this);
+
+    protected internal override void OnDisabled() => state.World?.Remove(this);
+
+    protected internal override void OnDestroyed() => state.World?.Remove(this);
 }

@@ -1,18 +1,287 @@
+using System.Numerics;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Blinkblade.Platform.Physics;
 
-/// <summary>The rigid-body world of the scene, stepped by the host at each physics step.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The rigid-body world of the scene (Jitter2 underneath), stepped by the host at each physics step. It owns
+/// the layer collision matrix, the trigger bookkeeping and the sphere and ray queries. Everything runs on the
+/// game thread and the world steps single-threaded, so a replay of the same input gives the same result.
+/// Registration follows the components: enabling adds, disabling, deactivating or removing takes effect at once.
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>The smallest extent a shape may have; degenerate sizes are raised to it.</summary>
+    internal const float MinExtent = 1e-3f;
+
     private readonly GameHost host;
+    private readonly World world = new();
+    private readonly List<RigidBody> bodies = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<Collider> triggers = [];
+    private readonly List<Collider> reattach = [];
+    private readonly uint[] layerMatrix = new uint[32];
+    private int serials;
 
-    internal PhysicsWorld(GameHost host) => this.host = host;
-
-    /// <summary>One step of <paramref name="seconds"/> of game time: bodies move, poses are written back
-    /// to their nodes, and trigger contacts are delivered.</summary>
-    internal void Step(float seconds)
+    internal PhysicsWorld(GameHost host)
     {
-        _ = (host, seconds);
+        this.host = host;
+        Array.Fill(layerMatrix, uint.MaxValue);
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        world.BroadPhaseFilter = new ContactFilter(this);
+        world.SubstepCount = 1;
+    }
+
+    /// <summary>World gravity; (0, -9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> meet (solid contacts and triggers).
+    /// Every pair meets by default.</summary>
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            layerMatrix[a] |= 1u << b;
+            layerMatrix[b] |= 1u << a;
+        }
+        else
+        {
+            layerMatrix[a] &= ~(1u << b);
+            layerMatrix[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> meet.</summary>
+    public bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= 32u)
+            throw new ArgumentOutOfRangeException(nameof(layer), "Layers are 0 to 31.");
+    }
+
+    internal int NextSerial() => ++serials;
+
+    /// <summary>Enabled, on an active object, and not destroyed: only such colliders touch or are found.</summary>
+    internal static bool IsLive(Collider c) => c.IsActiveAndEnabled && !c.IsDestroyed;
+
+    internal void Add(RigidBody rb)
+    {
+        BodyState s = rb.state;
+        if (s.World is not null)
+            return;
+        Node node = rb.Node;
+        JBody body = world.CreateRigidBody();
+        body.Tag = rb;
+        s.Body = body;
+        s.World = this;
+        s.Position = node.Position;
+        s.Rotation = node.Rotation;
+        body.Position = s.Position;
+        body.Orientation = s.Rotation;
+        // Linear damping would slow bullets and thrown bodies that should fly at the speed they were given.
+        body.Damping = (0f, body.Damping.angular);
+        body.Friction = 0f;
+        body.Restitution = 0f;
+        bodies.Add(rb);
+        Configure(rb);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.CommandedVelocity;
+            if (!rb.FreezeRotation)
+                body.AngularVelocity = rb.CommandedAngularVelocity;
+        }
+        AdoptColliders(rb);
+    }
+
+    internal void Remove(RigidBody rb)
+    {
+        BodyState s = rb.state;
+        if (s.World != this || s.Body is not { } body)
+            return;
+        bodies.Remove(rb);
+        // Colliders riding on it fall to the next rigid body up, or become static.
+        reattach.Clear();
+        foreach (Collider c in colliders)
+        {
+            if (c.state.Body == rb)
+                reattach.Add(c);
+        }
+        foreach (Collider c in reattach)
+            Unregister(c);
+        world.Remove(body);
+        s.Body = null;
+        s.World = null;
+        foreach (Collider c in reattach)
+            Register(c);
+    }
+
+    /// <summary>Applies a rigid body's settings to its Jitter2 body.</summary>
+    internal void Configure(RigidBody rb)
+    {
+        if (rb.state.Body is not { } body)
+            return;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = rb.UseGravity;
+        body.EnableCcd = rb.ContinuousCollision;
+        body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        SetMass(rb, body);
+    }
+
+    private static void SetMass(RigidBody rb, JBody body)
+    {
+        if (body.Shapes.Count > 0)
+        {
+            body.SetMassInertia(rb.Mass);
+        }
+        else
+        {
+            // A body whose colliders are all triggers has no shape to take inertia from: a unit sphere's will do.
+            JSymmetricMatrix inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.4f * rb.Mass);
+            body.SetMassInertia(inertia, rb.Mass, setAsInverse: false);
+        }
+        float friction = 0f;
+        foreach (RigidBodyShape shape in body.Shapes)
+        {
+            if (shape is ColliderShape cs)
+                friction = MathF.Max(friction, cs.Collider.Friction);
+        }
+        body.Friction = friction;
+    }
+
+    internal void Add(Collider c)
+    {
+        if (c.state.World is not null)
+            return;
+        colliders.Add(c);
+        if (c.IsTrigger)
+            triggers.Add(c);
+        Register(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.state.World != this)
+            return;
+        Unregister(c);
+        colliders.Remove(c);
+        triggers.Remove(c);
+    }
+
+    /// <summary>Rebuilds a collider's registration after a change of kind (trigger or solid).</summary>
+    internal void Reattach(Collider c)
+    {
+        Remove(c);
+        Add(c);
+    }
+
+    /// <summary>Re-homes the registered colliders in a newly added body's subtree onto it.</summary>
+    private void AdoptColliders(RigidBody rb)
+    {
+        reattach.Clear();
+        foreach (Collider c in colliders)
+        {
+            if (!c.IsTrigger && c.state.Body != rb && FindBody(c) == rb)
+                reattach.Add(c);
+        }
+        foreach (Collider c in reattach)
+        {
+            Unregister(c);
+            Register(c);
+        }
+    }
+
+    /// <summary>The nearest registered rigid body on the collider's object or an ancestor.</summary>
+    private RigidBody? FindBody(Collider c)
+    {
+        for (Node? n = c.Node; n is not null; n = n.Parent)
+        {
+            IReadOnlyList<Component> list = n.SceneObject.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is RigidBody rb && rb.state.World == this && rb.state.Body is not null)
+                    return rb;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Creates the collider's shape: on its rigid body's Jitter2 body when it is solid and has one,
+    /// else on a static body of its own placed at its node.</summary>
+    private void Register(Collider c)
+    {
+        ColliderState s = c.state;
+        s.World = this;
+        s.Dirty = false;
+        Node node = c.Node;
+        s.Scale = node.LossyScale;
+        RigidBodyShape inner = c.CreateShape(s.Scale);
+        RigidBody? rb = c.IsTrigger ? null : FindBody(c);
+        if (rb is not null)
+        {
+            RelativePose(c, rb, out Vector3 position, out Quaternion rotation);
+            s.Position = position;
+            s.Rotation = rotation;
+            s.Body = rb;
+            s.Shape = new ColliderShape(c, inner, position, JMatrix.CreateFromQuaternion(rotation));
+            JBody body = rb.state.Body!;
+            body.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            SetMass(rb, body);
+        }
+        else
+        {
+            s.Position = node.Position;
+            s.Rotation = node.Rotation;
+            JBody own = world.CreateRigidBody();
+            own.Tag = c;
+            own.MotionType = MotionType.Static;
+            own.Position = s.Position;
+            own.Orientation = s.Rotation;
+            own.Friction = c.Friction;
+            own.Restitution = 0f;
+            s.Shape = new ColliderShape(c, inner, c.Center * s.Scale, JMatrix.Identity);
+            own.AddShape(s.Shape);
+            s.OwnBody = own;
+        }
+    }
+
+    private void Unregister(Collider c)
+    {
+        ColliderState s = c.state;
+        if (s.OwnBody is { } own)
+        {
+            world.Remove(own);
+        }
+        else if (s.Body?.state.Body is { } body && s.Shape is not null)
+        {
+            body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            SetMass(s.Body, body);
+        }
+        s.OwnBody = null;
+        s.Body = null;
+        s.Shape = null;
+        s.World = null;
+    }
+
+    /// <summary>The collider's centre and rotation in the frame of its rigid body's node.</summary>
+    private static void RelativePose(Collider c, RigidBody rb, out Vector3 position, out Quaternion rotation)
+    {
+        Node node = c.Node;
+        Node bodyNode = rb.Node;
+        Quaternion inverse = Quaternion.Inverse(bodyNode.Rotation);
+        position = Vector3.Transform(node.TransformPoint(c.Center) - bodyNode.Position, inverse);
+        rotation = node == bodyNode ? Quaternion.Identity : Quaternion.Normalize(inverse * node.Rotation);
     }
 }

@@ -1,0 +1,23 @@
+using System.Numerics;
+using Blinkblade.Platform.Scenes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Blinkblade.Platform.Physics;
+
+/// <summary>A rigid body's registration in the world. Marked shared so that cloning never copies Jitter2's
+/// objects; every rigid body makes its own state when it is created.</summary>
+internal sealed class BodyState : IShared
+{
+    public JBody? Body;
+
+    public PhysicsWorld? World;
+
+    /// <summary>The node pose last written by physics or read into the body: a node found elsewhere was
+    /// placed by game code.</summary>
+    public Vector3 Position;
+
+    public Quaternion Rotation;
+
+    /// <summary>This step a kinematic body follows its node (moved by code) rather than its own velocity.</summary>
+    public bool FollowsNode;
+}

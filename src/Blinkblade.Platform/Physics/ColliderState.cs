@@ -1,0 +1,34 @@
+using System.Numerics;
+using Blinkblade.Platform.Scenes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Blinkblade.Platform.Physics;
+
+/// <summary>A collider's registration in the world. Marked shared so that cloning a scene object never copies
+/// Jitter2's objects; every collider makes its own state when it is created.</summary>
+internal sealed class ColliderState : IShared
+{
+    /// <summary>Creation order within the host: ties in query order and trigger delivery follow it.</summary>
+    public int Serial;
+
+    public PhysicsWorld? World;
+
+    public ColliderShape? Shape;
+
+    /// <summary>The collider's own static body when it is a trigger or has no rigid body to ride on.</summary>
+    public JBody? OwnBody;
+
+    /// <summary>The rigid body whose Jitter2 body carries the shape, when it is a solid collider on one.</summary>
+    public RigidBody? Body;
+
+    /// <summary>Size, centre or trigger flag changed: the shape is rebuilt before the next step or query.</summary>
+    public bool Dirty;
+
+    public Vector3 Scale;
+
+    /// <summary>The node pose the Jitter2 pose was last taken from (own body), or the pose relative to the
+    /// rigid body's node (shape on a rigid body).</summary>
+    public Vector3 Position;
+
+    public Quaternion Rotation;
+}

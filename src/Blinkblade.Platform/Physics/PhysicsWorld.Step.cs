@@ -1,0 +1,200 @@
+using System.Numerics;
+using Blinkblade.Platform.Scenes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Blinkblade.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly List<RigidBody> leaving = [];
+    private readonly List<Collider> leavingColliders = [];
+    private long stepCount;
+    private long syncedStep = -1;
+    private long syncedFrame = -1;
+
+    /// <summary>One step of <paramref name="seconds"/> of game time: node poses placed by code are read into
+    /// the bodies, the world steps, dynamic poses are written back to their nodes, and trigger contacts are delivered.</summary>
+    internal void Step(float seconds)
+    {
+        DropDestroyed();
+        ReadNodes(seconds);
+        world.Step(seconds, multiThread: false);
+        WriteNodes();
+        stepCount++;
+        FollowNodes(triggers);
+        UpdateTriggers();
+        syncedStep = stepCount;
+        syncedFrame = host.Clock.FrameCount;
+    }
+
+    /// <summary>Brings the world in line with nodes moved by code since the last step, for queries. Queries do
+    /// this by themselves once per step and per frame; call it after moving colliders and before a query in the same frame.</summary>
+    public void SyncTransforms()
+    {
+        DropDestroyed();
+        ReadNodes(0f);
+        syncedStep = stepCount;
+        syncedFrame = host.Clock.FrameCount;
+    }
+
+    private void SyncForQuery()
+    {
+        if (syncedStep != stepCount || syncedFrame != host.Clock.FrameCount)
+            SyncTransforms();
+    }
+
+    /// <summary>Components destroyed during this frame leave the world now, not at the end of the frame.</summary>
+    private void DropDestroyed()
+    {
+        leaving.Clear();
+        foreach (RigidBody rb in bodies)
+        {
+            if (rb.IsDestroyed)
+                leaving.Add(rb);
+        }
+        foreach (RigidBody rb in leaving)
+            Remove(rb);
+        leavingColliders.Clear();
+        foreach (Collider c in colliders)
+        {
+            if (c.IsDestroyed)
+                leavingColliders.Add(c);
+        }
+        foreach (Collider c in leavingColliders)
+            Remove(c);
+    }
+
+    /// <summary>Reads node poses into bodies where code moved the node. With <paramref name="seconds"/> &gt; 0 a
+    /// kinematic body is given the velocity that carries it to its node in the step, so that it pushes; outside a
+    /// step (<paramref name="seconds"/> = 0) it is placed at once.</summary>
+    private void ReadNodes(float seconds)
+    {
+        foreach (RigidBody rb in bodies)
+        {
+            BodyState s = rb.state;
+            JBody body = s.Body!;
+            Node node = rb.Node;
+            Vector3 position = node.Position;
+            Quaternion rotation = node.Rotation;
+            bool moved = position != s.Position;
+            bool turned = rotation != s.Rotation;
+            s.FollowsNode = false;
+            if (rb.IsKinematic && seconds > 0f)
+            {
+                if (moved || turned)
+                {
+                    s.FollowsNode = true;
+                    body.Velocity = (position - (Vector3)body.Position) / seconds;
+                    body.AngularVelocity = AngularVelocity(body.Orientation, rotation, seconds);
+                }
+                else
+                {
+                    body.Velocity = rb.CommandedVelocity;
+                    body.AngularVelocity = rb.CommandedAngularVelocity;
+                }
+            }
+            else
+            {
+                // Setting a pose clears the body's contacts, so it is done only when code really moved the node.
+                if (moved)
+                    body.Position = position;
+                if (turned)
+                    body.Orientation = rotation;
+            }
+            s.Position = position;
+            s.Rotation = rotation;
+        }
+        foreach (Collider c in colliders)
+        {
+            ColliderState s = c.state;
+            if (s.Dirty || c.Node.LossyScale != s.Scale)
+            {
+                Unregister(c);
+                Register(c);
+            }
+        }
+        FollowNodes(colliders);
+    }
+
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="seconds"/>.</summary>
+    private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float seconds)
+    {
+        Quaternion delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0f)
+            delta = -delta;
+        float sin = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sin < 1e-7f)
+            return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sin, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / seconds);
+    }
+
+    /// <summary>Moves the colliders' own bodies to their nodes, and the shapes of child colliders that moved
+    /// relative to their rigid body.</summary>
+    private static void FollowNodes(List<Collider> list)
+    {
+        foreach (Collider c in list)
+        {
+            ColliderState s = c.state;
+            Node node = c.Node;
+            if (s.OwnBody is { } own)
+            {
+                Vector3 position = node.Position;
+                Quaternion rotation = node.Rotation;
+                if (position != s.Position)
+                {
+                    own.Position = position;
+                    s.Position = position;
+                }
+                if (rotation != s.Rotation)
+                {
+                    own.Orientation = rotation;
+                    s.Rotation = rotation;
+                }
+            }
+            else if (s.Body is { } rb && s.Shape is { } shape && node != rb.Node)
+            {
+                RelativePose(c, rb, out Vector3 position, out Quaternion rotation);
+                if (position != s.Position || rotation != s.Rotation)
+                {
+                    s.Position = position;
+                    s.Rotation = rotation;
+                    shape.Translation = position;
+                    shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+                    shape.UpdateWorldBoundingBox(0f);
+                }
+            }
+        }
+    }
+
+    /// <summary>Writes the poses of bodies moved by physics to their nodes.</summary>
+    private void WriteNodes()
+    {
+        foreach (RigidBody rb in bodies)
+        {
+            BodyState s = rb.state;
+            // A kinematic body at rest stays exactly where its node was put.
+            if (s.FollowsNode || (rb.IsKinematic && rb.CommandedVelocity == Vector3.Zero && rb.CommandedAngularVelocity == Vector3.Zero))
+                continue;
+            JBody body = s.Body!;
+            Node node = rb.Node;
+            Vector3 position = body.Position;
+            if (position != s.Position)
+            {
+                node.Position = position;
+                // What the node holds after the round trip through its parent is what the next step compares with.
+                s.Position = node.Position;
+            }
+            if (!rb.FreezeRotation)
+            {
+                Quaternion rotation = body.Orientation;
+                if (rotation != s.Rotation)
+                {
+                    node.Rotation = rotation;
+                    s.Rotation = node.Rotation;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Blinkblade.Platform.Physics;
+
+/// <summary>What a ray cast hit: the collider, the world point and surface normal, and the distance along the ray.</summary>
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance);

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Blinkblade.Platform.Physics;
+
+/// <summary>A sphere collider; a non-uniform node scale uses its largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float radius = 0.5f;
+    private float scaledRadius;
+
+    /// <summary>Radius in the node's local units; 0.5 by default.</summary>
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; Changed(); }
+    }
+
+    internal override RigidBodyShape CreateShape(Vector3 scale)
+    {
+        Vector3 a = Vector3.Abs(scale);
+        scaledRadius = MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), PhysicsWorld.MinExtent);
+        return new SphereShape(scaledRadius);
+    }
+
+    internal override bool OverlapsSphere(Vector3 center, float radius, Vector3 position, Quaternion rotation)
+    {
+        float reach = radius + scaledRadius;
+        return Vector3.DistanceSquared(center, position) <= reach * reach;
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Tests.Physics;
+
+public sealed class QueryTests
+{
+    private static readonly int Enemy = Layers.NameToLayer("Enemy");
+    private static readonly int Obstacle = Layers.NameToLayer("Obstacle");
+
+    private static List<string> Names(List<Collider> results)
+    {
+        var names = new List<string>();
+        foreach (Collider c in results)
+            names.Add(c.Name);
+        return names;
+    }
+
+    [Fact]
+    public void A_sphere_query_returns_what_its_mask_admits_nearest_first_ties_in_creation_order()
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("Far", new Vector3(0f, 0f, 4f), o => PhysicsScene.Sphere(o, 0.5f), layer: "Enemy");
+        scene.Add("TieB", new Vector3(-2f, 0f, 0f), o => PhysicsScene.Sphere(o, 0.5f), layer: "Enemy");
+        scene.Add("TieA", new Vector3(2f, 0f, 0f), o => PhysicsScene.Box(o, Vector3.One), layer: "Enemy");
+        scene.Add("Near", new Vector3(0f, 0f, 1f), o =>
+        {
+            PhysicsScene.Sphere(o, 0.5f);
+            PhysicsScene.Body(o);
+        }, layer: "Enemy");
+        scene.Add("Zone", new Vector3(0f, 0f, -3f), o => PhysicsScene.Sphere(o, 0.5f, trigger: true), layer: "Enemy");
+        scene.Add("Wall", new Vector3(0f, 0f, 1.5f), o => PhysicsScene.Box(o, new Vector3(1f, 1f, 0.2f)), layer: "Obstacle");
+        scene.Add("Outside", new Vector3(0f, 0f, 6f), o => PhysicsScene.Sphere(o, 0.5f), layer: "Enemy");
+        var results = new List<Collider> { null! };
+
+        // Before any step: colliders count from the moment they are enabled.
+        Assert.Equal(5, scene.Physics.OverlapSphere(Vector3.Zero, 5f, 1 << Enemy, results));
+        Assert.Equal(["Near", "TieB", "TieA", "Zone", "Far"], Names(results));
+
+        scene.Steps();
+        Assert.Equal(4, scene.Physics.OverlapSphere(Vector3.Zero, 5f, 1 << Enemy, results, includeTriggers: false));
+        Assert.Equal(["Near", "TieB", "TieA", "Far"], Names(results));
+        Assert.Equal(["Near", "Wall", "TieB", "TieA", "Zone", "Far"], Names(Query(scene, (1 << Enemy) | (1 << Obstacle))));
+        Assert.Equal(["Wall"], Names(Query(scene, 1 << Obstacle)));
+    }
+
+    private static List<Collider> Query(PhysicsScene scene, int mask)
+    {
+        var results = new List<Collider>();
+        scene.Physics.OverlapSphere(Vector3.Zero, 5f, mask, results);
+        return results;
+    }
+
+    [Fact]
+    public void A_sphere_query_tests_the_exact_shape_not_its_bounds()
+    {
+        using var scene = new PhysicsScene();
+        // A box turned 45 degrees: its bounds reach x = -1.41 + 3 = 1.59, the box itself only its corner.
+        SceneObject box = scene.Add("Box", new Vector3(3f, 0f, 0f), o => PhysicsScene.Box(o, new Vector3(2f, 2f, 2f)));
+        box.Node.EulerAngles = new Vector3(0f, 45f, 0f);
+        scene.Add("Capsule", new Vector3(0f, 0f, -3f), o => o.AddComponent<CapsuleCollider>().Height = 4f);
+        scene.Steps();
+        Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(1f, 0f, 0f), 0.55f, ~0, []));
+        Assert.Equal(1, scene.Physics.OverlapSphere(new Vector3(1f, 0f, 0f), 0.65f, ~0, []));
+        Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(0f, 2.4f, -3f), 0.35f, ~0, []));
+        Assert.Equal(1, scene.Physics.OverlapSphere(new Vector3(0f, 2.4f, -3f), 0.45f, ~0, []));
+    }
+
+    [Fact]
+    public void A_ray_hits_the_nearest_collider_its_mask_admits_and_passes_triggers_unless_asked()
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("Zone", new Vector3(0f, 0f, 2f), o => PhysicsScene.Box(o, Vector3.One, trigger: true), layer: "Obstacle");
+        scene.Add("Enemy", new Vector3(0f, 0f, 4f), o => PhysicsScene.Sphere(o, 0.5f), layer: "Enemy");
+        scene.Add("Wall", new Vector3(0f, 0f, 6f), o => PhysicsScene.Box(o, new Vector3(4f, 4f, 1f)), layer: "Obstacle");
+        scene.Steps();
+        int obstacles = 1 << Obstacle;
+
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, new Vector3(0f, 0f, 2f), 10f, obstacles, out RaycastHit hit));
+        Assert.Equal("Wall", hit.Collider.Name);
+        Assert.Equal(5.5f, hit.Distance, 0.01f);
+        Assert.Equal(new Vector3(0f, 0f, 5.5f), hit.Point, new Vector3EqualityWithin(0.01f));
+        Assert.Equal(new Vector3(0f, 0f, -1f), hit.Normal, new Vector3EqualityWithin(0.01f));
+
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, obstacles, out hit, includeTriggers: true));
+        Assert.Equal("Zone", hit.Collider.Name);
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, ~0, out hit));
+        Assert.Equal("Enemy", hit.Collider.Name);
+        Assert.Equal(3.5f, hit.Distance, 0.01f);
+
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 5.4f, obstacles, out _));
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 10f, ~0, out _));
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.Zero, 10f, ~0, out _));
+    }
+
+    [Fact]
+    public void A_layer_change_takes_an_object_out_of_queries_at_once()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject enemy = scene.Add("Enemy", new Vector3(0f, 0f, 3f), o => PhysicsScene.Sphere(o, 0.5f), layer: "Enemy");
+        scene.Steps();
+        Assert.Equal(1, scene.Physics.OverlapSphere(Vector3.Zero, 5f, 1 << Enemy, []));
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, 1 << Enemy, out _));
+
+        enemy.LayerName = "IgnoreObstacles";
+        Assert.Equal(0, scene.Physics.OverlapSphere(Vector3.Zero, 5f, 1 << Enemy, []));
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, 1 << Enemy, out _));
+    }
+
+    [Fact]
+    public void Colliders_on_child_objects_and_scaled_nodes_are_found_where_they_are()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject root = scene.Add("Root", new Vector3(10f, 0f, 0f), o => PhysicsScene.Body(o).Velocity = new Vector3(0f, 0f, 1f));
+        root.Node.LocalScale = new Vector3(2f, 2f, 2f);
+        scene.AddChild(root, "Hand", new Vector3(1f, 0f, 0f), o => PhysicsScene.Sphere(o, 0.25f));
+        scene.Steps(50);
+        // The hand sits 2 units out (scaled), radius 0.5, and rode along one unit in z.
+        Assert.Equal(1, scene.Physics.OverlapSphere(new Vector3(12.4f, 0f, 1f), 0.01f, ~0, []));
+        Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(12.6f, 0f, 1f), 0.01f, ~0, []));
+        Assert.Equal(0, scene.Physics.OverlapSphere(new Vector3(12f, 0f, 0f), 0.3f, ~0, []));
+    }
+
+    [Fact]
+    public void Queries_allocate_nothing_once_warm()
+    {
+        using var scene = new PhysicsScene();
+        for (int i = 0; i < 20; i++)
+            scene.Add("Box" + i, new Vector3(i - 10f, 0f, 3f), o => PhysicsScene.Box(o, Vector3.One), layer: i % 2 == 0 ? "Enemy" : "Obstacle");
+        scene.Steps();
+        var results = new List<Collider>(64);
+        scene.Physics.OverlapSphere(Vector3.Zero, 8f, ~0, results);
+        scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, ~0, out _);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            scene.Physics.OverlapSphere(new Vector3(i * 0.1f, 0f, 0f), 8f, 1 << Enemy, results);
+            scene.Physics.Raycast(new Vector3(i * 0.1f - 5f, 0f, 0f), Vector3.UnitZ, 10f, 1 << Obstacle, out _);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

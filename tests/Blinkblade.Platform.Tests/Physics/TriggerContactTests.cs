@@ -1,0 +1,220 @@
+using System.Numerics;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Tests.Physics;
+
+public sealed class TriggerContactTests
+{
+    [Fact]
+    public void A_blade_swept_through_a_capsule_begins_and_ends_at_the_symmetric_angles()
+    {
+        using var scene = new PhysicsScene();
+        // Capsule axis at distance 2 from the pivot, radius 0.5; the blade spans 1..2 from the pivot and is 0.2
+        // wide, so it touches while its direction is within asin(0.3) = 17.46 degrees of the capsule.
+        scene.Add("Target", new Vector3(2f, 0f, 0f), o =>
+        {
+            CapsuleCollider c = o.AddComponent<CapsuleCollider>();
+            c.Center = new Vector3(0f, 1f, 0f);
+        });
+        SceneObject arm = scene.Add("Arm", new Vector3(0f, 1f, 0f), o =>
+        {
+            PhysicsScene.Body(o, kinematic: true);
+            o.AddComponent(new Mover { YawPerStep = 1f });
+        });
+        scene.AddChild(arm, "Blade", new Vector3(0f, 0f, 1.5f), o => PhysicsScene.Box(o, new Vector3(0.2f, 0.2f, 1f), trigger: true));
+
+        float? beginYaw = null;
+        float? endYaw = null;
+        for (int i = 0; i < 180 && endYaw is null; i++)
+        {
+            int before = scene.Contacts.Count;
+            scene.Steps();
+            float yaw = arm.Node.EulerAngles.Y;
+            for (int k = before; k < scene.Contacts.Count; k++)
+            {
+                if (scene.Contacts[k] == "Blade begin Target")
+                    beginYaw = yaw;
+                else if (scene.Contacts[k] == "Blade end Target")
+                    endYaw = yaw;
+            }
+        }
+
+        Assert.NotNull(beginYaw);
+        Assert.NotNull(endYaw);
+        Assert.InRange(beginYaw.Value, 72f, 74f);
+        Assert.InRange(endYaw.Value, 107f, 109f);
+        // Once per pair, to both objects, the older collider's object first.
+        Assert.Equal(
+            ["Target begin Blade", "Blade begin Target", "Target end Blade", "Blade end Target"],
+            scene.Contacts);
+    }
+
+    [Fact]
+    public void A_marker_over_two_targets_begins_in_creation_order_and_ends_only_the_one_that_leaves()
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("First", new Vector3(-0.5f, 0f, 0f), o => PhysicsScene.Sphere(o, 0.5f));
+        SceneObject second = scene.Add("Second", new Vector3(0.5f, 0f, 0f), o =>
+        {
+            PhysicsScene.Sphere(o, 0.5f);
+            PhysicsScene.Body(o);
+        });
+        SceneObject marker = scene.Add("Marker", new Vector3(0f, 0f, 10f), o => PhysicsScene.Sphere(o, 1f, trigger: true));
+        scene.Steps();
+        Assert.Empty(scene.Contacts);
+
+        // Placed directly, as the marker places itself ahead of the player.
+        marker.Node.Position = Vector3.Zero;
+        scene.Steps();
+        Assert.Equal(["Marker begin First", "Marker begin Second"], scene.ContactsOf("Marker"));
+
+        second.GetComponent<RigidBody>()!.Velocity = new Vector3(10f, 0f, 0f);
+        scene.Steps(20);
+        Assert.Equal(["Marker begin First", "Marker begin Second", "Marker end Second"], scene.ContactsOf("Marker"));
+        Assert.Equal(["Second begin Marker", "Second end Marker"], scene.ContactsOf("Second"));
+    }
+
+    public enum Kind { Static, MovedByCode, Kinematic, Dynamic }
+
+    public static TheoryData<Kind, Kind> MovingPairs => new()
+    {
+        { Kind.MovedByCode, Kind.Static },
+        { Kind.Kinematic, Kind.Static },
+        { Kind.Dynamic, Kind.Static },
+        { Kind.Kinematic, Kind.Kinematic },
+        { Kind.Dynamic, Kind.Dynamic },
+        { Kind.Static, Kind.MovedByCode },
+        { Kind.Static, Kind.Kinematic },
+        { Kind.Static, Kind.Dynamic },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovingPairs))]
+    public void A_trigger_reports_begin_then_end_whatever_moves_it_and_whatever_it_passes(Kind trigger, Kind other)
+    {
+        using var scene = new PhysicsScene();
+        // Whichever of the two moves, it crosses the other at 5 units/s along X without being stopped.
+        bool triggerMoves = trigger != Kind.Static;
+        scene.Add("Trigger", new Vector3(triggerMoves ? -3f : 0f, 0f, 0f), o =>
+        {
+            PhysicsScene.Sphere(o, 0.5f, trigger: true);
+            Setup(o, trigger);
+        });
+        SceneObject passed = scene.Add("Other", new Vector3(triggerMoves ? 0f : -3f, 0f, 0f), o =>
+        {
+            PhysicsScene.Box(o, Vector3.One);
+            Setup(o, other);
+        });
+        scene.Steps(100);
+
+        Assert.Equal(["Trigger begin Other", "Trigger end Other"], scene.ContactsOf("Trigger"));
+        Assert.Equal(["Other begin Trigger", "Other end Trigger"], scene.ContactsOf("Other"));
+        if (!triggerMoves)
+            Assert.True(passed.Node.Position.X > 5f, "a trigger must not stop what passes through it");
+    }
+
+    private static void Setup(SceneObject o, Kind kind)
+    {
+        bool moves = o.Node.Position.X < 0f;
+        switch (kind)
+        {
+            case Kind.MovedByCode:
+                o.AddComponent(new Mover { Velocity = new Vector3(5f, 0f, 0f) });
+                break;
+            case Kind.Kinematic:
+                PhysicsScene.Body(o, kinematic: true);
+                if (moves)
+                    o.AddComponent(new Mover { Velocity = new Vector3(5f, 0f, 0f) });
+                break;
+            case Kind.Dynamic:
+                PhysicsScene.Body(o).Velocity = moves ? new Vector3(5f, 0f, 0f) : Vector3.Zero;
+                break;
+        }
+    }
+
+    [Fact]
+    public void Regression_pairs_with_a_sleeping_body_still_report()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject sleeper = scene.Add("Sleeper", Vector3.Zero, o =>
+        {
+            PhysicsScene.Box(o, Vector3.One);
+            PhysicsScene.Body(o);
+        });
+        SceneObject trigger = scene.Add("Trigger", new Vector3(0f, 0f, 5f), o =>
+        {
+            PhysicsScene.Sphere(o, 0.5f, trigger: true);
+            PhysicsScene.Body(o, kinematic: true);
+        });
+        scene.Steps(150);
+        Assert.True(sleeper.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.True(trigger.GetComponent<RigidBody>()!.IsSleeping);
+
+        trigger.Node.Position = new Vector3(0f, 0f, 0.5f);
+        scene.Steps();
+        Assert.Equal(["Trigger begin Sleeper"], scene.ContactsOf("Trigger"));
+
+        // Both at rest long enough to fall asleep again: the contact holds, no end.
+        scene.Steps(150);
+        Assert.Equal(["Trigger begin Sleeper"], scene.ContactsOf("Trigger"));
+
+        trigger.Node.Position = new Vector3(0f, 0f, 5f);
+        scene.Steps();
+        Assert.Equal(["Trigger begin Sleeper", "Trigger end Sleeper"], scene.ContactsOf("Trigger"));
+    }
+
+    [Fact]
+    public void A_trigger_and_a_static_collider_placed_overlapping_begin_at_the_first_step()
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("Wall", Vector3.Zero, o => PhysicsScene.Box(o, Vector3.One));
+        scene.Add("Zone", Vector3.Zero, o => PhysicsScene.Box(o, Vector3.One, trigger: true));
+        scene.Steps();
+        Assert.Equal(["Wall begin Zone", "Zone begin Wall"], scene.Contacts);
+    }
+
+    public static TheoryData<string> Removals => new() { "destroy object", "destroy collider", "disable collider", "deactivate object" };
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void No_end_is_sent_when_the_other_side_is_removed_or_switched_off(string removal)
+    {
+        using var scene = new PhysicsScene();
+        SceneObject target = scene.Add("Target", Vector3.Zero, o => PhysicsScene.Box(o, Vector3.One));
+        scene.Add("Sword", Vector3.Zero, o => PhysicsScene.Box(o, new Vector3(0.2f, 0.2f, 1f), trigger: true));
+        scene.Steps();
+        Assert.Equal(2, scene.Contacts.Count);
+
+        Collider collider = target.GetComponent<Collider>()!;
+        switch (removal)
+        {
+            case "destroy object": SceneObject.Destroy(target); break;
+            case "destroy collider": Component.Destroy(collider); break;
+            case "disable collider": collider.Enabled = false; break;
+            case "deactivate object": target.SetActive(false); break;
+        }
+        scene.Steps(3);
+        Assert.Equal(2, scene.Contacts.Count);
+        Assert.Equal(0, scene.Physics.OverlapSphere(Vector3.Zero, 1f, ~0, [], includeTriggers: false));
+    }
+
+    [Fact]
+    public void Layers_that_do_not_meet_give_no_trigger_contacts_and_a_layer_change_ends_one()
+    {
+        using var scene = new PhysicsScene();
+        int enemy = Layers.NameToLayer("Enemy");
+        int ignore = Layers.NameToLayer("IgnoreObstacles");
+        scene.Physics.SetLayersCollide(Layers.Default, ignore, false);
+        Assert.False(scene.Physics.LayersCollide(ignore, Layers.Default));
+        Assert.True(scene.Physics.LayersCollide(enemy, Layers.Default));
+        SceneObject target = scene.Add("Enemy", Vector3.Zero, o => PhysicsScene.Sphere(o, 0.5f), layer: "Enemy");
+        scene.Add("Marker", Vector3.Zero, o => PhysicsScene.Sphere(o, 0.5f, trigger: true));
+        scene.Steps();
+        Assert.Equal(["Marker begin Enemy"], scene.ContactsOf("Marker"));
+
+        target.Layer = ignore;
+        scene.Steps();
+        Assert.Equal(["Marker begin Enemy", "Marker end Enemy"], scene.ContactsOf("Marker"));
+    }
+}
