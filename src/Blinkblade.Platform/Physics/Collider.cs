@@ -66,11 +66,11 @@ public abstract class Collider : Component
     /// <paramref name="rotation"/>; cheaper than the general convex test for the three simple shapes.</summary>
     internal abstract bool OverlapsSphere(Vector3 center, float radius, Vector3 position, Quaternion rotation);
 
-    protected internal override void OnCreated() => state = new ColliderState { Serial = Host.Physics.NextSerial() };
+    protected override void OnCreated() => state = new ColliderState { Serial = Host.Physics.NextSerial() };
 
-    protected internal override void OnEnabled() => Host.Physics.Add(this);
+    protected override void OnEnabled() => Host.Physics.Add(this);
 
-    protected internal override void OnDisabled() => state.World?.Remove(this);
+    protected override void OnDisabled() => state.World?.Remove(this);
 
-    protected internal override void OnDestroyed() => state.World?.Remove(this);
+    protected override void OnDestroyed() => state.World?.Remove(this);
 }

@@ -109,11 +109,11 @@ public sealed class RigidBody : Component
 
     internal Vector3 CommandedAngularVelocity => angularVelocity;
 
-    protected internal override void OnCreated() => state = new BodyState();
+    protected override void OnCreated() => state = new BodyState();
 
-    protected internal override void OnEnabled() => Host.Physics.Add(this);
+    protected override void OnEnabled() => Host.Physics.Add(this);
 
-    protected internal override void OnDisabled() => state.World?.Remove(this);
+    protected override void OnDisabled() => state.World?.Remove(this);
 
-    protected internal override void OnDestroyed() => state.World?.Remove(this);
+    protected override void OnDestroyed() => state.World?.Remove(this);
 }
