@@ -73,6 +73,9 @@ public sealed class UISystem
         return false;
     }
 
+    /// <summary>True when a control on the layer "UI" is under the pointer's current position.</summary>
+    public bool IsPointerOverUI() => IsPointerOverUI(host.Input.PointerPosition);
+
     internal void AddCanvas(Canvas canvas)
     {
         if (!canvases.Contains(canvas))
