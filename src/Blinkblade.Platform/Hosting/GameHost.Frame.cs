@@ -72,17 +72,7 @@ public sealed partial class GameHost
     {
         try
         {
-            switch (kind)
-            {
-                case HookKind.Created: c.OnCreated(); break;
-                case HookKind.Enabled: c.OnEnabled(); break;
-                case HookKind.Disabled: c.OnDisabled(); break;
-                case HookKind.FirstFrame: c.OnFirstFrame(); break;
-                case HookKind.Frame: c.OnFrame(); break;
-                case HookKind.AfterFrame: c.AfterFrame(); break;
-                case HookKind.PhysicsStep: c.OnPhysicsStep(); break;
-                case HookKind.Destroyed: c.OnDestroyed(); break;
-            }
+            c.Dispatch(kind);
         }
         catch (Exception e) when (!options.RethrowHookExceptions)
         {
@@ -97,10 +87,7 @@ public sealed partial class GameHost
             return;
         try
         {
-            if (begin)
-                c.OnTriggerBegin(other);
-            else
-                c.OnTriggerEnd(other);
+            c.DispatchTrigger(other, begin);
         }
         catch (Exception e) when (!options.RethrowHookExceptions)
         {

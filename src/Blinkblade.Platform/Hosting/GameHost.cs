@@ -2,6 +2,7 @@ using System.Numerics;
 using Blinkblade.Platform.Animation;
 using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Navigation;
+using Blinkblade.Platform.Persistence;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Services;
@@ -15,7 +16,7 @@ namespace Blinkblade.Platform.Hosting;
 /// Headless and windowed runs drive the same <see cref="RunFrame"/>; nothing here is static, so tests can
 /// run as many hosts as they like.
 /// </summary>
-public sealed partial class GameHost : IShared
+public sealed partial class GameHost : IShared, IDisposable
 {
     private readonly Dictionary<string, Action<Scene>> sceneBuilders = new(StringComparer.Ordinal);
     private readonly GameHostOptions options;
@@ -26,6 +27,13 @@ public sealed partial class GameHost : IShared
         this.options = options ?? new GameHostOptions();
         Clock = new Clock(this.options.LocalNow ?? LocalClock);
         Log = new DebugLog { WriteToConsole = this.options.LogToConsole };
+        Data = new DataFolder(DataFolder.ResolveDefault(this.options.DataDirectory));
+        if (this.options.LogToFile)
+            Log.AttachFile(Data.PathOf("blinkblade.log"));
+        Store = new KeyValueStore(Data, Log);
+        Analytics = new Analytics(Data, Log);
+        Random = new GameRandom(this.options.Seed);
+        Device = this.options.SystemMemoryMB is { } memory ? new DeviceInfo(memory) : new DeviceInfo();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(Clock, Log);
         ScreenSize = this.options.ScreenSize;
@@ -41,6 +49,24 @@ public sealed partial class GameHost : IShared
     public DebugLog Log { get; }
 
     public InputState Input { get; } = new();
+
+    /// <summary>The persistent data folder.</summary>
+    public DataFolder Data { get; }
+
+    /// <summary>Persisted preferences (ints and floats by key).</summary>
+    public KeyValueStore Store { get; }
+
+    public Analytics Analytics { get; }
+
+    public AdService Ads { get; } = new();
+
+    /// <summary>The game's seedable random numbers.</summary>
+    public GameRandom Random { get; }
+
+    public DeviceInfo Device { get; }
+
+    /// <summary>Target frame rate, vertical sync and quality level; the window applies them.</summary>
+    public RenderSettings Settings { get; } = new();
 
     public Resources Resources { get; } = new();
 
@@ -146,6 +172,8 @@ public sealed partial class GameHost : IShared
         else
             Scene.Add(clone);
     }
+
+    public void Dispose() => Log.Dispose();
 
     private static DateTime LocalClock() => DateTime.UtcNow.ToLocalTime();
 }

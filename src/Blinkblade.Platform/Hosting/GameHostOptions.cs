@@ -17,6 +17,12 @@ public sealed record GameHostOptions
     /// <summary>Whether log lines are echoed to the console.</summary>
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>Whether log lines also go to blinkblade.log in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Overrides the system memory size the device reports, in MB (tests).</summary>
+    public int? SystemMemoryMB { get; init; }
+
     /// <summary>When true an exception thrown by a hook ends the frame (tests); otherwise it is logged and
     /// the frame goes on with the next component, as a player would want.</summary>
     public bool RethrowHookExceptions { get; init; }

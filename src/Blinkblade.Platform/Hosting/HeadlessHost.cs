@@ -82,6 +82,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        Host.Dispose();
         if (ownedDataDirectory is not null)
         {
             try

@@ -1,10 +1,11 @@
+using Blinkblade.Platform.Scenes;
 using System.Numerics;
 
 namespace Blinkblade.Platform.Input;
 
 /// <summary>This frame's input, filled by the window (or a script) before the frame runs. Positions are
 /// in screen pixels, top-left origin.</summary>
-public sealed class InputState
+public sealed class InputState : IShared
 {
     /// <summary>Where the primary pointer (left mouse button or first touch) is.</summary>
     public Vector2 PointerPosition { get; set; }

@@ -1,10 +1,11 @@
+using Blinkblade.Platform.Scenes;
 using System.Runtime.InteropServices;
 
 namespace Blinkblade.Platform.Persistence;
 
 /// <summary>The game's persistent data folder: preferences, the quality file, analytics and the log live here,
 /// each under a plain file name.</summary>
-public sealed class DataFolder
+public sealed class DataFolder : IShared
 {
     /// <summary>The environment variable that moves the data folder, for tests and portable installs.</summary>
     public const string EnvironmentVariable = "BLINKBLADE_DATA_DIR";

@@ -1,3 +1,4 @@
+using Blinkblade.Platform.Scenes;
 using System.Buffers;
 using System.Text.Json;
 using Blinkblade.Platform.Services;
@@ -9,7 +10,7 @@ namespace Blinkblade.Platform.Persistence;
 /// <remarks>A key holds one value of one kind: reading it as the other kind gives the default, and setting it as
 /// the other kind replaces it. A file that cannot be read as preferences is kept aside as
 /// <c>&lt;name&gt;.corrupt</c>, logged, and the store starts from defaults.</remarks>
-public sealed class KeyValueStore
+public sealed class KeyValueStore : IShared
 {
     /// <summary>The file name used when none is given.</summary>
     public const string DefaultFileName = "prefs.json";

@@ -112,23 +112,47 @@ public abstract class Component
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Node? parent = null) =>
         Host.Instantiate(original, position, rotation, parent);
 
-    protected internal virtual void OnCreated() { }
+    /// <summary>The host's way in to the protected hooks.</summary>
+    internal void Dispatch(HookKind kind)
+    {
+        switch (kind)
+        {
+            case HookKind.Created: OnCreated(); break;
+            case HookKind.Enabled: OnEnabled(); break;
+            case HookKind.Disabled: OnDisabled(); break;
+            case HookKind.FirstFrame: OnFirstFrame(); break;
+            case HookKind.Frame: OnFrame(); break;
+            case HookKind.AfterFrame: AfterFrame(); break;
+            case HookKind.PhysicsStep: OnPhysicsStep(); break;
+            case HookKind.Destroyed: OnDestroyed(); break;
+        }
+    }
 
-    protected internal virtual void OnEnabled() { }
+    internal void DispatchTrigger(Collider other, bool begin)
+    {
+        if (begin)
+            OnTriggerBegin(other);
+        else
+            OnTriggerEnd(other);
+    }
 
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnCreated() { }
 
-    protected internal virtual void OnFirstFrame() { }
+    protected virtual void OnEnabled() { }
 
-    protected internal virtual void OnFrame() { }
+    protected virtual void OnDisabled() { }
 
-    protected internal virtual void AfterFrame() { }
+    protected virtual void OnFirstFrame() { }
 
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnFrame() { }
 
-    protected internal virtual void OnTriggerBegin(Collider other) { }
+    protected virtual void AfterFrame() { }
 
-    protected internal virtual void OnTriggerEnd(Collider other) { }
+    protected virtual void OnPhysicsStep() { }
 
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnTriggerBegin(Collider other) { }
+
+    protected virtual void OnTriggerEnd(Collider other) { }
+
+    protected virtual void OnDestroyed() { }
 }

@@ -1,8 +1,10 @@
+using Blinkblade.Platform.Scenes;
+
 namespace Blinkblade.Platform.Services;
 
 /// <summary>The ad service. The desktop build has no ad network, so no interstitial is ever loaded and showing
 /// one does nothing; requests are counted so tests can see when the game asks.</summary>
-public sealed class AdService
+public sealed class AdService : IShared
 {
     /// <summary>Whether an interstitial is ready to show; always false on the desktop.</summary>
     public bool IsInterstitialLoaded => false;

@@ -1,10 +1,11 @@
+using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Persistence;
 
 namespace Blinkblade.Platform.Services;
 
 /// <summary>The analytics service: progression events go to the debug log and to a sink. Its calls never throw
 /// for a failing sink; the failure is logged and the game goes on.</summary>
-public sealed class Analytics
+public sealed class Analytics : IShared
 {
     private readonly List<AnalyticsEvent> sent = [];
     private readonly DebugLog log;

@@ -1,8 +1,10 @@
+using Blinkblade.Platform.Scenes;
+
 namespace Blinkblade.Platform.Services;
 
 /// <summary>The game's debug log: every line goes to the console (unless muted), to the log file
 /// when one is attached, and to <see cref="Lines"/> so tests and dumps can read what was said.</summary>
-public sealed class DebugLog : IDisposable
+public sealed class DebugLog : IShared, IDisposable
 {
     private readonly List<string> lines = [];
     private StreamWriter? file;

@@ -1,7 +1,9 @@
+using Blinkblade.Platform.Scenes;
+
 namespace Blinkblade.Platform.Services;
 
 /// <summary>Facts about the machine the game runs on.</summary>
-public sealed class DeviceInfo
+public sealed class DeviceInfo : IShared
 {
     /// <summary>Reads the facts of this machine.</summary>
     public DeviceInfo()

@@ -1,9 +1,11 @@
+using Blinkblade.Platform.Scenes;
+
 namespace Blinkblade.Platform.Services;
 
 /// <summary>A seedable random-number generator whose sequence is the same on every platform and runtime:
 /// PCG32 (O'Neill's XSH-RR output on a 64-bit linear congruential state), written out here because
 /// <see cref="Random"/> does not promise a stable sequence.</summary>
-public sealed class GameRandom
+public sealed class GameRandom : IShared
 {
     private const ulong Multiplier = 6364136223846793005UL;
 

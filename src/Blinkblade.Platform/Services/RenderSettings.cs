@@ -1,8 +1,10 @@
+using Blinkblade.Platform.Scenes;
+
 namespace Blinkblade.Platform.Services;
 
 /// <summary>The render settings the game asks for; the window applies them whenever <see cref="Changed"/>
 /// is raised.</summary>
-public sealed class RenderSettings
+public sealed class RenderSettings : IShared
 {
     private int targetFrameRate = -1;
     private int vSyncCount = 1;

@@ -1,9 +1,11 @@
+using Blinkblade.Platform.Scenes;
+
 namespace Blinkblade.Platform.Timing;
 
 /// <summary>The game's time. Game time advances by the real frame time times <see cref="TimeScale"/>;
 /// real time does not care about the scale. Inside a physics step the frame time and the game time
 /// the logic reads are the step's.</summary>
-public sealed class Clock
+public sealed class Clock : IShared
 {
     /// <summary>Longest real frame time fed to the game in one frame, so a stall never spirals.</summary>
     public const float MaxFrameTime = 0.25f;

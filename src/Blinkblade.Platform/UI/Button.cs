@@ -69,5 +69,5 @@ public sealed class Button : UIElement
             OnClick.Invoke();
     }
 
-    protected internal override void OnDisabled() => held = false;
+    protected override void OnDisabled() => held = false;
 }

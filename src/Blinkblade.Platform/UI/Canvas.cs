@@ -62,13 +62,13 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (SceneObject.Layer == Layers.Default)
             SceneObject.Layer = Layers.UI;
     }
 
-    protected internal override void OnEnabled() => Host.UI.AddCanvas(this);
+    protected override void OnEnabled() => Host.UI.AddCanvas(this);
 
-    protected internal override void OnDisabled() => SceneObject.Host?.UI.RemoveCanvas(this);
+    protected override void OnDisabled() => SceneObject.Host?.UI.RemoveCanvas(this);
 }

@@ -110,7 +110,7 @@ public sealed class Joystick : UIElement
         dragDirection = Vector2.Zero;
     }
 
-    protected internal override void OnDisabled() => PointerUp(false);
+    protected override void OnDisabled() => PointerUp(false);
 
     private Vector2 Shape(Vector2 v)
     {

@@ -43,7 +43,7 @@ public abstract class UIElement : Component
     /// <summary>The press ended: released over this control (<paramref name="overThis"/>), elsewhere, or cancelled.</summary>
     internal virtual void PointerUp(bool overThis) { }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (SceneObject.Layer == Layers.Default)
             SceneObject.Layer = Layers.UI;

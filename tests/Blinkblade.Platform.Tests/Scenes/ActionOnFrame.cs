@@ -13,5 +13,5 @@ internal sealed class ActionOnFrame : Component
 
     public ActionOnFrame(Action act) => Act = act;
 
-    protected internal override void OnFrame() => Act?.Invoke();
+    protected override void OnFrame() => Act?.Invoke();
 }

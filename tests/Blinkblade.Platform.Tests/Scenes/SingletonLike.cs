@@ -9,7 +9,7 @@ internal sealed class SingletonLike : Component
     public static SingletonLike? Instance;
     public int Frames;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         if (Instance is not null && Instance != this && Alive(Instance))
         {
@@ -20,5 +20,5 @@ internal sealed class SingletonLike : Component
         Host.KeepAcrossLoads(SceneObject);
     }
 
-    protected internal override void OnFrame() => Frames++;
+    protected override void OnFrame() => Frames++;
 }

@@ -13,7 +13,7 @@ public sealed class ClockAndSequenceTests : IDisposable
         public int Steps;
         public float StepLength;
 
-        protected internal override void OnPhysicsStep()
+        protected override void OnPhysicsStep()
         {
             Steps++;
             StepLength = Clock.DeltaTime;

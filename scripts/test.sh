@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Runs every test of the solution. The window tests need a virtual screen (Xvfb), Mesa's OpenGL, the X
+# libraries raylib loads, xdotool for real clicks and a TrueType font; this installs them when missing
+# (as root) or says exactly what to install.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+missing=()
+command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
+command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
+[ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || missing+=(fonts-dejavu-core)
+for lib in libGL.so.1:libgl1 libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 libXinerama.so.1:libxinerama1 \
+           libXi.so.6:libxi6 libXcursor.so.1:libxcursor1; do
+    ldconfig -p | grep -q "${lib%%:*}" || missing+=("${lib##*:}")
+done
+[ -d /usr/lib/x86_64-linux-gnu/dri ] || [ -d /usr/lib/aarch64-linux-gnu/dri ] || missing+=(libgl1-mesa-dri)
+
+if [ ${#missing[@]} -gt 0 ]; then
+    if [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+        echo "Installing test dependencies: ${missing[*]}"
+        export DEBIAN_FRONTEND=noninteractive
+        apt-get update -qq
+        apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+    else
+        echo "The window tests need these Debian packages: ${missing[*]}" >&2
+        echo "Install them with: sudo apt-get install ${missing[*]}" >&2
+        exit 1
+    fi
+fi
+
+dotnet test Blinkblade.slnx -c Release "$@"

@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Blinkblade.Game.App;
+
+/// <summary>
+/// Scripted input for headless runs, one command a line: <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c>, where the verb is
+/// <c>click &lt;control name&gt;</c>, <c>tap &lt;x&gt; &lt;y&gt;</c> (canvas reference pixels), <c>stick &lt;x&gt; &lt;y&gt;</c> (held until
+/// changed) or <c>key &lt;name&gt;</c>; <c>#</c> starts a comment. Times never go backwards.
+/// </summary>
+public static class InputScript
+{
+    /// <summary>Key names a script may press.</summary>
+    public static readonly IReadOnlyList<string> KeyNames = ["space", "w", "a", "s", "d", "up", "down", "left", "right", "enter"];
+
+    public static IReadOnlyList<ScriptCommand> Parse(string path, string text)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Split('\n');
+        float last = 0f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+                line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0)
+                continue;
+            string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length < 2)
+                throw new InputScriptException(path, lineNo, $"expected \"<seconds> <verb> <args>\", got \"{line}\"");
+            if (!float.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds < 0f)
+                throw new InputScriptException(path, lineNo, $"\"{words[0]}\" is not a time in seconds");
+            if (seconds < last)
+                throw new InputScriptException(path, lineNo, $"time {words[0]} is earlier than the line before ({last.ToString(CultureInfo.InvariantCulture)})");
+            last = seconds;
+            commands.Add(words[1].ToLowerInvariant() switch
+            {
+                "click" when words.Length >= 3 => new ScriptCommand(seconds, ScriptVerb.Click, string.Join(' ', words[2..]), default, lineNo),
+                "click" => throw new InputScriptException(path, lineNo, "click needs a control name"),
+                "tap" => new ScriptCommand(seconds, ScriptVerb.Tap, "", Point(path, lineNo, words), lineNo),
+                "stick" => new ScriptCommand(seconds, ScriptVerb.Stick, "", Point(path, lineNo, words), lineNo),
+                "key" when words.Length == 3 && KeyNames.Contains(words[2].ToLowerInvariant()) =>
+                    new ScriptCommand(seconds, ScriptVerb.Key, words[2].ToLowerInvariant(), default, lineNo),
+                "key" => throw new InputScriptException(path, lineNo, $"key needs one of: {string.Join(", ", KeyNames)}"),
+                _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{words[1]}\" (click, tap, stick or key)"),
+            });
+        }
+        return commands;
+    }
+
+    private static Vector2 Point(string path, int line, string[] words)
+    {
+        if (words.Length == 4
+            && float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && float.IsFinite(x)
+            && float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(y))
+            return new Vector2(x, y);
+        throw new InputScriptException(path, line, $"{words[1]} needs two numbers: {words[1]} <x> <y>");
+    }
+}

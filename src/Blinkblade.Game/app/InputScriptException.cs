@@ -1,0 +1,7 @@
+namespace Blinkblade.Game.App;
+
+/// <summary>An input script line that cannot be read: "run.txt:3: …".</summary>
+public sealed class InputScriptException(string path, int line, string problem) : Exception($"{path}:{line}: {problem}")
+{
+    public int Line { get; } = line;
+}

@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Rendering;
+
+/// <summary>
+/// Everything a host has to draw: the enabled renderers, sprites, particle bursts, cameras and lights, in the
+/// order they were enabled, and the quality the host's render settings ask for. Components register themselves
+/// when enabled and leave when disabled, so the window walks only what is visible.
+/// </summary>
+public sealed class RenderWorld : IShared
+{
+    private static readonly ConditionalWeakTable<GameHost, RenderWorld> Worlds = new();
+
+    private readonly GameHost host;
+    private readonly List<Renderer> renderers = [];
+    private readonly List<SpriteRenderer> sprites = [];
+    private readonly List<ParticleBurst> particles = [];
+    private readonly List<Camera> cameras = [];
+    private readonly List<DirectionalLight> lights = [];
+    private int burstSerial;
+
+    private RenderWorld(GameHost host)
+    {
+        this.host = host;
+        Quality = RenderQuality.ForLevel(host.Settings.QualityLevel);
+        host.Settings.Changed += () => Quality = RenderQuality.ForLevel(host.Settings.QualityLevel);
+    }
+
+    /// <summary>The render world of <paramref name="host"/>, made on first use.</summary>
+    public static RenderWorld Of(GameHost host) => Worlds.GetValue(host, static h => new RenderWorld(h));
+
+    /// <summary>The settings of the host's current quality level.</summary>
+    public RenderQuality Quality { get; private set; }
+
+    /// <summary>The host's render settings level, for code that needs the number.</summary>
+    public int QualityLevel => host.Settings.QualityLevel;
+
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    public IReadOnlyList<SpriteRenderer> Sprites => sprites;
+
+    public IReadOnlyList<ParticleBurst> Particles => particles;
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<DirectionalLight> Lights => lights;
+
+    /// <summary>The first enabled camera marked main, else none.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (Camera c in cameras)
+            {
+                if (c.IsMain)
+                    return c;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The light the scene is lit by: the first enabled one.</summary>
+    public DirectionalLight? Light => lights.Count > 0 ? lights[0] : null;
+
+    /// <summary>Counts burst plays, so bursts started in the same frame still differ.</summary>
+    internal int NextBurstSerial() => ++burstSerial;
+
+    internal void Add(Renderer r) => renderers.Add(r);
+
+    internal void Remove(Renderer r) => renderers.Remove(r);
+
+    internal void Add(SpriteRenderer s) => sprites.Add(s);
+
+    internal void Remove(SpriteRenderer s) => sprites.Remove(s);
+
+    internal void Add(ParticleBurst p) => particles.Add(p);
+
+    internal void Remove(ParticleBurst p) => particles.Remove(p);
+
+    internal void Add(Camera c) => cameras.Add(c);
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(DirectionalLight l) => lights.Add(l);
+
+    internal void Remove(DirectionalLight l) => lights.Remove(l);
+}

@@ -1,0 +1,105 @@
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Rendering;
+
+/// <summary>
+/// Draws a <see cref="Mesh"/> once per material slot. It holds a shared material list (slots that other
+/// renderers may use too) and, from the first read of <see cref="Materials"/>, its own copies of them, which
+/// are what it then draws: changing a copy leaves the shared materials and every other renderer untouched.
+/// Setting <see cref="SharedMaterials"/> drops the copies. The component's <see cref="Component.Enabled"/> flag
+/// is the renderer's enabled flag.
+/// </summary>
+public sealed class Renderer : Component
+{
+    private Material[] sharedMaterials = [];
+    private OwnedMaterials? own;
+    private RenderWorld? world;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The shared material list, one entry per slot. Setting it replaces the list and drops this
+    /// renderer's own copies.</summary>
+    public Material[] SharedMaterials
+    {
+        get => sharedMaterials;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            sharedMaterials = value;
+            own = null;
+        }
+    }
+
+    /// <summary>The first shared material, or none; setting it makes a one-slot list.</summary>
+    public Material? SharedMaterial
+    {
+        get => sharedMaterials.Length > 0 ? sharedMaterials[0] : null;
+        set => SharedMaterials = value is null ? [] : [value];
+    }
+
+    /// <summary>This renderer's own materials: copies of the shared ones, made on first read. The array is the
+    /// renderer's own (not a copy per call); setting it takes the given array as the renderer's own.</summary>
+    public Material[] Materials
+    {
+        get => OwnItems();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            own = new OwnedMaterials(this, value);
+        }
+    }
+
+    /// <summary>The first of <see cref="Materials"/> (making the copies if needed), or none for no slots.</summary>
+    public Material? Material
+    {
+        get
+        {
+            Material[] items = OwnItems();
+            return items.Length > 0 ? items[0] : null;
+        }
+    }
+
+    /// <summary>Whether this renderer has its own copies (and draws them).</summary>
+    public bool HasOwnMaterials => own is not null;
+
+    /// <summary>What is drawn: the own copies once made, else the shared list. Makes no copies.</summary>
+    public ReadOnlySpan<Material> DrawnMaterials
+    {
+        get
+        {
+            if (own is null)
+                return sharedMaterials;
+            return OwnItems();
+        }
+    }
+
+    private Material[] OwnItems()
+    {
+        if (own is null)
+        {
+            own = new OwnedMaterials(this, CopyAll(sharedMaterials));
+        }
+        else if (!ReferenceEquals(own.Owner, this))
+        {
+            // A clone of a renderer that had its copies: the clone gets copies of its own.
+            own = new OwnedMaterials(this, CopyAll(own.Items));
+        }
+        return own.Items;
+    }
+
+    private static Material[] CopyAll(Material[] source)
+    {
+        var copies = new Material[source.Length];
+        for (int i = 0; i < source.Length; i++)
+            copies[i] = source[i].Clone();
+        return copies;
+    }
+
+    protected override void OnEnabled()
+    {
+        world = RenderWorld.Of(Host);
+        world.Add(this);
+    }
+
+    protected override void OnDisabled() => world?.Remove(this);
+}

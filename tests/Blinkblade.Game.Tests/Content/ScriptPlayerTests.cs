@@ -1,0 +1,60 @@
+using System.Numerics;
+using Blinkblade.Game.App;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
+
+namespace Blinkblade.Game.Tests.Content;
+
+public sealed class ScriptPlayerTests : IDisposable
+{
+    private readonly HeadlessHost headless = new();
+    private int clicks;
+
+    public ScriptPlayerTests()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<UIRect>();
+        SceneObject play = canvas.CreateChild("PlayButton");
+        play.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+        play.AddComponent<Button>().OnClick.Add(() => clicks++);
+        headless.Host.Scene.Add(canvas);
+    }
+
+    private void Run(string script, float seconds)
+    {
+        var player = new ScriptPlayer(headless.Host, "run.txt", InputScript.Parse("run.txt", script));
+        int frames = (int)MathF.Round(seconds * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            player.BeforeFrame((float)headless.Host.Clock.RealTime);
+            headless.Frames();
+        }
+    }
+
+    [Fact]
+    public void Clicks_and_taps_press_for_one_frame_and_release_in_the_next()
+    {
+        Run("0.1 click PlayButton\n0.1 click PlayButton\n0.5 tap 540 960\n0.6 tap 10 10", 1f);
+        Assert.Equal(3, clicks);
+    }
+
+    [Fact]
+    public void A_stick_is_held_until_changed_and_keys_last_one_frame()
+    {
+        Run("0 stick 0 2", 0.2f);
+        Assert.Equal(new Vector2(0, 1), headless.Host.Input.Axis);
+        Run("0 stick 0 0\n0 key d", 0.1f);
+        Assert.Equal(Vector2.Zero, headless.Host.Input.Axis);
+    }
+
+    [Fact]
+    public void A_click_on_a_control_that_is_not_there_names_the_line()
+    {
+        var e = Assert.Throws<InputScriptException>(() => Run("# wait\n0.2 click NoSuchButton", 0.5f));
+        Assert.Equal(2, e.Line);
+    }
+
+    public void Dispose() => headless.Dispose();
+}
