@@ -104,7 +104,7 @@ public sealed class UISystem
         if (input.PointerDown || input.PointerReleased)
             Deliver(Pressed, point, pressed: false);
         if (!input.PointerDown)
-            EndPress(overPressed: Hovered == Pressed && Pressed is not null);
+            EndPress(overPressed: Hovered == Pressed);
     }
 
     private void EndPress(bool overPressed)
