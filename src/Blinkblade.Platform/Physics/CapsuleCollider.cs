@@ -9,6 +9,8 @@ public sealed class CapsuleCollider : Collider
 {
     private float radius = 0.5f;
     private float height = 2f;
+    private float scaledRadius;
+    private float halfLength;
 
     /// <summary>Radius in the node's local units; 0.5 by default.</summary>
     public float Radius
@@ -29,6 +31,16 @@ public sealed class CapsuleCollider : Collider
         Vector3 a = Vector3.Abs(scale);
         float r = MathF.Max(radius * MathF.Max(a.X, a.Z), PhysicsWorld.MinExtent);
         float h = height * a.Y;
-        return new CapsuleShape(r, MathF.Max(h - 2f * r, 0f));
+        scaledRadius = r;
+        halfLength = MathF.Max(h - 2f * r, 0f) * 0.5f;
+        return new CapsuleShape(r, halfLength * 2f);
+    }
+
+    internal override bool OverlapsSphere(Vector3 center, float radius, Vector3 position, Quaternion rotation)
+    {
+        Vector3 axis = Vector3.Transform(Vector3.UnitY, rotation);
+        float along = Math.Clamp(Vector3.Dot(center - position, axis), -halfLength, halfLength);
+        float reach = radius + scaledRadius;
+        return Vector3.DistanceSquared(center, position + axis * along) <= reach * reach;
     }
 }

@@ -62,6 +62,10 @@ public abstract class Collider : Component
     /// <summary>The Jitter2 shape centred on the origin, in the node's axes, for a node of world scale <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>An exact sphere test against the shape last created, placed at <paramref name="position"/> and
+    /// <paramref name="rotation"/>; cheaper than the general convex test for the three simple shapes.</summary>
+    internal abstract bool OverlapsSphere(Vector3 center, float radius, Vector3 position, Quaternion rotation);
+
     protected override void OnCreated() => state = new ColliderState { Serial = Host.Physics.NextSerial() };
 
     protected override void OnEnabled() => Host.Physics.Add(this);

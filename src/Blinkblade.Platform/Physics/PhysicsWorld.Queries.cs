@@ -30,17 +30,17 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         candidates.Clear();
         world.DynamicTree.Query(candidates, in box);
-        SupportPrimitives.Sphere sphere = SupportPrimitives.CreateSphere(radius);
-        JQuaternion identity = JQuaternion.Identity;
         foreach (IDynamicTreeProxy proxy in candidates)
         {
             if (proxy is not ColliderShape shape || !Accepts(shape.Collider, layerMask, includeTriggers))
                 continue;
-            ColliderShape s = shape;
-            if (!NarrowPhase.Overlap(in sphere, in s, identity, s.RigidBody.Orientation, c, s.RigidBody.Position))
+            Collider collider = shape.Collider;
+            Quaternion bodyRotation = shape.RigidBody.Orientation;
+            Vector3 position = (Vector3)shape.RigidBody.Position + Vector3.Transform(shape.Translation, bodyRotation);
+            Quaternion rotation = collider.state.OwnBody is null ? bodyRotation * collider.state.Rotation : bodyRotation;
+            if (!collider.OverlapsSphere(center, radius, position, rotation))
                 continue;
-            Vector3 shapeCenter = (Vector3)s.RigidBody.Position + Vector3.Transform(s.Translation, (Quaternion)s.RigidBody.Orientation);
-            hits.Add(new QueryHit(s.Collider, Vector3.DistanceSquared(center, shapeCenter), s.Collider.state.Serial));
+            hits.Add(new QueryHit(collider, Vector3.DistanceSquared(center, position), collider.state.Serial));
         }
         CollectionsMarshal.AsSpan(hits).Sort(ByDistance);
         foreach (QueryHit hit in hits)

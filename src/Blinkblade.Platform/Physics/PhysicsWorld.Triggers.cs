@@ -37,9 +37,7 @@ public sealed partial class PhysicsWorld
                 // Two triggers find each other twice; the pair is taken once.
                 if (other.Collider.IsTrigger && other.Collider.state.Serial < trigger.state.Serial)
                     continue;
-                ColliderShape a = shape;
-                ColliderShape b = other;
-                if (!NarrowPhase.Overlap(in a, in b, a.RigidBody.Orientation, b.RigidBody.Orientation, a.RigidBody.Position, b.RigidBody.Position))
+                if (!NarrowPhase.Overlap(in shape, in other, shape.RigidBody.Orientation, other.RigidBody.Orientation, shape.RigidBody.Position, other.RigidBody.Position))
                     continue;
                 TriggerPair pair = TriggerPair.Of(trigger, other.Collider);
                 if (keys.Add(pair.Key))

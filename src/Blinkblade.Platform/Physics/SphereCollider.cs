@@ -7,6 +7,7 @@ namespace Blinkblade.Platform.Physics;
 public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;
+    private float scaledRadius;
 
     /// <summary>Radius in the node's local units; 0.5 by default.</summary>
     public float Radius
@@ -18,6 +19,13 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         Vector3 a = Vector3.Abs(scale);
-        return new SphereShape(MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), PhysicsWorld.MinExtent));
+        scaledRadius = MathF.Max(radius * MathF.Max(a.X, MathF.Max(a.Y, a.Z)), PhysicsWorld.MinExtent);
+        return new SphereShape(scaledRadius);
+    }
+
+    internal override bool OverlapsSphere(Vector3 center, float radius, Vector3 position, Quaternion rotation)
+    {
+        float reach = radius + scaledRadius;
+        return Vector3.DistanceSquared(center, position) <= reach * reach;
     }
 }

@@ -73,6 +73,9 @@ public sealed class UISystem
         return false;
     }
 
+    /// <summary>True when a control on the layer "UI" is under the pointer's current position.</summary>
+    public bool IsPointerOverUI() => IsPointerOverUI(host.Input.PointerPosition);
+
     internal void AddCanvas(Canvas canvas)
     {
         if (!canvases.Contains(canvas))
@@ -101,7 +104,7 @@ public sealed class UISystem
         if (input.PointerDown || input.PointerReleased)
             Deliver(Pressed, point, pressed: false);
         if (!input.PointerDown)
-            EndPress(overPressed: Hovered == Pressed && Pressed is not null);
+            EndPress(overPressed: Hovered == Pressed);
     }
 
     private void EndPress(bool overPressed)

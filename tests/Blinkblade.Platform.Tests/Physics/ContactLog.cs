@@ -8,7 +8,7 @@ internal sealed class ContactLog : Component
 {
     public List<string> Contacts = [];
 
-    protected internal override void OnTriggerBegin(Collider other) => Contacts.Add($"{Name} begin {other.Name}");
+    protected override void OnTriggerBegin(Collider other) => Contacts.Add($"{Name} begin {other.Name}");
 
-    protected internal override void OnTriggerEnd(Collider other) => Contacts.Add($"{Name} end {other.Name}");
+    protected override void OnTriggerEnd(Collider other) => Contacts.Add($"{Name} end {other.Name}");
 }

@@ -9,5 +9,5 @@ internal sealed class Driver : Component
 {
     public Vector3 Velocity;
 
-    protected internal override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Velocity;
+    protected override void OnPhysicsStep() => GetComponent<RigidBody>()!.Velocity = Velocity;
 }

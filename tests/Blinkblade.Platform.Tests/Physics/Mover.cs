@@ -11,7 +11,7 @@ internal sealed class Mover : Component
     /// <summary>Degrees of yaw per step.</summary>
     public float YawPerStep;
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         Node.Position += Velocity * Clock.DeltaTime;
         if (YawPerStep != 0f)

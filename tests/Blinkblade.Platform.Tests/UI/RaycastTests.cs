@@ -83,6 +83,8 @@ public sealed class RaycastTests : IDisposable
         Image shield = ui.Add<Image>("shield", Centre, Big);
         Assert.Equal(Layers.UI, shield.SceneObject.Layer);
         Assert.True(ui.UI.IsPointerOverUI(middle));
+        ui.Headless.PointerMove(middle);
+        Assert.True(ui.UI.IsPointerOverUI());
 
         // A layer chosen before creation is kept; such a control is hit but does not count as the interface.
         var obj = new SceneObject("marker", ui.Canvas.SceneObject.Node) { LayerName = "Enemy" };

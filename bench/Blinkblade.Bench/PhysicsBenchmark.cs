@@ -1,0 +1,89 @@
+using System.Numerics;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Bench;
+
+/// <summary>One physics step with 500 character capsules (velocity set every step, as the game drives them)
+/// among 200 static boxes, then sphere queries and ray casts in that world.</summary>
+internal sealed class PhysicsBenchmark : IBenchmark
+{
+    private const int Characters = 500;
+    private const int Boxes = 200;
+    private const int Queries = 1000;
+
+    public string Name => "Physics";
+
+    public void Run(BenchReporter report)
+    {
+        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        PhysicsWorld physics = host.Physics;
+        var random = new Random(7);
+        var ground = new SceneObject("Ground");
+        ground.Node.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        host.Scene.Add(ground);
+        for (int i = 0; i < Boxes; i++)
+        {
+            var box = new SceneObject("Box") { LayerName = "Obstacle" };
+            box.Node.Position = new Vector3(random.NextSingle() * 80f - 40f, 1f, random.NextSingle() * 80f - 40f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            host.Scene.Add(box);
+        }
+        var bodies = new RigidBody[Characters];
+        var headings = new Vector3[Characters];
+        for (int i = 0; i < Characters; i++)
+        {
+            var character = new SceneObject("Character") { LayerName = i % 2 == 0 ? "Enemy" : "Player" };
+            character.Node.Position = new Vector3(random.NextSingle() * 80f - 40f, 0f, random.NextSingle() * 80f - 40f);
+            RigidBody rb = character.AddComponent<RigidBody>();
+            rb.FreezeRotation = true;
+            character.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+            host.Scene.Add(character);
+            bodies[i] = rb;
+            float angle = random.NextSingle() * MathF.Tau;
+            headings[i] = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 6f;
+        }
+
+        void Step()
+        {
+            for (int i = 0; i < Characters; i++)
+                bodies[i].Velocity = headings[i];
+            physics.Step(0.02f);
+        }
+
+        report.Measure($"step, {Characters} characters + {Boxes} boxes", 200, Step, warmup: 100);
+
+        var results = new List<Collider>(Characters + Boxes);
+        int enemies = Layers.Mask("Enemy", "Player");
+        int obstacles = Layers.Mask("Obstacle");
+        var centers = new Vector3[Queries];
+        var directions = new Vector3[Queries];
+        for (int i = 0; i < Queries; i++)
+        {
+            centers[i] = new Vector3(random.NextSingle() * 80f - 40f, 1f, random.NextSingle() * 80f - 40f);
+            float angle = random.NextSingle() * MathF.Tau;
+            directions[i] = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+        }
+        long found = 0;
+        void Spheres()
+        {
+            for (int i = 0; i < Queries; i++)
+                found += physics.OverlapSphere(centers[i], 6f, enemies, results);
+        }
+        int hits = 0;
+        void Rays()
+        {
+            for (int i = 0; i < Queries; i++)
+            {
+                if (physics.Raycast(centers[i], directions[i], 30f, obstacles, out _))
+                    hits++;
+            }
+        }
+        report.Measure($"{Queries} sphere queries, radius 6", 20, Spheres);
+        report.Measure($"{Queries} ray casts, 30 units", 20, Rays);
+        report.Figure("colliders found per sphere query", found / (double)(Queries * 22), "avg");
+        report.Figure("ray casts that hit", hits / (double)(Queries * 22) * 100.0, "%");
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
+
+namespace Blinkblade.Bench;
+
+/// <summary>The pointer cast and the draw list over a game-sized interface: four screens of buttons,
+/// labels and bars, two tuning panels with sliders, and the joystick; one frame's input with a held drag.</summary>
+internal sealed class UiBenchmark : IBenchmark
+{
+    public string Name => "UI";
+
+    public void Run(BenchReporter report)
+    {
+        var host = new GameHost(new GameHostOptions { LogToConsole = false, RethrowHookExceptions = true });
+        var canvasObj = new SceneObject("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        host.Scene.Add(canvasObj);
+        int controls = 0;
+        for (int screen = 0; screen < 6; screen++)
+        {
+            var panel = new SceneObject("screen" + screen, canvasObj.Node);
+            panel.AddComponent<UIRect>().Stretch();
+            panel.AddComponent<Image>().RaycastTarget = false;
+            controls++;
+            for (int i = 0; i < 8; i++)
+            {
+                var row = new SceneObject("row" + i, panel.Node);
+                row.AddComponent<UIRect>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -200f - 200f * i), new Vector2(800f, 160f));
+                if (i % 3 == 0)
+                    row.AddComponent<Slider>();
+                else
+                    row.AddComponent<Button>();
+                var label = new SceneObject("label", row.Node);
+                label.AddComponent<UIRect>().Stretch();
+                label.AddComponent<Text>().Value = "LEVEL 1";
+                controls += 2;
+            }
+        }
+        var joystickObj = new SceneObject("joystick", canvasObj.Node);
+        joystickObj.AddComponent<UIRect>().Place(Vector2.Zero, Vector2.Zero, new Vector2(1080f, 700f));
+        joystickObj.AddComponent<Joystick>();
+        controls++;
+        report.Figure("controls on the canvas", controls, "");
+
+        var hits = new List<UIRaycastHit>();
+        var draw = new List<UIElement>();
+        var point = new Vector2(270f, 300f);
+        report.Figure("controls under the measured point", host.UI.Raycast(point, hits), "");
+        report.Measure("Raycast", 20_000, () => host.UI.Raycast(point, hits), warmup: 20_000);
+        report.Measure("IsPointerOverUI", 20_000, () => host.UI.IsPointerOverUI(point));
+        report.Measure("CollectDrawList", 20_000, () => host.UI.CollectDrawList(draw));
+
+        host.Input.Press(new Vector2(200f, 900f));
+        host.UI.ProcessInput();
+        float x = 0f;
+        report.Measure("ProcessInput with the joystick dragged", 20_000, () =>
+        {
+            x = (x + 1f) % 100f;
+            host.Input.PointerPosition = new Vector2(200f + x, 900f);
+            host.UI.ProcessInput();
+        });
+    }
+}
