@@ -63,6 +63,10 @@ public sealed partial class GameHost
         Clock.EndPhysics();
     }
 
+    /// <summary>Whether a faulty hook ends the frame (tests) rather than being logged; for the platform's other
+    /// hook callers (state hooks).</summary>
+    internal bool RethrowHookExceptions => options.RethrowHookExceptions;
+
     /// <summary>Calls one hook, keeping a faulty component from stopping the frame unless the options say so.</summary>
     internal void Invoke(Component c, HookKind kind)
     {
