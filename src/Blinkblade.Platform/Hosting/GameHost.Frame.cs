@@ -64,7 +64,7 @@ public sealed partial class GameHost
     }
 
     /// <summary>Whether a fault in game code ends the frame (tests) rather than being logged; the UI's event
-    /// handlers follow the same rule as hooks.</summary>
+    /// handlers and the animation's state hooks follow the same rule as hooks.</summary>
     internal bool RethrowHookExceptions => options.RethrowHookExceptions;
 
     /// <summary>Calls one hook, keeping a faulty component from stopping the frame unless the options say so.</summary>
