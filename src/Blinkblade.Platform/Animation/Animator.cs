@@ -128,11 +128,11 @@ public sealed partial class Animator : Component
         rt.PendingTime = normalizedTime;
     }
 
-    protected internal override void OnCreated() => Runtime()?.Pose.Bind();
+    protected override void OnCreated() => Runtime()?.Pose.Bind();
 
-    protected internal override void OnEnabled() => Host.Animation.Register(this);
+    protected override void OnEnabled() => Host.Animation.Register(this);
 
-    protected internal override void OnDisabled() => SceneObject.Host?.Animation.Unregister(this);
+    protected override void OnDisabled() => SceneObject.Host?.Animation.Unregister(this);
 
     private static T? FirstOf<T>(StateHook[] hooks) where T : StateHook
     {
