@@ -39,7 +39,7 @@ public sealed class PlayerTeleport : Component
     protected override void OnEnabled()
     {
         var glows = new List<GlowEffect>();
-        SceneObject.GetComponentsInChildren(glows);
+        ActiveSubtree.GetComponents(SceneObject, glows);
         glowEffects = [.. glows];
         foreach (GlowEffect glow in glowEffects)
             glow.Init();
@@ -49,7 +49,7 @@ public sealed class PlayerTeleport : Component
         playerClone = Host.Resources.Load(PlayerTemplatePath);
         teleportEffect = GetComponent<TeleportEffect>();
         playerController = GetComponent<PlayerController>();
-        fov = GetComponentInChildren<FieldOfView>();
+        fov = ActiveSubtree.GetComponent<FieldOfView>(SceneObject);
         fov?.Init();
     }
 

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Blinkblade.Game.Camera;
+using Blinkblade.Game.Combo;
+using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
+using Blinkblade.Game.Presentation;
+using Blinkblade.Game.Teleport;
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Navigation;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
+using RenderCamera = Blinkblade.Platform.Rendering.Camera;
+
+namespace Blinkblade.Game.Tests.Player;
+
+/// <summary>
+/// A small game scene that goes through the game manager's real start-up: every manager, a camera rig, one
+/// level holding a player character (the same build as the "Characters/PlayerLatest" template) and an
+/// "Enemies" node, and a marker template. Frames are 0.02 s of real time, so at any time scale each frame
+/// holds one physics step.
+/// </summary>
+internal sealed class PlayerWorld : IDisposable
+{
+    public const float FadeOutAfter = 0.5f;
+    public const float DurationToFade = 0.3f;
+    public const float SpeedMultiplier = 2f;
+    public const float PlayerSpeed = 4f;
+    public const float DistanceForward = 3f;
+    public const float TeleportPointY = 0.2f;
+    public const float NormalSpin = 2f;
+    public const float OnTargetSpin = 10f;
+
+    public static readonly Color NormalColor = new(0.2f, 0.4f, 1f, 1f);
+    public static readonly Color OnTargetColor = new(1f, 0.2f, 0.2f, 1f);
+
+    public readonly HeadlessHost Headless = new(frameLength: 0.02f);
+    public readonly Material DeadMaterial = new("Dead") { Color = new Color(0.3f, 0.3f, 0.3f, 1f) };
+    public readonly Material BodyMaterial = new("Body") { Color = new Color(0.9f, 0.7f, 0.5f, 1f) };
+    public readonly Material GlowMaterial = new("Glow") { Color = new Color(0f, 1f, 1f, 1f) };
+    public readonly SceneObject Enemies;
+    public readonly SceneObject CameraNode;
+
+    public PlayerWorld(Action<SceneObject>? fillEnemies = null)
+    {
+        Scene scene = Host.Scene;
+        Host.Resources.Register("Characters/PlayerLatest", BuildCharacter("PlayerLatest"));
+
+        var rig = new SceneObject("CameraRig");
+        rig.AddComponent(new CameraFollow { smoothSpeed = 5f, smoothSpeedAtSlowMotion = 2f, fovZoomIn = 40f, fovZoomOut = 60f, zoomInTime = 0.2f, zoomOutTime = 0.2f, offset = new Vector3(0f, 8f, -6f) });
+        CameraNode = new SceneObject("Main Camera", rig.Node);
+        CameraNode.AddComponent(new RenderCamera { IsMain = true });
+        scene.Add(rig);
+
+        var ui = new SceneObject("UI");
+        var joystick = new SceneObject("Joystick", ui.Node).AddComponent<Joystick>();
+        var bar = new SceneObject("ComboBar", ui.Node).AddComponent(new Image { Type = ImageType.Filled });
+        var slider = new SceneObject("SpeedSlider", ui.Node).AddComponent<Slider>();
+        var speedText = new SceneObject("SpeedText", ui.Node).AddComponent<Text>();
+        var levelText = new SceneObject("LevelText", ui.Node).AddComponent<Text>();
+        var screens = new SceneObject[5];
+        for (int i = 0; i < screens.Length; i++)
+            screens[i] = new SceneObject("Screen" + i, ui.Node);
+        scene.Add(ui);
+
+        var levels = new SceneObject("Levels");
+        var level = new SceneObject("Level 1", levels.Node);
+        level.SetActive(false);
+        BuildCharacter("Player").Node.SetParent(level.Node, keepWorldPose: false);
+        var enemies = new SceneObject("Enemies", level.Node);
+        fillEnemies?.Invoke(enemies);
+        scene.Add(levels);
+
+        var aim = new SceneObject("LastForward");
+        aim.AddComponent<RotateWithJoyStick>();
+        scene.Add(aim);
+
+        var managers = new SceneObject("Managers");
+        managers.AddComponent(new PlayerSpeedPanel { defaultSpeed = PlayerSpeed, minSpeed = 1f, maxSpeed = 10f, speedSlider = slider, currentSpeedText = speedText, secretPanel = screens[0], secretPanelButton = screens[0] });
+        managers.AddComponent(new ThemeManager { levelsParent = [levels], totalSkins = 1 });
+        managers.AddComponent(new PlayerSkinManager { totalSkins = 1 });
+        managers.AddComponent<LevelManager>();
+        managers.AddComponent<InputManager>();
+        managers.AddComponent<TimeManager>();
+        managers.AddComponent(new UIManager { mainMenu = screens[1], gamePlay = screens[2], levelCompleted = screens[3], levelFailed = screens[4], endParticles = screens[0], levelNoText = levelText });
+        managers.AddComponent(new ComboManager { fillImage = bar, fillIncrease = 0.25f });
+        managers.AddComponent(new GameManager { joyStick = joystick, lastForward = aim.Node, normalColor = NormalColor, onTargetColor = OnTargetColor, alpha = 1f, maxBulletsToTake = 3 });
+        scene.Add(managers);
+
+        Headless.Frames(1);
+        if (!GameManager.instance.IsStarted)
+            throw new InvalidOperationException("Start-up failed: " + string.Join(" | ", Headless.LogLines));
+        Enemies = GameManager.instance.currentPlayer.Node.Parent!.SceneObject.FindChild("Enemies")!;
+    }
+
+    public GameHost Host => Headless.Host;
+
+    public SceneObject Player => GameManager.instance.currentPlayer;
+
+    public PlayerController Controller => Player.GetComponent<PlayerController>()!;
+
+    public PlayerTeleport Teleport => Player.GetComponent<PlayerTeleport>()!;
+
+    public RigidBody Body => Player.GetComponent<RigidBody>()!;
+
+    public static Animator AnimatorOf(SceneObject character) => character.GetComponentInChildren<Animator>()!;
+
+    /// <summary>Presses play, so the level is being played.</summary>
+    public void Play()
+    {
+        GameManager.instance.OnPlayClick();
+        Headless.Frames(1);
+    }
+
+    public void Frames(int count) => Headless.Frames(count);
+
+    /// <summary>An enemy standing at <paramref name="position"/>, facing <paramref name="yaw"/>, with one vision cone.</summary>
+    public static SceneObject BuildEnemy(SceneObject parent, Vector3 position, float yaw, Material? deadMaterial = null)
+    {
+        var enemy = new SceneObject("Enemy", parent.Node) { Tag = "Enemy", LayerName = "Enemy" };
+        enemy.Node.Position = position;
+        enemy.Node.EulerAngles = new Vector3(0f, yaw, 0f);
+        enemy.AddComponent(new RigidBody { IsKinematic = true });
+        enemy.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
+        enemy.AddComponent<NavAgent>();
+        enemy.AddComponent<PlayerSkin>();
+        enemy.AddComponent(new EnemyBehaviour { behaviourType = EnemyBehaviour.BehaviourType.IdleRotate, idleRotateSpeed = 0.5f, angleAddition = 30f });
+        enemy.AddComponent<EnemyTeleport>();
+        enemy.AddComponent(new Enemy { fadeOutAfter = FadeOutAfter, deadMaterial = deadMaterial });
+        var cone = new SceneObject("Cone", enemy.Node);
+        cone.AddComponent<Renderer>();
+        cone.AddComponent(new FieldOfView { characterType = FieldOfView.CharacterType.Enemy, viewRadius = 5f, viewAngle = 90f, targetMask = Layers.Mask("Player") });
+        return enemy;
+    }
+
+    private SceneObject BuildCharacter(string name)
+    {
+        var character = new SceneObject(name) { Tag = "Player", LayerName = "Player" };
+        character.AddComponent(new RigidBody { UseGravity = false, FreezeRotation = true });
+        character.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
+        character.AddComponent(new PlayerController { speedMultiplier = SpeedMultiplier, fadeOutAfter = FadeOutAfter, deadMaterial = DeadMaterial });
+        character.AddComponent(new TeleportEffect { DurationToFade = DurationToFade, teleportParticles = new SceneObject("TeleportParticles") });
+        character.AddComponent(new PlayerTeleport { teleportPointPrefab = BuildMarker(), attackDistance = 1.5f });
+        character.AddComponent<PlayerSkin>();
+        character.AddComponent<PlayerCombo>();
+
+        var body = new SceneObject("Body", character.Node);
+        body.AddComponent(new Renderer { SharedMaterials = [BodyMaterial, BodyMaterial] });
+        body.AddComponent(new GlowEffect { glowMaterial = GlowMaterial });
+        body.AddComponent(new Animator { Controller = BuildController() });
+        var hidden = new SceneObject("Hidden", character.Node);
+        hidden.AddComponent(new Renderer { SharedMaterials = [BodyMaterial], Enabled = false });
+        new SceneObject("CameraFollow", character.Node);
+        var fov = new SceneObject("CloseFov", character.Node);
+        fov.AddComponent(new FieldOfView { characterType = FieldOfView.CharacterType.Player, viewRadius = 3f, viewAngle = 360f, targetMask = Layers.Mask("Enemy") });
+        return character;
+    }
+
+    private static SceneObject BuildMarker()
+    {
+        var marker = new SceneObject("TeleportPoint");
+        marker.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
+        marker.AddComponent<NavAgent>();
+        var look = new SceneObject("Look", marker.Node);
+        var spinner = new SceneObject("Spinner", look.Node);
+        var ring = spinner.AddComponent<SpriteRenderer>();
+        var centre = new SceneObject("BlackHole", look.Node).AddComponent(new SpriteRenderer { Color = new Color(0f, 0f, 0f, 1f) });
+        marker.AddComponent(new TeleportPoint
+        {
+            distanceForward = DistanceForward,
+            teleportPointY = TeleportPointY,
+            colorSprites = [ring],
+            rotater = spinner.Node,
+            normalRotateSpeed = NormalSpin,
+            onTargetRotateSpeed = OnTargetSpin,
+            blackHole = centre,
+            transformToHide = [look],
+        });
+        return marker;
+    }
+
+    private static AnimationController BuildController()
+    {
+        var controller = new AnimationController { Name = "Player" };
+        controller.AddFloat("run");
+        controller.AddTrigger("attack");
+        controller.AddInt("attackType");
+        controller.AddTrigger("hit");
+        controller.AddTrigger("death");
+        controller.AddBool("win");
+        controller.AddState("Idle", new AnimationClip("Idle", 1f, true, static (_, _) => { }));
+        return controller;
+    }
+
+    public void Dispose() => Headless.Dispose();
+}
