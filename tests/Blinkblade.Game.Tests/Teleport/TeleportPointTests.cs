@@ -1,0 +1,118 @@
+using System.Numerics;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Teleport;
+using Blinkblade.Game.Tests.Player;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Tests.Teleport;
+
+public sealed class TeleportPointTests
+{
+    private static TeleportPoint Marker(PlayerWorld world) => world.Host.Scene.Find("TeleportPoint (Clone)")!.GetComponent<TeleportPoint>()!;
+
+    private static float SpinDegrees(TeleportPoint marker)
+    {
+        Quaternion q = marker.rotater!.LocalRotation;
+        return Node.Normalize360(2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI));
+    }
+
+    private static void AddFinishLine(PlayerWorld world, float z)
+    {
+        var finish = new SceneObject("Finish") { Tag = "Finish" };
+        finish.Node.Position = new Vector3(0f, PlayerWorld.TeleportPointY, z);
+        finish.AddComponent(new BoxCollider { Size = new Vector3(20f, 2f, 4f), IsTrigger = true });
+        world.Host.Scene.Add(finish);
+    }
+
+    [Fact]
+    public void Ahead_of_a_running_player_at_the_fixed_height_along_his_own_forward()
+    {
+        using var world = new PlayerWorld();
+        world.Play();
+        world.Player.Node.Position = new Vector3(1f, 3f, 2f);
+        world.Player.Node.EulerAngles = new Vector3(0f, 90f, 0f);
+        world.Frames(1);
+
+        Vector3 p = world.Player.Node.Position;
+        Vector3 expected = new(p.X + PlayerWorld.DistanceForward, PlayerWorld.TeleportPointY, p.Z);
+        Assert.True(Vector3.Distance(expected, Marker(world).Node.Position) < 1e-3f, $"{Marker(world).Node.Position}");
+    }
+
+    [Theory]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(3f, 3f)]
+    [InlineData(3.4f, 3f)]
+    public void The_finish_line_cuts_z_back_and_keeps_x(float finishZ, float expectedZ)
+    {
+        using var world = new PlayerWorld();
+        AddFinishLine(world, finishZ);
+        world.Play();
+        world.Frames(3);
+
+        Vector3 marker = Marker(world).Node.Position;
+        Assert.Equal(expectedZ, marker.Z, 3);
+        Assert.Equal(0f, marker.X, 3);
+    }
+
+    [Fact]
+    public void While_the_player_strikes_the_aiming_node_decides_and_the_finish_line_does_not()
+    {
+        using var world = new PlayerWorld();
+        AddFinishLine(world, 1.5f);
+        world.Play();
+        world.Frames(2);
+        world.Controller.isAttacking = true;
+        GameManager.instance.lastForward.EulerAngles = new Vector3(0f, 0f, 0f);
+        world.Player.Node.EulerAngles = new Vector3(0f, 90f, 0f);
+        world.Frames(1);
+
+        Assert.True(Vector3.Distance(new Vector3(0f, PlayerWorld.TeleportPointY, PlayerWorld.DistanceForward), Marker(world).Node.Position) < 1e-3f);
+        // The joystick now turns the aim.
+        world.Headless.SetStick(new Vector2(1f, 0f));
+        world.Frames(60);
+        Assert.Equal(90f, GameManager.instance.lastForward.EulerAngles.Y, 0);
+        Assert.True(Marker(world).Node.Position.X > PlayerWorld.DistanceForward - 0.01f);
+    }
+
+    [Fact]
+    public void Spin_is_a_fixed_angle_per_frame_colours_follow_the_target_and_alpha_the_strike()
+    {
+        using var world = new PlayerWorld();
+        world.Play();
+        TeleportPoint marker = Marker(world);
+        SpriteRenderer ring = marker.colorSprites[0];
+
+        float before = SpinDegrees(marker);
+        world.Host.Clock.TimeScale = 0.3f;
+        world.Host.Clock.FixedDeltaTime = 0.006f;
+        world.Frames(5);
+        Assert.Equal(Node.Normalize360(before + 5 * PlayerWorld.NormalSpin), SpinDegrees(marker), 2);
+        Assert.Equal(PlayerWorld.NormalColor, ring.Color);
+        Assert.Equal(1f, marker.blackHole!.Color.A);
+
+        // An enemy under the marker: target colour and the faster spin.
+        SceneObject enemy = PlayerWorld.BuildEnemy(world.Enemies, marker.Node.Position, 180f);
+        world.Frames(2);
+        Assert.Same(enemy, marker.currentEnemy);
+        before = SpinDegrees(marker);
+        world.Frames(3);
+        Assert.Equal(Node.Normalize360(before + 3 * PlayerWorld.OnTargetSpin), SpinDegrees(marker), 2);
+        Assert.Equal(PlayerWorld.OnTargetColor, ring.Color);
+
+        // Striking: the marker goes transparent.
+        world.Controller.isAttacking = true;
+        world.Frames(2);
+        Assert.Equal(0.1f, ring.Color.A, 4);
+        Assert.Equal(0.1f, marker.blackHole.Color.A, 4);
+        Assert.Equal(0f, marker.blackHole.Color.R);
+
+        // Off the "Enemy" layer, the enemy is dropped at the next frame.
+        enemy.LayerName = "IgnoreObstacles";
+        world.Controller.isAttacking = false;
+        world.Frames(2);
+        Assert.Null(marker.currentEnemy);
+        Assert.Equal(PlayerWorld.NormalColor, ring.Color);
+    }
+}
