@@ -1,0 +1,198 @@
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Animation;
+
+/// <summary>
+/// Plays an <see cref="AnimationController"/> on this object: keeps its own parameter values, current state and
+/// hook instances, and each frame (after sequences resume) advances by the scaled frame time times
+/// <see cref="Speed"/>, takes transitions, calls state hooks and poses the descendants named like the clips'
+/// parts (bound when the animator is created). Unknown parameter or state names are logged once per name and
+/// otherwise ignored. A clone starts afresh: default state, default values, its own hooks and parts. State is
+/// kept while the animator is disabled; no hooks run then.
+/// </summary>
+public sealed partial class Animator : Component
+{
+    private AnimationController? controller;
+    private AnimatorRuntime? runtime;
+    private float speed = 1f;
+    private bool warnedNoController;
+
+    /// <summary>The controller played; changing it starts afresh in the new controller's default state.</summary>
+    public AnimationController? Controller
+    {
+        get => controller;
+        set
+        {
+            if (controller == value)
+                return;
+            controller = value;
+            runtime = null;
+        }
+    }
+
+    /// <summary>Playback rate of the whole animator; negative values are taken as 0.</summary>
+    public float Speed
+    {
+        get => speed;
+        set => speed = value > 0f && float.IsFinite(value) ? value : 0f;
+    }
+
+    /// <summary>The animator's slot in the animation system's list; -1 while not registered.</summary>
+    internal int SystemSlot { get; set; } = -1;
+
+    public void SetFloat(string name, float value)
+    {
+        if (Find(name, AnimatorParameterKind.Float) is (var rt, var i))
+            rt.Values[i] = value;
+    }
+
+    public void SetBool(string name, bool value)
+    {
+        if (Find(name, AnimatorParameterKind.Bool) is (var rt, var i))
+            rt.Values[i] = value ? 1f : 0f;
+    }
+
+    public void SetInteger(string name, int value)
+    {
+        if (Find(name, AnimatorParameterKind.Int) is (var rt, var i))
+            rt.Values[i] = value;
+    }
+
+    /// <summary>Sets a trigger; it stays set until a transition using it is taken or it is reset.</summary>
+    public void SetTrigger(string name)
+    {
+        if (Find(name, AnimatorParameterKind.Trigger) is (var rt, var i))
+            rt.Values[i] = 1f;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        if (Find(name, AnimatorParameterKind.Trigger) is (var rt, var i))
+            rt.Values[i] = 0f;
+    }
+
+    public float GetFloat(string name) => Find(name, AnimatorParameterKind.Float) is (var rt, var i) ? rt.Values[i] : 0f;
+
+    /// <summary>A bool's value, or whether a trigger is set.</summary>
+    public bool GetBool(string name) =>
+        Find(name, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger) is (var rt, var i) && rt.Values[i] != 0f;
+
+    public int GetInteger(string name) => Find(name, AnimatorParameterKind.Int) is (var rt, var i) ? (int)rt.Values[i] : 0;
+
+    /// <summary>The current state; the destination as soon as a transition is taken, even while it fades in.
+    /// Only layer 0 exists.</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
+    {
+        CheckLayer(layer);
+        return Runtime() is { Current: >= 0 } rt ? Info(rt, rt.Current, rt.Time) : default;
+    }
+
+    /// <summary>Whether a crossfade into the current state is still blending poses.</summary>
+    public bool IsInTransition(int layer = 0)
+    {
+        CheckLayer(layer);
+        return runtime is { FadeFrom: >= 0 } rt && rt.Owner == this;
+    }
+
+    /// <summary>This animator's instance of a hook of type <typeparamref name="T"/>: the current state's first,
+    /// else the first in state order.</summary>
+    public T? GetHook<T>() where T : StateHook
+    {
+        if (Runtime() is not { } rt)
+            return null;
+        if (rt.Current >= 0 && FirstOf<T>(rt.Hooks[rt.Current]) is { } own)
+            return own;
+        foreach (StateHook[] hooks in rt.Hooks)
+        {
+            if (FirstOf<T>(hooks) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Jumps to a state at the next animation update: the current state is left and the named one
+    /// entered at <paramref name="normalizedTime"/>, with no crossfade.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        if (Runtime() is not { } rt)
+        {
+            WarnNoController();
+            return;
+        }
+        if (rt.Controller.FindState(stateName) is not { } state)
+        {
+            Warn(rt, stateName, $"The animator on \"{SceneObject.Name}\" has no state \"{stateName}\".");
+            return;
+        }
+        rt.PendingState = state.Index;
+        rt.PendingTime = normalizedTime;
+    }
+
+    protected override void OnCreated() => Runtime()?.Pose.Bind();
+
+    protected override void OnEnabled() => Host.Animation.Register(this);
+
+    protected override void OnDisabled() => SceneObject.Host?.Animation.Unregister(this);
+
+    private static T? FirstOf<T>(StateHook[] hooks) where T : StateHook
+    {
+        foreach (StateHook h in hooks)
+        {
+            if (h is T t)
+                return t;
+        }
+        return null;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer != 0)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Animators have one layer, 0.");
+    }
+
+    private AnimatorRuntime? Runtime()
+    {
+        if (controller is null)
+            return null;
+        if (runtime is null || runtime.Owner != this)
+            runtime = new AnimatorRuntime(this, controller);
+        return runtime;
+    }
+
+    private (AnimatorRuntime Runtime, int Index)? Find(string name, AnimatorParameterKind kind, AnimatorParameterKind? alsoAccepted = null)
+    {
+        if (Runtime() is not { } rt)
+        {
+            WarnNoController();
+            return null;
+        }
+        int i = rt.Controller.FindParameter(name);
+        if (i < 0)
+        {
+            Warn(rt, name, $"The animator on \"{SceneObject.Name}\" has no parameter \"{name}\".");
+            return null;
+        }
+        AnimatorParameterKind actual = rt.Controller.Parameters[i].Kind;
+        if (actual != kind && actual != alsoAccepted)
+        {
+            Warn(rt, name, $"The animator on \"{SceneObject.Name}\": \"{name}\" is a {actual} parameter, used as {kind}.");
+            return null;
+        }
+        return (rt, i);
+    }
+
+    private void Warn(AnimatorRuntime rt, string name, string message)
+    {
+        rt.Warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (rt.Warned.Add(name))
+            SceneObject.Host?.Log.Warning(message);
+    }
+
+    private void WarnNoController()
+    {
+        if (warnedNoController)
+            return;
+        warnedNoController = true;
+        SceneObject.Host?.Log.Warning($"The animator on \"{SceneObject.Name}\" has no animation controller.");
+    }
+}

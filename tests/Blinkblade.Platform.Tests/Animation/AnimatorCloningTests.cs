@@ -1,0 +1,84 @@
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Tests.Animation;
+
+public sealed class AnimatorCloningTests : IDisposable
+{
+    private readonly HeadlessHost headless = new();
+
+    private static AnimationController Controller()
+    {
+        var c = new AnimationController { Name = "hero" };
+        c.AddTrigger("attack");
+        c.AddFloat("run");
+        AnimationState idle = c.AddState("Idle", Rig.Marker("idle", 0f));
+        AnimationState attack = c.AddState("Attack", Rig.Marker("attack", 1f));
+        idle.AddHook(new RecordingHook { Label = "from the content" });
+        attack.AddHook(new RecordingHook { Label = "attack" });
+        c.AddAnyStateTransition(attack).When("attack", ConditionMode.Trigger);
+        return c;
+    }
+
+    [Fact]
+    public void Clones_of_a_template_play_on_their_own_parts_with_their_own_hooks_and_values()
+    {
+        SceneObject template = Rig.Character("enemy", Controller());
+        Animator a = headless.Host.Instantiate(template).GetComponent<Animator>()!;
+        Animator b = headless.Host.Instantiate(template).GetComponent<Animator>()!;
+
+        // Set on the clone right after cloning, before its first update, as a teleport strike does.
+        a.SetTrigger("attack");
+        a.SetFloat("run", 0.5f);
+        headless.Frames(2);
+
+        Assert.True(a.GetCurrentStateInfo().IsName("Attack"));
+        Assert.True(b.GetCurrentStateInfo().IsName("Idle"));
+        Assert.Equal(0f, b.GetFloat("run"));
+        Assert.Equal(1f, Rig.Body(a.SceneObject).X);
+        Assert.Equal(0f, Rig.Body(b.SceneObject).X);
+        Assert.Equal(1f, Rig.Body(template).Y);
+
+        RecordingHook idleOfB = b.GetHook<RecordingHook>()!;
+        Assert.Equal("from the content", idleOfB.Label);
+        Assert.Equal((1, 1), (idleOfB.Entered, idleOfB.Updated));
+
+        b.SetTrigger("attack");
+        headless.Frames();
+        RecordingHook attackOfA = a.GetHook<RecordingHook>()!;
+        RecordingHook attackOfB = b.GetHook<RecordingHook>()!;
+        Assert.NotSame(attackOfA, attackOfB);
+        Assert.NotSame(template.GetComponent<Animator>()!.Controller!.FindState("Attack")!.Hooks[0], attackOfA);
+        Assert.Equal((1, 2), (attackOfA.Entered, attackOfA.Updated));
+        Assert.Equal((1, 0), (attackOfB.Entered, attackOfB.Updated));
+        Assert.Same(template.GetComponent<Animator>()!.Controller, a.Controller);
+    }
+
+    [Fact]
+    public void Clone_of_a_playing_animator_starts_afresh_bound_to_its_own_hierarchy()
+    {
+        Animator original = headless.Host.Scene.Add(Rig.Character("hero", Controller())).GetComponent<Animator>()!;
+        original.SetTrigger("attack");
+        original.SetFloat("run", 1f);
+        headless.Frames(10);
+        RecordingHook originalHook = original.GetHook<RecordingHook>()!;
+
+        Animator clone = headless.Host.Instantiate(original.SceneObject).GetComponent<Animator>()!;
+        Assert.True(clone.GetCurrentStateInfo().IsName("Idle"));
+        Assert.Equal(0f, clone.GetFloat("run"));
+        headless.Frames(5);
+
+        Assert.True(clone.GetCurrentStateInfo().IsName("Idle"));
+        Assert.Equal(4f / 60f, clone.GetCurrentStateInfo().NormalizedTime, 4);
+        Assert.True(original.GetCurrentStateInfo().IsName("Attack"));
+        Assert.Equal(14f / 60f, original.GetCurrentStateInfo().NormalizedTime, 4);
+        Assert.Equal(0f, Rig.Body(clone.SceneObject).X);
+        Assert.Equal(1f, Rig.Body(original.SceneObject).X);
+        Assert.Equal(14, originalHook.Updated);
+        Assert.Equal("from the content", clone.GetHook<RecordingHook>()!.Label);
+        Assert.Equal(2, headless.Host.Animation.Count);
+    }
+
+    public void Dispose() => headless.Dispose();
+}

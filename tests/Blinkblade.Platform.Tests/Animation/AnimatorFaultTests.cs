@@ -1,0 +1,157 @@
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Tests.Animation;
+
+public sealed class AnimatorFaultTests : IDisposable
+{
+    private HeadlessHost headless = new();
+
+    private static AnimationController Controller()
+    {
+        var c = new AnimationController();
+        c.AddFloat("run");
+        c.AddTrigger("hit");
+        c.AddState("Idle", Rig.Marker("idle", 0f));
+        return c;
+    }
+
+    private Animator Spawn(AnimationController controller) =>
+        headless.Host.Scene.Add(Rig.Character("hero", controller)).GetComponent<Animator>()!;
+
+    private List<string> Warnings()
+    {
+        var found = new List<string>();
+        foreach (string line in headless.LogLines)
+        {
+            if (line.StartsWith("Warning: ", StringComparison.Ordinal))
+                found.Add(line);
+        }
+        return found;
+    }
+
+    [Fact]
+    public void Unknown_names_and_wrong_kinds_are_warned_once_each_and_change_nothing()
+    {
+        Animator animator = Spawn(Controller());
+
+        animator.SetFloat("speed", 1f);
+        animator.SetFloat("speed", 2f);
+        Assert.Equal(0f, animator.GetFloat("speed"));
+        animator.SetBool("run", true);
+        animator.SetTrigger("run");
+        Assert.Equal(0, animator.GetInteger("hit"));
+        animator.Play("Dance");
+        headless.Frames(3);
+
+        Assert.Equal(
+        [
+            "Warning: The animator on \"hero\" has no parameter \"speed\".",
+            "Warning: The animator on \"hero\": \"run\" is a Float parameter, used as Bool.",
+            "Warning: The animator on \"hero\": \"hit\" is a Trigger parameter, used as Int.",
+            "Warning: The animator on \"hero\" has no state \"Dance\".",
+        ], Warnings());
+        Assert.Equal(0f, animator.GetFloat("run"));
+        Assert.True(animator.GetCurrentStateInfo().IsName("Idle"));
+        Assert.Equal(2f / 60f, animator.GetCurrentStateInfo().NormalizedTime, 4);
+    }
+
+    [Fact]
+    public void Animator_without_controller_warns_once_and_stays_still()
+    {
+        Animator animator = Spawn(Controller());
+        animator.Controller = null;
+        animator.SetTrigger("hit");
+        animator.SetFloat("run", 1f);
+        headless.Frames(2);
+
+        Assert.Single(Warnings());
+        Assert.Equal("", animator.GetCurrentStateInfo().Name);
+        Assert.Equal("no state", animator.GetCurrentStateInfo().ToString());
+    }
+
+    [Fact]
+    public void Failing_hook_is_logged_and_the_animation_goes_on()
+    {
+        headless.Dispose();
+        headless = new HeadlessHost(new GameHostOptions { LogToConsole = false });
+        AnimationController c = Controller();
+        c.States[0].AddHook(new FailingHook());
+        Animator animator = Spawn(c);
+
+        headless.Frames(3);
+
+        Assert.Equal(3, headless.LogLines.Count);
+        Assert.All(headless.LogLines, line => Assert.StartsWith("Error: FailingHook on state \"Idle\" of \"hero\" failed in", line, StringComparison.Ordinal));
+        Assert.Equal(2f / 60f, Rig.Body(animator.SceneObject).Y, 4);
+    }
+
+    [Fact]
+    public void Host_for_tests_rethrows_a_failing_hook()
+    {
+        AnimationController c = Controller();
+        c.States[0].AddHook(new FailingHook());
+        Spawn(c);
+
+        Assert.Throws<InvalidOperationException>(() => headless.Frames());
+    }
+
+    [Fact]
+    public void Controller_content_errors_are_refused_where_they_are_made()
+    {
+        AnimationController c = Controller();
+        AnimationState idle = c.States[0];
+        AnimationState other = new AnimationController().AddState("Elsewhere", Rig.Marker("x", 0f));
+
+        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When("missing", ConditionMode.True));
+        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When("run", ConditionMode.True));
+        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When("hit", ConditionMode.Greater, 1f));
+        Assert.Throws<ArgumentException>(() => c.AddTransition(idle, other));
+        Assert.Throws<ArgumentException>(() => c.AddFloat("run"));
+        Assert.Throws<ArgumentException>(() => c.AddState("Idle", Rig.Marker("again", 0f)));
+        Assert.Throws<ArgumentException>(() => c.AddBlendState("Move", "hit", (0f, Rig.Marker("a", 0f))));
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationClip("empty", 0f, true, static (_, _) => { }));
+
+        Spawn(c);
+        Assert.True(c.IsFrozen);
+        Assert.Throws<InvalidOperationException>(() => c.AddState("Late", Rig.Marker("late", 0f)));
+        Assert.Throws<InvalidOperationException>(() => c.AddBool("late"));
+        Assert.Throws<InvalidOperationException>(() => idle.AddHook(new RecordingHook()));
+    }
+
+    [Fact]
+    public void Hook_that_destroys_its_character_ends_the_update_there()
+    {
+        var journal = new List<string>();
+        var c = new AnimationController();
+        c.AddTrigger("die");
+        AnimationState idle = c.AddState("Idle", Rig.Marker("idle", 0f));
+        AnimationState dead = c.AddState("Dead", Rig.Marker("dead", 1f));
+        idle.AddHook(new DestroyingHook());
+        dead.AddHook(new RecordingHook { Label = "dead", Journal = journal });
+        c.AddTransition(idle, dead).When("die", ConditionMode.Trigger);
+        Animator animator = Spawn(c);
+        headless.Frames();
+
+        animator.SetTrigger("die");
+        headless.Frames(2);
+
+        Assert.Empty(journal);
+        Assert.Equal(0, headless.Host.Animation.Count);
+    }
+
+    private sealed class DestroyingHook : StateHook
+    {
+        public override void OnStateExit(Animator animator, AnimatorStateInfo info) => SceneObject.Destroy(animator.SceneObject);
+    }
+
+    private sealed class FailingHook : StateHook
+    {
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo info) => throw new InvalidOperationException("content fault");
+
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo info) => throw new InvalidOperationException("content fault");
+    }
+
+    public void Dispose() => headless.Dispose();
+}
