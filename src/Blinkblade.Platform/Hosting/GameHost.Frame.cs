@@ -63,13 +63,8 @@ public sealed partial class GameHost
         Clock.EndPhysics();
     }
 
-<<<<<<< HEAD
-    /// <summary>Whether a fault in game code ends the frame (tests) rather than being logged; the UI's event
-    /// handlers follow the same rule as hooks.</summary>
-=======
-    /// <summary>Whether a faulty hook ends the frame (tests) rather than being logged; for the platform's other
-    /// hook callers (state hooks).</summary>
->>>>>>> anim
+    /// <summary>Whether a fault in game code ends the frame (tests) rather than being logged; UI event handlers
+    /// and animation state hooks follow the same rule as component hooks.</summary>
     internal bool RethrowHookExceptions => options.RethrowHookExceptions;
 
     /// <summary>Calls one hook, keeping a faulty component from stopping the frame unless the options say so.</summary>
