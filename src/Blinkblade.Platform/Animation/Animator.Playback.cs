@@ -137,7 +137,7 @@ public sealed partial class Animator
             {
                 host.Log.Error($"{hooks[i].GetType().Name} on state \"{info.Name}\" of \"{SceneObject.Name}\" failed in {call}: {e}");
             }
-            if (runtime != rt || !IsActiveAndEnabled)
+            if (runtime != rt || !IsActiveAndEnabled || IsDestroyed)
                 return false;
         }
         return true;

@@ -63,8 +63,8 @@ public sealed partial class GameHost
         Clock.EndPhysics();
     }
 
-    /// <summary>Whether a fault in game code ends the frame (tests) rather than being logged; the UI's event
-    /// handlers and the animation's state hooks follow the same rule as hooks.</summary>
+    /// <summary>Whether a fault in game code ends the frame (tests) rather than being logged; UI event handlers
+    /// and animation state hooks follow the same rule as component hooks.</summary>
     internal bool RethrowHookExceptions => options.RethrowHookExceptions;
 
     /// <summary>Calls one hook, keeping a faulty component from stopping the frame unless the options say so.</summary>

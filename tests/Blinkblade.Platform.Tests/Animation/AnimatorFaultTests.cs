@@ -1,5 +1,6 @@
 using Blinkblade.Platform.Animation;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Tests.Animation;
 
@@ -117,6 +118,32 @@ public sealed class AnimatorFaultTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => c.AddState("Late", Rig.Marker("late", 0f)));
         Assert.Throws<InvalidOperationException>(() => c.AddBool("late"));
         Assert.Throws<InvalidOperationException>(() => idle.AddHook(new RecordingHook()));
+    }
+
+    [Fact]
+    public void Hook_that_destroys_its_character_ends_the_update_there()
+    {
+        var journal = new List<string>();
+        var c = new AnimationController();
+        c.AddTrigger("die");
+        AnimationState idle = c.AddState("Idle", Rig.Marker("idle", 0f));
+        AnimationState dead = c.AddState("Dead", Rig.Marker("dead", 1f));
+        idle.AddHook(new DestroyingHook());
+        dead.AddHook(new RecordingHook { Label = "dead", Journal = journal });
+        c.AddTransition(idle, dead).When("die", ConditionMode.Trigger);
+        Animator animator = Spawn(c);
+        headless.Frames();
+
+        animator.SetTrigger("die");
+        headless.Frames(2);
+
+        Assert.Empty(journal);
+        Assert.Equal(0, headless.Host.Animation.Count);
+    }
+
+    private sealed class DestroyingHook : StateHook
+    {
+        public override void OnStateExit(Animator animator, AnimatorStateInfo info) => SceneObject.Destroy(animator.SceneObject);
     }
 
     private sealed class FailingHook : StateHook

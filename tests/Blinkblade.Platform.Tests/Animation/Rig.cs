@@ -8,8 +8,6 @@ namespace Blinkblade.Platform.Tests.Animation;
 /// a body's position shows which clips were mixed (x) and at which normalized time they were sampled (y).</summary>
 internal static class Rig
 {
-    public static readonly string[] Parts = ["body", "head", "armL", "armR", "sword"];
-
     public static AnimationClip Marker(string name, float id, float length = 1f, bool loop = true) =>
         new(name, length, loop, (t, pose) => pose.Write("body", new Vector3(id, t, 0f), Quaternion.Identity));
 
