@@ -1,0 +1,374 @@
+using System.Numerics;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Rendering;
+using Raylib_cs;
+using GameColor = Blinkblade.Platform.Rendering.Color;
+using GameMaterial = Blinkblade.Platform.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Blinkblade.Desktop;
+
+/// <summary>
+/// Draws the 3D scene of a host through its main camera into an off-screen target sized by the quality's
+/// render scale, then scales it onto the window. Opaque queues first, batched by mesh and material into
+/// instanced draws; then queue 3000 and above, sprites included, back to front with each material's blend
+/// factors and depth writes; then particles in one batch of camera-facing quads.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private const int GlFuncAdd = 0x8006;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) => a.Key.CompareTo(b.Key);
+
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
+    {
+        int c = a.Queue.CompareTo(b.Queue);
+        if (c != 0)
+            return c;
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : b.Depth.CompareTo(a.Depth);
+    };
+
+    private readonly GpuMeshes meshes = new();
+    private readonly Shader shader;
+    private RlMaterial material;
+    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locShading, locDetail, locAlphaFlags;
+    private readonly Dictionary<GameMaterial, int> materialIds = [];
+    private readonly GameMaterial spriteMaterial = new("sprite", ShadingKind.Unlit)
+    {
+        SrcBlend = BlendFactor.SrcAlpha,
+        DstBlend = BlendFactor.OneMinusSrcAlpha,
+        ZWrite = false,
+        AlphaBlend = true,
+        RenderQueue = GameMaterial.TransparentQueue,
+    };
+    private DrawItem[] opaque = new DrawItem[256];
+    private DrawItem[] transparent = new DrawItem[64];
+    private Matrix4x4[] transforms = new Matrix4x4[256];
+    private int opaqueCount, transparentCount;
+    private RenderTexture2D target;
+    private bool hasTarget;
+
+    public SceneDrawer()
+    {
+        shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locShading = Raylib.GetShaderLocation(shader, "shading");
+        locDetail = Raylib.GetShaderLocation(shader, "detail");
+        locAlphaFlags = Raylib.GetShaderLocation(shader, "alphaFlags");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    /// <summary>Mesh draw calls issued in the last frame (instanced batches count once; particles once).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The size of the off-screen target the scene was last drawn at.</summary>
+    public (int Width, int Height) TargetSize => hasTarget ? (target.Texture.Width, target.Texture.Height) : (0, 0);
+
+    /// <summary>Draws the scene and puts it on the window (call between BeginDrawing and the UI).</summary>
+    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    {
+        DrawCalls = 0;
+        RenderWorld world = RenderWorld.Of(host);
+        RenderQuality quality = world.Quality;
+        EnsureTarget(Math.Max(1, (int)MathF.Round(screenWidth * quality.RenderScale)), Math.Max(1, (int)MathF.Round(screenHeight * quality.RenderScale)));
+        Camera? camera = world.MainCamera;
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(camera?.ClearColor ?? GameColor.Black));
+        if (camera is not null)
+            DrawWorld(world, camera, quality);
+        Raylib.EndTextureMode();
+
+        // The target's alpha is not coverage: copy it as it is.
+        Rlgl.SetBlendFactors(1, 0, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Texture2D texture = target.Texture;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+        Raylib.EndBlendMode();
+        meshes.EndFrame();
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height)
+            return;
+        if (hasTarget)
+            Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+    }
+
+    private void DrawWorld(RenderWorld world, Camera camera, RenderQuality quality)
+    {
+        Vector3 eye = camera.Node.Position;
+        Vector3 forward = camera.Node.Forward;
+        Collect(world, camera, eye, forward);
+
+        Rlgl.DrawRenderBatchActive();
+        float aspect = target.Texture.Width / (float)target.Texture.Height;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far)));
+        // Camera space looks along +Z with +X right; OpenGL looks along −Z. Flipping Z mirrors the picture
+        // back, so +X stays screen-right, and turns every front face clockwise on screen.
+        Matrix4x4 view = camera.ViewMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        SetFrameUniforms(world, eye, quality);
+        opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
+        DrawOpaque();
+        transparent.AsSpan(0, transparentCount).Sort(BackToFront);
+        for (int i = 0; i < transparentCount; i++)
+        {
+            ref DrawItem item = ref transparent[i];
+            transforms[0] = item.Transform;
+            DrawRun(ref item, 1);
+        }
+        DrawParticles(world, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Raylib.EndBlendMode();
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(transparent, 0, transparentCount);
+    }
+
+    private void SetFrameUniforms(RenderWorld world, Vector3 eye, RenderQuality quality)
+    {
+        DirectionalLight? light = world.Light;
+        Vector3 direction = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(light.Direction);
+        GameColor lc = light?.Color ?? GameColor.White;
+        float intensity = light?.Intensity ?? 1f;
+        var lightColor = new Vector3(lc.R, lc.G, lc.B) * intensity;
+        GameColor ac = light?.Ambient ?? new GameColor(0.4f, 0.4f, 0.4f);
+        Raylib.SetShaderValue(shader, locLightDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locAmbient, new Vector3(ac.R, ac.G, ac.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locViewPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, locDetail, quality.LightingDetail, ShaderUniformDataType.Int);
+    }
+
+    private void Collect(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward)
+    {
+        opaqueCount = transparentCount = 0;
+        materialIds.Clear();
+        IReadOnlyList<Renderer> renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (r.Mesh is not { } mesh)
+                continue;
+            ReadOnlySpan<GameMaterial> mats = r.DrawnMaterials;
+            if (mats.Length == 0)
+                continue;
+            RlMesh gpu = meshes.Get(mesh, out int meshId);
+            Matrix4x4 transform = Matrix4x4.Transpose(r.Node.WorldMatrix);
+            bool cull = mesh.Kind != MeshKind.Custom;
+            float depth = Vector3.Dot(r.Node.Position - eye, forward);
+            foreach (GameMaterial m in mats)
+            {
+                var item = new DrawItem { Mesh = gpu, Material = m, Color = m.Color, Transform = transform, Cull = cull, Queue = m.RenderQueue, Depth = depth };
+                if (m.IsTransparent)
+                {
+                    Add(ref transparent, ref transparentCount, item);
+                    continue;
+                }
+                if (!materialIds.TryGetValue(m, out int materialId))
+                {
+                    materialId = materialIds.Count;
+                    materialIds.Add(m, materialId);
+                }
+                item.Key = ((long)m.RenderQueue << 40) | ((long)meshId << 20) | (uint)materialId;
+                Add(ref opaque, ref opaqueCount, item);
+            }
+        }
+        CollectSprites(world, camera, eye, forward);
+    }
+
+    private void CollectSprites(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward)
+    {
+        IReadOnlyList<SpriteRenderer> sprites = world.Sprites;
+        Vector3 camRight = camera.Node.Right, camUp = camera.Node.Up;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            SpriteRenderer s = sprites[i];
+            if (s.Color.A <= 0f)
+                continue;
+            Matrix4x4 local = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f);
+            Matrix4x4 world4;
+            if (s.Billboard)
+            {
+                Vector3 scale = s.Node.LossyScale;
+                var basis = new Matrix4x4(
+                    camRight.X * scale.X, camRight.Y * scale.X, camRight.Z * scale.X, 0,
+                    camUp.X * scale.Y, camUp.Y * scale.Y, camUp.Z * scale.Y, 0,
+                    forward.X, forward.Y, forward.Z, 0,
+                    s.Node.Position.X, s.Node.Position.Y, s.Node.Position.Z, 1);
+                world4 = local * basis;
+            }
+            else
+            {
+                // The shape's XY plane laid into the node's XZ plane, raised a hair above what it lies on.
+                var toFloor = new Matrix4x4(1, 0, 0, 0, 0, 0, 1, 0, 0, -1, 0, 0, 0, 0.005f + 0.001f * s.SortingOrder, 0, 1);
+                world4 = local * toFloor * s.Node.WorldMatrix;
+            }
+            RlMesh gpu = meshes.Shape(s.Shape, out _);
+            var item = new DrawItem
+            {
+                Mesh = gpu,
+                Material = spriteMaterial,
+                Color = s.Color,
+                Transform = Matrix4x4.Transpose(world4),
+                Queue = spriteMaterial.RenderQueue,
+                Order = s.SortingOrder,
+                Depth = Vector3.Dot(s.Node.Position - eye, forward),
+            };
+            Add(ref transparent, ref transparentCount, item);
+        }
+    }
+
+    private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
+    {
+        if (count == items.Length)
+            Array.Resize(ref items, items.Length * 2);
+        items[count++] = item;
+    }
+
+    private void DrawOpaque()
+    {
+        int start = 0;
+        while (start < opaqueCount)
+        {
+            int end = start + 1;
+            while (end < opaqueCount && opaque[end].Key == opaque[start].Key)
+                end++;
+            int n = end - start;
+            if (transforms.Length < n)
+                transforms = new Matrix4x4[Math.Max(n, transforms.Length * 2)];
+            for (int i = 0; i < n; i++)
+                transforms[i] = opaque[start + i].Transform;
+            DrawRun(ref opaque[start], n);
+            start = end;
+        }
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances (transforms in <see cref="transforms"/>) with one item's material.</summary>
+    private void DrawRun(ref DrawItem item, int count)
+    {
+        GameMaterial m = item.Material;
+        Rlgl.SetBlendFactors(GlBlend(m.SrcBlend), GlBlend(m.DstBlend), GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        if (m.ZWrite)
+            Rlgl.EnableDepthMask();
+        else
+            Rlgl.DisableDepthMask();
+        if (item.Cull)
+            Rlgl.EnableBackfaceCulling();
+        else
+            Rlgl.DisableBackfaceCulling();
+        int shading = m.Shading switch { ShadingKind.Unlit => 1, ShadingKind.Glow => 2, _ => 0 };
+        var flags = new Vector3(m.AlphaTest ? 1 : 0, m.AlphaBlend ? 1 : 0, m.AlphaPremultiply ? 1 : 0);
+        Raylib.SetShaderValue(shader, locShading, shading, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locAlphaFlags, flags, ShaderUniformDataType.Vec3);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(item.Color);
+        fixed (Matrix4x4* p = transforms)
+            Raylib.DrawMeshInstanced(item.Mesh, material, p, count);
+        DrawCalls++;
+    }
+
+    private void DrawParticles(RenderWorld world, Camera camera)
+    {
+        IReadOnlyList<ParticleBurst> bursts = world.Particles;
+        bool any = false;
+        Vector3 right = camera.Node.Right * 0.5f, up = camera.Node.Up * 0.5f;
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            ReadOnlySpan<Particle> particles = bursts[b].Particles;
+            if (particles.Length == 0)
+                continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.Begin((int)DrawMode.Quads);
+                any = true;
+            }
+            foreach (Particle p in particles)
+            {
+                RlColor c = ToRl(p.Color);
+                Vector3 r = right * p.Size, u = up * p.Size;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p.Position - r - u);
+                Vertex(p.Position + r - u);
+                Vertex(p.Position + r + u);
+                Vertex(p.Position - r + u);
+            }
+        }
+        if (!any)
+            return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    /// <summary>An OpenGL perspective projection (row vectors; transpose for raylib).</summary>
+    private static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * (MathF.PI / 360f));
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    public static RlColor ToRl(GameColor c) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private static int GlBlend(BlendFactor f) => f switch
+    {
+        BlendFactor.Zero => 0,
+        BlendFactor.One => 1,
+        BlendFactor.SrcColor => 0x0300,
+        BlendFactor.OneMinusSrcColor => 0x0301,
+        BlendFactor.SrcAlpha => 0x0302,
+        BlendFactor.OneMinusSrcAlpha => 0x0303,
+        BlendFactor.DstAlpha => 0x0304,
+        BlendFactor.OneMinusDstAlpha => 0x0305,
+        BlendFactor.DstColor => 0x0306,
+        BlendFactor.OneMinusDstColor => 0x0307,
+        BlendFactor.SrcAlphaSaturate => 0x0308,
+        _ => 1,
+    };
+
+    public void Dispose()
+    {
+        if (hasTarget)
+            Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+        meshes.Dispose();
+        // The material owns the shader; unloading it frees both.
+        Raylib.UnloadMaterial(material);
+    }
+}

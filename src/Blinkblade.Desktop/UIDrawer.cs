@@ -1,0 +1,132 @@
+using System.Numerics;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.UI;
+using Raylib_cs;
+using GameColor = Blinkblade.Platform.Rendering.Color;
+using GameImage = Blinkblade.Platform.UI.Image;
+using Rect = Blinkblade.Platform.UI.Rect;
+using RlColor = Raylib_cs.Color;
+
+namespace Blinkblade.Desktop;
+
+/// <summary>Draws the host's user interface over the scene, in the toolkit's draw order: shapes with raylib's
+/// batched 2D primitives, text with the signed-distance font.</summary>
+internal sealed unsafe class UIDrawer(FontSet fonts)
+{
+    private readonly List<UIElement> drawList = [];
+
+    public void Draw(GameHost host)
+    {
+        host.UI.CollectDrawList(drawList);
+        foreach (UIElement e in drawList)
+        {
+            switch (e)
+            {
+                case GameImage image:
+                    DrawImage(image);
+                    break;
+                case Button button:
+                    Shape(button.Shape, button.ScreenRect, button.DisplayColor);
+                    break;
+                case Text text:
+                    DrawText(text);
+                    break;
+                case Slider slider:
+                    Shape(SpriteShape.RoundedRectangle, slider.ScreenRect, slider.Color);
+                    Shape(SpriteShape.RoundedRectangle, slider.FillScreenRect, slider.FillColor);
+                    Circle(slider.HandleScreenPosition, slider.HandleScreenRadius, slider.HandleColor);
+                    break;
+                case Joystick stick when stick.Visible:
+                    Circle(stick.BaseScreenPosition, stick.BaseScreenRadius, stick.BaseColor);
+                    Circle(stick.HandleScreenPosition, stick.HandleScreenRadius, stick.HandleColor);
+                    break;
+            }
+        }
+        drawList.Clear();
+    }
+
+    private static void DrawImage(GameImage image)
+    {
+        if (image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial)
+        {
+            Rect r = image.ScreenRect;
+            float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+            // Clockwise from the top: raylib's angles run clockwise on screen from +X.
+            Raylib.DrawCircleSector(r.Center, radius, -90f, -90f + 360f * image.FillAmount, 48, ToRl(image.Color));
+            return;
+        }
+        if (image.Type == ImageType.Filled && image.FillAmount <= 0f)
+            return;
+        Shape(image.Shape, image.FilledScreenRect, image.Color);
+    }
+
+    private void DrawText(Text text)
+    {
+        if (text.Value.Length == 0 || text.Color.A <= 0f)
+            return;
+        Rect r = text.ScreenRect;
+        float size = text.ScreenFontSize;
+        sbyte* utf8 = fonts.Encode(text.Value);
+        float spacing = size / 32f;
+        Vector2 measured = Raylib.MeasureTextEx(fonts.Font, utf8, size, spacing);
+        float x = text.Alignment switch
+        {
+            TextAlignment.Left => r.X,
+            TextAlignment.Right => r.Right - measured.X,
+            _ => r.X + (r.Width - measured.X) * 0.5f,
+        };
+        var at = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) * 0.5f));
+        if (fonts.IsSdf)
+            Raylib.BeginShaderMode(fonts.Shader);
+        Raylib.DrawTextEx(fonts.Font, utf8, at, size, spacing, ToRl(text.Color));
+        if (fonts.IsSdf)
+            Raylib.EndShaderMode();
+    }
+
+    private static void Shape(SpriteShape shape, Rect r, GameColor color)
+    {
+        if (color.A <= 0f || r.Width <= 0f || r.Height <= 0f)
+            return;
+        RlColor c = ToRl(color);
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        Vector2 centre = r.Center;
+        switch (shape)
+        {
+            case SpriteShape.RoundedRectangle:
+                Raylib.DrawRectangleRounded(rect, 0.35f, 8, c);
+                break;
+            case SpriteShape.Circle:
+                Raylib.DrawCircleV(centre, half, c);
+                break;
+            case SpriteShape.Ring:
+                Raylib.DrawRing(centre, half * 0.76f, half, 0f, 360f, 48, c);
+                break;
+            case SpriteShape.Triangle:
+                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), new Vector2(r.X, r.Bottom), new Vector2(r.Right, r.Bottom), c);
+                break;
+            case SpriteShape.Diamond:
+                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), new Vector2(r.X, centre.Y), new Vector2(centre.X, r.Bottom), c);
+                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), new Vector2(centre.X, r.Bottom), new Vector2(r.Right, centre.Y), c);
+                break;
+            case SpriteShape.Arrow:
+                float shaft = r.Width * 0.3f;
+                float headBase = r.Y + r.Height * 0.45f;
+                Raylib.DrawRectangleRec(new Rectangle(centre.X - shaft * 0.5f, headBase, shaft, r.Bottom - headBase), c);
+                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), new Vector2(r.X, headBase), new Vector2(r.Right, headBase), c);
+                break;
+            default:
+                Raylib.DrawRectangleRec(rect, c);
+                break;
+        }
+    }
+
+    private static void Circle(Vector2 centre, float radius, GameColor color)
+    {
+        if (color.A > 0f && radius > 0f)
+            Raylib.DrawCircleV(centre, radius, ToRl(color));
+    }
+
+    private static RlColor ToRl(GameColor c) => SceneDrawer.ToRl(c);
+}
