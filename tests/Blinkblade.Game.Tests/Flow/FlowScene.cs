@@ -29,7 +29,10 @@ internal sealed class FlowScene : IDisposable
     public static readonly Vector2 OverJoystick = new(50f, 910f);
 
     /// <summary>A screen point over no control.</summary>
-    public static readonly Vector2 OffControls = new(270f, 100f);
+    public static readonly Vector2 OffControls = new(270f, 300f);
+
+    /// <summary>A screen point over a banner image that the scene put on the layer "IgnoreRaycast", not "UI".</summary>
+    public static readonly Vector2 OverBanner = new(270f, 50f);
 
     public FlowScene(int levelCount = 3, int themeCount = 1)
     {
@@ -104,6 +107,9 @@ internal sealed class FlowScene : IDisposable
         var stick = new SceneObject("Joystick", gamePlay.Node);
         Joystick joystick = stick.AddComponent<Joystick>();
         joystick.Rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(200f, 200f));
+        var banner = new SceneObject("Banner", gamePlay.Node);
+        banner.LayerName = "IgnoreRaycast";
+        banner.AddComponent<Image>().Rect.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(400f, 200f));
         var comboFill = new SceneObject("ComboFill", gamePlay.Node);
         Image fill = comboFill.AddComponent<Image>();
         fill.Type = ImageType.Filled;
