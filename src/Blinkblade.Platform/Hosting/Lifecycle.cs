@@ -75,32 +75,41 @@ internal sealed class Lifecycle(GameHost host)
             RefreshActivation(obj);
     }
 
-    /// <summary>Brings the object's and its subtree's activation in line with their flags, calling
-    /// OnCreated / OnEnabled / OnDisabled as they change; parents before children.</summary>
+    /// <summary>Brings the object's and its subtree's activation in line with their flags. The whole subtree's
+    /// activity is settled first, so a component's OnCreated / OnEnabled already sees its active children;
+    /// then the hooks run in hierarchy order, parents before children.</summary>
     public void RefreshActivation(SceneObject obj)
+    {
+        var changed = new List<SceneObject>();
+        Settle(obj, changed);
+        foreach (SceneObject o in changed)
+        {
+            IReadOnlyList<Component> list = o.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                Component c = list[i];
+                // A hook may have changed the activation again meanwhile: follow the object's current state.
+                if (o.ActiveInHierarchy)
+                    Create(c);
+                UpdateEnabled(c);
+                if (!o.ActiveInHierarchy)
+                    host.Sequences.StopAll(c);
+            }
+        }
+    }
+
+    private static void Settle(SceneObject obj, List<SceneObject> changed)
     {
         bool parentActive = obj.Node.Parent is not { } parent || parent.SceneObject.ActiveInHierarchy;
         bool want = obj.Scene is not null && !obj.IsDestroyed && obj.ActiveSelf && parentActive;
-        if (want == obj.ActiveInHierarchy)
+        if (want != obj.ActiveInHierarchy)
         {
-            // Children may still disagree, for example after a subtree was attached or moved.
-            for (int i = 0; i < obj.Node.ChildCount; i++)
-                RefreshActivation(obj.Node.GetChild(i).SceneObject);
-            return;
+            obj.ActiveInHierarchy = want;
+            changed.Add(obj);
         }
-        obj.ActiveInHierarchy = want;
-        IReadOnlyList<Component> list = obj.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            Component c = list[i];
-            if (want)
-                Create(c);
-            UpdateEnabled(c);
-            if (!want)
-                host.Sequences.StopAll(c);
-        }
+        // Children may disagree even when this object did not change, for example after a subtree was attached.
         for (int i = 0; i < obj.Node.ChildCount; i++)
-            RefreshActivation(obj.Node.GetChild(i).SceneObject);
+            Settle(obj.Node.GetChild(i).SceneObject, changed);
     }
 
     public void ComponentAdded(Component c)

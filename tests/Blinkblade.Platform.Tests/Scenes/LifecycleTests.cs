@@ -149,5 +149,33 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(top, a.GetComponentInParent<ActionOnFrame>());
     }
 
+    private sealed class ChildFinder : Component
+    {
+        public ActionOnFrame? FoundOnCreated;
+        public ActionOnFrame? FoundOnEnabled;
+
+        protected override void OnCreated() => FoundOnCreated = GetComponentInChildren<ActionOnFrame>();
+
+        protected override void OnEnabled() => FoundOnEnabled = GetComponentInChildren<ActionOnFrame>();
+    }
+
+    [Fact]
+    public void Regression_a_parent_coming_to_life_already_sees_its_active_children()
+    {
+        var template = new SceneObject("player");
+        template.SetActive(false);
+        var finder = template.AddComponent<ChildFinder>();
+        var child = template.CreateChild("glow");
+        var part = child.AddComponent<ActionOnFrame>();
+        SceneObject clone = Host.Instantiate(template);
+        clone.SetActive(true);
+        var copy = clone.GetComponent<ChildFinder>()!;
+        ActionOnFrame expected = clone.FindChild("glow")!.GetComponent<ActionOnFrame>()!;
+        Assert.Same(expected, copy.FoundOnCreated);
+        Assert.Same(expected, copy.FoundOnEnabled);
+        Assert.NotSame(part, expected);
+        Assert.Null(finder.FoundOnCreated);
+    }
+
     public void Dispose() => headless.Dispose();
 }
