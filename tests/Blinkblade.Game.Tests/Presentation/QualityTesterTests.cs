@@ -187,9 +187,11 @@ public sealed class QualityTesterTests
 
         // 17 samples more than 0.8 s of game time apart: over 13.6 s of game time, 27.2 s of real time.
         rig.Headless.RunSeconds(27f);
-        Assert.True(rig.Tester.IsTesting);
+        Assert.Equal(16, rig.Tester.SamplesTaken);
+        Assert.Equal("", rig.Label(4));
         rig.Headless.RunSeconds(1f);
-        Assert.False(rig.Tester.IsTesting);
+        // At about 60 frames a second the level steps up and the next test begins.
+        Assert.Equal("Last Status : Up", rig.Label(4));
     }
 
     [Fact]
