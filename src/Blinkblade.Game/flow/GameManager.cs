@@ -201,7 +201,6 @@ public partial class GameManager : Component
     /// manager's node. <paramref name="playerTransform"/> is not used.</summary>
     public void SetLastForwardTransform(Vector3 dir, Node playerTransform)
     {
-        _ = playerTransform;
         lastForward.Position = Node.Position;
         // Aimed at the world point 10·dir (not along dir from here): with this node at the origin they agree.
         lastForward.LookAt(AimDistance * dir);

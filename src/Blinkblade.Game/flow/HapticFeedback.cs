@@ -9,6 +9,5 @@ public class HapticFeedback
     /// would vibrate.</remarks>
     public static void Generate(UIFeedbackType type)
     {
-        _ = type;
     }
 }
