@@ -40,7 +40,7 @@ public sealed partial class PlayerController : Component
     protected override void OnEnabled()
     {
         var found = new List<Animator>();
-        ActiveSubtree.GetComponents(SceneObject, found);
+        SceneObject.GetComponentsInChildren(found);
         animator = [.. found];
     }
 

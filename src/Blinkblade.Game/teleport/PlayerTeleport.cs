@@ -39,7 +39,7 @@ public sealed class PlayerTeleport : Component
     protected override void OnEnabled()
     {
         var glows = new List<GlowEffect>();
-        ActiveSubtree.GetComponents(SceneObject, glows);
+        SceneObject.GetComponentsInChildren(glows);
         glowEffects = [.. glows];
         foreach (GlowEffect glow in glowEffects)
             glow.Init();
@@ -49,7 +49,7 @@ public sealed class PlayerTeleport : Component
         playerClone = Host.Resources.Load(PlayerTemplatePath);
         teleportEffect = GetComponent<TeleportEffect>();
         playerController = GetComponent<PlayerController>();
-        fov = ActiveSubtree.GetComponent<FieldOfView>(SceneObject);
+        fov = GetComponentInChildren<FieldOfView>();
         fov?.Init();
     }
 
