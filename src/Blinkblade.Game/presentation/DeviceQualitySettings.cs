@@ -172,7 +172,7 @@ public sealed class DeviceQualitySettings : Component
             SceneObject.Destroy(SceneObject);
         }
         Load();
-        testingMode = ActiveUpToRoot(testingP);
+        testingMode = testingP.ActiveInHierarchy;
     }
 
     protected override void OnFirstFrame() => StartValues();
@@ -277,18 +277,6 @@ public sealed class DeviceQualitySettings : Component
         }
         if (qualityValue >= 0 && qualityValue < CurrentTexts.Length)
             doneTextCurrent.Value = CurrentTexts[qualityValue];
-    }
-
-    // While a scene comes up, a child's ActiveInHierarchy is set only after its parent's components are
-    // created, so when the panel sits under the tester it would still read false here.
-    private static bool ActiveUpToRoot(SceneObject obj)
-    {
-        for (Node? node = obj.Node; node is not null; node = node.Parent)
-        {
-            if (!node.SceneObject.ActiveSelf)
-                return false;
-        }
-        return true;
     }
 
     private static int StartingLevel(int memoryMB) => memoryMB switch
