@@ -1,7 +1,8 @@
 using System.Numerics;
 using Blinkblade.Game.Camera;
+using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
-using Blinkblade.Game.Player;
+using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Scenes;
 
@@ -46,6 +47,41 @@ public sealed class StartUpTests
         Assert.Equal("Theme1Level0 (Clone)", player.Node.Parent!.SceneObject.Name);
         Assert.False(player.FindChild("Skin0")!.ActiveSelf);
         Assert.True(player.FindChild("Skin1")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Every_enemy_gets_its_skin_and_its_initialisation()
+    {
+        using var scene = new FlowScene(levelCount: 1);
+        scene.Host.Store.SetInt("playerSkinNo", 1);
+        scene.LevelContent = (level, _) =>
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                SceneObject enemy = level.FindChild("Enemies")!.CreateChild("Enemy" + i, new Vector3(2f * i, 0f, 8f));
+                enemy.Tag = "Enemy";
+                enemy.LayerName = "Enemy";
+                Enemy controller = enemy.AddComponent<Enemy>();
+                controller.alertSprite = enemy.CreateChild("Alert");
+                enemy.AddComponent<EnemyBehaviour>();
+                enemy.AddComponent<EnemyTeleport>();
+                enemy.AddComponent<PlayerSkin>().skins =
+                [
+                    new PlayerSkinDetail { skinsObj = [enemy.CreateChild("Skin0")] },
+                    new PlayerSkinDetail { skinsObj = [enemy.CreateChild("Skin1")] },
+                ];
+            }
+        };
+        scene.Start();
+
+        Assert.True(GameManager.instance.IsStarted);
+        Node enemies = GameManager.instance.currentPlayer.Node.Parent!.SceneObject.FindChild("Enemies")!.Node;
+        Assert.Equal(2, enemies.ChildCount);
+        foreach (Node enemy in enemies.Children)
+        {
+            Assert.False(enemy.SceneObject.FindChild("Alert")!.ActiveSelf);
+            Assert.Equal((false, true), (enemy.SceneObject.FindChild("Skin0")!.ActiveSelf, enemy.SceneObject.FindChild("Skin1")!.ActiveSelf));
+        }
     }
 
     public static TheoryData<string, Action<SceneObject>, string> MissingContent => new()
