@@ -25,7 +25,9 @@ internal static class DesktopApp
 
     public static int Run(DesktopOptions options, Action<GameHost> loadScene)
     {
-        long startTicks = Stopwatch.GetTimestamp();
+        // Start-up is counted from the process's start, so the runtime's own start-up is in the figure.
+        double sinceProcessStart = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+        long startTicks = Stopwatch.GetTimestamp() - (long)(sinceProcessStart * Stopwatch.Frequency);
         var host = new GameHost(new GameHostOptions
         {
             DataDirectory = options.DataDirectory,
@@ -72,6 +74,8 @@ internal static class DesktopApp
         long benchStart = 0;
         int benchFrames = 0;
         long drawCalls = 0;
+        long benchBytes = 0;
+        int benchCollections = 0;
         while (!Raylib.WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
@@ -100,7 +104,11 @@ internal static class DesktopApp
             {
                 // The first second warms up caches and the JIT; the rest is measured.
                 if (benchStart == 0 && Stopwatch.GetElapsedTime(startTicks).TotalSeconds > firstFrameSeconds + 1)
+                {
                     benchStart = Stopwatch.GetTimestamp();
+                    benchBytes = GC.GetAllocatedBytesForCurrentThread();
+                    benchCollections = GC.CollectionCount(0);
+                }
                 else if (benchStart != 0)
                 {
                     benchFrames++;
@@ -109,8 +117,9 @@ internal static class DesktopApp
                     if (elapsed >= seconds)
                     {
                         (int tw, int th) = scene.TargetSize;
+                        double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - benchBytes) / benchFrames;
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"bench: {width}x{height} quality {host.Settings.QualityLevel} (scene {tw}x{th}): {benchFrames / elapsed:0.0} fps, {(double)drawCalls / benchFrames:0.0} mesh draw calls per frame, first frame after {firstFrameSeconds:0.000} s"));
+                            $"bench: {width}x{height} quality {host.Settings.QualityLevel} (scene {tw}x{th}): {benchFrames / elapsed:0.0} fps, {(double)drawCalls / benchFrames:0.0} mesh draw calls per frame, {bytesPerFrame:0} B allocated per frame, {GC.CollectionCount(0) - benchCollections} gen-0 collections, first frame {firstFrameSeconds:0.000} s after process start"));
                         return 0;
                     }
                 }

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+
+namespace Blinkblade.Desktop.Tests.Window;
+
+/// <summary>
+/// Runs the real executable as a child process on a display: the session's own, or when there is none an
+/// Xvfb server of our own on a free display number, stopped when the tests end.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    private readonly Process? xvfb;
+
+    public WindowFixture()
+    {
+        Executable = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Blinkblade.exe" : "Blinkblade");
+        DataDirectory = Directory.CreateTempSubdirectory("blinkblade-window-").FullName;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(display))
+        {
+            Display = display;
+            return;
+        }
+        int n = 90;
+        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            n++;
+        Display = $":{n}";
+        var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (string a in new[] { Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            start.ArgumentList.Add(a);
+        xvfb = Process.Start(start)!;
+        var wait = Stopwatch.StartNew();
+        while (!File.Exists($"/tmp/.X11-unix/X{n}"))
+        {
+            if (xvfb.HasExited || wait.Elapsed > TimeSpan.FromSeconds(10))
+                throw new InvalidOperationException($"Xvfb did not start on {Display}.");
+            Task.Delay(20).Wait();
+        }
+    }
+
+    public string Executable { get; }
+
+    public string Display { get; }
+
+    public string DataDirectory { get; }
+
+    /// <summary>Starts the executable with the fixture's display and data folder.</summary>
+    public Process Start(IEnumerable<string> args, bool withDisplay = true)
+    {
+        var start = new ProcessStartInfo(Executable)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (string a in args)
+            start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(DataDirectory);
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (withDisplay)
+            start.Environment["DISPLAY"] = Display;
+        else
+            start.Environment.Remove("DISPLAY");
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Runs the executable to the end (killing it after <paramref name="timeoutSeconds"/>).</summary>
+    public ProcessResult Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 30)
+    {
+        using Process p = Start(args, withDisplay);
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Blinkblade did not exit within {timeoutSeconds} s.");
+        }
+        return new ProcessResult(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Runs an X tool (xdotool) on the fixture's display and returns what it printed.</summary>
+    public string X(params string[] args)
+    {
+        var start = new ProcessStartInfo(args[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in args.AsSpan(1))
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = Display;
+        using Process p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(15)))
+            p.Kill();
+        return output.Trim();
+    }
+
+    public void Dispose()
+    {
+        if (xvfb is { HasExited: false })
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit();
+        }
+        xvfb?.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder harms nothing.
+        }
+    }
+}
