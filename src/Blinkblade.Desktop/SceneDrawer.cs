@@ -78,7 +78,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
-        RenderWorld world = RenderWorld.Of(host);
+        RenderWorld world = host.Rendering;
         RenderQuality quality = world.Quality;
         EnsureTarget(Math.Max(1, (int)MathF.Round(screenWidth * quality.RenderScale)), Math.Max(1, (int)MathF.Round(screenHeight * quality.RenderScale)));
         Camera? camera = world.MainCamera;

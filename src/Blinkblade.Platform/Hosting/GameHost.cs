@@ -4,6 +4,7 @@ using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Navigation;
 using Blinkblade.Platform.Persistence;
 using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Services;
 using Blinkblade.Platform.Timing;
@@ -42,6 +43,7 @@ public sealed partial class GameHost : IShared, IDisposable
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);
         UI = new UISystem(this);
+        Rendering = new RenderWorld(this);
     }
 
     public Clock Clock { get; }
@@ -77,6 +79,9 @@ public sealed partial class GameHost : IShared, IDisposable
     public AnimationSystem Animation { get; }
 
     public UISystem UI { get; }
+
+    /// <summary>What there is to draw, and at which quality.</summary>
+    public RenderWorld Rendering { get; }
 
     /// <summary>The scene now loaded.</summary>
     public Scene Scene { get; private set; }

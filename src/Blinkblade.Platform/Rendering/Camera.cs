@@ -23,7 +23,7 @@ public sealed class Camera : Component
     public bool IsMain { get; set; } = true;
 
     /// <summary>The enabled main camera of the scene's host, or none.</summary>
-    public static Camera? Main(Scene scene) => RenderWorld.Of(scene.Host).MainCamera;
+    public static Camera? Main(Scene scene) => scene.Host.Rendering.MainCamera;
 
     /// <summary>World to camera space: camera at the origin looking along +Z, +X right, +Y up (row vectors).</summary>
     public Matrix4x4 ViewMatrix
@@ -65,7 +65,7 @@ public sealed class Camera : Component
 
     protected override void OnEnabled()
     {
-        world = RenderWorld.Of(Host);
+        world = Host.Rendering;
         world.Add(this);
     }
 

@@ -19,7 +19,7 @@ public sealed class DirectionalLight : Component
 
     protected override void OnEnabled()
     {
-        world = RenderWorld.Of(Host);
+        world = Host.Rendering;
         world.Add(this);
     }
 

@@ -51,7 +51,7 @@ public sealed class ParticleBurst : Component
     /// <summary>Starts (or restarts) the burst from the node's current position.</summary>
     public void Play()
     {
-        RenderWorld world = RenderWorld.Of(Host);
+        RenderWorld world = Host.Rendering;
         int count = Count <= 0 ? 0 : Math.Max(1, (int)MathF.Round(Count * world.Quality.ParticleScale));
         if (particles.Length < count)
             particles = new Particle[count];
@@ -80,14 +80,14 @@ public sealed class ParticleBurst : Component
 
     protected override void OnEnabled()
     {
-        RenderWorld.Of(Host).Add(this);
+        Host.Rendering.Add(this);
         if (PlayOnEnable)
             Play();
     }
 
     protected override void OnDisabled()
     {
-        RenderWorld.Of(Host).Remove(this);
+        Host.Rendering.Remove(this);
         liveCount = 0;
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 
@@ -11,8 +10,6 @@ namespace Blinkblade.Platform.Rendering;
 /// </summary>
 public sealed class RenderWorld : IShared
 {
-    private static readonly ConditionalWeakTable<GameHost, RenderWorld> Worlds = new();
-
     private readonly GameHost host;
     private readonly List<Renderer> renderers = [];
     private readonly List<SpriteRenderer> sprites = [];
@@ -21,15 +18,12 @@ public sealed class RenderWorld : IShared
     private readonly List<DirectionalLight> lights = [];
     private int burstSerial;
 
-    private RenderWorld(GameHost host)
+    internal RenderWorld(GameHost host)
     {
         this.host = host;
         Quality = RenderQuality.ForLevel(host.Settings.QualityLevel);
         host.Settings.Changed += () => Quality = RenderQuality.ForLevel(host.Settings.QualityLevel);
     }
-
-    /// <summary>The render world of <paramref name="host"/>, made on first use.</summary>
-    public static RenderWorld Of(GameHost host) => Worlds.GetValue(host, static h => new RenderWorld(h));
 
     /// <summary>The settings of the host's current quality level.</summary>
     public RenderQuality Quality { get; private set; }

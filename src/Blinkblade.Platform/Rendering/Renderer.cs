@@ -97,7 +97,7 @@ public sealed class Renderer : Component
 
     protected override void OnEnabled()
     {
-        world = RenderWorld.Of(Host);
+        world = Host.Rendering;
         world.Add(this);
     }
 

@@ -25,7 +25,7 @@ public sealed class SpriteRenderer : Component
 
     protected override void OnEnabled()
     {
-        world = RenderWorld.Of(Host);
+        world = Host.Rendering;
         world.Add(this);
     }
 

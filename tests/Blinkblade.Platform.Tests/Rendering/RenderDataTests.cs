@@ -9,7 +9,7 @@ public sealed class RenderDataTests : IDisposable
 {
     private readonly HeadlessHost headless = new();
 
-    private RenderWorld World => RenderWorld.Of(headless.Host);
+    private RenderWorld World => headless.Host.Rendering;
 
     [Fact]
     public void The_world_lists_only_enabled_components_on_active_objects()
