@@ -108,6 +108,27 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_theme_and_skin_buttons_reload_with_the_next_theme_and_skin()
+    {
+        rig.Start();
+        rig.Click("ThemeButton");
+        rig.Run.Frames();
+        Assert.True(rig.Find("Light Dusk")!.ActiveSelf);
+        Assert.True(rig.Find("Environment Dusk")!.ActiveSelf);
+        Assert.False(rig.Find("Light Day")!.ActiveSelf);
+        Assert.Equal(SceneValues.Themes.dusk.Sky, Platform.Rendering.Camera.Main(rig.Host.Scene)!.ClearColor);
+        string firstDusk = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, "dusk")[0].Name;
+        Assert.Equal($"Level 01: {firstDusk} (Clone)", rig.Level.Name);
+
+        rig.Click("SkinButton");
+        rig.Run.Frames();
+        Assert.Equal(1, rig.Host.Store.GetInt("skinNo"));
+        Assert.Equal(1, rig.Host.Store.GetInt("playerSkinNo"));
+        Assert.False(rig.Player.FindInSubtree("AzureTunic")!.ActiveSelf);
+        Assert.True(rig.Player.FindInSubtree("ShadowTunic")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_bad_level_file_stops_registration_with_its_path_and_line()
     {
         string folder = Directory.CreateTempSubdirectory("blinkblade-levels-").FullName;
