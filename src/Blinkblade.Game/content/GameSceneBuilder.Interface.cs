@@ -37,8 +37,10 @@ public sealed partial class GameSceneBuilder
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
 
         SceneObject mainMenu = Screen(canvas, "MainMenu");
+        // A band behind the title keeps it readable over any theme's floor.
+        Panel(mainMenu, "TitleBand", Backdrop, blocksTaps: false).Rect.Place(Top, new Vector2(0f, -380f), new Vector2(1080f, 330f));
         Label(mainMenu, "Title", "BLINKBLADE", Top, new Vector2(0f, -420f), new Vector2(1000f, 180f), 140f, Paper);
-        Label(mainMenu, "Subtitle", "blink  ·  strike  ·  win", Top, new Vector2(0f, -590f), new Vector2(900f, 80f), 52f, Faint);
+        Label(mainMenu, "Subtitle", "blink - strike - win", Top, new Vector2(0f, -590f), new Vector2(900f, 80f), 52f, Faint);
         Button play = Button(mainMenu, "PlayButton", "PLAY", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(560f, 200f), Accent, 96f);
         play.OnClick.Add(game.OnPlayClick);
         Button theme = Button(mainMenu, "ThemeButton", "THEME", new Vector2(0.5f, 0.3f), new Vector2(-150f, -240f), new Vector2(270f, 130f), Paper, 52f);
@@ -67,7 +69,7 @@ public sealed partial class GameSceneBuilder
         joystick.Rect.SizeDelta = new Vector2(0f, 760f);
         joystick.ShowWhenIdle = true;
         joystick.IdlePosition = new Vector2(0.5f, 0.4f);
-        Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run  ·  tap above to blink", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 90f), 54f, Paper);
+        Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 90f), 54f, Paper);
         tutorialText.SceneObject.SetActive(false);
 
         SceneObject completed = EndScreen(canvas, game, "LevelCompleted", "LEVEL COMPLETE", "NEXT", Backdrop);

@@ -12,7 +12,7 @@ namespace Blinkblade.Game.Content;
 public static class ThemeBuilder
 {
     // The levels run along +Z from the origin; the props stand beyond their walls on both sides.
-    private const float PropsFromCentre = 10f;
+    private const float PropsFromCentre = 9f;
     private const float PropsSpacing = 9f;
     private const float PropsUntil = 100f;
 
