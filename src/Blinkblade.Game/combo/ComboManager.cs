@@ -1,3 +1,4 @@
+using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Timing;
 using Blinkblade.Platform.UI;
@@ -7,6 +8,12 @@ namespace Blinkblade.Game.Combo;
 /// <summary>The combo bar and the chained combo strikes; the game scene's singleton.</summary>
 public sealed class ComboManager : Component
 {
+    // The bar must be fuller than this for the combo button to start a combo.
+    private const float ComboThreshold = 0.9f;
+
+    // One strike of the chain per this many seconds of real time.
+    private const float LinkSeconds = 1f;
+
     public static ComboManager? instance;
 
     public Image? fillImage;
@@ -40,6 +47,64 @@ public sealed class ComboManager : Component
         lastVal += fillIncrease;
         StopAllSequences();
         StartSequence(FillSmoothly(0.1f));
+    }
+
+    /// <summary>The combo button: with a bar fuller than 0.9, empties it and chain-strikes every enemy in the
+    /// current player's combo cone, nearest first; the first strike happens before this returns.</summary>
+    public void OnComboButtonClick()
+    {
+        if (!(fillImage!.FillAmount > ComboThreshold))
+            return;
+        isInCombo = true;
+        ResetImage();
+        comboTargets = GameManager.instance.GetComboTargets();
+        SortArray();
+        ContinueCombo();
+        GameManager.instance.MakePointTransparent();
+    }
+
+    public void StartCombo() => isInCombo = true;
+
+    /// <summary>Back to idle: the marker opaque again and the current character's glow gone.</summary>
+    public void EndCombo()
+    {
+        isInCombo = false;
+        GameManager.instance.MakePointOpaque();
+        GameManager.instance.OnComboEnd();
+    }
+
+    // Ordered once, from where the combo starts: later jumps do not reorder the remaining targets.
+    private void SortArray()
+    {
+        SceneObject[] sorted = [.. comboTargets];
+        Array.Sort(sorted, new DistanceComparer(GameManager.instance.currentPlayer.Node));
+        comboTargets = [.. sorted];
+    }
+
+    private void ContinueCombo()
+    {
+        // An enemy removed from the scene before its turn has nothing left to strike: it is skipped, and the
+        // next one is struck at once rather than after an idle second.
+        while (comboTargets.Count > 0 && !SceneObject.Alive(comboTargets[0]))
+            comboTargets.RemoveAt(0);
+        if (comboTargets.Count == 0)
+        {
+            Host.Log.Info("Combo Completed");
+            EndCombo();
+            return;
+        }
+        currentTarget = comboTargets[0];
+        comboTargets.RemoveAt(0);
+        StopAllSequences();
+        StartSequence(WaitForEnemyToBeKilled(LinkSeconds));
+    }
+
+    // Real time: the combo's deeper slow motion does not stretch the gap between strikes.
+    private IEnumerator<Wait> WaitForEnemyToBeKilled(float duration)
+    {
+        GameManager.instance.DoTeleportOnCombo(currentTarget!);
+        yield return Wait.RealSeconds(duration);
+        ContinueCombo();
     }
 
     // Runs on game time: slow motion slows the fill. A new kill restarts it from the value then shown.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkblade.Game.Camera;
+using Blinkblade.Game.Combo;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Presentation;
 using Blinkblade.Platform.Rendering;
@@ -31,7 +32,7 @@ public sealed partial class GameSceneBuilder
         Image ComboFill,
         SceneObject TutorialText);
 
-    private static Interface BuildInterface(Scene scene, GameManager game, ThemeManager themes, PlayerSkinManager skins, PlayerSpeedPanel speedPanel, CamSecretPanel camPanel)
+    private static Interface BuildInterface(Scene scene, GameManager game, ThemeManager themes, PlayerSkinManager skins, ComboManager combo, PlayerSpeedPanel speedPanel, CamSecretPanel camPanel)
     {
         SceneObject canvas = scene.Add(new SceneObject("Canvas") { LayerName = "UI" });
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
@@ -59,6 +60,7 @@ public sealed partial class GameSceneBuilder
         fill.FillAmount = 0f;
         Button comboButton = Button(gamePlay, "ComboButton", "COMBO", Top, new Vector2(330f, -182f), new Vector2(180f, 180f), new Color(1f, 0.8f, 0.3f), 40f);
         comboButton.Shape = SpriteShape.Circle;
+        comboButton.OnClick.Add(combo.OnComboButtonClick);
         SceneObject stickArea = Control(gamePlay, "Joystick");
         Joystick joystick = stickArea.AddComponent<Joystick>();
         // The bottom of the screen, full width: the left thumb steers there, taps go anywhere above it.

@@ -71,7 +71,7 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
 
         BuildThemes(scene, themes);
 
-        Interface ui = BuildInterface(scene, game, themes, skins, speedPanel, camPanel);
+        Interface ui = BuildInterface(scene, game, themes, skins, combo, speedPanel, camPanel);
         game.joyStick = ui.Joystick;
         combo.fillImage = ui.ComboFill;
 
