@@ -142,7 +142,7 @@ public sealed class GameSceneTests : IDisposable
             using var other = new HeadlessHost();
             var e = Assert.Throws<LevelFormatException>(() => GameSetup.Register(other.Host, folder));
             Assert.StartsWith(bad + ":3: ", e.Message);
-            Assert.False(other.Host.Resources.Load("Characters/PlayerLatest") is not null);
+            Assert.Null(other.Host.Resources.Load("Characters/PlayerLatest"));
         }
         finally
         {
