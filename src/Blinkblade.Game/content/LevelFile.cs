@@ -68,7 +68,10 @@ public static class LevelFile
             Vector3 size = o.Vector3("size");
             if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
                 throw new LevelFormatException(path, o.LineOf("size"), "an obstacle: every \"size\" must be positive");
-            obstacles.Add(new LevelObstacle(o.String("kind"), o.Vector3("position"), size, o.OptionalNumber("yaw")));
+            string kind = o.String("kind");
+            if (!LevelObstacle.Kinds.Contains(kind))
+                throw new LevelFormatException(path, o.LineOf("kind"), $"an obstacle: \"kind\" must be one of {string.Join(", ", LevelObstacle.Kinds)}, not \"{kind}\"");
+            obstacles.Add(new LevelObstacle(kind, o.Vector3("position"), size, o.OptionalNumber("yaw")));
         }
         var enemies = new List<LevelEnemy>();
         foreach (JsonValue item in top.OptionalArray("enemies"))

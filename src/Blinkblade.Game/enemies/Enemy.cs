@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Blinkblade.Game.Combo;
 using Blinkblade.Game.Flow;
@@ -14,7 +13,7 @@ using Blinkblade.Platform.Timing;
 namespace Blinkblade.Game.Enemies;
 
 /// <summary>
-/// An enemy character. This part holds its set-up, its targets as the vision cones report them, what the
+/// An enemy character: its set-up, its targets as the vision cones report them, what the
 /// player's teleport strike asks of it (the landing point, the strike index, giving up its cones and idle
 /// sweep, turning to the player and defending) and its death.
 /// </summary>
@@ -114,8 +113,7 @@ public sealed class Enemy : Component
 
     public Vector3 GetTeleportPosition() => enemyTeleport!.GetUniqueTeleportPosition();
 
-    public int GetTeleportPostionIndex() =>
-        int.Parse(enemyTeleport!.GetUniqueRandomTeleportPositionIndex(), NumberStyles.None, CultureInfo.InvariantCulture);
+    public int GetTeleportPostionIndex() => enemyTeleport!.GetAnimationIndex();
 
     /// <summary>Marks the enemy as teleported upon and turns it, upright, to the current player.</summary>
     public void PlayerReachedForAttack()

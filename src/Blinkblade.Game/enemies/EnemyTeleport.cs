@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Scenes;
@@ -40,8 +41,13 @@ public sealed class EnemyTeleport : Component
         return GetPosition("Forward");
     }
 
-    /// <summary>A strike index from "0" to "7", never the game manager's <c>lastTeleportPos</c>; it becomes the new one.</summary>
-    internal string GetUniqueRandomTeleportPositionIndex()
+    /// <summary>The next strike index, 0 to 7: never the one of the strike before, which it then replaces.</summary>
+    public int GetAnimationIndex() =>
+        int.Parse(GetUniqueRandomTeleportPositionIndex(), NumberStyles.None, CultureInfo.InvariantCulture);
+
+    // The memory of the last pick is the game manager's, shared by every enemy, so that two strikes in a row
+    // differ whichever enemies they land on.
+    private string GetUniqueRandomTeleportPositionIndex()
     {
         var available = new List<string>(animationsAvailable);
         GameManager gm = GameManager.instance!;

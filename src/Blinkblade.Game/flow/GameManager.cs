@@ -276,9 +276,9 @@ public partial class GameManager : Component
             return StartUpStopped("the joystick (GameManager.joyStick)");
         if (lastForward is null)
             return StartUpStopped("the aiming node (GameManager.lastForward)");
-        lastForwardRotation = lastForward.SceneObject.GetComponent<RotateWithJoyStick>()!;
-        if (lastForwardRotation is null)
+        if (lastForward.SceneObject.GetComponent<RotateWithJoyStick>() is not { } rotation)
             return StartUpStopped($"the joystick rotation on the aiming node \"{lastForward.SceneObject.Name}\"");
+        lastForwardRotation = rotation;
         if (!Alive(DeviceQualitySettings.deviceQuality))
             Host.Log.Warning("GameManager: no device quality tester; the graphics quality stays as it is.");
         return true;

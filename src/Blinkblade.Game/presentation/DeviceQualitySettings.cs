@@ -54,6 +54,9 @@ public sealed class DeviceQualitySettings : Component
 
     private static readonly CompositeFormat DisplayFormat = CompositeFormat.Parse(display);
 
+    // The reading the FPS label was last formatted for: a steady frame rate then costs no new text per period.
+    private int shownFps = -1;
+
     private static readonly string[] StartingTexts =
     [
         "Starting Quality : VeryLow",
@@ -188,7 +191,11 @@ public sealed class DeviceQualitySettings : Component
             m_CurrentFps = (int)(m_FpsAccumulator / fpsMeasurePeriod);
             m_FpsAccumulator = 0;
             m_FpsNextPeriod += fpsMeasurePeriod;
-            infos[0].Value = string.Format(CultureInfo.InvariantCulture, DisplayFormat, m_CurrentFps);
+            if (m_CurrentFps != shownFps)
+            {
+                shownFps = m_CurrentFps;
+                infos[0].Value = string.Format(CultureInfo.InvariantCulture, DisplayFormat, m_CurrentFps);
+            }
         }
         if (timer > SecondsPerSample)
         {

@@ -16,15 +16,14 @@ public sealed class NavAgent : Component
 {
     private const float ArriveTolerance = 1e-4f;
 
-    // A destination that moved less than this from where the path was last planned keeps the path's
-    // earlier corners when the last of them still sees it, so following a moving target is cheap.
+    // A destination that moved less than this from the path's end keeps the path's earlier corners when
+    // the last of them still sees it, so following a moving target rarely needs a new search.
     private const float RetargetReach = 1.5f;
 
-    private readonly List<Vector3> corners = [];
+    private readonly List<Vector3> corners = new(16);
     private int nextCorner;
     private bool hasPath;
     private bool partialPath;
-    private Vector3 plannedEnd;
     private Vector3 destination;
     private float remaining;
     private float currentSpeed;
@@ -214,7 +213,6 @@ public sealed class NavAgent : Component
             corners.Add(from);
             corners.Add(destination);
             partialPath = false;
-            plannedEnd = destination;
             return StartPath(from);
         }
         if (!grid.SamplePosition(destination, out Vector3 end))
@@ -231,15 +229,22 @@ public sealed class NavAgent : Component
             return false;
         }
         partialPath = !reached;
-        plannedEnd = end;
         return StartPath(from);
     }
 
-    /// <summary>Moves the path's end to a nearby new end when the leg leading to it stays walkable.</summary>
+    /// <summary>For a new end near the old one: straight there when it is in sight, else the old path with its
+    /// end moved when the leg leading to it stays walkable.</summary>
     private bool TryRetarget(NavGrid grid, Vector3 from, Vector3 end)
     {
-        if (!hasPath || partialPath || corners.Count < 2 || Flat(end - plannedEnd).LengthSquared() > RetargetReach * RetargetReach)
+        if (!hasPath || partialPath || corners.Count < 2 || Flat(end - corners[^1]).LengthSquared() > RetargetReach * RetargetReach)
             return false;
+        if (grid.IsWalkable(from) && !grid.Raycast(from, end, out _))
+        {
+            corners.Clear();
+            corners.Add(new Vector3(from.X, grid.FloorY, from.Z));
+            corners.Add(end);
+            return StartPath(from);
+        }
         int last = corners.Count - 1;
         Vector3 anchor = last - 1 >= nextCorner ? corners[last - 1] : from;
         if (grid.Raycast(anchor, end, out _))

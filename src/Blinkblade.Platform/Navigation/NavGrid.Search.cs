@@ -6,19 +6,17 @@ public sealed partial class NavGrid
 {
     private const float Diagonal = 1.41421356f;
 
-    // Nudges equal-cost ties toward the goal, so open ground is crossed without flooding it.
-    private const float TieBreak = 1.001f;
+    // The heuristic counts one and a half times: a search across a long level then explores a narrow band
+    // instead of flooding everything nearly as short, and smoothing takes out most of what that costs.
+    private const float HeuristicWeight = 1.5f;
 
     private int[] neighbourOffsets = [];
-    private float[] costSoFar = [];
-    private float[] priority = [];
-    private int[] cameFrom = [];
-    private int[] seenIn = [];
-    private int[] closedIn = [];
+    private SearchCell[] cells = [];
     private int[] heap = [];
-    private int[] heapSlot = [];
     private int[] chain = [];
-    private Vector2[] candidates = new Vector2[64];
+    private Vector2[] candidates = [];
+    private const int Closed = -1;
+
     private int heapCount;
     private int search;
 
@@ -51,7 +49,7 @@ public sealed partial class NavGrid
             b = ToCellSpace(end.X, end.Z);
         }
         int length = 0;
-        for (int c = last; c != startCell; c = cameFrom[c])
+        for (int c = last; c != startCell; c = cells[c].CameFrom)
             chain[length++] = c;
         chain[length++] = startCell;
         Smooth(a, b, length, corners);
@@ -62,14 +60,11 @@ public sealed partial class NavGrid
     {
         int count = walkable.Length;
         neighbourOffsets = [1, -1, stride, -stride, stride + 1, stride - 1, -stride + 1, -stride - 1];
-        costSoFar = new float[count];
-        priority = new float[count];
-        cameFrom = new int[count];
-        seenIn = new int[count];
-        closedIn = new int[count];
+        cells = new SearchCell[count];
         heap = new int[count];
-        heapSlot = new int[count];
         chain = new int[count];
+        // Room for the turns of any but the most winding path, so searches do not grow it as they go.
+        candidates = new Vector2[2 * (Width + Height)];
     }
 
     /// <summary>A* over the cells, 8 neighbours, never cutting a closed cell's corner. Returns whether the goal
@@ -78,21 +73,20 @@ public sealed partial class NavGrid
     {
         if (++search == int.MaxValue)
         {
-            Array.Clear(seenIn);
-            Array.Clear(closedIn);
+            Array.Clear(cells);
             search = 1;
         }
+        SearchCell[] nodes = cells;
         int goalX = goalCell % stride;
         int goalZ = goalCell / stride;
         heapCount = 0;
-        seenIn[startCell] = search;
-        costSoFar[startCell] = 0f;
-        cameFrom[startCell] = startCell;
         float startH = Heuristic(startCell, goalX, goalZ);
-        Push(startCell, startH);
+        nodes[startCell] = new SearchCell { Search = search, Cost = 0f, Priority = startH, CameFrom = startCell };
+        Push(startCell);
         last = startCell;
         float lastH = startH;
         int[] offsets = neighbourOffsets;
+        bool[] open = walkable;
         while (heapCount > 0)
         {
             int c = Pop();
@@ -101,18 +95,23 @@ public sealed partial class NavGrid
                 last = c;
                 return true;
             }
-            closedIn[c] = search;
-            float h = priority[c] - costSoFar[c];
+            ref SearchCell here = ref nodes[c];
+            here.Slot = Closed;
+            float g = here.Cost;
+            float h = here.Priority - g;
             if (h < lastH)
             {
                 lastH = h;
                 last = c;
             }
-            float g = costSoFar[c];
             for (int d = 0; d < 8; d++)
             {
                 int n = c + offsets[d];
-                if (!walkable[n] || closedIn[n] == search)
+                if (!open[n])
+                    continue;
+                ref SearchCell next = ref nodes[n];
+                bool seen = next.Search == search;
+                if (seen && next.Slot == Closed)
                     continue;
                 float step = 1f;
                 if (d >= 4)
@@ -120,25 +119,25 @@ public sealed partial class NavGrid
                     // Diagonal: both cells it passes between must be open.
                     int ox = (d & 1) == 0 ? 1 : -1;
                     int oz = d < 6 ? stride : -stride;
-                    if (!walkable[c + ox] || !walkable[c + oz])
+                    if (!open[c + ox] || !open[c + oz])
                         continue;
                     step = Diagonal;
                 }
                 float ng = g + step;
-                if (seenIn[n] != search)
+                if (!seen)
                 {
-                    seenIn[n] = search;
-                    costSoFar[n] = ng;
-                    cameFrom[n] = c;
-                    Push(n, ng + Heuristic(n, goalX, goalZ));
+                    next.Search = search;
+                    next.Cost = ng;
+                    next.CameFrom = c;
+                    next.Priority = ng + Heuristic(n, goalX, goalZ);
+                    Push(n);
                 }
-                else if (ng < costSoFar[n])
+                else if (ng < next.Cost)
                 {
-                    float hn = priority[n] - costSoFar[n];
-                    costSoFar[n] = ng;
-                    cameFrom[n] = c;
-                    priority[n] = ng + hn;
-                    SiftUp(heapSlot[n]);
+                    next.Priority += ng - next.Cost;
+                    next.Cost = ng;
+                    next.CameFrom = c;
+                    SiftUp(next.Slot);
                 }
             }
         }
@@ -150,12 +149,12 @@ public sealed partial class NavGrid
         int dx = Math.Abs(cell % stride - goalX);
         int dz = Math.Abs(cell / stride - goalZ);
         int min = Math.Min(dx, dz);
-        return (dx + dz + (Diagonal - 2f) * min) * TieBreak;
+        return (dx + dz + (Diagonal - 2f) * min) * HeuristicWeight;
     }
 
     /// <summary>
     /// String pulling over the cell chain (held goal first): only the cells where the chain turns can be
-    /// corners, and a corner is kept only when the line from the last kept corner past it is blocked.
+    /// corners, and from each corner the path goes straight to the farthest candidate it can see.
     /// The start and goal cell centres are candidates too, because the actual end points sit off-centre.
     /// </summary>
     private void Smooth(Vector2 start, Vector2 end, int length, List<Vector3> corners)
@@ -178,13 +177,33 @@ public sealed partial class NavGrid
 
         Emit(start, corners);
         int anchor = 0;
-        for (int i = 1; i < count - 1; i++)
+        while (anchor < count - 1)
         {
-            if (!Trace(candidates[anchor], candidates[i + 1], out _))
+            // The farthest candidate in sight: gallop out until the line is blocked, then halve back.
+            // Neighbouring candidates always see each other, so anchor + 1 is in sight.
+            int seen = anchor + 1;
+            int blocked = count;
+            for (int step = 2; seen < count - 1; step *= 2)
             {
-                Emit(candidates[i], corners);
-                anchor = i;
+                int probe = Math.Min(anchor + step, count - 1);
+                if (!Trace(candidates[anchor], candidates[probe], out _))
+                {
+                    blocked = probe;
+                    break;
+                }
+                seen = probe;
             }
+            while (blocked - seen > 1)
+            {
+                int middle = (seen + blocked) >> 1;
+                if (Trace(candidates[anchor], candidates[middle], out _))
+                    seen = middle;
+                else
+                    blocked = middle;
+            }
+            if (seen < count - 1)
+                Emit(candidates[seen], corners);
+            anchor = seen;
         }
         Emit(end, corners);
     }
@@ -200,12 +219,10 @@ public sealed partial class NavGrid
             Array.Resize(ref candidates, Math.Max(count, candidates.Length * 2));
     }
 
-    private void Push(int cell, float f)
+    private void Push(int cell)
     {
-        priority[cell] = f;
         int slot = heapCount++;
         heap[slot] = cell;
-        heapSlot[cell] = slot;
         SiftUp(slot);
     }
 
@@ -216,7 +233,6 @@ public sealed partial class NavGrid
         if (heapCount > 0)
         {
             heap[0] = lastCell;
-            heapSlot[lastCell] = 0;
             SiftDown(0);
         }
         return top;
@@ -224,41 +240,56 @@ public sealed partial class NavGrid
 
     private void SiftUp(int slot)
     {
+        SearchCell[] nodes = cells;
         int cell = heap[slot];
-        float f = priority[cell];
+        float f = nodes[cell].Priority;
         while (slot > 0)
         {
             int parent = (slot - 1) >> 1;
             int parentCell = heap[parent];
-            if (priority[parentCell] <= f)
+            if (nodes[parentCell].Priority <= f)
                 break;
             heap[slot] = parentCell;
-            heapSlot[parentCell] = slot;
+            nodes[parentCell].Slot = slot;
             slot = parent;
         }
         heap[slot] = cell;
-        heapSlot[cell] = slot;
+        nodes[cell].Slot = slot;
     }
 
     private void SiftDown(int slot)
     {
+        SearchCell[] nodes = cells;
         int cell = heap[slot];
-        float f = priority[cell];
+        float f = nodes[cell].Priority;
         while (true)
         {
             int child = 2 * slot + 1;
             if (child >= heapCount)
                 break;
-            if (child + 1 < heapCount && priority[heap[child + 1]] < priority[heap[child]])
+            if (child + 1 < heapCount && nodes[heap[child + 1]].Priority < nodes[heap[child]].Priority)
                 child++;
             int childCell = heap[child];
-            if (priority[childCell] >= f)
+            if (nodes[childCell].Priority >= f)
                 break;
             heap[slot] = childCell;
-            heapSlot[childCell] = slot;
+            nodes[childCell].Slot = slot;
             slot = child;
         }
         heap[slot] = cell;
-        heapSlot[cell] = slot;
+        nodes[cell].Slot = slot;
+    }
+
+    /// <summary>What one search knows of a cell, together so that a visit touches one cache line.</summary>
+    private struct SearchCell
+    {
+        /// <summary>The search this entry belongs to; older entries count as unseen.</summary>
+        public int Search;
+        public float Cost;
+        public float Priority;
+        public int CameFrom;
+
+        /// <summary>Place in the open heap, or <see cref="Closed"/>.</summary>
+        public int Slot;
     }
 }

@@ -79,6 +79,11 @@ public sealed partial class NavGrid : IShared
     /// the point itself when it is walkable. False only when nothing is walkable.</summary>
     public bool SamplePosition(Vector3 point, out Vector3 nearestWalkable)
     {
+        if (IsWalkable(point))
+        {
+            nearestWalkable = new Vector3(point.X, FloorY, point.Z);
+            return true;
+        }
         if (!NearestWalkableCell(point.X, point.Z, out int cell))
         {
             nearestWalkable = point;

@@ -52,6 +52,7 @@ public sealed class LevelFileTests
     [InlineData("\"max\": [6, 60]", "\"max\": [-7, 60]", 3, "\"max\" must be greater than \"min\"")]
     [InlineData("\"size\": [0.5, 2, 64]", "\"size\": [0.5, -2, 64]", 7, "every \"size\" must be positive")]
     [InlineData("\"kind\": \"guard\"", "\"kind\": 3", 9, "an enemy: \"kind\" must be a non-empty text")]
+    [InlineData("\"kind\": \"wall\"", "\"kind\": \"tower\"", 7, "\"kind\" must be one of wall, crate, pillar, not \"tower\"")]
     [InlineData("\"position\": [0, 0, 0]", "\"position\": [50, 0, 0]", 4, "the start is outside the floor")]
     [InlineData("\"yaw\": 180", "\"yaw\": 1e30", 9, "must hold numbers between")]
     [InlineData("\"yaw\": 0 }", "\"yaw\": 0, \"yaw\": 1 }", 4, "\"yaw\" is given twice")]

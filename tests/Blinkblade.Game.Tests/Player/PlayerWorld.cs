@@ -21,7 +21,8 @@ namespace Blinkblade.Game.Tests.Player;
 /// A small game scene that goes through the game manager's real start-up: every manager, a camera rig, one
 /// level holding a player character (the same build as the "Characters/PlayerLatest" template) and an
 /// "Enemies" node, and a marker template. Frames are 0.02 s of real time, so at any time scale each frame
-/// holds one physics step.
+/// holds one physics step. With <c>attackState</c> the characters' animation has a looping one-second "Attack"
+/// state carrying the attack hook, left at normalized time 1.5.
 /// </summary>
 internal sealed class PlayerWorld : IDisposable
 {
@@ -44,8 +45,13 @@ internal sealed class PlayerWorld : IDisposable
     public readonly SceneObject Enemies;
     public readonly SceneObject CameraNode;
 
-    public PlayerWorld(Action<SceneObject>? fillEnemies = null)
+    public const float AttackEndTime = 0.6f;
+
+    private readonly bool attackState;
+
+    public PlayerWorld(Action<SceneObject>? fillEnemies = null, bool attackState = false)
     {
+        this.attackState = attackState;
         Scene scene = Host.Scene;
         Host.Resources.Register("Characters/PlayerLatest", BuildCharacter("PlayerLatest"));
 
@@ -141,7 +147,7 @@ internal sealed class PlayerWorld : IDisposable
         var character = new SceneObject(name) { Tag = "Player", LayerName = "Player" };
         character.AddComponent(new RigidBody { UseGravity = false, FreezeRotation = true });
         character.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f });
-        character.AddComponent(new PlayerController { speedMultiplier = SpeedMultiplier, fadeOutAfter = FadeOutAfter, deadMaterial = DeadMaterial });
+        PlayerController controller = character.AddComponent(new PlayerController { speedMultiplier = SpeedMultiplier, fadeOutAfter = FadeOutAfter, deadMaterial = DeadMaterial });
         character.AddComponent(new TeleportEffect { DurationToFade = DurationToFade, teleportParticles = new SceneObject("TeleportParticles") });
         character.AddComponent(new PlayerTeleport { teleportPointPrefab = BuildMarker(), attackDistance = 1.5f });
         character.AddComponent<PlayerSkin>();
@@ -150,7 +156,10 @@ internal sealed class PlayerWorld : IDisposable
         var body = new SceneObject("Body", character.Node);
         body.AddComponent(new Renderer { SharedMaterials = [BodyMaterial, BodyMaterial] });
         body.AddComponent(new GlowEffect { glowMaterial = GlowMaterial });
-        body.AddComponent(new Animator { Controller = BuildController() });
+        body.AddComponent(new Animator { Controller = BuildController(attackState) });
+        var trail = new SceneObject("Trail", character.Node);
+        trail.SetActive(false);
+        controller.WeaponVfx = [trail];
         var hidden = new SceneObject("Hidden", character.Node);
         hidden.AddComponent(new Renderer { SharedMaterials = [BodyMaterial], Enabled = false });
         new SceneObject("CameraFollow", character.Node);
@@ -182,7 +191,7 @@ internal sealed class PlayerWorld : IDisposable
         return marker;
     }
 
-    private static AnimationController BuildController()
+    private static AnimationController BuildController(bool withAttack)
     {
         var controller = new AnimationController { Name = "Player" };
         controller.AddFloat("run");
@@ -191,7 +200,14 @@ internal sealed class PlayerWorld : IDisposable
         controller.AddTrigger("hit");
         controller.AddTrigger("death");
         controller.AddBool("win");
-        controller.AddState("Idle", new AnimationClip("Idle", 1f, true, static (_, _) => { }));
+        AnimationState idle = controller.AddState("Idle", new AnimationClip("Idle", 1f, true, static (_, _) => { }));
+        if (withAttack)
+        {
+            AnimationState attack = controller.AddState("Attack", new AnimationClip("Attack", 1f, true, static (_, _) => { }));
+            attack.AddHook(new AttackAnimations { attackEndTime = AttackEndTime });
+            controller.AddAnyStateTransition(attack).When("attack", ConditionMode.Trigger);
+            controller.AddTransition(attack, idle).ExitTime = 1.5f;
+        }
         return controller;
     }
 

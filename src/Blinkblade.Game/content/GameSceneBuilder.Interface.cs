@@ -1,0 +1,171 @@
+using System.Numerics;
+using Blinkblade.Game.Camera;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Presentation;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
+using static Blinkblade.Game.Content.UiParts;
+
+namespace Blinkblade.Game.Content;
+
+public sealed partial class GameSceneBuilder
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Color Backdrop = new(0.05f, 0.05f, 0.1f, 0.55f);
+    private static readonly Color PanelColour = new(0.08f, 0.08f, 0.14f, 0.9f);
+    private static readonly Color SecretButtonColour = new(1f, 1f, 1f, 0.12f);
+    private static readonly Color Faint = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>The controls the managers are given.</summary>
+    private sealed record Interface(
+        SceneObject MainMenu,
+        SceneObject GamePlay,
+        SceneObject LevelCompleted,
+        SceneObject LevelFailed,
+        Text LevelLabel,
+        Joystick Joystick,
+        Image ComboFill,
+        SceneObject TutorialText);
+
+    private static Interface BuildInterface(Scene scene, GameManager game, ThemeManager themes, PlayerSkinManager skins, PlayerSpeedPanel speedPanel, CamSecretPanel camPanel)
+    {
+        SceneObject canvas = scene.Add(new SceneObject("Canvas") { LayerName = "UI" });
+        canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
+
+        SceneObject mainMenu = Screen(canvas, "MainMenu");
+        // A band behind the title keeps it readable over any theme's floor.
+        Panel(mainMenu, "TitleBand", Backdrop, blocksTaps: false).Rect.Place(Top, new Vector2(0f, -380f), new Vector2(1080f, 330f));
+        Label(mainMenu, "Title", "BLINKBLADE", Top, new Vector2(0f, -420f), new Vector2(1000f, 180f), 140f, Paper);
+        Label(mainMenu, "Subtitle", "blink - strike - win", Top, new Vector2(0f, -590f), new Vector2(900f, 80f), 52f, Faint);
+        Button play = Button(mainMenu, "PlayButton", "PLAY", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(560f, 200f), Accent, 96f);
+        play.OnClick.Add(game.OnPlayClick);
+        Button theme = Button(mainMenu, "ThemeButton", "THEME", new Vector2(0.5f, 0.3f), new Vector2(-150f, -240f), new Vector2(270f, 130f), Paper, 52f);
+        theme.OnClick.Add(themes.OnChangeSkin);
+        Button skin = Button(mainMenu, "SkinButton", "SKIN", new Vector2(0.5f, 0.3f), new Vector2(150f, -240f), new Vector2(270f, 130f), Paper, 52f);
+        skin.OnClick.Add(skins.OnChangeSkin);
+
+        SceneObject gamePlay = Screen(canvas, "GamePlay");
+        Text levelLabel = Label(gamePlay, "LevelLabel", "LEVEL 1", Top, new Vector2(0f, -90f), new Vector2(700f, 110f), 80f, Paper);
+        Image bar = Panel(gamePlay, "ComboBar", new Color(0f, 0f, 0f, 0.45f), blocksTaps: false);
+        bar.Rect.Place(Top, new Vector2(-90f, -240f), new Vector2(620f, 56f));
+        Image fill = Panel(bar.SceneObject, "ComboFill", Accent, blocksTaps: false);
+        fill.Rect.Stretch(6f, 6f, 6f, 6f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        Button comboButton = Button(gamePlay, "ComboButton", "COMBO", Top, new Vector2(330f, -182f), new Vector2(180f, 180f), new Color(1f, 0.8f, 0.3f), 40f);
+        comboButton.Shape = SpriteShape.Circle;
+        SceneObject stickArea = Control(gamePlay, "Joystick");
+        Joystick joystick = stickArea.AddComponent<Joystick>();
+        // The bottom of the screen, full width: the left thumb steers there, taps go anywhere above it.
+        joystick.Rect.AnchorMin = Vector2.Zero;
+        joystick.Rect.AnchorMax = new Vector2(1f, 0f);
+        joystick.Rect.Pivot = new Vector2(0.5f, 0f);
+        joystick.Rect.AnchoredPosition = Vector2.Zero;
+        joystick.Rect.SizeDelta = new Vector2(0f, 760f);
+        joystick.ShowWhenIdle = true;
+        joystick.IdlePosition = new Vector2(0.5f, 0.4f);
+        Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 90f), 54f, Paper);
+        tutorialText.SceneObject.SetActive(false);
+
+        SceneObject completed = EndScreen(canvas, game, "LevelCompleted", "LEVEL COMPLETE", "NEXT", Backdrop);
+        SceneObject failed = EndScreen(canvas, game, "LevelFailed", "LEVEL FAILED", "RETRY", new Color(0.25f, 0.02f, 0.05f, 0.55f));
+
+        BuildSpeedPanel(canvas, speedPanel);
+        BuildCamPanel(canvas, camPanel);
+        return new Interface(mainMenu, gamePlay, completed, failed, levelLabel, joystick, fill, tutorialText.SceneObject);
+    }
+
+    private static SceneObject EndScreen(SceneObject canvas, GameManager game, string name, string title, string caption, Color backdrop)
+    {
+        SceneObject screen = Screen(canvas, name);
+        Panel(screen, name + "Backdrop", backdrop, blocksTaps: true).Rect.Stretch();
+        Label(screen, name + "Title", title, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 160f), 110f, Paper);
+        // Both end screens name their button "RestartButton"; only the shown one can be clicked.
+        Button restart = Button(screen, "RestartButton", caption, new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(520f, 190f), Accent, 90f);
+        restart.OnClick.Add(game.RestartScene);
+        return screen;
+    }
+
+    private static void BuildSpeedPanel(SceneObject canvas, PlayerSpeedPanel panel)
+    {
+        Button open = Button(canvas, "SpeedPanelButton", "SPD", TopLeft, new Vector2(20f, -20f), new Vector2(90f, 90f), SecretButtonColour, 26f);
+        open.OnClick.Add(panel.OnSecretPanelClicked);
+
+        Image body = Panel(canvas, "SpeedPanel", PanelColour, blocksTaps: true);
+        body.Rect.Place(Centre, Vector2.Zero, new Vector2(900f, 560f));
+        SceneObject root = body.SceneObject;
+        Label(root, "SpeedTitle", "PLAYER SPEED", Top, new Vector2(0f, -30f), new Vector2(800f, 90f), 60f, Paper);
+        panel.speedSlider = Slider(root, "SpeedSlider", Centre, new Vector2(-60f, 20f), new Vector2(620f, 60f), panel.OnSliderValueChange);
+        panel.currentSpeedText = Label(root, "SpeedValue", "", Centre, new Vector2(340f, 20f), new Vector2(160f, 80f), 56f, Paper);
+        Button reset = Button(root, "SpeedResetButton", "RESET", new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(320f, 120f), Paper, 50f);
+        reset.OnClick.Add(panel.OnReset);
+        Button close = Button(root, "SpeedCloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(320f, 120f), Accent, 50f);
+        close.OnClick.Add(panel.OnCloseClicked);
+
+        panel.secretPanel = root;
+        panel.secretPanelButton = open.SceneObject;
+        root.SetActive(false);
+    }
+
+    private static void BuildCamPanel(SceneObject canvas, CamSecretPanel panel)
+    {
+        Button open = Button(canvas, "CamPanelButton", "CAM", TopRight, new Vector2(-20f, -20f), new Vector2(90f, 90f), SecretButtonColour, 26f);
+        open.OnClick.Add(panel.OnSecretPanelClicked);
+
+        Image body = Panel(canvas, "CamPanel", PanelColour, blocksTaps: true);
+        body.Rect.Place(Centre, Vector2.Zero, new Vector2(900f, 860f));
+        SceneObject root = body.SceneObject;
+        Label(root, "CamTitle", "CAMERA", Top, new Vector2(0f, -30f), new Vector2(800f, 90f), 60f, Paper);
+        panel.xRotSlider = CamRow(root, "CamTilt", "TILT", 190f, panel.OnRotSliderValueChange, out panel.currentXRotText);
+        panel.yPosSlider = CamRow(root, "CamHeight", "HEIGHT", 40f, panel.OnPosYSliderValueChange, out panel.currentYPosText);
+        panel.zPosSlider = CamRow(root, "CamDistance", "DISTANCE", -110f, panel.OnPosZSliderValueChange, out panel.currentZPosText);
+        Button reset = Button(root, "CamResetButton", "RESET", new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(320f, 120f), Paper, 50f);
+        reset.OnClick.Add(panel.OnReset);
+        Button close = Button(root, "CamCloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(320f, 120f), Accent, 50f);
+        close.OnClick.Add(panel.OnCloseClicked);
+
+        panel.secretPanel = root;
+        panel.secretPanelButton = open.SceneObject;
+        root.SetActive(false);
+    }
+
+    private static Slider CamRow(SceneObject panel, string name, string caption, float y, Action onChanged, out Text value)
+    {
+        Label(panel, name + "Caption", caption, Centre, new Vector2(-290f, y + 55f), new Vector2(300f, 50f), 40f, Faint);
+        value = Label(panel, name + "Value", "", Centre, new Vector2(340f, y), new Vector2(160f, 80f), 52f, Paper);
+        return Slider(panel, name + "Slider", Centre, new Vector2(-60f, y), new Vector2(620f, 60f), onChanged);
+    }
+
+    private static void BuildQualityTester(Scene scene)
+    {
+        SceneObject root = scene.Add(new SceneObject("DeviceQuality") { LayerName = "UI" });
+        root.AddComponent<Canvas>().SortOrder = 5;
+        DeviceQualitySettings tester = root.AddComponent<DeviceQualitySettings>();
+
+        // Shown while the tester measures: six faint lines in the upper left, under the speed panel's button.
+        SceneObject testing = Screen(root, "QualityTestingPanel");
+        tester.infos = new Text[6];
+        for (int i = 0; i < tester.infos.Length; i++)
+        {
+            Text line = Label(testing, "QualityInfo" + i, "", TopLeft, new Vector2(24f, -130f - 36f * i), new Vector2(520f, 36f), 26f, Faint);
+            line.Alignment = TextAlignment.Left;
+            tester.infos[i] = line;
+        }
+
+        SceneObject done = Screen(root, "QualityDonePanel");
+        Text doneText = Label(done, "QualityDoneText", "", TopLeft, new Vector2(24f, -130f), new Vector2(420f, 36f), 26f, Faint);
+        doneText.Alignment = TextAlignment.Left;
+        Button again = Button(done, "TestAgainButton", "RETEST", TopLeft, new Vector2(24f, -172f), new Vector2(150f, 56f), SecretButtonColour, 24f);
+        again.OnClick.Add(tester.TestAgain);
+        done.SetActive(false);
+
+        tester.testingP = testing;
+        tester.doneP = done;
+        tester.doneTextCurrent = doneText;
+    }
+}

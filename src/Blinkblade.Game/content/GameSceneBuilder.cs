@@ -1,0 +1,157 @@
+using System.Numerics;
+using Blinkblade.Game.Camera;
+using Blinkblade.Game.Combo;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
+using Blinkblade.Game.Presentation;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
+using RenderCamera = Blinkblade.Platform.Rendering.Camera;
+
+namespace Blinkblade.Game.Content;
+
+/// <summary>
+/// Builds the game scene "GamePlayNew", anew for every attempt:
+/// <code>
+/// Managers          at the origin: game, level, input, tutorial (disabled), screens, time, frame rate, combo,
+///                   theme, skin, speed panel, camera panel, tutorial hint
+/// CameraRig         camera follow → CameraArm (first child) → Main Camera (camera, shake) → EndParticles
+/// LastForward       the aiming node, with its joystick rotation
+/// Light / Environment / Levels, per theme
+/// Canvas            the four screens, the hidden tuning panels and their corner buttons
+/// DeviceQuality     the quality tester with its own canvas (kept across loads by the tester itself)
+/// </code>
+/// Every value comes from <see cref="SceneValues"/>.
+/// </summary>
+public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
+{
+    public void Build(Scene scene)
+    {
+        SceneObject managers = scene.Add(new SceneObject("Managers"));
+        managers.Node.Position = SceneValues.GameManager.position;
+        GameManager game = managers.AddComponent<GameManager>();
+        LevelManager levels = managers.AddComponent<LevelManager>();
+        InputManager input = managers.AddComponent<InputManager>();
+        TutorialManager tutorial = managers.AddComponent<TutorialManager>();
+        UIManager screens = managers.AddComponent<UIManager>();
+        managers.AddComponent<TimeManager>();
+        FrameRateManager frameRate = managers.AddComponent<FrameRateManager>();
+        ComboManager combo = managers.AddComponent<ComboManager>();
+        ThemeManager themes = managers.AddComponent<ThemeManager>();
+        PlayerSkinManager skins = managers.AddComponent<PlayerSkinManager>();
+        PlayerSpeedPanel speedPanel = managers.AddComponent<PlayerSpeedPanel>();
+        CamSecretPanel camPanel = managers.AddComponent<CamSecretPanel>();
+        TutorialHint hint = managers.AddComponent<TutorialHint>();
+
+        (CameraFollow follow, SceneObject camera) = BuildCameraRig(scene);
+        SceneObject lastForward = scene.Add(new SceneObject("LastForward"));
+        lastForward.AddComponent<RotateWithJoyStick>().turnSpeed = SceneValues.RotateWithJoyStick.turnSpeed;
+
+        game.lastForward = lastForward.Node;
+        game.normalColor = SceneValues.GameManager.normalColor;
+        game.onTargetColor = SceneValues.GameManager.onTargetColor;
+        game.alpha = SceneValues.GameManager.alpha;
+        game.maxBulletsToTake = SceneValues.GameManager.maxBulletsToTake;
+        game.cameraShake = camera.GetComponent<CameraShake>();
+
+        levels.isTest = SceneValues.LevelManager.isTest;
+        levels.testLevelNo = SceneValues.LevelManager.testLevelNo;
+
+        input.blockInput = SceneValues.InputManager.blockInput;
+
+        frameRate.target = SceneValues.FrameRateManager.target;
+
+        combo.fillIncrease = SceneValues.ComboManager.fillIncrease;
+
+        skins.totalSkins = SceneValues.PlayerSkinManager.totalSkins;
+
+        hint.showSeconds = SceneValues.TutorialHint.showSeconds;
+
+        BuildThemes(scene, themes);
+
+        Interface ui = BuildInterface(scene, game, themes, skins, speedPanel, camPanel);
+        game.joyStick = ui.Joystick;
+        combo.fillImage = ui.ComboFill;
+
+        screens.mainMenu = ui.MainMenu;
+        screens.gamePlay = ui.GamePlay;
+        screens.levelCompleted = ui.LevelCompleted;
+        screens.levelFailed = ui.LevelFailed;
+        screens.levelNoText = ui.LevelLabel;
+        screens.endParticles = ParticleTemplates.EndParticles(camera.Node);
+
+        tutorial.input = input;
+        tutorial.tutorialText = ui.TutorialText;
+        // Enabling the tutorial manager blocks taps for the rest of the attempt, so the scene never does:
+        // the hint is shown and hidden by the tutorial hint component through the manager's two operations.
+        tutorial.Enabled = false;
+
+        speedPanel.defaultSpeed = SceneValues.PlayerSpeedPanel.defaultSpeed;
+        speedPanel.minSpeed = SceneValues.PlayerSpeedPanel.minSpeed;
+        speedPanel.maxSpeed = SceneValues.PlayerSpeedPanel.maxSpeed;
+
+        camPanel.defaultOffset = SceneValues.CamSecretPanel.defaultOffset;
+        camPanel.defaultXRotation = SceneValues.CamSecretPanel.defaultXRotation;
+        camPanel.minXRot = SceneValues.CamSecretPanel.minXRot;
+        camPanel.maxXRot = SceneValues.CamSecretPanel.maxXRot;
+        camPanel.minYPos = SceneValues.CamSecretPanel.minYPos;
+        camPanel.maxYPos = SceneValues.CamSecretPanel.maxYPos;
+        camPanel.minZPos = SceneValues.CamSecretPanel.minZPos;
+        camPanel.maxZPos = SceneValues.CamSecretPanel.maxZPos;
+        camPanel.camTransform = camera.Node;
+        camPanel.camFollow = follow;
+
+        BuildQualityTester(scene);
+    }
+
+    private static (CameraFollow Follow, SceneObject Camera) BuildCameraRig(Scene scene)
+    {
+        Vector3 offset = SceneValues.CameraFollow.offset;
+        SceneObject rig = scene.Add(new SceneObject("CameraRig"));
+        // Every level starts its player at the origin: the rig starts where it will follow him from.
+        rig.Node.Position = new Vector3(0f, SceneValues.PlayerBody.standHeight, 0f) + offset;
+        CameraFollow follow = rig.AddComponent<CameraFollow>();
+        follow.smoothSpeed = SceneValues.CameraFollow.smoothSpeed;
+        follow.smoothSpeedAtSlowMotion = SceneValues.CameraFollow.smoothSpeedAtSlowMotion;
+        follow.fovZoomIn = SceneValues.CameraFollow.fovZoomIn;
+        follow.fovZoomOut = SceneValues.CameraFollow.fovZoomOut;
+        follow.zoomOutTime = SceneValues.CameraFollow.zoomOutTime;
+        follow.zoomInTime = SceneValues.CameraFollow.zoomInTime;
+        follow.rotateAroundSpeed = SceneValues.CameraFollow.rotateAroundSpeed;
+        follow.offset = offset;
+
+        SceneObject arm = rig.CreateChild("CameraArm", SceneValues.CameraFollow.armLocalPosition);
+        SceneObject cameraObject = arm.CreateChild("Main Camera");
+        cameraObject.Node.LocalRotation = Node.FromEuler(new Vector3(SceneValues.CamSecretPanel.defaultXRotation, 0f, 0f));
+        RenderCamera camera = cameraObject.AddComponent<RenderCamera>();
+        camera.IsMain = true;
+        camera.FieldOfView = SceneValues.CameraFollow.fovZoomOut;
+        camera.Near = SceneValues.Camera.Near;
+        camera.Far = SceneValues.Camera.Far;
+        camera.ClearColor = SceneValues.Themes.looks[0].Sky;
+        cameraObject.AddComponent<CameraShake>().DefaultAmount = SceneValues.CameraShake.DefaultAmount;
+        return (follow, cameraObject);
+    }
+
+    private void BuildThemes(Scene scene, ThemeManager themes)
+    {
+        ThemeLook[] looks = SceneValues.Themes.looks;
+        themes.totalSkins = SceneValues.ThemeManager.totalSkins;
+        themes.directionalLights = new SceneObject[looks.Length];
+        themes.envirnoments = new SceneObject[looks.Length];
+        themes.levelsParent = new SceneObject[looks.Length];
+        for (int t = 0; t < looks.Length; t++)
+        {
+            themes.directionalLights[t] = ThemeBuilder.Light(scene, looks[t]);
+            themes.envirnoments[t] = ThemeBuilder.Environment(scene, looks[t], t);
+            SceneObject parent = ThemeBuilder.LevelsParent(scene, looks[t]);
+            themes.levelsParent[t] = parent;
+            var builder = new LevelBuilder(host, content.Player, content.LevelMaterials[t]);
+            IReadOnlyList<LevelData> levels = content.LevelsByTheme[t];
+            for (int i = 0; i < levels.Count; i++)
+                builder.Build(levels[i], i, parent.Node);
+        }
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using Blinkblade.Platform.Rendering;
+
+namespace Blinkblade.Game.Content;
+
+/// <summary>
+/// Every tuning value the game scene and its templates set, grouped by the component that receives it and
+/// named as that component's field. The builders read these and nothing else; docs/architecture.md lists
+/// them with the reason for each.
+/// </summary>
+public static class SceneValues
+{
+    public static class GameManager
+    {
+        public static readonly Color normalColor = new(0.35f, 0.9f, 1f, 1f);
+        public static readonly Color onTargetColor = new(1f, 0.25f, 0.3f, 1f);
+        public const float alpha = 1f;
+        public const int maxBulletsToTake = 3;
+
+        /// <summary>The manager's node: the origin of the aiming node's heading.</summary>
+        public static readonly Vector3 position = Vector3.Zero;
+    }
+
+    public static class LevelManager
+    {
+        public const bool isTest = false;
+        public const int testLevelNo = 0;
+    }
+
+    public static class InputManager
+    {
+        public const bool blockInput = false;
+    }
+
+    public static class FrameRateManager
+    {
+        public const int target = 60;
+    }
+
+    public static class ComboManager
+    {
+        public const float fillIncrease = 0.25f;
+    }
+
+    public static class ThemeManager
+    {
+        /// <summary>The theme folders under levels/, in theme index order.</summary>
+        public static readonly string[] themes = ["day", "dusk"];
+        public static readonly int totalSkins = themes.Length;
+    }
+
+    /// <summary>The look of each theme, by theme index.</summary>
+    public static class Themes
+    {
+        public static readonly ThemeLook day = new(
+            "Day",
+            Sky: new Color(0.55f, 0.78f, 0.95f),
+            LightColor: new Color(1f, 0.97f, 0.9f),
+            LightIntensity: 1.05f,
+            Ambient: new Color(0.36f, 0.38f, 0.42f),
+            LightEuler: new Vector3(50f, 30f, 0f),
+            Floor: new Color(0.64f, 0.58f, 0.48f),
+            Wall: new Color(0.55f, 0.6f, 0.68f),
+            Crate: new Color(0.72f, 0.5f, 0.3f),
+            Pillar: new Color(0.8f, 0.8f, 0.84f),
+            Surroundings: new Color(0.45f, 0.68f, 0.38f),
+            PropTrunk: new Color(0.45f, 0.3f, 0.18f),
+            PropCrown: new Color(0.25f, 0.55f, 0.25f),
+            Finish: new Color(1f, 0.85f, 0.2f));
+
+        public static readonly ThemeLook dusk = new(
+            "Dusk",
+            Sky: new Color(0.32f, 0.2f, 0.38f),
+            LightColor: new Color(1f, 0.62f, 0.4f),
+            LightIntensity: 0.9f,
+            Ambient: new Color(0.3f, 0.25f, 0.38f),
+            LightEuler: new Vector3(25f, -60f, 0f),
+            Floor: new Color(0.42f, 0.38f, 0.45f),
+            Wall: new Color(0.25f, 0.22f, 0.32f),
+            Crate: new Color(0.5f, 0.3f, 0.25f),
+            Pillar: new Color(0.6f, 0.5f, 0.55f),
+            Surroundings: new Color(0.2f, 0.18f, 0.26f),
+            PropTrunk: new Color(0.3f, 0.25f, 0.3f),
+            PropCrown: new Color(1f, 0.7f, 0.35f),
+            Finish: new Color(1f, 0.45f, 0.75f));
+
+        public static readonly ThemeLook[] looks = [day, dusk];
+    }
+
+    public static class PlayerSkinManager
+    {
+        public const int totalSkins = 3;
+    }
+
+    public static class PlayerSpeedPanel
+    {
+        public const float defaultSpeed = 6f;
+        public const float minSpeed = 3f;
+        public const float maxSpeed = 10f;
+    }
+
+    public static class CamSecretPanel
+    {
+        public static readonly Vector3 defaultOffset = new(0f, 8f, -7.5f);
+        public const float defaultXRotation = 45f;
+        public const float minXRot = 20f;
+        public const float maxXRot = 70f;
+        public const float minYPos = 4f;
+        public const float maxYPos = 14f;
+        public const float minZPos = -14f;
+        public const float maxZPos = -2f;
+    }
+
+    public static class CameraFollow
+    {
+        public const float smoothSpeed = 6f;
+        public const float smoothSpeedAtSlowMotion = 12f;
+        public const float fovZoomIn = 45f;
+        public const float fovZoomOut = 60f;
+        public const float zoomOutTime = 0.4f;
+        public const float zoomInTime = 0.25f;
+        public const float rotateAroundSpeed = 30f;
+        public static readonly Vector3 offset = CamSecretPanel.defaultOffset;
+
+        /// <summary>The rig's first child, which a win brings to the rig's origin: the camera moves in a
+        /// little for the victory orbit.</summary>
+        public static readonly Vector3 armLocalPosition = new(0f, 0.5f, -1f);
+    }
+
+    public static class Camera
+    {
+        public const float Near = 0.3f;
+        public const float Far = 300f;
+    }
+
+    public static class CameraShake
+    {
+        public const float DefaultAmount = 0.15f;
+    }
+
+    public static class RotateWithJoyStick
+    {
+        public const float turnSpeed = 10f;
+    }
+
+    public static class PlayerController
+    {
+        public const float turnSpeed = 10f;
+        public const float speedMultiplier = 4f;
+        public const float onDeadForce = 4f;
+        public const float fadeOutAfter = 1.2f;
+        public static readonly Color deadMaterial = new(0.22f, 0.22f, 0.26f, 1f);
+    }
+
+    public static class PlayerTeleport
+    {
+        public const float attackDistance = 1.8f;
+    }
+
+    public static class TeleportPoint
+    {
+        public const float distanceForward = 5f;
+        public const float teleportPointY = 0.05f;
+        public const float normalRotateSpeed = 2f;
+        public const float onTargetRotateSpeed = 8f;
+        public const float triggerRadius = 0.7f;
+    }
+
+    public static class TeleportEffect
+    {
+        public const float DurationToFade = 0.35f;
+    }
+
+    public static class AttackAnimations
+    {
+        public const float attackEndTime = 0.6f;
+    }
+
+    /// <summary>The player's close-attack cone (type Player): only its radius matters, the query ignores the angle.</summary>
+    public static class CloseAttackFieldOfView
+    {
+        public const float viewRadius = 2.5f;
+        public const float viewAngle = 360f;
+    }
+
+    /// <summary>The player's combo cone (type PlayerCombo).</summary>
+    public static class ComboFieldOfView
+    {
+        public const float viewRadius = 14f;
+        public const float viewAngle = 140f;
+    }
+
+    /// <summary>The player character's body.</summary>
+    public static class PlayerBody
+    {
+        /// <summary>The character's origin stands this high: every teleport clone lands at it.</summary>
+        public const float standHeight = 0.96f;
+        public const float Mass = 1f;
+        public const bool UseGravity = false;
+        public const float capsuleRadius = 0.4f;
+        public const float capsuleHeight = 1.9f;
+        public const float swordLength = 1.2f;
+    }
+
+    public static class ParticleBurst
+    {
+        public const int teleportCount = 28;
+        public const float teleportLifetime = 0.6f;
+        public const float teleportSpeed = 3.5f;
+        public const float teleportSize = 0.16f;
+        public static readonly Color teleportStart = new(0.45f, 0.95f, 1f, 1f);
+        public static readonly Color teleportEnd = new(0.3f, 0.4f, 1f, 0f);
+        public const int endCount = 60;
+        public const float endLifetime = 1.6f;
+        public const float endSpeed = 6f;
+        public const float endSize = 0.2f;
+    }
+
+    public static class Navigation
+    {
+        public const float AgentRadius = 0.5f;
+        public const float CellSize = 0.25f;
+    }
+
+    /// <summary>The hint the first levels show while the tutorial has not been played.</summary>
+    public static class TutorialHint
+    {
+        public const float showSeconds = 5f;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Content;
+
+/// <summary>
+/// Builds one theme's three scene objects: its directional light, its environment (sky colour, the ground
+/// around the levels and a few props along both sides) and its levels parent with a level template per level
+/// file. The lights and environments start inactive: the theme manager shows the current theme's at start-up.
+/// </summary>
+public static class ThemeBuilder
+{
+    // The levels run along +Z from the origin; the props stand beyond their walls on both sides.
+    private const float PropsFromCentre = 9f;
+    private const float PropsSpacing = 9f;
+    private const float PropsUntil = 100f;
+
+    public static SceneObject Light(Scene scene, ThemeLook look)
+    {
+        SceneObject obj = scene.Add(new SceneObject("Light " + look.Name));
+        obj.Node.LocalRotation = Node.FromEuler(look.LightEuler);
+        DirectionalLight light = obj.AddComponent<DirectionalLight>();
+        light.Color = look.LightColor;
+        light.Intensity = look.LightIntensity;
+        light.Ambient = look.Ambient;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    public static SceneObject Environment(Scene scene, ThemeLook look, int themeIndex)
+    {
+        SceneObject env = scene.Add(new SceneObject("Environment " + look.Name));
+        env.AddComponent<ThemeSky>().clearColor = look.Sky;
+        Material ground = ContentMaterials.Lit(look.Name + "Surroundings", look.Surroundings);
+        Material trunk = ContentMaterials.Lit(look.Name + "PropTrunk", look.PropTrunk);
+        Material crown = themeIndex == 0
+            ? ContentMaterials.Lit(look.Name + "PropCrown", look.PropCrown)
+            : ContentMaterials.Unlit(look.Name + "PropLight", look.PropCrown);
+
+        // Drawn only: the ground lies a little below the level floors, which carry the colliders.
+        SceneObject groundObj = env.CreateChild("Ground", new Vector3(0f, -0.25f, 40f));
+        groundObj.Node.LocalScale = new Vector3(80f, 0.1f, 160f);
+        Draw(groundObj, Mesh.Cube, ground);
+
+        int i = 0;
+        for (float z = 0f; z <= PropsUntil; z += PropsSpacing, i++)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // Alternate the two sides' rhythm so the rows do not look mirrored.
+                float x = side * (PropsFromCentre + ((i + (side > 0 ? 1 : 0)) % 3) * 1.5f);
+                SceneObject prop = env.CreateChild($"Prop {i}{(side < 0 ? "L" : "R")}", new Vector3(x, 0f, z + (side > 0 ? PropsSpacing * 0.5f : 0f)));
+                if (themeIndex == 0)
+                    Tree(prop, trunk, crown, 1f + (i % 2) * 0.35f);
+                else
+                    Lantern(prop, trunk, crown, 1f + (i % 3) * 0.25f);
+            }
+        }
+        env.SetActive(false);
+        return env;
+    }
+
+    public static SceneObject LevelsParent(Scene scene, ThemeLook look) => scene.Add(new SceneObject("Levels " + look.Name));
+
+    private static void Tree(SceneObject prop, Material trunk, Material crown, float height)
+    {
+        SceneObject stem = prop.CreateChild("Trunk", new Vector3(0f, height * 0.75f, 0f));
+        stem.Node.LocalScale = new Vector3(0.35f, height * 0.75f, 0.35f);
+        Draw(stem, Mesh.Cylinder, trunk);
+        SceneObject top = prop.CreateChild("Crown", new Vector3(0f, height * 1.5f, 0f));
+        top.Node.LocalScale = new Vector3(2f, 2.6f * height, 2f);
+        Draw(top, Mesh.Cone, crown);
+    }
+
+    private static void Lantern(SceneObject prop, Material post, Material glow, float height)
+    {
+        SceneObject stem = prop.CreateChild("Post", new Vector3(0f, height, 0f));
+        stem.Node.LocalScale = new Vector3(0.25f, height, 0.25f);
+        Draw(stem, Mesh.Cylinder, post);
+        SceneObject lamp = prop.CreateChild("Lamp", new Vector3(0f, height * 2f + 0.3f, 0f));
+        lamp.Node.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
+        Draw(lamp, Mesh.Sphere, glow);
+        SceneObject rock = prop.CreateChild("Rock", new Vector3(0.9f, 0.25f, 0.4f));
+        rock.Node.LocalScale = new Vector3(1.1f, 0.5f, 0.9f);
+        rock.Node.LocalRotation = Node.FromEuler(new Vector3(0f, 25f * height, 0f));
+        Draw(rock, Mesh.Sphere, post);
+    }
+
+    private static void Draw(SceneObject obj, Mesh mesh, Material material)
+    {
+        Renderer renderer = obj.AddComponent<Renderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material;
+    }
+}

@@ -1,0 +1,55 @@
+using Blinkblade.Game.Content;
+using Blinkblade.Game.Flow;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Tests.Content;
+
+public sealed class ShippedLevelTests
+{
+    public static TheoryData<int, int> EveryLevel()
+    {
+        var data = new TheoryData<int, int>();
+        string[] themes = SceneValues.ThemeManager.themes;
+        for (int t = 0; t < themes.Length; t++)
+        {
+            int count = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, themes[t]).Count;
+            for (int i = 0; i < count; i++)
+                data.Add(t, i);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Every_shipped_level_comes_to_life_with_its_player_enemies_and_finish_line(int theme, int level)
+    {
+        using GameRig rig = new GameRig(theme, level).Start();
+        Assert.True(rig.Game.IsStarted, string.Join("\n", rig.Run.LogLines));
+        SceneObject live = rig.Level;
+        Assert.True(live.ActiveInHierarchy);
+        Assert.Null(live.Node.Parent);
+        Assert.StartsWith($"Level {level + 1:00}:", live.Name);
+        Assert.Equal("Player", rig.Player.Name);
+        Assert.NotNull(live.FindChild("Enemies"));
+        FinishLine finish = live.GetComponentInChildren<FinishLine>()!;
+        Assert.Equal("Finish", finish.SceneObject.Tag);
+        Assert.True(finish.SceneObject.GetComponent<Collider>()!.IsTrigger);
+        Assert.True(rig.Host.Navigation.Grid!.IsWalkable(rig.Player.Node.Position));
+        Assert.True(rig.Host.Navigation.Grid.IsWalkable(finish.Node.Position));
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void An_automatic_player_reaches_the_finish_of_every_shipped_level_and_wins(int theme, int level)
+    {
+        using GameRig rig = new GameRig(theme, level).Start();
+        rig.Play();
+        float lowest = float.MaxValue;
+        int frames = rig.RunToFinish(60 * 60, () => lowest = MathF.Min(lowest, rig.Player.Node.Position.Y));
+        Assert.True(rig.Game.gameState == GameManager.GameState.Won, $"not won after {frames} frames, standing at {rig.Player.Node.Position}");
+        Assert.Equal(level + 1, rig.Host.Store.GetInt("levelNo"));
+        Assert.True(rig.Find("LevelCompleted")!.ActiveSelf);
+        Assert.True(lowest > SceneValues.PlayerBody.standHeight - 0.05f, $"sank to {lowest}");
+    }
+}
