@@ -9,8 +9,9 @@ namespace Blinkblade.Desktop;
 /// <summary>
 /// Turns raylib's input into the host's <see cref="InputState"/> once a frame: the left mouse button or the
 /// first touch is the primary pointer; WASD, the arrow keys or a gamepad's left stick are the axis; Space or
-/// the gamepad's A button ask for a tap; Enter or the gamepad's Start press the screen's main button. Presses come from the held state at each poll; raylib keeps no record
-/// of a press released before the next poll, so on X11 a <see cref="RawClickListener"/> hears such quick clicks
+/// the gamepad's A button ask for a tap; Enter or the gamepad's Start press the screen's main button.
+/// Presses come from the held state at each poll; raylib keeps no record of a press released before the next
+/// poll, so on X11 a <see cref="RawClickListener"/> hears such quick clicks
 /// and they are given to the game as a press and a release in one frame. Elsewhere a click must be held across
 /// one poll to be seen.
 /// </summary>
