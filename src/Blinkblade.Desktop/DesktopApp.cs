@@ -46,6 +46,7 @@ internal static class DesktopApp
         int exitCode = 0;
         var fonts = new FontSet(host.Log);
         var scene = new SceneDrawer();
+        var input = new InputPoller(host.Log);
         try
         {
             loadScene(host);
@@ -53,10 +54,11 @@ internal static class DesktopApp
                 host.Settings.QualityLevel = quality;
             ApplySettings(host.Settings);
             host.Settings.Changed += () => ApplySettings(host.Settings);
-            exitCode = Loop(host, options, scene, new UIDrawer(fonts), startTicks);
+            exitCode = Loop(host, options, input, scene, new UIDrawer(fonts), startTicks);
         }
         finally
         {
+            input.Dispose();
             scene.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
@@ -65,9 +67,8 @@ internal static class DesktopApp
         return exitCode;
     }
 
-    private static int Loop(GameHost host, DesktopOptions options, SceneDrawer scene, UIDrawer ui, long startTicks)
+    private static int Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, long startTicks)
     {
-        var input = new InputPoller();
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         double firstFrameSeconds = 0;

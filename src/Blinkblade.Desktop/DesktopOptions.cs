@@ -7,7 +7,8 @@ internal sealed record DesktopOptions
 {
     public const string Usage =
         "Usage: Blinkblade [--size WxH] [--fullscreen] [--demo] [--quality 0-5] [--data-dir DIR] " +
-        "[--screenshot FILE --frames N] [--bench SECONDS]";
+        "[--screenshot FILE --frames N] [--bench SECONDS]\n" +
+        "       Blinkblade --headless --seconds S [--input FILE] [--dump FILE] [--data-dir DIR]";
 
     public int Width { get; init; } = 540;
 
@@ -31,6 +32,18 @@ internal sealed record DesktopOptions
     /// <summary>Run this many seconds, then print frame-rate figures and exit.</summary>
     public float? BenchSeconds { get; init; }
 
+    /// <summary>Run the game without a window (no display needed).</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>How long a headless run lasts, in seconds of real time at 60 frames per second.</summary>
+    public float? Seconds { get; init; }
+
+    /// <summary>The input script of a headless run.</summary>
+    public string? InputPath { get; init; }
+
+    /// <summary>Where a headless run writes its final state as JSON.</summary>
+    public string? DumpPath { get; init; }
+
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
     {
@@ -49,6 +62,33 @@ internal sealed record DesktopOptions
             {
                 case "--fullscreen":
                     options = options with { Fullscreen = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--seconds":
+                    if (Next() is not { } sec || !float.TryParse(sec, NumberStyles.Float, CultureInfo.InvariantCulture, out float runSeconds) || !(runSeconds > 0f) || runSeconds > 86_400f)
+                    {
+                        error = "--seconds needs a number of seconds (more than 0).";
+                        return false;
+                    }
+                    options = options with { Seconds = runSeconds };
+                    break;
+                case "--input":
+                    if (Next() is not { Length: > 0 } input)
+                    {
+                        error = "--input needs a script file.";
+                        return false;
+                    }
+                    options = options with { InputPath = Path.GetFullPath(input) };
+                    break;
+                case "--dump":
+                    if (Next() is not { Length: > 0 } dump)
+                    {
+                        error = "--dump needs a file name.";
+                        return false;
+                    }
+                    options = options with { DumpPath = Path.GetFullPath(dump) };
                     break;
                 case "--demo":
                     options = options with { Demo = true };
@@ -109,6 +149,16 @@ internal sealed record DesktopOptions
         if (options.ScreenshotPath is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             error = "--screenshot needs a file name ending in .png.";
+            return false;
+        }
+        if (options.Headless && options.Seconds is null)
+        {
+            error = "--headless needs --seconds S.";
+            return false;
+        }
+        if (!options.Headless && (options.Seconds is not null || options.InputPath is not null || options.DumpPath is not null))
+        {
+            error = "--seconds, --input and --dump go with --headless.";
             return false;
         }
         if (options.ScreenshotPath is not null && options.Frames is null)

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Blinkblade.Desktop.X11;
 using Blinkblade.Platform.Input;
+using Blinkblade.Platform.Services;
 using Raylib_cs;
 
 namespace Blinkblade.Desktop;
@@ -7,12 +9,17 @@ namespace Blinkblade.Desktop;
 /// <summary>
 /// Turns raylib's input into the host's <see cref="InputState"/> once a frame: the left mouse button or the
 /// first touch is the primary pointer; WASD, the arrow keys or a gamepad's left stick are the axis; Space or
-/// the gamepad's A button ask for a tap. Presses come from the held state at each poll, so a click must be
-/// held across one poll to be seen (raylib keeps no record of a press released before the next poll).
+/// the gamepad's A button ask for a tap; Enter or the gamepad's Start press the screen's main button.
+/// Presses come from the held state at each poll; raylib keeps no record of a press released before the next
+/// poll, so on X11 a <see cref="RawClickListener"/> hears such quick clicks
+/// and they are given to the game as a press and a release in one frame. Elsewhere a click must be held across
+/// one poll to be seen.
 /// </summary>
-internal sealed class InputPoller
+internal sealed class InputPoller(DebugLog log) : IDisposable
 {
     private const float StickDeadZone = 0.2f;
+    private readonly RawClickListener? rawClicks = RawClickListener.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), log);
+    private readonly MissedClicks missed = new();
     private bool wasDown;
 
     public void Poll(InputState input)
@@ -20,18 +27,50 @@ internal sealed class InputPoller
         bool touching = Raylib.GetTouchPointCount() > 0;
         Vector2 position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool missedClick = false;
+        if (rawClicks is not null)
+        {
+            // raylib only gets button events while the pointer is over its window; count raw presses likewise.
+            bool over = Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
+            bool moved = rawClicks.Drain(over, out int presses);
+            missedClick = missed.Update(Raylib.IsMouseButtonPressed(MouseButton.Left), presses, moved);
+        }
+        ApplyPointer(input, position, wasDown, down, missedClick);
+        wasDown = down;
+
+        input.Axis = ReadAxis();
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
+            input.TapRequested = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+            || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
+            input.SubmitRequested = true;
+    }
+
+    /// <summary>Gives the game the pointer's change since the last poll, plus a click raylib missed, if any. The
+    /// missed click goes in first, so the frame ends held exactly when the button is held.</summary>
+    internal static void ApplyPointer(InputState input, Vector2 position, bool wasDown, bool down, bool missedClick)
+    {
+        if (missedClick && wasDown)
+        {
+            // Held before and missed a click: the button came up and went down again between polls.
+            input.Release();
+            input.Press(position);
+        }
+        else if (missedClick)
+        {
+            input.Press(position);
+            input.Release();
+        }
         if (down && !wasDown)
             input.Press(position);
         else
             input.PointerPosition = position;
         if (!down && wasDown)
             input.Release();
-        wasDown = down;
-
-        input.Axis = ReadAxis();
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
-            input.TapRequested = true;
     }
+
+    /// <summary>Closes the raw click connection; call before the window closes.</summary>
+    public void Dispose() => rawClicks?.Dispose();
 
     private static Vector2 ReadAxis()
     {

@@ -1,4 +1,7 @@
 using Blinkblade.Desktop.Demo;
+using Blinkblade.Game.App;
+using Blinkblade.Game.Content;
+using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Desktop;
 
@@ -12,12 +15,30 @@ internal static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
-        if (!DesktopApp.HasDisplay())
+        try
         {
-            Console.Error.WriteLine(DesktopApp.NoDisplayMessage);
+            if (options.Headless)
+            {
+                var run = new HeadlessOptions(options.Seconds!.Value, options.InputPath, options.DumpPath, options.DataDirectory);
+                return HeadlessRunner.Run(run, GameSetup.Register, GameSetup.SceneName, Console.Error);
+            }
+            if (!DesktopApp.HasDisplay())
+            {
+                Console.Error.WriteLine(DesktopApp.NoDisplayMessage);
+                return 2;
+            }
+            return DesktopApp.Run(options, options.Demo ? DemoScene.Load : LoadGame);
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine($"Blinkblade: a level file is broken, fix it and start again: {e.Message}");
             return 2;
         }
-        // The game scene is wired in by the game; until then the default run shows the demo too.
-        return DesktopApp.Run(options, DemoScene.Load);
+    }
+
+    private static void LoadGame(GameHost host)
+    {
+        GameSetup.Register(host);
+        host.LoadSceneNow(GameSetup.SceneName);
     }
 }

@@ -77,9 +77,14 @@ public sealed class ScriptPlayer(GameHost host, string path, IReadOnlyList<Scrip
             heldKeyAxis = axis;
             host.Input.Axis = axis;
         }
+        else if (name == "enter")
+        {
+            // Enter presses the screen's main button, as the window's keyboard does.
+            host.Input.SubmitRequested = true;
+        }
         else
         {
-            // Space and Enter ask for a tap off the controls, as the window's keyboard does.
+            // Space asks for a tap off the controls.
             host.Input.TapRequested = true;
         }
     }

@@ -26,6 +26,10 @@ public sealed class InputState : IShared
     /// <summary>A tap off the controls asked for by a key or button (Space, gamepad A) this frame.</summary>
     public bool TapRequested { get; set; }
 
+    /// <summary>The keyboard's Enter or the gamepad's Start this frame: presses the front-most default button
+    /// on screen (see <see cref="UI.Button.IsDefault"/>), so menus work without a pointer.</summary>
+    public bool SubmitRequested { get; set; }
+
     /// <summary>Records a press at <paramref name="position"/>.</summary>
     public void Press(Vector2 position)
     {
@@ -49,5 +53,6 @@ public sealed class InputState : IShared
         PointerPressed = false;
         PointerReleased = false;
         TapRequested = false;
+        SubmitRequested = false;
     }
 }

@@ -63,17 +63,17 @@ public static class NrbfClassReader
         var members = new NrbfMember[expected.Length];
         for (int i = 0; i < expected.Length; i++)
         {
-            NrbfMemberSpec spec = expected[i];
-            if (!record.HasMember(spec.Name))
-                return NrbfReadResult.Failure($"member '{spec.Name}' is missing");
-            NrbfMember? member = (spec.Type, record.GetRawValue(spec.Name)) switch
+            NrbfMemberSpec wanted = expected[i];
+            if (!record.HasMember(wanted.Name))
+                return NrbfReadResult.Failure($"member '{wanted.Name}' is missing");
+            NrbfMember? member = (wanted.Type, record.GetRawValue(wanted.Name)) switch
             {
-                (NrbfMemberType.Boolean, bool value) => NrbfMember.Boolean(spec.Name, value),
-                (NrbfMemberType.Int32, int value) => NrbfMember.Int32(spec.Name, value),
+                (NrbfMemberType.Boolean, bool value) => NrbfMember.Boolean(wanted.Name, value),
+                (NrbfMemberType.Int32, int value) => NrbfMember.Int32(wanted.Name, value),
                 _ => null,
             };
             if (member is null)
-                return NrbfReadResult.Failure($"member '{spec.Name}' is not {spec.Type}");
+                return NrbfReadResult.Failure($"member '{wanted.Name}' is not {wanted.Type}");
             members[i] = member.Value;
         }
 

@@ -57,6 +57,10 @@ public sealed class Button : UIElement
         }
     }
 
+    /// <summary>Enter (or the gamepad's Start) presses the front-most default button that is on screen and
+    /// interactable: the screen's main action, such as play or restart.</summary>
+    public bool IsDefault { get; set; }
+
     internal override bool TakesPointer => true;
 
     internal override void PointerPressed(Vector2 screenPoint) => held = Interactable;

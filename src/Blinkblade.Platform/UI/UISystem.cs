@@ -87,6 +87,8 @@ public sealed class UISystem
     internal void ProcessInput()
     {
         InputState input = host.Input;
+        if (input.SubmitRequested)
+            Submit();
         Vector2 point = input.PointerPosition;
         Raycast(point, hitScratch);
         Hovered = hitScratch.Count > 0 ? ControlAbove(hitScratch[0].Element) : null;
@@ -105,6 +107,26 @@ public sealed class UISystem
             Deliver(Pressed, point, pressed: false);
         if (!input.PointerDown)
             EndPress(overPressed: Hovered == Pressed);
+    }
+
+    /// <summary>Clicks the front-most default button on screen, if there is one.</summary>
+    private void Submit()
+    {
+        CollectDrawList(drawScratch);
+        for (int i = drawScratch.Count - 1; i >= 0; i--)
+        {
+            if (drawScratch[i] is not Button { IsDefault: true, Interactable: true } button)
+                continue;
+            try
+            {
+                button.OnClick.Invoke();
+            }
+            catch (Exception e) when (!host.RethrowHookExceptions)
+            {
+                host.Log.Error($"Button on \"{button.SceneObject.Name}\" failed on Enter: {e}");
+            }
+            return;
+        }
     }
 
     private void EndPress(bool overPressed)

@@ -93,7 +93,7 @@ public sealed class DemoWindowTests(WindowFixture window)
         }
     }
 
-    /// <summary>Presses, holds for several frames (a press released within one poll is not seen), releases.</summary>
+    /// <summary>Presses, holds for several frames, releases: a click as a hand makes it.</summary>
     private void Click(string windowId, Vector2 at)
     {
         window.X("xdotool", "mousemove", "--window", windowId, ((int)at.X).ToString(System.Globalization.CultureInfo.InvariantCulture), ((int)at.Y).ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -177,5 +177,32 @@ public sealed class ButtonTests : IDisposable
         Assert.Equal(0, counter.Clicks);
     }
 
+    [Fact]
+    public void Enter_presses_the_front_most_default_button_that_is_on_screen()
+    {
+        int restarts = 0;
+        button.IsDefault = true;
+        var restart = ui.Add<Button>("restart", new Vector2(540f, 1200f), new Vector2(400f, 200f));
+        restart.IsDefault = true;
+        restart.OnClick.Add(() => restarts++);
+        var plain = ui.Add<Button>("theme", new Vector2(540f, 1500f), new Vector2(400f, 200f));
+        int themes = 0;
+        plain.OnClick.Add(() => themes++);
+
+        Headless.Host.Input.SubmitRequested = true;
+        Headless.Frames();
+        Assert.Equal((0, 1, 0), (clicks, restarts, themes));
+
+        restart.SceneObject.SetActive(false);
+        Headless.Host.Input.SubmitRequested = true;
+        Headless.Frames();
+        Assert.Equal((1, 1, 0), (clicks, restarts, themes));
+
+        button.Interactable = false;
+        Headless.Host.Input.SubmitRequested = true;
+        Headless.Frames(2);
+        Assert.Equal((1, 1, 0), (clicks, restarts, themes));
+    }
+
     public void Dispose() => ui.Dispose();
 }

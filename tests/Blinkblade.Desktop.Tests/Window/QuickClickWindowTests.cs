@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Blinkblade.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class QuickClickWindowTests(WindowFixture window)
+{
+    /// <summary>About 20 frames: long enough for a second count of the same click to show.</summary>
+    private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(350);
+
+    [Fact]
+    public async Task A_click_with_no_hold_presses_the_button_once_and_a_held_click_once()
+    {
+        using Process app = window.Start(["--demo", "--frames", "1000000"]);
+        var lines = new BlockingCollection<string>();
+        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+        app.BeginOutputReadLine();
+        try
+        {
+            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
+            WaitFor(lines, "First frame");
+            using (var layout = new DemoLayout(540, 960))
+            {
+                Vector2 at = layout.ButtonRect.Center;
+                window.X("xdotool", "mousemove", "--window", id, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+            }
+            // xdotool's click presses and releases at once: both land between two frames.
+            window.X("xdotool", "click", "1");
+            WaitFor(lines, "Demo button clicked (1)");
+            AssertNothingMore(lines);
+
+            window.X("xdotool", "mousedown", "1");
+            await Task.Delay(150);
+            window.X("xdotool", "mouseup", "1");
+            WaitFor(lines, "Demo button clicked (2)");
+            AssertNothingMore(lines);
+        }
+        finally
+        {
+            app.Kill(entireProcessTree: true);
+            app.WaitForExit();
+        }
+    }
+
+    private static void AssertNothingMore(BlockingCollection<string> lines)
+    {
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed < Settle)
+        {
+            if (lines.TryTake(out string? line, TimeSpan.FromMilliseconds(50)))
+                Assert.DoesNotContain("Demo button clicked", line, StringComparison.Ordinal);
+        }
+    }
+
+    private static void WaitFor(BlockingCollection<string> lines, string text)
+    {
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            if (lines.TryTake(out string? line, TimeSpan.FromMilliseconds(200)) && line.Contains(text, StringComparison.Ordinal))
+                return;
+        }
+        Assert.Fail($"The window never printed \"{text}\".");
+    }
+}
