@@ -19,7 +19,6 @@ namespace Blinkblade.Game.Enemies;
 /// </summary>
 public sealed class Enemy : Component
 {
-    private const float DeathFadeDuration = 0.1f;
 
     public enum MyType
     {
@@ -158,50 +157,8 @@ public sealed class Enemy : Component
         }
     }
 
-    private void DeadFunctionality()
-    {
-        var found = new List<Renderer>();
-        SceneObject.GetComponentsInChildren(found);
-        renderesBefore = [.. found];
-        renderersToHide = [];
-        foreach (Renderer r in renderesBefore)
-        {
-            if (r.Enabled)
-                renderersToHide.Add(r);
-        }
-        foreach (Renderer r in renderersToHide)
-            ChangeMaterials(r.SharedMaterials, r);
-
-        if (Alive(rb))
-            Destroy(rb!, fadeOutAfter);
-        if (GetComponent<Collider>() is { } collider)
-            Destroy(collider, fadeOutAfter);
-
-        foreach (Renderer r in renderersToHide)
-        {
-            foreach (Material m in r.Materials)
-                ChangeBlendModeToFade(m);
-        }
-        foreach (Renderer r in renderersToHide)
-        {
-            foreach (Material m in r.Materials)
-                StartSequence(FadeMatRoutine(m, DeathFadeDuration));
-        }
-        SceneObject.Destroy(SceneObject, fadeOutAfter + DeathFadeDuration);
-    }
-
-    private void ChangeMaterials(Material[] matArr, Renderer rendToChange)
-    {
-        var mats = new Material[matArr.Length];
-        Array.Fill(mats, deadMaterial!);
-        rendToChange.SharedMaterials = mats;
-    }
-
-    private static void ChangeBlendModeToFade(Material standardShaderMaterial) =>
-        MaterialFade.ChangeBlendModeToFade(standardShaderMaterial);
-
-    private IEnumerator<Wait> FadeMatRoutine(Material mat, float DurationToFade) =>
-        MaterialFade.FadeMatRoutine(mat, Clock, waitFirst: true, fadeOutAfter, DurationToFade);
+    private void DeadFunctionality() =>
+        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, out renderesBefore, out renderersToHide);
 
     private void PlayAttackInDefense()
     {

@@ -1,12 +1,66 @@
+using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Timing;
 
 namespace Blinkblade.Game.Player;
 
-/// <summary>The two building blocks of every character fade: the switch of a material to alpha blending,
-/// and the sequence that takes its alpha from 1 to 0 on real time.</summary>
+/// <summary>The two building blocks of every character fade (the switch of a material to alpha blending, and
+/// the sequence that takes its alpha from 1 to 0 on real time), and the death procedure the player and the
+/// enemies share.</summary>
 public static class MaterialFade
 {
+    /// <summary>Length of the fade at death, in seconds of real time.</summary>
+    public const float DeathFadeDuration = 0.1f;
+
+    /// <summary>
+    /// The death procedure: every visible renderer of <paramref name="dying"/>'s object shows
+    /// <paramref name="deadMaterial"/>; the rigid body and the first collider go after
+    /// <paramref name="fadeOutAfter"/> seconds of game time; the renderers' own copies of the dead material
+    /// fade out after that delay, and the object is removed once they have.
+    /// </summary>
+    public static void DeadFunctionality(Component dying, Material deadMaterial, float fadeOutAfter,
+        out Renderer[] renderesBefore, out List<Renderer> renderersToHide)
+    {
+        var found = new List<Renderer>();
+        dying.SceneObject.GetComponentsInChildren(found);
+        renderesBefore = [.. found];
+        renderersToHide = [];
+        foreach (Renderer r in renderesBefore)
+        {
+            if (r.Enabled)
+                renderersToHide.Add(r);
+        }
+        foreach (Renderer r in renderersToHide)
+            ChangeMaterials(r.SharedMaterials, r, deadMaterial);
+
+        if (dying.GetComponent<RigidBody>() is { } body)
+            Component.Destroy(body, fadeOutAfter);
+        if (dying.GetComponent<Collider>() is { } collider)
+            Component.Destroy(collider, fadeOutAfter);
+
+        // The first read of Materials makes each renderer's own copies of the dead material: only those fade.
+        foreach (Renderer r in renderersToHide)
+        {
+            foreach (Material m in r.Materials)
+                ChangeBlendModeToFade(m);
+        }
+        foreach (Renderer r in renderersToHide)
+        {
+            foreach (Material m in r.Materials)
+                dying.StartSequence(FadeMatRoutine(m, dying.Clock, waitFirst: true, fadeOutAfter, DeathFadeDuration));
+        }
+        SceneObject.Destroy(dying.SceneObject, fadeOutAfter + DeathFadeDuration);
+    }
+
+    /// <summary>Every material slot of <paramref name="rendToChange"/> shows <paramref name="deadMaterial"/>.</summary>
+    public static void ChangeMaterials(Material[] matArr, Renderer rendToChange, Material deadMaterial)
+    {
+        var mats = new Material[matArr.Length];
+        Array.Fill(mats, deadMaterial);
+        rendToChange.SharedMaterials = mats;
+    }
+
     /// <summary>Alpha-blended drawing in the transparent queue.</summary>
     public static void ChangeBlendModeToFade(Material standardShaderMaterial)
     {
