@@ -44,6 +44,8 @@ public sealed partial class GameSceneBuilder
         Label(mainMenu, "Subtitle", "blink - strike - win", Top, new Vector2(0f, -590f), new Vector2(900f, 80f), 52f, Faint);
         Button play = Button(mainMenu, "PlayButton", "PLAY", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(560f, 200f), Accent, 96f);
         play.OnClick.Add(game.OnPlayClick);
+        // Enter presses the screen's main button, so a keyboard alone can play and restart.
+        play.IsDefault = true;
         Button theme = Button(mainMenu, "ThemeButton", "THEME", new Vector2(0.5f, 0.3f), new Vector2(-150f, -240f), new Vector2(270f, 130f), Paper, 52f);
         theme.OnClick.Add(themes.OnChangeSkin);
         Button skin = Button(mainMenu, "SkinButton", "SKIN", new Vector2(0.5f, 0.3f), new Vector2(150f, -240f), new Vector2(270f, 130f), Paper, 52f);
@@ -90,6 +92,7 @@ public sealed partial class GameSceneBuilder
         // Both end screens name their button "RestartButton"; only the shown one can be clicked.
         Button restart = Button(screen, "RestartButton", caption, new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(520f, 190f), Accent, 90f);
         restart.OnClick.Add(game.RestartScene);
+        restart.IsDefault = true;
         return screen;
     }
 
