@@ -48,6 +48,21 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_alone_plays_wins_and_restarts()
+    {
+        // Enter presses play, the held direction is what WASD feed the joystick, Space taps, Enter restarts.
+        const string script = "0.5 key enter\n1 stick 0 1\n3 key space\n18 key enter\n";
+        (int code, JsonElement dump, string errors) = Run(script, 19f, "keys");
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        // The restart reloaded the scene: a fresh attempt at the next level waits on the menu.
+        Assert.Equal("Loading", dump.GetProperty("gameState").GetString());
+        Assert.Equal(1, dump.GetProperty("levelNo").GetInt32());
+        Assert.Equal(1, dump.GetProperty("selectedLevel").GetInt32());
+        Assert.Contains("Game Won", dump.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    [Fact]
     public void The_same_input_gives_the_same_result()
     {
         const string script = "0.5 click PlayButton\n1 stick 0.6 1\n2.5 tap 540 500\n3 stick -0.5 1\n4 tap 540 400\n";
