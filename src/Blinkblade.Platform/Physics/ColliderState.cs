@@ -26,6 +26,9 @@ internal sealed class ColliderState : IShared
 
     public Vector3 Scale;
 
+    /// <summary>A trigger's last exact tests against its candidates (see <see cref="OverlapMemo"/>).</summary>
+    public List<OverlapMemo>? Memos;
+
     /// <summary>The node pose the Jitter2 pose was last taken from (own body), or the pose relative to the
     /// rigid body's node (shape on a rigid body).</summary>
     public Vector3 Position;

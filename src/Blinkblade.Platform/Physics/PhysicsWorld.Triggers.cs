@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Blinkblade.Platform.Scenes;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -30,21 +31,23 @@ public sealed partial class PhysicsWorld
             candidates.Clear();
             JBoundingBox box = shape.WorldBoundingBox;
             world.DynamicTree.Query(candidates, in box);
-            foreach (IDynamicTreeProxy proxy in candidates)
+            List<OverlapMemo> memos = trigger.state.Memos ??= [];
+            for (int i = 0; i < candidates.Count; i++)
             {
-                if (proxy is not ColliderShape other || other == shape || !Touches(trigger, other.Collider))
+                if (candidates[i] is not ColliderShape other || other == shape || !Touches(trigger, other.Collider))
                     continue;
                 // Two triggers find each other twice; the pair is taken once.
                 if (other.Collider.IsTrigger && other.Collider.state.Serial < trigger.state.Serial)
                     continue;
-                if (!NarrowPhase.Overlap(in shape, in other, shape.RigidBody.Orientation, other.RigidBody.Orientation, shape.RigidBody.Position, other.RigidBody.Position))
+                if (!Overlaps(shape, other, memos, i))
                     continue;
                 TriggerPair pair = TriggerPair.Of(trigger, other.Collider);
                 if (keys.Add(pair.Key))
                     pairs.Add(pair);
             }
+            ForgetStale(memos);
         }
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs).Sort(ByKey);
+        CollectionsMarshal.AsSpan(pairs).Sort(ByKey);
         foreach (TriggerPair p in previousPairs)
         {
             if (!keys.Contains(p.Key))
@@ -55,6 +58,47 @@ public sealed partial class PhysicsWorld
             if (!previousKeys.Contains(p.Key))
                 Deliver(p, begin: true);
         }
+    }
+
+    /// <summary>The exact overlap test, or its remembered answer when neither shape has moved since it was made.
+    /// Candidates tend to come in the same order every step, so the memo at <paramref name="hint"/> is tried first.</summary>
+    private bool Overlaps(ColliderShape trigger, ColliderShape other, List<OverlapMemo> memos, int hint)
+    {
+        var inputs = new OverlapInputs(trigger, other);
+        Span<OverlapMemo> span = CollectionsMarshal.AsSpan(memos);
+        int at = hint < span.Length && span[hint].Trigger == trigger && span[hint].Other == other ? hint : -1;
+        for (int i = 0; at < 0 && i < span.Length; i++)
+        {
+            if (span[i].Trigger == trigger && span[i].Other == other)
+                at = i;
+        }
+        if (at >= 0)
+        {
+            ref OverlapMemo memo = ref span[at];
+            memo.Step = stepCount;
+            if (!memo.Inputs.SameAs(in inputs))
+            {
+                memo.Inputs = inputs;
+                memo.Result = NarrowPhase.Overlap(in trigger, in other, inputs.OrientationA, inputs.OrientationB, inputs.PositionA, inputs.PositionB);
+            }
+            return memo.Result;
+        }
+        bool result = NarrowPhase.Overlap(in trigger, in other, inputs.OrientationA, inputs.OrientationB, inputs.PositionA, inputs.PositionB);
+        memos.Add(new OverlapMemo(trigger, other, in inputs, result, stepCount));
+        return result;
+    }
+
+    /// <summary>Drops the memos of candidates not seen this step, keeping the others in order.</summary>
+    private void ForgetStale(List<OverlapMemo> memos)
+    {
+        Span<OverlapMemo> span = CollectionsMarshal.AsSpan(memos);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Step == stepCount)
+                span[kept++] = span[i];
+        }
+        memos.RemoveRange(kept, span.Length - kept);
     }
 
     /// <summary>Whether a trigger may touch another collider: live, layers that meet, and not on the same rigid body.</summary>

@@ -174,6 +174,47 @@ public sealed class TriggerContactTests
         Assert.Equal(["Wall begin Zone", "Zone begin Wall"], scene.Contacts);
     }
 
+    public static TheoryData<string, string[]> Changes => new()
+    {
+        { "move the zone", ["Zone begin Wall"] },
+        { "turn the zone", ["Zone begin Wall", "Zone begin Part"] },
+        { "carry the part", ["Zone begin Part"] },
+        { "slide the part along its body", ["Zone begin Part"] },
+    };
+
+    /// <summary>A pair whose bounds meet but whose shapes do not is not tested again until something about it
+    /// changes; each kind of change must still be seen.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_near_miss_begins_when_either_side_changes_after_many_quiet_steps(string change, string[] expected)
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("Wall", Vector3.Zero, o => PhysicsScene.Box(o, Vector3.One));
+        SceneObject carrier = scene.Add("Carrier", new Vector3(0f, 0f, 5f), o => PhysicsScene.Body(o, kinematic: true));
+        SceneObject part = scene.AddChild(carrier, "Part", new Vector3(1.3f, 0f, -3.7f), o => PhysicsScene.Box(o, new Vector3(0.2f, 0.2f, 0.2f)));
+        // A thin rod across the diagonal beyond the wall's corner: its bounds take in the corner and the part, its shape neither.
+        Quaternion across = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4f);
+        Quaternion along = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        SceneObject zone = scene.Add("Zone", new Vector3(0.9f, 0f, 0.9f), o =>
+        {
+            o.Node.Rotation = across;
+            PhysicsScene.Box(o, new Vector3(0.1f, 0.1f, 2f), trigger: true);
+        });
+        scene.Steps(10);
+        Assert.Empty(scene.ContactsOf("Zone"));
+
+        switch (change)
+        {
+            case "move the zone": zone.Node.Position = new Vector3(0.5f, 0f, 0.5f); break;
+            case "turn the zone": zone.Node.Rotation = along; break;
+            case "carry the part": carrier.Node.Position = new Vector3(-0.4f, 0f, 4.6f); break;
+            case "slide the part along its body": part.Node.LocalPosition = new Vector3(0.9f, 0f, -4.1f); break;
+        }
+        scene.Steps(2);
+
+        Assert.Equal(expected, scene.ContactsOf("Zone"));
+    }
+
     public static TheoryData<string> Removals => new() { "destroy object", "destroy collider", "disable collider", "deactivate object" };
 
     [Theory]

@@ -1,0 +1,23 @@
+using System.Runtime.InteropServices;
+using Jitter2.LinearMath;
+
+namespace Blinkblade.Platform.Physics;
+
+/// <summary>Everything an exact overlap test of two placed shapes depends on besides the shapes themselves:
+/// both bodies' poses and both shapes' placements on their bodies.</summary>
+[StructLayout(LayoutKind.Sequential)]
+internal readonly struct OverlapInputs(ColliderShape a, ColliderShape b)
+{
+    public readonly JQuaternion OrientationA = a.RigidBody.Orientation;
+    public readonly JQuaternion OrientationB = b.RigidBody.Orientation;
+    public readonly JVector PositionA = a.RigidBody.Position;
+    public readonly JVector PositionB = b.RigidBody.Position;
+    public readonly JVector TranslationA = a.Translation;
+    public readonly JVector TranslationB = b.Translation;
+    public readonly JMatrix TransformationA = a.Transformation;
+    public readonly JMatrix TransformationB = b.Transformation;
+
+    /// <summary>Bit for bit the same, so the test would give the same answer (no tolerance, no -0 = +0).</summary>
+    public bool SameAs(in OverlapInputs other) =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<OverlapInputs>(in this)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<OverlapInputs>(in other)));
+}
