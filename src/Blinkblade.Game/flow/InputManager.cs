@@ -34,18 +34,17 @@ public class InputManager : Component
     protected override void OnFrame()
     {
         InputState input = Host.Input;
-        // Only a release or a tap can teleport, so the pointer cast (a walk over the interface) waits for one.
-        if (!input.PointerReleased && !input.TapRequested)
-            return;
-        // Space or gamepad A asks for a tap off the controls: it counts as a release that is never over a
-        // control, wherever the pointer rests.
-        if (!input.TapRequested && IsPointerOverUIElement())
+        // Made every frame, tapped or not, before the other conditions. Space or gamepad A asks for a tap off
+        // the controls: it counts as a release that is never over a control, wherever the pointer rests.
+        if (IsPointerOverUIElement() && !input.TapRequested)
             return;
         if (!Alive(playerTeleport))
             return;
         if (GameManager.instance.gameState != GameManager.GameState.Start)
             return;
         if (blockInput)
+            return;
+        if (!input.PointerReleased && !input.TapRequested)
             return;
         if (!isInit)
             return;
