@@ -22,11 +22,15 @@ internal sealed class GamePlayBenchmark : IBenchmark
 
     public void Run(BenchReporter report)
     {
+        // A first minute of each kind lets the JIT finish its optimised code: the figures are the game's steady
+        // speed, not the start-up of a one-second process.
+        Play(null, "warm-up", Steering, teleports: false);
+        Play(null, "warm-up", Steering, teleports: true);
         Play(report, "run and steer", Steering, teleports: false);
         Play(report, "run, steer and teleport every 2 s", Steering, teleports: true);
     }
 
-    private static void Play(BenchReporter report, string what, string script, bool teleports)
+    private static void Play(BenchReporter? report, string what, string script, bool teleports)
     {
         string data = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
         try
@@ -64,6 +68,8 @@ internal sealed class GamePlayBenchmark : IBenchmark
                 }
             }
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (report is null)
+                return;
             report.Figure($"{what}: simulated seconds per wall second", 60.0 / wall, "x");
             report.Figure($"{what}: bytes per frame after 10 s", (double)allocatedAfterWarmup / measured, "B/frame");
             report.Figure($"{what}: state at the end ({Blinkblade.Game.Flow.GameManager.instance.gameState})", 0, "");
