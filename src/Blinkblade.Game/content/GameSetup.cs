@@ -1,3 +1,4 @@
+using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 
@@ -8,7 +9,7 @@ namespace Blinkblade.Game.Content;
 public static class GameSetup
 {
     /// <summary>The game scene, reloaded for every attempt.</summary>
-    public const string SceneName = "GamePlayNew";
+    public const string SceneName = GameManager.GameSceneName;
 
     /// <summary>Registers the scene "GamePlayNew" and the resources it clones. A bad level file stops here with a
     /// <see cref="LevelFormatException"/> whose message reads "path:line: problem".</summary>

@@ -28,7 +28,7 @@ namespace Blinkblade.Game.Content;
 /// </summary>
 public static class PlayerTemplate
 {
-    public const string ResourcePath = "Characters/PlayerLatest";
+    public const string ResourcePath = PlayerTeleport.PlayerTemplatePath;
 
     /// <summary>The names of the skins, by skin index.</summary>
     public static readonly string[] SkinNames = ["Azure", "Shadow", "Golden"];

@@ -18,7 +18,8 @@ namespace Blinkblade.Game.Teleport;
 /// </summary>
 public sealed class PlayerTeleport : Component
 {
-    private const string PlayerTemplatePath = "Characters/PlayerLatest";
+    /// <summary>The resource every teleport clones its new character from.</summary>
+    public const string PlayerTemplatePath = "Characters/PlayerLatest";
 
     // Every clone stands at this height, whatever the landing point's.
     private const float LandingHeight = 0.96f;
