@@ -193,8 +193,8 @@ public static class SceneValues
     /// <summary>The player character's body.</summary>
     public static class PlayerBody
     {
-        /// <summary>The character's origin stands this high: every teleport clone lands at it.</summary>
-        public const float standHeight = 0.96f;
+        /// <summary>The character's origin stands this high: the height every teleport clone lands at.</summary>
+        public const float standHeight = Teleport.PlayerTeleport.LandingHeight;
         public const float Mass = 1f;
         public const bool UseGravity = false;
         public const float capsuleRadius = 0.4f;

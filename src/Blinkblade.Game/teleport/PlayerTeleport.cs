@@ -21,8 +21,8 @@ public sealed class PlayerTeleport : Component
     /// <summary>The resource every teleport clones its new character from.</summary>
     public const string PlayerTemplatePath = "Characters/PlayerLatest";
 
-    // Every clone stands at this height, whatever the landing point's.
-    private const float LandingHeight = 0.96f;
+    /// <summary>Every clone stands at this height, whatever the landing point's.</summary>
+    public const float LandingHeight = 0.96f;
 
     public SceneObject? teleportPointPrefab;
     private TeleportPoint? teleportPoint;
