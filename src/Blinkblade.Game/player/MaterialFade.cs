@@ -5,9 +5,9 @@ using Blinkblade.Platform.Timing;
 
 namespace Blinkblade.Game.Player;
 
-/// <summary>The two building blocks of every character fade (the switch of a material to alpha blending, and
-/// the sequence that takes its alpha from 1 to 0 on real time), and the death procedure the player and the
-/// enemies share.</summary>
+/// <summary>The building blocks of every character fade (the renderers that fade, the switch of a material to
+/// alpha blending, and the sequence that takes its alpha from 1 to 0 on real time), and the death procedure the
+/// player and the enemies share.</summary>
 public static class MaterialFade
 {
     /// <summary>Length of the fade at death, in seconds of real time.</summary>
@@ -22,15 +22,7 @@ public static class MaterialFade
     public static void DeadFunctionality(Component dying, Material deadMaterial, float fadeOutAfter,
         out Renderer[] renderesBefore, out List<Renderer> renderersToHide)
     {
-        var found = new List<Renderer>();
-        dying.SceneObject.GetComponentsInChildren(found);
-        renderesBefore = [.. found];
-        renderersToHide = [];
-        foreach (Renderer r in renderesBefore)
-        {
-            if (r.Enabled)
-                renderersToHide.Add(r);
-        }
+        FindRenderers(dying.SceneObject, out renderesBefore, out renderersToHide);
         foreach (Renderer r in renderersToHide)
             ChangeMaterials(r.SharedMaterials, r, deadMaterial);
 
@@ -51,6 +43,21 @@ public static class MaterialFade
                 dying.StartSequence(FadeMatRoutine(m, dying.Clock, waitFirst: true, fadeOutAfter, DeathFadeDuration));
         }
         SceneObject.Destroy(dying.SceneObject, fadeOutAfter + DeathFadeDuration);
+    }
+
+    /// <summary>Every renderer of <paramref name="character"/>'s subtree (active objects only), and those of them
+    /// that are enabled, in the same order: only these fade.</summary>
+    public static void FindRenderers(SceneObject character, out Renderer[] renderesBefore, out List<Renderer> renderersToHide)
+    {
+        var found = new List<Renderer>();
+        character.GetComponentsInChildren(found);
+        renderesBefore = [.. found];
+        renderersToHide = [];
+        foreach (Renderer r in renderesBefore)
+        {
+            if (r.Enabled)
+                renderersToHide.Add(r);
+        }
     }
 
     /// <summary>Every material slot of <paramref name="rendToChange"/> shows <paramref name="deadMaterial"/>.</summary>

@@ -28,15 +28,7 @@ public sealed class TeleportEffect : Component
         Vector3 p = playerRef.Node.Position;
         SceneObject particles = Instantiate(teleportParticles!, new Vector3(p.X, p.Y - ParticleDrop, p.Z), Node.FromEuler(new Vector3(-90f, 0f, 0f)));
 
-        var found = new List<Renderer>();
-        SceneObject.GetComponentsInChildren(found);
-        renderesBefore = [.. found];
-        renderersToHide = [];
-        foreach (Renderer r in renderesBefore)
-        {
-            if (r.Enabled)
-                renderersToHide.Add(r);
-        }
+        MaterialFade.FindRenderers(SceneObject, out renderesBefore, out renderersToHide);
         foreach (Renderer r in renderersToHide)
             CloneMaterials(r.SharedMaterials, r);
         foreach (Renderer r in renderersToHide)
