@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blinkblade.Platform.Scenes;
-using Blinkblade.Platform.Timing;
 using Blinkblade.Platform.UI;
 
 namespace Blinkblade.Game.Camera;
@@ -40,20 +39,19 @@ public sealed class CamSecretPanel : Component
     internal const string XRotKey = "currentXRot";
     internal const string YPosKey = "currentYPos";
     internal const string ZPosKey = "currentZPos";
-    private const float PanelWait = 0.1f;
 
     private readonly OneDecimalText xRotText = new();
     private readonly OneDecimalText yPosText = new();
     private readonly OneDecimalText zPosText = new();
 
     public static float Remap(float value, float from1, float to1, float from2, float to2) =>
-        (value - from1) / (to1 - from1) * (to2 - from2) + from2;
+        TuningPanel.Remap(value, from1, to1, from2, to2);
 
     /// <summary>Bound to the hidden button: opens the panel after a short wait.</summary>
-    public void OnSecretPanelClicked() => StartSequence(OpenSecretPanel(PanelWait));
+    public void OnSecretPanelClicked() => StartSequence(TuningPanel.Switch(secretPanel, secretPanelButton, open: true));
 
     /// <summary>Bound to the panel's close button: closes it after a short wait.</summary>
-    public void OnCloseClicked() => StartSequence(CloseSecretPanel(PanelWait));
+    public void OnCloseClicked() => StartSequence(TuningPanel.Switch(secretPanel, secretPanelButton, open: false));
 
     /// <summary>Bound to the tilt slider: applies and stores the tilt, keeping the camera's other angles.</summary>
     public void OnRotSliderValueChange()
@@ -106,19 +104,5 @@ public sealed class CamSecretPanel : Component
         xRotSlider.Value = Remap(currentXRot, minXRot, maxXRot, 0f, 1f);
         yPosSlider.Value = Remap(currentYPos, minYPos, maxYPos, 0f, 1f);
         zPosSlider.Value = Remap(currentZPos, minZPos, maxZPos, 0f, 1f);
-    }
-
-    private IEnumerator<Wait> OpenSecretPanel(float wait)
-    {
-        yield return Wait.GameSeconds(wait);
-        secretPanel.SetActive(true);
-        secretPanelButton.SetActive(false);
-    }
-
-    private IEnumerator<Wait> CloseSecretPanel(float wait)
-    {
-        yield return Wait.GameSeconds(wait);
-        secretPanel.SetActive(false);
-        secretPanelButton.SetActive(true);
     }
 }

@@ -1,5 +1,4 @@
 using Blinkblade.Platform.Scenes;
-using Blinkblade.Platform.Timing;
 using Blinkblade.Platform.UI;
 
 namespace Blinkblade.Game.Camera;
@@ -27,18 +26,17 @@ public sealed class PlayerSpeedPanel : Component
     public float currentSpeed;
 
     internal const string StoreKey = "playerSpeed";
-    private const float PanelWait = 0.1f;
 
     private readonly OneDecimalText speedText = new();
 
     public static float Remap(float value, float from1, float to1, float from2, float to2) =>
-        (value - from1) / (to1 - from1) * (to2 - from2) + from2;
+        TuningPanel.Remap(value, from1, to1, from2, to2);
 
     /// <summary>Bound to the hidden button: opens the panel after a short wait.</summary>
-    public void OnSecretPanelClicked() => StartSequence(OpenSecretPanel(PanelWait));
+    public void OnSecretPanelClicked() => StartSequence(TuningPanel.Switch(secretPanel, secretPanelButton, open: true));
 
     /// <summary>Bound to the panel's close button: closes it after a short wait.</summary>
-    public void OnCloseClicked() => StartSequence(CloseSecretPanel(PanelWait));
+    public void OnCloseClicked() => StartSequence(TuningPanel.Switch(secretPanel, secretPanelButton, open: false));
 
     /// <summary>Bound to the speed slider: applies and stores the speed at the slider's position.</summary>
     public void OnSliderValueChange()
@@ -66,18 +64,4 @@ public sealed class PlayerSpeedPanel : Component
     }
 
     protected override void AfterFrame() => currentSpeedText.Value = speedText.Of(currentSpeed);
-
-    private IEnumerator<Wait> OpenSecretPanel(float wait)
-    {
-        yield return Wait.GameSeconds(wait);
-        secretPanel.SetActive(true);
-        secretPanelButton.SetActive(false);
-    }
-
-    private IEnumerator<Wait> CloseSecretPanel(float wait)
-    {
-        yield return Wait.GameSeconds(wait);
-        secretPanel.SetActive(false);
-        secretPanelButton.SetActive(true);
-    }
 }
