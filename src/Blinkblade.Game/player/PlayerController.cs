@@ -92,15 +92,9 @@ public sealed partial class PlayerController : Component
 
     private void GetInput() => input = variableJoystick!.Direction;
 
-    // Stick up is the camera's own heading; x comes first so that stick right is +90°.
-    private void CalculateDirection() => angle = MathF.Atan2(input.X, input.Y) * 57.29578f + cam!.EulerAngles.Y;
+    private void CalculateDirection() => angle = JoystickTurn.Heading(input, cam!);
 
-    private void Rotate()
-    {
-        targetRotation = Node.FromEuler(new Vector3(0f, angle, 0f));
-        float t = Math.Clamp(turnSpeed * Clock.DeltaTime, 0f, 1f);
-        Node.Rotation = Quaternion.Slerp(Node.Rotation, targetRotation, t);
-    }
+    private void Rotate() => targetRotation = JoystickTurn.Turn(Node, angle, turnSpeed, Clock.DeltaTime);
 
     // The whole velocity is replaced: the character runs along its facing and curves while it turns.
     private void Move() => rb!.Velocity = Node.Forward * PlayerSpeedPanel.instance!.currentSpeed;

@@ -39,12 +39,7 @@ public sealed class RotateWithJoyStick : Component
 
     private void GetInput() => input = variableJoystick!.Direction;
 
-    private void CalculateDirection() => angle = MathF.Atan2(input.X, input.Y) * 57.29578f + cam!.EulerAngles.Y;
+    private void CalculateDirection() => angle = JoystickTurn.Heading(input, cam!);
 
-    private void Rotate()
-    {
-        targetRotation = Node.FromEuler(new Vector3(0f, angle, 0f));
-        float t = Math.Clamp(turnSpeed * Clock.DeltaTime, 0f, 1f);
-        Node.Rotation = Quaternion.Slerp(Node.Rotation, targetRotation, t);
-    }
+    private void Rotate() => targetRotation = JoystickTurn.Turn(Node, angle, turnSpeed, Clock.DeltaTime);
 }
