@@ -8,8 +8,6 @@ namespace Blinkblade.Game.Tests.Player;
 
 public sealed class DeathTests
 {
-    private static Renderer BodyRenderer(SceneObject character) => character.FindChild("Body")!.GetComponent<Renderer>()!;
-
     private static Renderer HiddenRenderer(SceneObject character) => character.FindChild("Hidden")!.GetComponent<Renderer>()!;
 
     [Fact]
@@ -26,7 +24,7 @@ public sealed class DeathTests
         Assert.Equal("Player", world.Player.LayerName);
         Assert.Equal(GameManager.GameState.Start, GameManager.instance.gameState);
         Assert.NotNull(CameraFollow.instance.target);
-        Assert.Same(world.BodyMaterial, BodyRenderer(world.Player).SharedMaterials[0]);
+        Assert.Same(world.BodyMaterial, PlayerWorld.BodyRenderer(world.Player).SharedMaterials[0]);
     }
 
     [Fact]
@@ -45,7 +43,7 @@ public sealed class DeathTests
         Assert.Equal(GameManager.GameState.Fail, GameManager.instance.gameState);
         Assert.Contains("Game Failed", world.Headless.LogLines);
 
-        Renderer body = BodyRenderer(player);
+        Renderer body = PlayerWorld.BodyRenderer(player);
         Assert.All(body.SharedMaterials, m => Assert.Same(world.DeadMaterial, m));
         Assert.Equal(2, body.Materials.Length);
         foreach (Material own in body.Materials)
@@ -73,7 +71,7 @@ public sealed class DeathTests
         world.Host.Clock.FixedDeltaTime = 0.01f;
 
         world.Controller.OnDeath();
-        Material[] own = BodyRenderer(player).Materials;
+        Material[] own = PlayerWorld.BodyRenderer(player).Materials;
 
         // fadeOutAfter 0.5 s of game time = 1 s of real time at half speed.
         world.Frames(48);

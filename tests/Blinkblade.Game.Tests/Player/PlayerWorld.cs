@@ -114,6 +114,20 @@ internal sealed class PlayerWorld : IDisposable
 
     public static Animator AnimatorOf(SceneObject character) => character.GetComponentInChildren<Animator>()!;
 
+    /// <summary>The character's "Body" renderer: two slots of <see cref="BodyMaterial"/>, with a glow effect.</summary>
+    public static Renderer BodyRenderer(SceneObject character) => character.FindChild("Body")!.GetComponent<Renderer>()!;
+
+    /// <summary>The newest marker in the scene, the current character's until a teleport.</summary>
+    public TeleportPoint Marker
+    {
+        get
+        {
+            var markers = new List<TeleportPoint>();
+            Host.Scene.GetAll(markers);
+            return markers[^1];
+        }
+    }
+
     /// <summary>Presses play, so the level is being played.</summary>
     public void Play()
     {

@@ -8,13 +8,11 @@ namespace Blinkblade.Game.Tests.Teleport;
 
 public sealed class GlowTests
 {
-    private static Renderer BodyRenderer(SceneObject character) => character.FindChild("Body")!.GetComponent<Renderer>()!;
-
     [Fact]
     public void Glow_fills_every_slot_and_reset_gives_back_the_recorded_materials_slot_by_slot()
     {
         using var world = new PlayerWorld();
-        Renderer body = BodyRenderer(world.Player);
+        Renderer body = PlayerWorld.BodyRenderer(world.Player);
         var second = new Material("Second");
         body.SharedMaterials = [world.BodyMaterial, second];
         body.SceneObject.GetComponent<GlowEffect>()!.Init();
@@ -36,9 +34,9 @@ public sealed class GlowTests
 
         SceneObject clone = world.Host.Instantiate(world.Host.Resources.Load("Characters/PlayerLatest")!);
 
-        Assert.All(BodyRenderer(clone).SharedMaterials, m => Assert.Same(world.GlowMaterial, m));
-        Assert.All(BodyRenderer(starter).SharedMaterials, m => Assert.Same(world.BodyMaterial, m));
+        Assert.All(PlayerWorld.BodyRenderer(clone).SharedMaterials, m => Assert.Same(world.GlowMaterial, m));
+        Assert.All(PlayerWorld.BodyRenderer(starter).SharedMaterials, m => Assert.Same(world.BodyMaterial, m));
         clone.GetComponent<PlayerTeleport>()!.ResetGlow();
-        Assert.All(BodyRenderer(clone).SharedMaterials, m => Assert.Same(world.BodyMaterial, m));
+        Assert.All(PlayerWorld.BodyRenderer(clone).SharedMaterials, m => Assert.Same(world.BodyMaterial, m));
     }
 }

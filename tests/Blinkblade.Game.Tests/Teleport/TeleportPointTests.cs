@@ -10,8 +10,6 @@ namespace Blinkblade.Game.Tests.Teleport;
 
 public sealed class TeleportPointTests
 {
-    private static TeleportPoint Marker(PlayerWorld world) => world.Host.Scene.Find("TeleportPoint (Clone)")!.GetComponent<TeleportPoint>()!;
-
     private static float SpinDegrees(TeleportPoint marker)
     {
         Quaternion q = marker.rotater!.LocalRotation;
@@ -37,7 +35,7 @@ public sealed class TeleportPointTests
 
         Vector3 p = world.Player.Node.Position;
         Vector3 expected = new(p.X + PlayerWorld.DistanceForward, PlayerWorld.TeleportPointY, p.Z);
-        Assert.True(Vector3.Distance(expected, Marker(world).Node.Position) < 1e-3f, $"{Marker(world).Node.Position}");
+        Assert.True(Vector3.Distance(expected, world.Marker.Node.Position) < 1e-3f, $"{world.Marker.Node.Position}");
     }
 
     [Theory]
@@ -51,7 +49,7 @@ public sealed class TeleportPointTests
         world.Play();
         world.Frames(3);
 
-        Vector3 marker = Marker(world).Node.Position;
+        Vector3 marker = world.Marker.Node.Position;
         Assert.Equal(expectedZ, marker.Z, 3);
         Assert.Equal(0f, marker.X, 3);
     }
@@ -68,12 +66,12 @@ public sealed class TeleportPointTests
         world.Player.Node.EulerAngles = new Vector3(0f, 90f, 0f);
         world.Frames(1);
 
-        Assert.True(Vector3.Distance(new Vector3(0f, PlayerWorld.TeleportPointY, PlayerWorld.DistanceForward), Marker(world).Node.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(0f, PlayerWorld.TeleportPointY, PlayerWorld.DistanceForward), world.Marker.Node.Position) < 1e-3f);
         // The joystick now turns the aim.
         world.Headless.SetStick(new Vector2(1f, 0f));
         world.Frames(60);
         Assert.Equal(90f, GameManager.instance.lastForward.EulerAngles.Y, 0);
-        Assert.True(Marker(world).Node.Position.X > PlayerWorld.DistanceForward - 0.01f);
+        Assert.True(world.Marker.Node.Position.X > PlayerWorld.DistanceForward - 0.01f);
     }
 
     [Fact]
@@ -81,7 +79,7 @@ public sealed class TeleportPointTests
     {
         using var world = new PlayerWorld();
         world.Play();
-        TeleportPoint marker = Marker(world);
+        TeleportPoint marker = world.Marker;
         SpriteRenderer ring = marker.colorSprites[0];
 
         float before = SpinDegrees(marker);

@@ -12,15 +12,6 @@ namespace Blinkblade.Game.Tests.Teleport;
 
 public sealed class TeleportTests
 {
-    private static Renderer BodyRenderer(SceneObject character) => character.FindChild("Body")!.GetComponent<Renderer>()!;
-
-    private static TeleportPoint MarkerOf(PlayerWorld world)
-    {
-        var markers = new List<TeleportPoint>();
-        world.Host.Scene.GetAll(markers);
-        return markers[^1];
-    }
-
     [Fact]
     public void Bad_teleport_leaves_an_afterimage_and_lands_a_new_character_on_the_marker()
     {
@@ -29,7 +20,7 @@ public sealed class TeleportTests
         world.Player.Node.EulerAngles = new Vector3(0f, 40f, 0f);
         world.Frames(2);
         SceneObject old = world.Player;
-        TeleportPoint oldMarker = MarkerOf(world);
+        TeleportPoint oldMarker = world.Marker;
         Vector3 m = oldMarker.Node.Position;
         GameManager gm = GameManager.instance;
 
@@ -52,10 +43,10 @@ public sealed class TeleportTests
         SceneObject particles = world.Host.Scene.Find("TeleportParticles (Clone)")!;
         Assert.True(Vector3.Distance(old.Node.Position - new Vector3(0f, 0.6f, 0f), particles.Node.Position) < 1e-4f);
         Assert.Equal(270f, particles.Node.EulerAngles.X, 2);
-        Material[] fading = BodyRenderer(old).Materials;
+        Material[] fading = PlayerWorld.BodyRenderer(old).Materials;
         Assert.Equal(2, fading.Length);
         Assert.All(fading, f => Assert.NotSame(world.BodyMaterial, f));
-        Assert.Same(world.BodyMaterial, BodyRenderer(next).SharedMaterials[0]);
+        Assert.Same(world.BodyMaterial, PlayerWorld.BodyRenderer(next).SharedMaterials[0]);
 
         // Normal time 0.1 s of game time later: 16.7 frames of 0.006 s.
         world.Frames(16);
@@ -84,7 +75,7 @@ public sealed class TeleportTests
         world.Play();
         SceneObject old = world.Player;
         world.Teleport.OnTeleport();
-        Material[] fading = BodyRenderer(old).Materials;
+        Material[] fading = PlayerWorld.BodyRenderer(old).Materials;
 
         // Seven frames of 0.02 s real: 0.12 s of fade done when the eighth frame sets alpha 1 - 0.14 / 0.3.
         world.Frames(7);
@@ -97,7 +88,7 @@ public sealed class TeleportTests
         using var world = new PlayerWorld();
         world.Play();
         world.Frames(1);
-        TeleportPoint marker = MarkerOf(world);
+        TeleportPoint marker = world.Marker;
         SceneObject enemyObject = PlayerWorld.BuildEnemy(world.Enemies, marker.Node.Position, 180f);
         Enemy enemy = enemyObject.GetComponent<Enemy>()!;
         enemy.Init();
@@ -164,6 +155,6 @@ public sealed class TeleportTests
 
         Assert.Same(player, world.Player);
         Assert.False(GameManager.instance.isAttackStarted);
-        Assert.True(MarkerOf(world).transformToHide[0].ActiveSelf);
+        Assert.True(world.Marker.transformToHide[0].ActiveSelf);
     }
 }
