@@ -25,7 +25,7 @@ internal sealed class ComboWorld : IDisposable
 
     public ComboWorld()
     {
-        AddComboView(World.Host.Resources.Load("Characters/PlayerLatest")!);
+        AddComboView(World.Host.Resources.Load(PlayerTeleport.PlayerTemplatePath)!);
         AddComboView(World.Player);
         World.Play();
     }

@@ -81,7 +81,7 @@ internal sealed class FlowScene : IDisposable
     {
         SceneObject teleportPointTemplate = BuildTeleportPointTemplate();
         var particles = new SceneObject("TeleportParticles");
-        Host.Resources.Register("Characters/PlayerLatest", BuildPlayer("PlayerLatest", teleportPointTemplate, particles));
+        Host.Resources.Register(PlayerTeleport.PlayerTemplatePath, BuildPlayer("PlayerLatest", teleportPointTemplate, particles));
 
         var rig = scene.Add(new SceneObject("CameraRig"));
         CameraFollow follow = rig.AddComponent<CameraFollow>();

@@ -53,7 +53,7 @@ internal sealed class PlayerWorld : IDisposable
     {
         this.attackState = attackState;
         Scene scene = Host.Scene;
-        Host.Resources.Register("Characters/PlayerLatest", BuildCharacter("PlayerLatest"));
+        Host.Resources.Register(PlayerTeleport.PlayerTemplatePath, BuildCharacter("PlayerLatest"));
 
         var rig = new SceneObject("CameraRig");
         rig.AddComponent(new CameraFollow { smoothSpeed = 5f, smoothSpeedAtSlowMotion = 2f, fovZoomIn = 40f, fovZoomOut = 60f, zoomInTime = 0.2f, zoomOutTime = 0.2f, offset = new Vector3(0f, 8f, -6f) });

@@ -32,7 +32,7 @@ public sealed class GlowTests
         SceneObject starter = world.Player;
         ComboManager.instance!.isInCombo = true;
 
-        SceneObject clone = world.Host.Instantiate(world.Host.Resources.Load("Characters/PlayerLatest")!);
+        SceneObject clone = world.Host.Instantiate(world.Host.Resources.Load(PlayerTeleport.PlayerTemplatePath)!);
 
         Assert.All(PlayerWorld.BodyRenderer(clone).SharedMaterials, m => Assert.Same(world.GlowMaterial, m));
         Assert.All(PlayerWorld.BodyRenderer(starter).SharedMaterials, m => Assert.Same(world.BodyMaterial, m));
