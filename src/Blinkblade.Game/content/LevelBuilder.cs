@@ -61,9 +61,7 @@ public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, Leve
         SceneObject floor = root.CreateChild("Floor", new Vector3(centre.X, -FloorThickness * 0.5f, centre.Y));
         floor.LayerName = "Ground";
         floor.Node.LocalScale = new Vector3(size.X, FloorThickness, size.Y);
-        Renderer renderer = floor.AddComponent<Renderer>();
-        renderer.Mesh = Mesh.Cube;
-        renderer.SharedMaterial = materials.Floor;
+        Shapes.Draw(floor, Mesh.Cube, materials.Floor);
         floor.AddComponent<BoxCollider>().Friction = 0f;
     }
 
@@ -72,16 +70,13 @@ public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, Leve
         SceneObject box = parent.CreateChild($"{o.Kind} {index}", new Vector3(o.Position.X, o.Position.Y + o.Size.Y * 0.5f, o.Position.Z));
         box.LayerName = "Obstacle";
         box.Node.LocalRotation = Node.FromEuler(new Vector3(0f, o.Yaw, 0f));
-        box.Node.LocalScale = o.Size;
-        Renderer renderer = box.AddComponent<Renderer>();
-        renderer.Mesh = o.Kind == LevelObstacle.Pillar ? Mesh.Cylinder : Mesh.Cube;
-        if (o.Kind == LevelObstacle.Pillar)
-            box.Node.LocalScale = new Vector3(o.Size.X, o.Size.Y * 0.5f, o.Size.Z);
-        renderer.SharedMaterial = materials.ForObstacle(o.Kind);
+        bool pillar = o.Kind == LevelObstacle.Pillar;
+        box.Node.LocalScale = pillar ? new Vector3(o.Size.X, o.Size.Y * 0.5f, o.Size.Z) : o.Size;
+        Shapes.Draw(box, pillar ? Mesh.Cylinder : Mesh.Cube, materials.ForObstacle(o.Kind));
         BoxCollider collider = box.AddComponent<BoxCollider>();
         // Characters slide along walls: contact friction is the larger of the two sides'.
         collider.Friction = 0f;
-        if (o.Kind == LevelObstacle.Pillar)
+        if (pillar)
             collider.Size = new Vector3(1f, 2f, 1f);
     }
 
@@ -99,17 +94,13 @@ public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, Leve
 
         SceneObject strip = root.CreateChild("FinishStrip", new Vector3(at.X, at.Y + 0.01f, at.Z));
         strip.Node.LocalScale = new Vector3(size.X, 0.02f, size.Z);
-        Renderer stripRenderer = strip.AddComponent<Renderer>();
-        stripRenderer.Mesh = Mesh.Cube;
-        stripRenderer.SharedMaterial = materials.Finish;
+        Shapes.Draw(strip, Mesh.Cube, materials.Finish);
         for (int side = -1; side <= 1; side += 2)
         {
             SceneObject post = root.CreateChild(side < 0 ? "FinishPostL" : "FinishPostR",
                 new Vector3(at.X + side * (size.X * 0.5f - 0.3f), at.Y + 1.25f, at.Z));
             post.Node.LocalScale = new Vector3(0.25f, 1.25f, 0.25f);
-            Renderer postRenderer = post.AddComponent<Renderer>();
-            postRenderer.Mesh = Mesh.Cylinder;
-            postRenderer.SharedMaterial = materials.Finish;
+            Shapes.Draw(post, Mesh.Cylinder, materials.Finish);
         }
     }
 }

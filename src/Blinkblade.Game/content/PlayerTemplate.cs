@@ -114,9 +114,7 @@ public static class PlayerTemplate
     {
         SceneObject part = parent.CreateChild(name, position);
         part.Node.LocalScale = scale;
-        Renderer renderer = part.AddComponent<Renderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
+        Shapes.Draw(part, mesh, material);
         return part;
     }
 

@@ -41,7 +41,7 @@ public static class ThemeBuilder
         // Drawn only: the ground lies a little below the level floors, which carry the colliders.
         SceneObject groundObj = env.CreateChild("Ground", new Vector3(0f, -0.25f, 40f));
         groundObj.Node.LocalScale = new Vector3(80f, 0.1f, 160f);
-        Draw(groundObj, Mesh.Cube, ground);
+        Shapes.Draw(groundObj, Mesh.Cube, ground);
 
         int i = 0;
         for (float z = 0f; z <= PropsUntil; z += PropsSpacing, i++)
@@ -67,30 +67,23 @@ public static class ThemeBuilder
     {
         SceneObject stem = prop.CreateChild("Trunk", new Vector3(0f, height * 0.75f, 0f));
         stem.Node.LocalScale = new Vector3(0.35f, height * 0.75f, 0.35f);
-        Draw(stem, Mesh.Cylinder, trunk);
+        Shapes.Draw(stem, Mesh.Cylinder, trunk);
         SceneObject top = prop.CreateChild("Crown", new Vector3(0f, height * 1.5f, 0f));
         top.Node.LocalScale = new Vector3(2f, 2.6f * height, 2f);
-        Draw(top, Mesh.Cone, crown);
+        Shapes.Draw(top, Mesh.Cone, crown);
     }
 
     private static void Lantern(SceneObject prop, Material post, Material glow, float height)
     {
         SceneObject stem = prop.CreateChild("Post", new Vector3(0f, height, 0f));
         stem.Node.LocalScale = new Vector3(0.25f, height, 0.25f);
-        Draw(stem, Mesh.Cylinder, post);
+        Shapes.Draw(stem, Mesh.Cylinder, post);
         SceneObject lamp = prop.CreateChild("Lamp", new Vector3(0f, height * 2f + 0.3f, 0f));
         lamp.Node.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
-        Draw(lamp, Mesh.Sphere, glow);
+        Shapes.Draw(lamp, Mesh.Sphere, glow);
         SceneObject rock = prop.CreateChild("Rock", new Vector3(0.9f, 0.25f, 0.4f));
         rock.Node.LocalScale = new Vector3(1.1f, 0.5f, 0.9f);
         rock.Node.LocalRotation = Node.FromEuler(new Vector3(0f, 25f * height, 0f));
-        Draw(rock, Mesh.Sphere, post);
-    }
-
-    private static void Draw(SceneObject obj, Mesh mesh, Material material)
-    {
-        Renderer renderer = obj.AddComponent<Renderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = material;
+        Shapes.Draw(rock, Mesh.Sphere, post);
     }
 }
