@@ -13,33 +13,33 @@ public sealed class TutorialHint : Component
 {
     public float showSeconds;
 
-    private bool decided;
     private bool showing;
     private double shownAt;
     private SceneObject? firstPlayer;
 
+    // Its work is done once the hint has been hidden, or found not to be wanted: it then switches itself off.
     protected override void OnFrame()
     {
         GameManager game = GameManager.instance;
-        if (!decided)
+        if (!showing)
         {
             if (game.gameState != GameManager.GameState.Start)
                 return;
-            decided = true;
             if (LevelManager.instance.IsTutorialPlayed())
+            {
+                Enabled = false;
                 return;
+            }
             showing = true;
             shownAt = Clock.RealTime;
             firstPlayer = game.currentPlayer;
             TutorialManager.instance.ShowTutorialText();
             return;
         }
-        if (!showing)
-            return;
         if (Clock.RealTime - shownAt > showSeconds || game.gameState != GameManager.GameState.Start || game.currentPlayer != firstPlayer)
         {
-            showing = false;
             TutorialManager.instance.HideTutorialText();
+            Enabled = false;
         }
     }
 }

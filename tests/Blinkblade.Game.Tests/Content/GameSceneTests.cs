@@ -96,6 +96,21 @@ public sealed class GameSceneTests : IDisposable
         Assert.False(rig.Find("TutorialText")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, 4.5f, true)]
+    [InlineData(0, 5.5f, false)]
+    [InlineData(1, 0.5f, false)]
+    public void The_hint_shows_after_play_for_five_real_seconds_and_never_once_a_level_was_won(int tutorialPlayed, float seconds, bool shown)
+    {
+        rig.Host.Store.SetInt("isTutorialPlayed", tutorialPlayed);
+        rig.Start();
+        rig.Play();
+
+        rig.Run.RunSeconds(seconds);
+
+        Assert.Equal(shown, rig.Find("TutorialText")!.ActiveSelf);
+    }
+
     [Fact]
     public void A_tap_on_the_joystick_area_never_teleports()
     {
