@@ -23,7 +23,7 @@ namespace Blinkblade.Game.Content;
 /// Canvas            the four screens, the hidden tuning panels and their corner buttons
 /// DeviceQuality     the quality tester with its own canvas (kept across loads by the tester itself)
 /// </code>
-/// Every value comes from <see cref="SceneValues"/>.
+/// Every tuning value comes from <see cref="SceneValues"/>; the numbers written here only lay out the interface.
 /// </summary>
 public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
 {
