@@ -74,12 +74,7 @@ public sealed class ComboManager : Component
     }
 
     // Ordered once, from where the combo starts: later jumps do not reorder the remaining targets.
-    private void SortArray()
-    {
-        SceneObject[] sorted = [.. comboTargets];
-        Array.Sort(sorted, new DistanceComparer(GameManager.instance.currentPlayer.Node));
-        comboTargets = [.. sorted];
-    }
+    private void SortArray() => comboTargets.Sort(new DistanceComparer(GameManager.instance.currentPlayer.Node));
 
     private void ContinueCombo()
     {
