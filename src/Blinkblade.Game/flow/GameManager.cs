@@ -192,8 +192,7 @@ public partial class GameManager : Component
     {
         Host.Ads.ShowInterstitial();
         // Time is global: the next attempt must not start in slow motion. No zoom: the camera is about to go.
-        Clock.TimeScale = 1f;
-        Clock.FixedDeltaTime = TimeManager.NormalStepLength;
+        TimeManager.SetTimeScale(Clock, 1f);
         Host.LoadScene(GameSceneName);
     }
 

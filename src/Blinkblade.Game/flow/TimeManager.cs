@@ -1,6 +1,7 @@
 using Blinkblade.Game.Camera;
 using Blinkblade.Game.Combo;
 using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.Timing;
 
 namespace Blinkblade.Game.Flow;
 
@@ -31,23 +32,27 @@ public class TimeManager : Component
     public void DoSlowMotionOnTeleport()
     {
         CameraFollow.instance.ZoomInFunc();
-        Clock.TimeScale = ComboManager.instance!.isInCombo ? ComboStrikeTimeScale : StrikeTimeScale;
-        Clock.FixedDeltaTime = Clock.TimeScale * NormalStepLength;
+        SetTimeScale(Clock, ComboManager.instance!.isInCombo ? ComboStrikeTimeScale : StrikeTimeScale);
     }
 
     /// <summary>The short slow motion that marks a bad teleport.</summary>
     public void DoSlowMotionOnBadTeleport()
     {
         CameraFollow.instance.ZoomInFunc();
-        Clock.TimeScale = BadTeleportTimeScale;
-        Clock.FixedDeltaTime = Clock.TimeScale * NormalStepLength;
+        SetTimeScale(Clock, BadTeleportTimeScale);
     }
 
     /// <summary>Normal speed, and the camera zooms out (even if the game already ran at normal speed).</summary>
     public void ResetTimeScale()
     {
-        Clock.TimeScale = 1f;
-        Clock.FixedDeltaTime = NormalStepLength;
+        SetTimeScale(Clock, 1f);
         CameraFollow.instance.ZoomOutFunc();
+    }
+
+    /// <summary>Sets the time scale and the physics step that goes with it, and nothing else (no zoom).</summary>
+    public static void SetTimeScale(Clock clock, float timeScale)
+    {
+        clock.TimeScale = timeScale;
+        clock.FixedDeltaTime = timeScale * NormalStepLength;
     }
 }
