@@ -17,7 +17,8 @@ internal sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(BenchReporter report)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var headless = new HeadlessHost(new GameHostOptions { LogToConsole = false, LogToFile = false });
+        GameHost host = headless.Host;
         PhysicsWorld physics = host.Physics;
         var random = new Random(7);
         var ground = new SceneObject("Ground");
