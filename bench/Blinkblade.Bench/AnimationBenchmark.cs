@@ -51,7 +51,7 @@ internal sealed class AnimationBenchmark : IBenchmark
             }
             host.Animation.Advance(Frame);
         });
-        report.Figure("attack hook updates past mid-strike, per frame", pastMiddle[0] / 2200.0, "calls");
+        report.Figure("attack hook updates past mid-strike, per frame", pastMiddle[0] / (double)frame, "calls");
 
         report.Measure("whole headless frame with the same crowd", 1000, () => host.RunFrame(Frame));
     }

@@ -17,43 +17,35 @@ internal sealed class CameraAndTuningBenchmark : IBenchmark
 
     public void Run(BenchReporter report)
     {
-        string folder = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
-        try
+        using var headless = new HeadlessHost(new GameHostOptions
         {
-            using var host = new GameHost(new GameHostOptions
-            {
-                LogToConsole = false,
-                LogToFile = false,
-                RethrowHookExceptions = true,
-                DataDirectory = folder,
-                SystemMemoryMB = 4096,
-            });
-            CameraFollow rig = AddRig(host);
-            SceneObject player = AddPlayer(host);
-            AddSpeedPanel(host);
-            AddCamPanel(host, rig);
-            DeviceQualitySettings tester = AddTester(host);
-            rig.Init(player);
+            LogToConsole = false,
+            LogToFile = false,
+            RethrowHookExceptions = true,
+            SystemMemoryMB = 4096,
+        });
+        GameHost host = headless.Host;
+        CameraFollow rig = AddRig(host);
+        SceneObject player = AddPlayer(host);
+        AddSpeedPanel(host);
+        AddCamPanel(host, rig);
+        DeviceQualitySettings tester = AddTester(host);
+        rig.Init(player);
 
-            const float frame = 1f / 60f;
-            float t = 0f;
-            void Frame()
-            {
-                t += frame;
-                player.Node.Position = new Vector3(MathF.Sin(t) * 10f, 0f, t);
-                host.RunFrame(frame);
-            }
-
-            report.Measure("frame: rig follows, panels refresh, tester idle", 20_000, Frame, warmup: 600);
-            rig.OnWon();
-            report.Measure("frame: rig orbits the winner", 20_000, Frame, warmup: 600);
-            tester.DefineAndSetQualityLevel();
-            report.Measure("frame: tester measuring (a label every 0.5 s)", 600, Frame, warmup: 60);
-        }
-        finally
+        const float frame = 1f / 60f;
+        float t = 0f;
+        void Frame()
         {
-            Directory.Delete(folder, recursive: true);
+            t += frame;
+            player.Node.Position = new Vector3(MathF.Sin(t) * 10f, 0f, t);
+            host.RunFrame(frame);
         }
+
+        report.Measure("frame: rig follows, panels refresh, tester idle", 20_000, Frame, warmup: 600);
+        rig.OnWon();
+        report.Measure("frame: rig orbits the winner", 20_000, Frame, warmup: 600);
+        tester.DefineAndSetQualityLevel();
+        report.Measure("frame: tester measuring (a label every 0.5 s)", 600, Frame, warmup: 60);
     }
 
     private static CameraFollow AddRig(GameHost host)

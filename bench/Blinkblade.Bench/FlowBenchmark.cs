@@ -16,48 +16,35 @@ internal sealed class FlowBenchmark : IBenchmark
 
     public void Run(BenchReporter report)
     {
-        string folder = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
-        try
+        using var headless = new HeadlessHost(new GameHostOptions { LogToConsole = false, LogToFile = false, RethrowHookExceptions = true });
+        GameHost host = headless.Host;
+        var canvas = host.Scene.Add(new SceneObject("Canvas"));
+        canvas.AddComponent<Canvas>();
+        for (int i = 0; i < 12; i++)
         {
-            using var host = new GameHost(new GameHostOptions
+            var control = new SceneObject("Button" + i, canvas.Node);
+            control.AddComponent<Button>().Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f * i), new Vector2(300f, 100f));
+        }
+        var managers = host.Scene.Add(new SceneObject("Managers"));
+        managers.AddComponent<InputManager>();
+        managers.AddComponent<FrameRateManager>();
+        host.RunFrame(1f / 60f);
+
+        host.Input.PointerPosition = new Vector2(270f, 900f);
+        report.Measure("pointer-over-controls test, over none of 12", 200_000, () => InputManager.IsPointerOverUIElement());
+        host.Input.PointerPosition = new Vector2(270f, 30f);
+        report.Measure("pointer-over-controls test, over one of 12", 200_000, () => InputManager.IsPointerOverUIElement());
+
+        int n = 0;
+        void Frame()
+        {
+            if (++n % 10 == 0)
             {
-                LogToConsole = false,
-                LogToFile = false,
-                RethrowHookExceptions = true,
-                DataDirectory = folder,
-            });
-            var canvas = host.Scene.Add(new SceneObject("Canvas"));
-            canvas.AddComponent<Canvas>();
-            for (int i = 0; i < 12; i++)
-            {
-                var control = new SceneObject("Button" + i, canvas.Node);
-                control.AddComponent<Button>().Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f * i), new Vector2(300f, 100f));
+                host.Input.Press(new Vector2(270f, 900f));
+                host.Input.Release();
             }
-            var managers = host.Scene.Add(new SceneObject("Managers"));
-            managers.AddComponent<InputManager>();
-            managers.AddComponent<FrameRateManager>();
             host.RunFrame(1f / 60f);
-
-            host.Input.PointerPosition = new Vector2(270f, 900f);
-            report.Measure("pointer-over-controls test, over none of 12", 200_000, () => InputManager.IsPointerOverUIElement());
-            host.Input.PointerPosition = new Vector2(270f, 30f);
-            report.Measure("pointer-over-controls test, over one of 12", 200_000, () => InputManager.IsPointerOverUIElement());
-
-            int n = 0;
-            void Frame()
-            {
-                if (++n % 10 == 0)
-                {
-                    host.Input.Press(new Vector2(270f, 900f));
-                    host.Input.Release();
-                }
-                host.RunFrame(1f / 60f);
-            }
-            report.Measure("frame: input manager, frame-rate keeper, 12 controls", 50_000, Frame, warmup: 600);
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        report.Measure("frame: input manager, frame-rate keeper, 12 controls", 50_000, Frame, warmup: 600);
     }
 }

@@ -17,7 +17,8 @@ internal sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(BenchReporter report)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false });
+        using var headless = new HeadlessHost(new GameHostOptions { LogToConsole = false, LogToFile = false });
+        GameHost host = headless.Host;
         PhysicsWorld physics = host.Physics;
         var random = new Random(7);
         var ground = new SceneObject("Ground");
@@ -66,15 +67,20 @@ internal sealed class PhysicsBenchmark : IBenchmark
             float angle = random.NextSingle() * MathF.Tau;
             directions[i] = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
         }
+        // Counted over every call, the warm-up's too.
         long found = 0;
+        int sphereCalls = 0;
         void Spheres()
         {
+            sphereCalls++;
             for (int i = 0; i < Queries; i++)
                 found += physics.OverlapSphere(centers[i], 6f, enemies, results);
         }
         int hits = 0;
+        int rayCalls = 0;
         void Rays()
         {
+            rayCalls++;
             for (int i = 0; i < Queries; i++)
             {
                 if (physics.Raycast(centers[i], directions[i], 30f, obstacles, out _))
@@ -83,7 +89,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
         }
         report.Measure($"{Queries} sphere queries, radius 6", 20, Spheres);
         report.Measure($"{Queries} ray casts, 30 units", 20, Rays);
-        report.Figure("colliders found per sphere query", found / (double)(Queries * 22), "avg");
-        report.Figure("ray casts that hit", hits / (double)(Queries * 22) * 100.0, "%");
+        report.Figure("colliders found per sphere query", found / (double)(Queries * sphereCalls), "avg");
+        report.Figure("ray casts that hit", hits / (double)(Queries * rayCalls) * 100.0, "%");
     }
 }

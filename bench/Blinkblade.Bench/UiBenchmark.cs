@@ -13,7 +13,8 @@ internal sealed class UiBenchmark : IBenchmark
 
     public void Run(BenchReporter report)
     {
-        var host = new GameHost(new GameHostOptions { LogToConsole = false, RethrowHookExceptions = true });
+        using var headless = new HeadlessHost();
+        GameHost host = headless.Host;
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>();
         host.Scene.Add(canvasObj);

@@ -62,7 +62,7 @@ internal static class DesktopApp
             scene.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
-            host.Log.Dispose();
+            host.Dispose();
         }
         return exitCode;
     }

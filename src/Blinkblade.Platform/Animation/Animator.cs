@@ -121,7 +121,8 @@ public sealed partial class Animator : Component
         }
         if (rt.Controller.FindState(stateName) is not { } state)
         {
-            Warn(rt, stateName, $"The animator on \"{SceneObject.Name}\" has no state \"{stateName}\".");
+            if (FirstWarning(rt, stateName))
+                SceneObject.Host?.Log.Warning($"The animator on \"{SceneObject.Name}\" has no state \"{stateName}\".");
             return;
         }
         rt.PendingState = state.Index;
@@ -169,23 +170,26 @@ public sealed partial class Animator : Component
         int i = rt.Controller.FindParameter(name);
         if (i < 0)
         {
-            Warn(rt, name, $"The animator on \"{SceneObject.Name}\" has no parameter \"{name}\".");
+            if (FirstWarning(rt, name))
+                SceneObject.Host?.Log.Warning($"The animator on \"{SceneObject.Name}\" has no parameter \"{name}\".");
             return null;
         }
         AnimatorParameterKind actual = rt.Controller.Parameters[i].Kind;
         if (actual != kind && actual != alsoAccepted)
         {
-            Warn(rt, name, $"The animator on \"{SceneObject.Name}\": \"{name}\" is a {actual} parameter, used as {kind}.");
+            if (FirstWarning(rt, name))
+                SceneObject.Host?.Log.Warning($"The animator on \"{SceneObject.Name}\": \"{name}\" is a {actual} parameter, used as {kind}.");
             return null;
         }
         return (rt, i);
     }
 
-    private void Warn(AnimatorRuntime rt, string name, string message)
+    /// <summary>True the first time a name is warned about; the message is built only then, so a wrong name
+    /// used every frame costs nothing after its one warning.</summary>
+    private static bool FirstWarning(AnimatorRuntime rt, string name)
     {
         rt.Warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (rt.Warned.Add(name))
-            SceneObject.Host?.Log.Warning(message);
+        return rt.Warned.Add(name);
     }
 
     private void WarnNoController()

@@ -68,6 +68,6 @@ internal sealed class AnimatorRuntime : IShared
 
     public float FadeDuration { get; set; }
 
-    /// <summary>Parameter names already warned about.</summary>
+    /// <summary>Parameter and state names already warned about.</summary>
     public HashSet<string>? Warned { get; set; }
 }

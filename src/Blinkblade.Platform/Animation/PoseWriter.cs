@@ -167,15 +167,13 @@ public sealed class PoseWriter
         restRotations[i] = node?.LocalRotation ?? Quaternion.Identity;
     }
 
+    /// <summary>The first node named <paramref name="name"/> below <paramref name="parent"/> (not the parent itself).</summary>
     private static Node? FindDescendant(Node parent, string name)
     {
         for (int i = 0; i < parent.ChildCount; i++)
         {
-            Node child = parent.GetChild(i);
-            if (child.SceneObject.Name == name)
-                return child;
-            if (FindDescendant(child, name) is { } found)
-                return found;
+            if (parent.GetChild(i).SceneObject.FindInSubtree(name) is { } found)
+                return found.Node;
         }
         return null;
     }

@@ -137,45 +137,33 @@ public sealed partial class GameHost : IShared, IDisposable
 
     /// <summary>Clones a scene object or template into the scene, as a root or under <paramref name="parent"/>,
     /// keeping the original's local pose. The clone is named with the suffix " (Clone)".</summary>
-    public SceneObject Instantiate(SceneObject original, Node? parent = null)
-    {
-        SceneObject clone = Cloner.Clone(original, original.Name + " (Clone)");
-        Lifecycle.Suspend();
-        try
-        {
-            AttachClone(clone, parent);
-        }
-        finally
-        {
-            Lifecycle.Resume();
-        }
-        return clone;
-    }
+    public SceneObject Instantiate(SceneObject original, Node? parent = null) => CloneIntoScene(original, parent, pose: null);
 
     /// <summary>Clones into the scene at a world pose; the pose is set before any component is created.</summary>
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Node? parent = null)
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Node? parent = null) =>
+        CloneIntoScene(original, parent, (position, rotation));
+
+    private SceneObject CloneIntoScene(SceneObject original, Node? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         SceneObject clone = Cloner.Clone(original, original.Name + " (Clone)");
         Lifecycle.Suspend();
         try
         {
-            AttachClone(clone, parent);
-            clone.Node.Position = position;
-            clone.Node.Rotation = rotation;
+            if (parent is not null)
+                clone.Node.SetParent(parent, keepWorldPose: false);
+            else
+                Scene.Add(clone);
+            if (pose is { } at)
+            {
+                clone.Node.Position = at.Position;
+                clone.Node.Rotation = at.Rotation;
+            }
         }
         finally
         {
             Lifecycle.Resume();
         }
         return clone;
-    }
-
-    private void AttachClone(SceneObject clone, Node? parent)
-    {
-        if (parent is not null)
-            clone.Node.SetParent(parent, keepWorldPose: false);
-        else
-            Scene.Add(clone);
     }
 
     public void Dispose() => Log.Dispose();

@@ -260,6 +260,9 @@ internal sealed class Lifecycle(GameHost host)
                 Destroy(c, 0f);
             delayed.RemoveAt(i--);
         }
+        // Most frames remove nothing: then there is nothing to sweep out of the lists below either.
+        if (pendingObjects.Count == 0 && pendingComponents.Count == 0)
+            return;
         while (pendingObjects.Count > 0 || pendingComponents.Count > 0)
         {
             while (pendingComponents.Count > 0)

@@ -70,7 +70,6 @@ public abstract class Collider : Component
 
     protected override void OnEnabled() => Host.Physics.Add(this);
 
+    // Removal disables a component before destroying it, so this also takes a removed collider out of the world.
     protected override void OnDisabled() => state.World?.Remove(this);
-
-    protected override void OnDestroyed() => state.World?.Remove(this);
 }

@@ -21,7 +21,7 @@ internal sealed class ColliderState : IShared
     /// <summary>The rigid body whose Jitter2 body carries the shape, when it is a solid collider on one.</summary>
     public RigidBody? Body;
 
-    /// <summary>Size, centre or trigger flag changed: the shape is rebuilt before the next step or query.</summary>
+    /// <summary>Size, centre or friction changed: the shape is rebuilt before the next step or query.</summary>
     public bool Dirty;
 
     public Vector3 Scale;

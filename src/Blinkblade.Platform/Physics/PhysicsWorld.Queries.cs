@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Blinkblade.Platform.Scenes;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -75,5 +76,5 @@ public sealed partial class PhysicsWorld
         proxy is ColliderShape shape && Accepts(shape.Collider, rayMask, rayTriggers);
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
-        IsLive(c) && (includeTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+        IsLive(c) && (includeTriggers || !c.IsTrigger) && Layers.InMask(c.SceneObject.Layer, layerMask);
 }

@@ -113,7 +113,6 @@ public sealed class RigidBody : Component
 
     protected override void OnEnabled() => Host.Physics.Add(this);
 
+    // Removal disables a component before destroying it, so this also takes a removed body out of the world.
     protected override void OnDisabled() => state.World?.Remove(this);
-
-    protected override void OnDestroyed() => state.World?.Remove(this);
 }

@@ -9,5 +9,5 @@ internal sealed class OwnedMaterials(Renderer owner, Material[] items) : IShared
 {
     public Renderer Owner { get; } = owner;
 
-    public Material[] Items { get; set; } = items;
+    public Material[] Items { get; } = items;
 }

@@ -230,7 +230,7 @@ public sealed class Node
         if (a < 0f)
             a += 360f;
         // Rounding can give back exactly 360 for tiny negative angles.
-        return a >= 360f || a > 359.9999f ? 0f : a;
+        return a > 359.9999f ? 0f : a;
     }
 
     internal void DetachFrom(Node parent)

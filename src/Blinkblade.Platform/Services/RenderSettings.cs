@@ -1,3 +1,4 @@
+using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Services;
@@ -36,7 +37,7 @@ public sealed class RenderSettings : IShared
     }
 
     /// <summary>How many quality levels there are.</summary>
-    public int QualityLevelCount => 6;
+    public int QualityLevelCount => RenderQuality.LevelCount;
 
     private void Set(ref int field, int value)
     {

@@ -8,8 +8,6 @@ internal sealed class SequenceRunner(Clock clock, DebugLog log)
 {
     private readonly List<Sequence> running = [];
 
-    public int Count => running.Count;
-
     public Sequence Start(Component owner, IEnumerator<Wait> routine)
     {
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)

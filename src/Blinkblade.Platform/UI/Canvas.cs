@@ -49,18 +49,7 @@ public sealed class Canvas : Component
     public Vector2 Size => ScreenSize / ScaleFactor;
 
     /// <summary>True when an ancestor carries a canvas, so this one is part of it.</summary>
-    public bool IsNested
-    {
-        get
-        {
-            for (Node? n = Node.Parent; n is not null; n = n.Parent)
-            {
-                if (n.SceneObject.GetComponent<Canvas>() is not null)
-                    return true;
-            }
-            return false;
-        }
-    }
+    public bool IsNested => Node.Parent is { } parent && UIRect.FindCanvas(parent) is not null;
 
     protected override void OnCreated()
     {

@@ -7,43 +7,21 @@ namespace Blinkblade.Platform.UI;
 /// </summary>
 public sealed class UIEvent
 {
-    private readonly List<Action> handlers = [];
-    private Action[] running = [];
-    private bool changed;
+    private readonly HandlerList<Action> handlers = new();
 
     public int Count => handlers.Count;
 
-    public void Add(Action handler)
-    {
-        handlers.Add(handler);
-        changed = true;
-    }
+    public void Add(Action handler) => handlers.Add(handler);
 
     /// <summary>Removes the last added handler equal to <paramref name="handler"/>, if any.</summary>
-    public void Remove(Action handler)
-    {
-        int index = handlers.LastIndexOf(handler);
-        if (index < 0)
-            return;
-        handlers.RemoveAt(index);
-        changed = true;
-    }
+    public void Remove(Action handler) => handlers.Remove(handler);
 
-    public void Clear()
-    {
-        handlers.Clear();
-        changed = true;
-    }
+    public void Clear() => handlers.Clear();
 
     /// <summary>Calls every handler, in order.</summary>
     public void Invoke()
     {
-        if (changed)
-        {
-            running = [.. handlers];
-            changed = false;
-        }
-        foreach (Action handler in running)
+        foreach (Action handler in handlers.Snapshot())
             handler();
     }
 }

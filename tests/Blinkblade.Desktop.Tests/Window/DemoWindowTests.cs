@@ -69,13 +69,13 @@ public sealed class DemoWindowTests(WindowFixture window)
         try
         {
             string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
-            WaitForLine(lines, "First frame");
+            WindowFixture.WaitForLine(lines, "First frame");
             using (var layout = new DemoLayout(540, 960))
             {
                 Vector2 at = layout.ButtonRect.Center;
                 Click(id, at);
             }
-            WaitForLine(lines, "Demo button clicked (1)");
+            WindowFixture.WaitForLine(lines, "Demo button clicked (1)");
 
             window.X("xdotool", "windowsize", "--sync", id, "720", "800");
             using var resized = new DemoLayout(720, 800);
@@ -84,7 +84,7 @@ public sealed class DemoWindowTests(WindowFixture window)
             Assert.Equal((720, 800), (image.Width, image.Height));
             AssertNear(DemoScene.ButtonColor, image.At(button.X + 15, button.Center.Y), 25, "button after resize");
             Click(id, button.Center);
-            WaitForLine(lines, "Demo button clicked (2)");
+            WindowFixture.WaitForLine(lines, "Demo button clicked (2)");
         }
         finally
         {
@@ -114,16 +114,5 @@ public sealed class DemoWindowTests(WindowFixture window)
                 return image;
             Task.Delay(100).Wait();
         }
-    }
-
-    private static void WaitForLine(System.Collections.Concurrent.BlockingCollection<string> lines, string text)
-    {
-        var wait = Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            if (lines.TryTake(out string? line, TimeSpan.FromMilliseconds(200)) && line.Contains(text, StringComparison.Ordinal))
-                return;
-        }
-        Assert.Fail($"The window never printed \"{text}\".");
     }
 }

@@ -21,7 +21,7 @@ public sealed class QuickClickWindowTests(WindowFixture window)
         try
         {
             string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
-            WaitFor(lines, "First frame");
+            WindowFixture.WaitForLine(lines, "First frame");
             using (var layout = new DemoLayout(540, 960))
             {
                 Vector2 at = layout.ButtonRect.Center;
@@ -29,13 +29,13 @@ public sealed class QuickClickWindowTests(WindowFixture window)
             }
             // xdotool's click presses and releases at once: both land between two frames.
             window.X("xdotool", "click", "1");
-            WaitFor(lines, "Demo button clicked (1)");
+            WindowFixture.WaitForLine(lines, "Demo button clicked (1)");
             AssertNothingMore(lines);
 
             window.X("xdotool", "mousedown", "1");
             await Task.Delay(150);
             window.X("xdotool", "mouseup", "1");
-            WaitFor(lines, "Demo button clicked (2)");
+            WindowFixture.WaitForLine(lines, "Demo button clicked (2)");
             AssertNothingMore(lines);
         }
         finally
@@ -53,16 +53,5 @@ public sealed class QuickClickWindowTests(WindowFixture window)
             if (lines.TryTake(out string? line, TimeSpan.FromMilliseconds(50)))
                 Assert.DoesNotContain("Demo button clicked", line, StringComparison.Ordinal);
         }
-    }
-
-    private static void WaitFor(BlockingCollection<string> lines, string text)
-    {
-        var wait = Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            if (lines.TryTake(out string? line, TimeSpan.FromMilliseconds(200)) && line.Contains(text, StringComparison.Ordinal))
-                return;
-        }
-        Assert.Fail($"The window never printed \"{text}\".");
     }
 }

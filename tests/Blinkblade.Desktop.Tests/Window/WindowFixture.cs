@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Blinkblade.Desktop.Tests.Window;
@@ -75,6 +76,18 @@ public sealed class WindowFixture : IDisposable
             throw new TimeoutException($"Blinkblade did not exit within {timeoutSeconds} s.");
         }
         return new ProcessResult(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Takes printed lines until one contains <paramref name="text"/>; fails after 15 s without it.</summary>
+    public static void WaitForLine(BlockingCollection<string> lines, string text)
+    {
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            if (lines.TryTake(out string? line, TimeSpan.FromMilliseconds(200)) && line.Contains(text, StringComparison.Ordinal))
+                return;
+        }
+        Assert.Fail($"The window never printed \"{text}\".");
     }
 
     /// <summary>Runs an X tool (xdotool) on the fixture's display and returns what it printed.</summary>
