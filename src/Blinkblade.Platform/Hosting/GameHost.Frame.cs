@@ -8,13 +8,10 @@ public sealed partial class GameHost
     /// <summary>A hard limit on physics steps in one frame, whatever the step length is set to.</summary>
     private const int MaxStepsPerFrame = 64;
 
-    /// <summary>Raised after each frame's removals and scene load, before drawing.</summary>
-    public event Action? FrameFinished;
-
     /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/>. The window (or a test) has set <see cref="Input"/>.
-    /// Order: the user interface takes the pointer, physics steps, first frames and frames, navigation, sequences, animation, after-frame work,
-    /// removals and a requested scene load.
+    /// Order: the user interface takes the pointer, physics steps, first frames and frames, navigation,
+    /// sequences, animation, after-frame work, removals and a requested scene load.
     /// </summary>
     public void RunFrame(float realSeconds)
     {
@@ -31,7 +28,6 @@ public sealed partial class GameHost
         if (requestedScene is { } name)
             LoadSceneNow(name);
         Input.EndFrame();
-        FrameFinished?.Invoke();
     }
 
     private void RunPhysicsSteps(float gameSeconds)
