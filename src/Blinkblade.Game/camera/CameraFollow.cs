@@ -103,32 +103,23 @@ public sealed class CameraFollow : Component
         Node.Position = position + (desired - position) * Math.Clamp(targetSmoothSpeed * step, 0f, 1f);
     }
 
-    // Zooms run on real time so that the slow motion they go with does not slow them down.
-    private IEnumerator<Wait> ZoomInEffect()
-    {
-        float start = Cam.FieldOfView;
-        float elapsed = 0f;
-        while (elapsed < zoomInTime)
-        {
-            Cam.FieldOfView = start + (fovZoomIn - start) * Math.Clamp(elapsed / zoomInTime, 0f, 1f);
-            elapsed += Clock.UnscaledDeltaTime;
-            yield return Wait.NextFrame;
-        }
-        Cam.FieldOfView = fovZoomIn;
-    }
+    private IEnumerator<Wait> ZoomInEffect() => ZoomTo(fovZoomIn, zoomInTime, then: null);
 
-    private IEnumerator<Wait> ZoomOutEffect()
+    private IEnumerator<Wait> ZoomOutEffect() => ZoomTo(fovZoomOut, zoomOutTime, then: ResetToNormalSpeed);
+
+    // Zooms run on real time so that the slow motion they go with does not slow them down.
+    private IEnumerator<Wait> ZoomTo(float fieldOfView, float time, Action? then)
     {
         float start = Cam.FieldOfView;
         float elapsed = 0f;
-        while (elapsed < zoomOutTime)
+        while (elapsed < time)
         {
-            Cam.FieldOfView = start + (fovZoomOut - start) * Math.Clamp(elapsed / zoomOutTime, 0f, 1f);
+            Cam.FieldOfView = start + (fieldOfView - start) * Math.Clamp(elapsed / time, 0f, 1f);
             elapsed += Clock.UnscaledDeltaTime;
             yield return Wait.NextFrame;
         }
-        Cam.FieldOfView = fovZoomOut;
-        ResetToNormalSpeed();
+        Cam.FieldOfView = fieldOfView;
+        then?.Invoke();
     }
 
     private static Node? FollowPointOf(Node player) => player.SceneObject.FindChild(FollowPointName)?.Node;
