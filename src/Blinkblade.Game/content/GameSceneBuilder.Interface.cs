@@ -107,10 +107,7 @@ public sealed partial class GameSceneBuilder
         Label(root, "SpeedTitle", "PLAYER SPEED", Top, new Vector2(0f, -30f), new Vector2(800f, 90f), 60f, Paper);
         panel.speedSlider = Slider(root, "SpeedSlider", Centre, new Vector2(-60f, 20f), new Vector2(620f, 60f), panel.OnSliderValueChange);
         panel.currentSpeedText = Label(root, "SpeedValue", "", Centre, new Vector2(340f, 20f), new Vector2(160f, 80f), 56f, Paper);
-        Button reset = Button(root, "SpeedResetButton", "RESET", new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(320f, 120f), Paper, 50f);
-        reset.OnClick.Add(panel.OnReset);
-        Button close = Button(root, "SpeedCloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(320f, 120f), Accent, 50f);
-        close.OnClick.Add(panel.OnCloseClicked);
+        ResetAndClose(root, "Speed", panel.OnReset, panel.OnCloseClicked);
 
         panel.secretPanel = root;
         panel.secretPanelButton = open.SceneObject;
@@ -129,14 +126,20 @@ public sealed partial class GameSceneBuilder
         panel.xRotSlider = CamRow(root, "CamTilt", "TILT", 190f, panel.OnRotSliderValueChange, out panel.currentXRotText);
         panel.yPosSlider = CamRow(root, "CamHeight", "HEIGHT", 40f, panel.OnPosYSliderValueChange, out panel.currentYPosText);
         panel.zPosSlider = CamRow(root, "CamDistance", "DISTANCE", -110f, panel.OnPosZSliderValueChange, out panel.currentZPosText);
-        Button reset = Button(root, "CamResetButton", "RESET", new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(320f, 120f), Paper, 50f);
-        reset.OnClick.Add(panel.OnReset);
-        Button close = Button(root, "CamCloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(320f, 120f), Accent, 50f);
-        close.OnClick.Add(panel.OnCloseClicked);
+        ResetAndClose(root, "Cam", panel.OnReset, panel.OnCloseClicked);
 
         panel.secretPanel = root;
         panel.secretPanelButton = open.SceneObject;
         root.SetActive(false);
+    }
+
+    /// <summary>The reset and close buttons along the bottom of a tuning panel.</summary>
+    private static void ResetAndClose(SceneObject panel, string prefix, Action onReset, Action onClose)
+    {
+        Button(panel, prefix + "ResetButton", "RESET", new Vector2(0.5f, 0f), new Vector2(-190f, 40f), new Vector2(320f, 120f), Paper, 50f)
+            .OnClick.Add(onReset);
+        Button(panel, prefix + "CloseButton", "CLOSE", new Vector2(0.5f, 0f), new Vector2(190f, 40f), new Vector2(320f, 120f), Accent, 50f)
+            .OnClick.Add(onClose);
     }
 
     private static Slider CamRow(SceneObject panel, string name, string caption, float y, Action onChanged, out Text value)
