@@ -29,13 +29,14 @@ public static class GameSetup
         host.RegisterScene(SceneName, scene => new GameSceneBuilder(host, content).Build(scene));
     }
 
-    // Whatever has left the game (the dead, the afterimage, the winner, a struck enemy) stands in nobody's way:
-    // a teleport clone may land right against it. Its triggers still meet the rest, through the "Default" layer
-    // the swords sit on.
+    // Whatever has left the game (the dead, the afterimage, the winner, a struck enemy) stands in no character's
+    // way: a teleport clone may land right against it. It still meets walls, so a body that keeps its speed or a
+    // held stick stays in the arena. Its triggers still meet the rest, through the "Default" layer the swords
+    // sit on.
     private static void SetLayerMatrix(GameHost host)
     {
         int ignore = Layers.NameToLayer("IgnoreObstacles");
-        foreach (string other in (string[])["Player", "Enemy", "IgnoreObstacles", "Obstacle"])
+        foreach (string other in (string[])["Player", "Enemy", "IgnoreObstacles"])
             host.Physics.SetLayersCollide(ignore, Layers.NameToLayer(other), false);
     }
 }
