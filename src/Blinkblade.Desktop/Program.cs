@@ -9,12 +9,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (!DesktopOptions.TryParse(args, out DesktopOptions options, out string error))
-        {
-            Console.Error.WriteLine($"Blinkblade: {error}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
-        }
+        if (DesktopCommandLine.Read(args, Console.Out, Console.Error, out int exitCode) is not { } options)
+            return exitCode;
         try
         {
             if (options.Headless)

@@ -20,12 +20,27 @@ public sealed class CommandLineTests(WindowFixture window)
     [InlineData("--screenshot", "shot.bmp")]
     [InlineData("--wobble")]
     [InlineData("--bench")]
-    public void Bad_options_get_a_message_and_exit_code_2(params string[] args)
+    [InlineData("--bench", "Infinity")]
+    [InlineData("--bench", "NaN")]
+    [InlineData("--bench", "-1")]
+    [InlineData("--fullscreen", "yes")]
+    [InlineData("--headless")]
+    [InlineData("--dump", "end.json")]
+    public void Bad_options_get_one_line_and_exit_code_2(params string[] args)
     {
         ProcessResult run = window.Run(args);
         Assert.Equal(2, run.ExitCode);
         Assert.StartsWith("Blinkblade: ", run.Stderr, StringComparison.Ordinal);
-        Assert.Contains("Usage:", run.Stderr, StringComparison.Ordinal);
+        Assert.EndsWith("Blinkblade --help lists the options.", run.Stderr.TrimEnd(), StringComparison.Ordinal);
+        Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Version_prints_the_game_version_and_exits_with_0()
+    {
+        ProcessResult run = window.Run(["--version"], withDisplay: false, withDataDirectory: false);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.StartsWith("0.1.0", run.Stdout, StringComparison.Ordinal);
     }
 
     [Fact]

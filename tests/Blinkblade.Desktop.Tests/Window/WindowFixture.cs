@@ -44,8 +44,8 @@ public sealed class WindowFixture : IDisposable
 
     public string DataDirectory { get; }
 
-    /// <summary>Starts the executable with the fixture's display and data folder.</summary>
-    public Process Start(IEnumerable<string> args, bool withDisplay = true)
+    /// <summary>Starts the executable with the fixture's display and (unless told not to) its data folder.</summary>
+    public Process Start(IEnumerable<string> args, bool withDisplay = true, bool withDataDirectory = true)
     {
         var start = new ProcessStartInfo(Executable)
         {
@@ -54,8 +54,11 @@ public sealed class WindowFixture : IDisposable
         };
         foreach (string a in args)
             start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(DataDirectory);
+        if (withDataDirectory)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(DataDirectory);
+        }
         start.Environment.Remove("WAYLAND_DISPLAY");
         if (withDisplay)
             start.Environment["DISPLAY"] = Display;
@@ -65,9 +68,9 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Runs the executable to the end (killing it after <paramref name="timeoutSeconds"/>).</summary>
-    public ProcessResult Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 30)
+    public ProcessResult Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 30, bool withDataDirectory = true)
     {
-        using Process p = Start(args, withDisplay);
+        using Process p = Start(args, withDisplay, withDataDirectory);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))

@@ -1,0 +1,184 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Blinkblade.Desktop;
+
+/// <summary>
+/// The command line, parsed by System.CommandLine. Each option's description is also its line in the README's
+/// option table (a test keeps the two equal). A bad value gets one line saying what the option needs.
+/// </summary>
+internal static class DesktopCommandLine
+{
+    private delegate bool Reader<T>(string text, out T value);
+
+    private static readonly Option<(int Width, int Height)?> Size = Value<(int, int)>(
+        "--size", "WxH", "window size in pixels (default 540x960, portrait)",
+        "--size needs a size like 540x960 (each side 64 to 8192 pixels).", TryParseSize);
+
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "full screen" };
+
+    private static readonly Option<string?> DataDirectory = PathValue(
+        "--data-dir", "DIR", "where settings and progress are kept", "--data-dir needs a folder.", _ => true);
+
+    private static readonly Option<int?> Quality = Value<int>(
+        "--quality", "N", "start at graphics quality level N (0 to 5)", "--quality needs a level from 0 to 5.",
+        (string text, out int level) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level <= 5);
+
+    private static readonly Option<bool> Demo = new("--demo") { Description = "the renderer's demo scene instead of the game" };
+
+    private static readonly Option<string?> Screenshot = PathValue(
+        "--screenshot", "FILE", "draw --frames frames (3 unless given), save the window to FILE (PNG), exit",
+        "--screenshot needs a file name ending in .png.", path => path.EndsWith(".png", StringComparison.OrdinalIgnoreCase));
+
+    private static readonly Option<int?> Frames = Value<int>(
+        "--frames", "N", "draw N frames, then exit (or save the screenshot)", "--frames needs a whole number of frames, at least 1.",
+        (string text, out int frames) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1);
+
+    private static readonly Option<float?> Bench = Value<float>(
+        "--bench", "S", "run S seconds, then print frame rate, draw calls and allocation per frame",
+        "--bench needs a number of seconds (more than 0, at most 86400).", TryParseSeconds);
+
+    private static readonly Option<bool> Headless = new("--headless")
+    {
+        Description = "play without a window (no display needed) for --seconds at 60 frames per second",
+    };
+
+    private static readonly Option<float?> Seconds = Value<float>(
+        "--seconds", "S", "with --headless: how many seconds the run lasts",
+        "--seconds needs a number of seconds (more than 0, at most 86400).", TryParseSeconds);
+
+    private static readonly Option<string?> Input = PathValue(
+        "--input", "FILE", "with --headless: the input script", "--input needs a script file.", _ => true);
+
+    private static readonly Option<string?> Dump = PathValue(
+        "--dump", "FILE", "with --headless: write the final state as JSON", "--dump needs a file name.", _ => true);
+
+    /// <summary>Every option, in the order the help and the README list them (with --help and --version).</summary>
+    public static readonly RootCommand Command = new("Blinkblade, a 3D arcade action game.")
+    {
+        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Headless, Seconds, Input, Dump,
+    };
+
+    /// <summary>
+    /// Reads the arguments. Returns null when the run ends here: after printing the help or the version
+    /// (<paramref name="exitCode"/> 0), or one line saying what is wrong (2).
+    /// </summary>
+    public static DesktopOptions? Read(string[] args, TextWriter output, TextWriter error, out int exitCode)
+    {
+        ParseResult result = Command.Parse(args);
+        string? problem = null;
+        if (result.UnmatchedTokens is [string token, ..])
+            problem = token.StartsWith('-') ? $"Unknown option \"{token}\"." : $"\"{token}\" belongs to no option.";
+        else if (result.Errors.Count > 0)
+            problem = result.Errors[0].Message;
+        else if (result.Action is not null)
+        {
+            // --help or --version.
+            exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+            return null;
+        }
+        DesktopOptions? options = problem is null ? ToOptions(result, out problem) : null;
+        if (options is null)
+        {
+            error.WriteLine($"Blinkblade: {problem} Blinkblade --help lists the options.");
+            exitCode = 2;
+            return null;
+        }
+        exitCode = 0;
+        return options;
+    }
+
+    private static DesktopOptions? ToOptions(ParseResult result, out string? problem)
+    {
+        (int width, int height) = result.GetValue(Size) ?? (540, 960);
+        var options = new DesktopOptions
+        {
+            Width = width,
+            Height = height,
+            Fullscreen = result.GetValue(Fullscreen),
+            DataDirectory = result.GetValue(DataDirectory),
+            Quality = result.GetValue(Quality),
+            Demo = result.GetValue(Demo),
+            ScreenshotPath = result.GetValue(Screenshot),
+            Frames = result.GetValue(Frames),
+            BenchSeconds = result.GetValue(Bench),
+            Headless = result.GetValue(Headless),
+            Seconds = result.GetValue(Seconds),
+            InputPath = result.GetValue(Input),
+            DumpPath = result.GetValue(Dump),
+        };
+        problem = null;
+        if (options.Headless && options.Seconds is null)
+            problem = "--headless needs --seconds S.";
+        else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null || options.DumpPath is not null))
+            problem = "--seconds, --input and --dump go with --headless.";
+        if (problem is not null)
+            return null;
+        return options.ScreenshotPath is not null && options.Frames is null ? options with { Frames = 3 } : options;
+    }
+
+    /// <summary>An option with one value read by <paramref name="read"/>; a missing or unreadable value is the
+    /// error <paramref name="needs"/>.</summary>
+    private static Option<T?> Value<T>(string name, string helpName, string description, string needs, Reader<T> read)
+        where T : struct => new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            // Zero or one, so that a missing value gets the option's own message too.
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+            {
+                if (result.Tokens.Count == 1 && read(result.Tokens[0].Value, out T value))
+                    return value;
+                result.AddError(needs);
+                return null;
+            },
+        };
+
+    /// <summary>An option naming a file or folder, made absolute; <paramref name="accept"/> checks the full path.</summary>
+    private static Option<string?> PathValue(string name, string helpName, string description, string needs, Func<string, bool> accept) =>
+        new(name)
+        {
+            HelpName = helpName,
+            Description = description,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+            {
+                if (result.Tokens.Count == 1 && FullPath(result.Tokens[0].Value) is { } path && accept(path))
+                    return path;
+                result.AddError(needs);
+                return null;
+            },
+        };
+
+    private static string? FullPath(string text)
+    {
+        if (text.Length == 0)
+            return null;
+        try
+        {
+            return Path.GetFullPath(text);
+        }
+        catch (ArgumentException)
+        {
+            // A name no file can have (a NUL character).
+            return null;
+        }
+    }
+
+    private static bool TryParseSeconds(string text, out float seconds) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0f && seconds <= 86_400f;
+
+    private static bool TryParseSize(string text, out (int, int) size)
+    {
+        size = default;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0
+            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            || width is < 64 or > 8192 || height is < 64 or > 8192)
+            return false;
+        size = (width, height);
+        return true;
+    }
+}
