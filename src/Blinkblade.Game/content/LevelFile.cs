@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using Blinkblade.Platform.Navigation;
 
 namespace Blinkblade.Game.Content;
 
@@ -54,6 +57,7 @@ public static class LevelFile
         Vector2 max = floor.Vector2("max");
         if (min.X >= max.X || min.Y >= max.Y)
             throw new LevelFormatException(path, floor.LineOf("max"), "\"floor\": \"max\" must be greater than \"min\" on both axes");
+        CheckFloorFitsTheGrid(path, floor, min, max);
         var player = new Fields(path, top.Object("player"), "\"player\"");
         Vector3 start = player.Vector3("position");
         var finish = new Fields(path, top.Object("finish"), "\"finish\"");
@@ -75,14 +79,76 @@ public static class LevelFile
         }
         var enemies = new List<LevelEnemy>();
         foreach (JsonValue item in top.OptionalArray("enemies"))
-        {
-            var e = new Fields(path, item, "an enemy");
-            enemies.Add(new LevelEnemy(e.String("kind"), e.Vector3("position"), e.OptionalNumber("yaw")));
-        }
-        Vector3 startFlat = new(start.X, 0, start.Z);
-        if (startFlat.X < min.X || startFlat.X > max.X || startFlat.Z < min.Y || startFlat.Z > max.Y)
+            enemies.Add(ReadEnemy(path, new Fields(path, item, "an enemy"), min, max, obstacles));
+        if (start.X < min.X || start.X > max.X || start.Z < min.Y || start.Z > max.Y)
             throw new LevelFormatException(path, player.LineOf("position"), "\"player\": the start is outside the floor");
-        return new LevelData(name, min, max, start, player.OptionalNumber("yaw"), finish.Vector3("position"), finishSize, obstacles, enemies);
+        Vector3 finishAt = finish.Vector3("position");
+        CheckFinish(path, finish, finishAt, finishSize, min, max, start);
+        return new LevelData(name, min, max, start, player.OptionalNumber("yaw"), finishAt, finishSize, obstacles, enemies);
+    }
+
+    private static void CheckFloorFitsTheGrid(string path, Fields floor, Vector2 min, Vector2 max)
+    {
+        const float cell = SceneValues.Navigation.CellSize;
+        double cells = Math.Ceiling((max.X - min.X) / cell) * Math.Ceiling((max.Y - min.Y) / cell);
+        if (cells > NavGrid.MaxCells)
+            throw new LevelFormatException(path, floor.LineOf("max"),
+                $"\"floor\": {max.X - min.X} × {max.Y - min.Y} is too large: the walkable grid holds at most {NavGrid.MaxCells} cells of {cell} × {cell} (about 500 × 500)");
+    }
+
+    private static LevelEnemy ReadEnemy(string path, Fields e, Vector2 min, Vector2 max, List<LevelObstacle> obstacles)
+    {
+        string kind = e.String("kind");
+        if (!LevelEnemy.Kinds.Contains(kind))
+            throw new LevelFormatException(path, e.LineOf("kind"), $"an enemy: \"kind\" must be one of {string.Join(", ", LevelEnemy.Kinds)}, not \"{kind}\"");
+        Vector3 at = e.Vector3("position");
+        // An enemy stands where its navigation agent can: otherwise the agent would move it on its first update.
+        const float r = SceneValues.Navigation.AgentRadius;
+        if (at.X < min.X + r || at.X > max.X - r || at.Z < min.Y + r || at.Z > max.Y - r)
+            throw new LevelFormatException(path, e.LineOf("position"), $"an enemy: the position is off the floor (keep it at least {r} inside the floor's edge)");
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            LevelObstacle o = obstacles[i];
+            if (DistanceToFootprint(at, o) < r)
+                throw new LevelFormatException(path, e.LineOf("position"),
+                    $"an enemy: the position is inside obstacle {i + 1} ({o.Kind} at {o.Position.X}, {o.Position.Z}); keep it at least {r} clear of it");
+        }
+        float? viewRadius = e.MaybeNumber("viewRadius");
+        if (viewRadius is <= 0f)
+            throw new LevelFormatException(path, e.LineOf("viewRadius"), "an enemy: \"viewRadius\" must be positive");
+        float? viewAngle = e.MaybeNumber("viewAngle");
+        if (viewAngle is <= 0f or > 360f)
+            throw new LevelFormatException(path, e.LineOf("viewAngle"), "an enemy: \"viewAngle\" must be more than 0 and at most 360 degrees");
+        return new LevelEnemy(kind, at, e.OptionalNumber("yaw"), e.MaybeNumber("angleAddition"), viewRadius, viewAngle);
+    }
+
+    /// <summary>How far a point is from an obstacle's footprint on the floor (0 inside it).</summary>
+    private static float DistanceToFootprint(Vector3 point, LevelObstacle o)
+    {
+        (float sin, float cos) = MathF.SinCos(o.Yaw * (MathF.PI / 180f));
+        float dx = point.X - o.Position.X;
+        float dz = point.Z - o.Position.Z;
+        // Into the box's own frame: undo its yaw.
+        float qx = MathF.Max(MathF.Abs(dx * cos - dz * sin) - o.Size.X * 0.5f, 0f);
+        float qz = MathF.Max(MathF.Abs(dx * sin + dz * cos) - o.Size.Z * 0.5f, 0f);
+        return MathF.Sqrt(qx * qx + qz * qz);
+    }
+
+    private static void CheckFinish(string path, Fields finish, Vector3 at, Vector3 size, Vector2 min, Vector2 max, Vector3 start)
+    {
+        int line = finish.LineOf("position");
+        if (at.X < min.X || at.X > max.X || at.Z < min.Y || at.Z > max.Y)
+            throw new LevelFormatException(path, line, "\"finish\": the finish line is off the floor");
+        // The player's capsule stands from just above the floor to its height; a finish outside that band is never touched.
+        const float feet = SceneValues.PlayerBody.standHeight - SceneValues.PlayerBody.capsuleHeight * 0.5f;
+        const float head = SceneValues.PlayerBody.standHeight + SceneValues.PlayerBody.capsuleHeight * 0.5f;
+        if (at.Y >= head || at.Y + size.Y <= feet)
+            throw new LevelFormatException(path, line, "\"finish\": the finish line is out of the player's reach (put its height at 0)");
+        float qx = MathF.Max(MathF.Abs(start.X - at.X) - size.X * 0.5f, 0f);
+        float qz = MathF.Max(MathF.Abs(start.Z - at.Z) - size.Z * 0.5f, 0f);
+        // Touching it at the start would win the level before play.
+        if (qx * qx + qz * qz < SceneValues.PlayerBody.capsuleRadius * SceneValues.PlayerBody.capsuleRadius)
+            throw new LevelFormatException(path, line, "\"finish\": the finish line overlaps the player's start; move one away from the other");
     }
 
     /// <summary>The members of one JSON object, read with the line each came from.</summary>
@@ -107,8 +173,10 @@ public static class LevelFile
 
         public JsonValue Object(string key) => Required(key);
 
-        public float OptionalNumber(string key) =>
-            members.TryGetValue(key, out JsonValue? v) ? Number(v, key) : 0f;
+        public float OptionalNumber(string key) => MaybeNumber(key) ?? 0f;
+
+        public float? MaybeNumber(string key) =>
+            members.TryGetValue(key, out JsonValue? v) ? Number(v, key) : null;
 
         public List<JsonValue> OptionalArray(string key)
         {
@@ -160,21 +228,44 @@ public static class LevelFile
 
         public static JsonValue Read(string path, ReadOnlySpan<byte> bytes)
         {
+            // Editors on Windows like to start UTF-8 files with a byte-order mark; it is not part of the JSON.
+            if (bytes.StartsWith("\uFEFF"u8))
+                bytes = bytes[3..];
             if (bytes.Trim(" \t\r\n"u8).IsEmpty)
                 throw new LevelFormatException(path, 1, "the file is empty");
+            CheckUtf8(path, bytes);
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 });
+            var lines = new LineCounter();
             try
             {
                 if (!reader.Read())
                     throw new LevelFormatException(path, 1, "the file is empty");
-                JsonValue root = ReadValue(ref reader, bytes, path);
+                JsonValue root = ReadValue(ref reader, bytes, ref lines, path);
                 if (reader.Read())
-                    throw new LevelFormatException(path, LineAt(bytes, reader.TokenStartIndex), "there is more after the level's closing }");
+                    throw new LevelFormatException(path, lines.LineAt(bytes, reader.TokenStartIndex), "there is more after the level's closing }");
                 return root;
             }
             catch (JsonException e)
             {
                 throw new LevelFormatException(path, (int)(e.LineNumber ?? 0) + 1, "not valid JSON: " + FirstSentence(e.Message));
+            }
+        }
+
+        private static void CheckUtf8(string path, ReadOnlySpan<byte> bytes)
+        {
+            int line = 1;
+            for (int i = 0; i < bytes.Length;)
+            {
+                byte b = bytes[i];
+                if (b < 0x80)
+                {
+                    line += b == (byte)'\n' ? 1 : 0;
+                    i++;
+                    continue;
+                }
+                if (Rune.DecodeFromUtf8(bytes[i..], out _, out int used) != OperationStatus.Done)
+                    throw new LevelFormatException(path, line, $"the file is not UTF-8 text (byte 0x{b:X2}); save it as UTF-8");
+                i += used;
             }
         }
 
@@ -184,32 +275,45 @@ public static class LevelFile
             return end > 0 ? message[..end] : message;
         }
 
-        private static JsonValue ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, string path)
+        private static string ReadString(ref Utf8JsonReader reader, int line, string path)
         {
-            var v = new JsonValue { Line = LineAt(bytes, reader.TokenStartIndex), Kind = KindOf(reader.TokenType) };
+            try
+            {
+                return reader.GetString()!;
+            }
+            catch (InvalidOperationException)
+            {
+                // The bytes are UTF-8 (checked up front), so this is an escape such as \uD800 standing alone.
+                throw new LevelFormatException(path, line, "a text holds a \\u escape of half a character (an unpaired surrogate); write the character itself");
+            }
+        }
+
+        private static JsonValue ReadValue(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, ref LineCounter lines, string path)
+        {
+            var v = new JsonValue { Line = lines.LineAt(bytes, reader.TokenStartIndex), Kind = KindOf(reader.TokenType) };
             switch (reader.TokenType)
             {
                 case JsonTokenType.String:
-                    v.Text = reader.GetString();
+                    v.Text = ReadString(ref reader, v.Line, path);
                     break;
                 case JsonTokenType.Number:
-                    v.Number = reader.GetDouble();
+                    v.Number = reader.TryGetDouble(out double number) ? number : double.NaN;
                     break;
                 case JsonTokenType.StartObject:
                     v.Members = new Dictionary<string, JsonValue>(StringComparer.Ordinal);
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
                     {
-                        string key = reader.GetString()!;
-                        int keyLine = LineAt(bytes, reader.TokenStartIndex);
+                        int keyLine = lines.LineAt(bytes, reader.TokenStartIndex);
+                        string key = ReadString(ref reader, keyLine, path);
                         reader.Read();
-                        if (!v.Members.TryAdd(key, ReadValue(ref reader, bytes, path)))
+                        if (!v.Members.TryAdd(key, ReadValue(ref reader, bytes, ref lines, path)))
                             throw new LevelFormatException(path, keyLine, $"\"{key}\" is given twice");
                     }
                     break;
                 case JsonTokenType.StartArray:
                     v.Items = [];
                     while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                        v.Items.Add(ReadValue(ref reader, bytes, path));
+                        v.Items.Add(ReadValue(ref reader, bytes, ref lines, path));
                     break;
             }
             return v;
@@ -226,10 +330,21 @@ public static class LevelFile
             _ => JsonValueKind.Null,
         };
 
-        private static int LineAt(ReadOnlySpan<byte> bytes, long offset)
+        /// <summary>Line numbers for offsets met in increasing order (the reader's), counted once over the file.</summary>
+        private struct LineCounter
         {
-            int end = (int)Math.Min(offset, bytes.Length);
-            return bytes[..end].Count((byte)'\n') + 1;
+            private int offset;
+            private int line;
+
+            public int LineAt(ReadOnlySpan<byte> bytes, long at)
+            {
+                int end = (int)Math.Min(at, bytes.Length);
+                if (end < offset)
+                    (offset, line) = (0, 0);
+                line += bytes[offset..end].Count((byte)'\n');
+                offset = end;
+                return line + 1;
+            }
         }
     }
 }

@@ -12,7 +12,8 @@ public sealed class LevelFileTests
           "player": { "position": [0, 0, 0], "yaw": 0 },
           "finish": { "position": [0, 0, 56], "size": [12, 3, 1] },
           "obstacles": [
-            { "kind": "wall", "position": [-6, 0, 28], "size": [0.5, 2, 64] }
+            { "kind": "wall", "position": [-6, 0, 28], "size": [0.5, 2, 64] },
+            { "kind": "crate", "position": [3, 0, 30], "size": [2, 1, 2], "yaw": 45 }
           ],
           "enemies": [ { "kind": "guard", "position": [0, 0, 20], "yaw": 180 } ]
         }
@@ -27,10 +28,31 @@ public sealed class LevelFileTests
         Assert.Equal("First steps", level.Name);
         Assert.Equal(new(6, 60), level.FloorMax);
         Assert.Equal(new(0, 0, 56), level.FinishPosition);
-        LevelObstacle wall = Assert.Single(level.Obstacles);
-        Assert.Equal("wall", wall.Kind);
-        Assert.Equal(0f, wall.Yaw);
-        Assert.Equal(180f, Assert.Single(level.Enemies).Yaw);
+        Assert.Equal("wall", level.Obstacles[0].Kind);
+        Assert.Equal(0f, level.Obstacles[0].Yaw);
+        LevelEnemy guard = Assert.Single(level.Enemies);
+        Assert.Equal(180f, guard.Yaw);
+        Assert.Null(guard.AngleAddition);
+        Assert.Null(guard.ViewRadius);
+        Assert.Null(guard.ViewAngle);
+    }
+
+    [Fact]
+    public void An_enemy_may_set_its_sweep_and_cones()
+    {
+        LevelData level = Parse(Good.Replace("\"yaw\": 180", "\"yaw\": 180, \"angleAddition\": -90, \"viewRadius\": 7.5, \"viewAngle\": 360", StringComparison.Ordinal));
+        LevelEnemy guard = Assert.Single(level.Enemies);
+        Assert.Equal((-90f, 7.5f, 360f), (guard.AngleAddition, guard.ViewRadius, guard.ViewAngle));
+    }
+
+    [Theory]
+    [InlineData("\"position\": [0, 0, 20]", "\"position\": [5.5, 0, 20]")]
+    [InlineData("\"position\": [0, 0, 20]", "\"position\": [3, 0, 32]")]
+    [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, 0, 1]")]
+    [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, -2.5, 56]")]
+    public void Placements_just_clear_of_a_limit_load(string from, string to)
+    {
+        Assert.NotNull(Parse(Good.Replace(from, to, StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -51,10 +73,24 @@ public sealed class LevelFileTests
     [InlineData("\"size\": [12, 3, 1]", "\"size\": [12, 3]", 5, "\"finish\": \"size\" must be an array of 3 numbers")]
     [InlineData("\"max\": [6, 60]", "\"max\": [-7, 60]", 3, "\"max\" must be greater than \"min\"")]
     [InlineData("\"size\": [0.5, 2, 64]", "\"size\": [0.5, -2, 64]", 7, "every \"size\" must be positive")]
-    [InlineData("\"kind\": \"guard\"", "\"kind\": 3", 9, "an enemy: \"kind\" must be a non-empty text")]
+    [InlineData("\"kind\": \"guard\"", "\"kind\": 3", 10, "an enemy: \"kind\" must be a non-empty text")]
+    [InlineData("\"kind\": \"guard\"", "\"kind\": \"dragon\"", 10, "an enemy: \"kind\" must be one of guard, chaser, gunner, not \"dragon\"")]
+    [InlineData("\"position\": [0, 0, 20]", "\"position\": [5.8, 0, 20]", 10, "an enemy: the position is off the floor")]
+    [InlineData("\"position\": [0, 0, 20]", "\"position\": [0, 0, 70]", 10, "an enemy: the position is off the floor")]
+    [InlineData("\"position\": [0, 0, 20]", "\"position\": [3, 0, 30]", 10, "inside obstacle 2 (crate at 3, 30)")]
+    [InlineData("\"position\": [0, 0, 20]", "\"position\": [3, 0, 31.6]", 10, "inside obstacle 2")] // only the turned crate reaches here
+    [InlineData("\"position\": [0, 0, 20]", "\"position\": [-5.4, 0, 20]", 10, "inside obstacle 1 (wall")]
+    [InlineData("\"yaw\": 180", "\"viewRadius\": 0", 10, "an enemy: \"viewRadius\" must be positive")]
+    [InlineData("\"yaw\": 180", "\"viewAngle\": 361", 10, "an enemy: \"viewAngle\" must be more than 0 and at most 360")]
+    [InlineData("\"yaw\": 180", "\"angleAddition\": \"wide\"", 10, "an enemy: \"angleAddition\" must hold numbers")]
+    [InlineData("\"max\": [6, 60]", "\"max\": [600, 600]", 3, "\"floor\": 606 × 604 is too large: the walkable grid holds at most")]
+    [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, 0, 61]", 5, "\"finish\": the finish line is off the floor")]
+    [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, 2, 56]", 5, "\"finish\": the finish line is out of the player's reach")]
+    [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, 0, 0.8]", 5, "\"finish\": the finish line overlaps the player's start")]
+    [InlineData("\"position\": [0, 0, 56]", "\"position\": [5, 0, 1e400]", 5, "must hold numbers between")]
     [InlineData("\"kind\": \"wall\"", "\"kind\": \"tower\"", 7, "\"kind\" must be one of wall, crate, pillar, not \"tower\"")]
     [InlineData("\"position\": [0, 0, 0]", "\"position\": [50, 0, 0]", 4, "the start is outside the floor")]
-    [InlineData("\"yaw\": 180", "\"yaw\": 1e30", 9, "must hold numbers between")]
+    [InlineData("\"yaw\": 180", "\"yaw\": 1e30", 10, "must hold numbers between")]
     [InlineData("\"yaw\": 0 }", "\"yaw\": 0, \"yaw\": 1 }", 4, "\"yaw\" is given twice")]
     public void Wrong_values_are_reported_where_they_stand(string from, string to, int line, string problem)
     {
@@ -62,6 +98,49 @@ public sealed class LevelFileTests
         Assert.Equal(line, e.Line);
         Assert.Contains(problem, e.Message);
     }
+
+    /// <summary>Byte-level cases: text that is not UTF-8, or escapes no string can hold.</summary>
+    public static TheoryData<byte[], int, string> BadText => new()
+    {
+        { Utf8("{\n  \"name\": \"Caf"u8, [0xE9], "\",\n"u8), 2, "the file is not UTF-8 text (byte 0xE9)" },
+        { Utf8("{\n\n  \"name\": \"x"u8, [0xED, 0xA0, 0x80], "\"\n"u8), 3, "not UTF-8 text (byte 0xED)" },
+        { Utf8("{\n  \"name\": \"\\ud800 alone\"\n}"u8, [], ""u8), 2, "an unpaired surrogate" },
+        { Utf8("{\n  \"\\udc00\": 1\n}"u8, [], ""u8), 2, "an unpaired surrogate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void Text_that_is_not_UTF8_is_refused_with_its_line(byte[] bytes, int line, string problem)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("levels/test/01.json", bytes));
+        Assert.Equal(line, e.Line);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted_and_the_lines_still_count_from_one()
+    {
+        byte[] bytes = [.. "\uFEFF"u8, .. Encoding.UTF8.GetBytes(Good.Replace("\"kind\": \"guard\"", "\"kind\": \"ghost\"", StringComparison.Ordinal))];
+        var e = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("levels/test/01.json", bytes));
+        Assert.Equal(10, e.Line);
+        Assert.Equal("First steps", LevelFile.Parse("levels/test/01.json", [.. "\uFEFF"u8, .. Encoding.UTF8.GetBytes(Good)]).Name);
+    }
+
+    [Fact]
+    public void A_fault_deep_in_a_large_file_is_reported_on_its_own_line()
+    {
+        var text = new StringBuilder("{\n  \"name\": \"Long\",\n  \"floor\": { \"min\": [-6, -4], \"max\": [6, 60] },\n");
+        text.Append("  \"player\": { \"position\": [0, 0, 0] },\n  \"finish\": { \"position\": [0, 0, 56], \"size\": [12, 3, 1] },\n  \"obstacles\": [\n");
+        const int crates = 12_000;
+        for (int i = 0; i < crates; i++)
+            text.Append("    { \"kind\": \"crate\", \"position\": [4, 0, 50], \"size\": [1, 1, 1], \"yaw\": 0 },\n");
+        text.Append("    { \"kind\": \"crate\", \"position\": [4, 0, 50], \"size\": [1, 0, 1] }\n  ]\n}\n");
+        var e = Assert.Throws<LevelFormatException>(() => Parse(text.ToString()));
+        Assert.Equal(7 + crates, e.Line);
+        Assert.Contains("every \"size\" must be positive", e.Message);
+    }
+
+    private static byte[] Utf8(ReadOnlySpan<byte> before, byte[] raw, ReadOnlySpan<byte> after) => [.. before, .. raw, .. after];
 
     [Fact]
     public void A_missing_file_is_reported_with_its_path()
