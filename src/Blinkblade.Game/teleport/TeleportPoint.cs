@@ -43,8 +43,7 @@ public sealed class TeleportPoint : Component
         Vector3 point = PointAhead(playerTransform.Position, playerTransform.Forward);
         if (finishLineTransform is not null && SceneObject.Alive(finishLineTransform.SceneObject) && point.Z >= finishLineTransform.Position.Z)
             point.Z = finishLineTransform.Position.Z;
-        // Placed directly: the agent brings the marker back onto walkable ground.
-        Node.Position = point;
+        Place(point);
     }
 
     public bool IsTargetAvailable() => SceneObject.Alive(currentEnemy);
@@ -101,7 +100,17 @@ public sealed class TeleportPoint : Component
     {
         Vector3 point = PointAhead(playerTransform.Position, GameManager.instance!.lastForward!.Forward);
         agent?.Warp(point);
-        Node.Position = point;
+        Place(point);
+    }
+
+    // Brought onto walkable ground where it is placed, not later in the frame: the trigger, a tap and the aim
+    // all see the point that is drawn.
+    private void Place(Vector3 point)
+    {
+        if (Alive(agent) && agent!.IsActiveAndEnabled)
+            agent.Place(point);
+        else
+            Node.Position = point;
     }
 
     // The forward axis's x and z are used as they are, not renormalised in the horizontal plane.

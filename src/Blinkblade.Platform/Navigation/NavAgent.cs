@@ -7,7 +7,7 @@ namespace Blinkblade.Platform.Navigation;
 /// Moves its node along paths over the scene's walkable grid. Agents move only in X and Z: the node keeps
 /// its own height. Each frame, after the frame's work, an enabled agent first brings a node that was placed
 /// off the walkable area back onto it (so code can place a node directly and the agent keeps it out of
-/// walls), then follows its path: its speed ramps up and down by <see cref="Acceleration"/>, it brakes to
+/// walls; <see cref="Place"/> does it at once), then follows its path: its speed ramps up and down by <see cref="Acceleration"/>, it brakes to
 /// halt at <see cref="StoppingDistance"/> from the end, and its direction follows the path's legs while the
 /// node turns toward the motion at <see cref="AngularSpeed"/>. With no grid built it walks straight lines.
 /// A disabled or destroyed agent stops at once; disabling also drops its path.
@@ -113,6 +113,17 @@ public sealed class NavAgent : Component
         tracking = true;
         ResetPath();
         return true;
+    }
+
+    /// <summary>Puts the node at <paramref name="point"/>, brought at once onto the walkable point nearest it
+    /// (keeping the point's height), as the agent's next update would; the path is kept. Whatever reads the node
+    /// in the meantime (a physics step's triggers, the frame's work) sees where it will stay.</summary>
+    public void Place(Vector3 point)
+    {
+        NavGrid? grid = Grid;
+        if (grid is not null && !grid.IsWalkable(point) && grid.SamplePosition(point, out Vector3 onGround))
+            point = new Vector3(onGround.X, point.Y, onGround.Z);
+        Node.Position = point;
     }
 
     /// <summary>Drops the path; the agent stands still until it is given a destination again.</summary>

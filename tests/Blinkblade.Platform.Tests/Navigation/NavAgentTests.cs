@@ -137,6 +137,30 @@ public sealed class NavAgentTests : IDisposable
         Assert.True(Vector2.Distance(new Vector2(backX, backZ), NavFixture.Flat(p)) < 0.26f, $"at {p}");
     }
 
+    [Theory]
+    [InlineData(10f, 11.8f)]
+    [InlineData(12.2f, 10f)]
+    [InlineData(25f, 4f)]
+    [InlineData(6.123f, 15.456f)] // walkable: taken as it is
+    public void Place_puts_the_node_at_once_where_the_next_update_would_bring_it_and_keeps_the_path(float x, float z)
+    {
+        BuildBoxLevel();
+        NavAgent placed = Agent(new Vector3(3f, 0f, 3f));
+        NavAgent moved = Agent(new Vector3(3f, 0f, 3f));
+        headless.Frames();
+        placed.SetDestination(new Vector3(17f, 0f, 17f));
+        var target = new Vector3(x, 4f, z);
+
+        placed.Place(target);
+        Vector3 atOnce = placed.Node.Position;
+        moved.Node.Position = target;
+        headless.Frames();
+
+        Assert.True(Host.Navigation.Grid!.IsWalkable(atOnce), $"at {atOnce}");
+        Assert.Equal(moved.Node.Position, atOnce);
+        Assert.True(placed.HasPath);
+    }
+
     [Fact]
     public void Node_placed_on_walkable_ground_stays_where_it_was_put()
     {
