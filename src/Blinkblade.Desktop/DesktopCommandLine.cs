@@ -38,6 +38,10 @@ internal static class DesktopCommandLine
         "--bench", "S", "run S seconds, then print frame rate, draw calls and allocation per frame",
         "--bench needs a number of seconds (more than 0, at most 86400).", TryParseSeconds);
 
+    private static readonly Option<string?> Levels = PathValue(
+        "--levels", "DIR", "play the levels in DIR (a folder per theme, day and dusk, of NN.json files) instead of the shipped ones",
+        "--levels needs a folder that exists.", Directory.Exists);
+
     private static readonly Option<bool> Headless = new("--headless")
     {
         Description = "play without a window (no display needed) for --seconds at 60 frames per second",
@@ -56,7 +60,7 @@ internal static class DesktopCommandLine
     /// <summary>Every option, in the order the help and the README list them (with --help and --version).</summary>
     public static readonly RootCommand Command = new("Blinkblade, a 3D arcade action game.")
     {
-        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Headless, Seconds, Input, Dump,
+        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Headless, Seconds, Input, Dump,
     };
 
     /// <summary>
@@ -102,6 +106,7 @@ internal static class DesktopCommandLine
             ScreenshotPath = result.GetValue(Screenshot),
             Frames = result.GetValue(Frames),
             BenchSeconds = result.GetValue(Bench),
+            LevelsDirectory = result.GetValue(Levels),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
             InputPath = result.GetValue(Input),

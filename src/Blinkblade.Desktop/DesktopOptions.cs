@@ -25,6 +25,9 @@ internal sealed record DesktopOptions
     /// <summary>Run this many seconds, then print frame-rate figures and exit.</summary>
     public float? BenchSeconds { get; init; }
 
+    /// <summary>Where the level files are read from instead of the shipped ones: a folder per theme.</summary>
+    public string? LevelsDirectory { get; init; }
+
     /// <summary>Run the game without a window (no display needed).</summary>
     public bool Headless { get; init; }
 

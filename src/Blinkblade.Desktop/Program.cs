@@ -11,30 +11,30 @@ internal static class Program
     {
         if (DesktopCommandLine.Read(args, Console.Out, Console.Error, out int exitCode) is not { } options)
             return exitCode;
+        string levels = options.LevelsDirectory ?? LevelCatalog.DefaultDirectory;
+        void Register(GameHost host) => GameSetup.Register(host, levels);
         try
         {
             if (options.Headless)
             {
                 var run = new HeadlessOptions(options.Seconds!.Value, options.InputPath, options.DumpPath, options.DataDirectory);
-                return HeadlessRunner.Run(run, GameSetup.Register, GameSetup.SceneName, Console.Error);
+                return HeadlessRunner.Run(run, Register, GameSetup.SceneName, Console.Error);
             }
             if (!DesktopApp.HasDisplay())
             {
                 Console.Error.WriteLine(DesktopApp.NoDisplayMessage);
                 return 2;
             }
-            return DesktopApp.Run(options, options.Demo ? DemoScene.Load : LoadGame);
+            return DesktopApp.Run(options, options.Demo ? DemoScene.Load : host =>
+            {
+                Register(host);
+                host.LoadSceneNow(GameSetup.SceneName);
+            });
         }
         catch (LevelFormatException e)
         {
             Console.Error.WriteLine($"Blinkblade: a level file is broken, fix it and start again: {e.Message}");
             return 2;
         }
-    }
-
-    private static void LoadGame(GameHost host)
-    {
-        GameSetup.Register(host);
-        host.LoadSceneNow(GameSetup.SceneName);
     }
 }

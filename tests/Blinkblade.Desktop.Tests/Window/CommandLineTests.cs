@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Blinkblade.Desktop.Tests.Window;
 
 [Collection(WindowCollection.Name)]
@@ -26,6 +28,7 @@ public sealed class CommandLineTests(WindowFixture window)
     [InlineData("--fullscreen", "yes")]
     [InlineData("--headless")]
     [InlineData("--dump", "end.json")]
+    [InlineData("--levels", "/no/such/folder")]
     public void Bad_options_get_one_line_and_exit_code_2(params string[] args)
     {
         ProcessResult run = window.Run(args);
@@ -52,5 +55,47 @@ public sealed class CommandLineTests(WindowFixture window)
         Assert.True(run.ExitCode == 0, run.Stderr);
         Pixels image = Pixels.FromFile(shot);
         Assert.Equal((320, 480), (image.Width, image.Height));
+    }
+
+    [Fact]
+    public void Levels_from_another_folder_are_the_ones_played()
+    {
+        string levels = LevelFolder("{ \"position\": [3, 0, 4], \"yaw\": 90 }");
+        string dump = Path.Combine(levels, "end.json");
+        ProcessResult run = window.Run(["--headless", "--seconds", "0.5", "--levels", levels, "--dump", dump], withDisplay: false);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        JsonElement player = JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("player");
+        Assert.Equal((3.0, 4.0), (player.GetProperty("position").GetProperty("x").GetDouble(), player.GetProperty("position").GetProperty("z").GetDouble()));
+    }
+
+    [Theory]
+    [InlineData("--headless", "--seconds", "0.5")]
+    [InlineData("--frames", "2")]
+    public void A_broken_level_in_another_folder_gets_one_line_naming_it_and_exit_code_2(params string[] mode)
+    {
+        string levels = LevelFolder("{ \"position\": [300, 0, 4] }");
+        ProcessResult run = window.Run([.. mode, "--levels", levels]);
+        Assert.Equal(2, run.ExitCode);
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(Path.Combine(levels, "day", "01.json") + ":4: \"player\": the start is outside the floor", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>A levels folder of the two themes, one level each, the first with the given player line.</summary>
+    private string LevelFolder(string player)
+    {
+        string levels = Path.Combine(window.DataDirectory, "levels-" + Guid.NewGuid().ToString("N"));
+        foreach (string theme in (string[])["day", "dusk"])
+        {
+            Directory.CreateDirectory(Path.Combine(levels, theme));
+            File.WriteAllText(Path.Combine(levels, theme, "01.json"), $$"""
+                {
+                  "name": "Elsewhere",
+                  "floor": { "min": [-6, -4], "max": [6, 40] },
+                  "player": {{player}},
+                  "finish": { "position": [0, 0, 36], "size": [12, 3, 1] }
+                }
+                """);
+        }
+        return levels;
     }
 }
