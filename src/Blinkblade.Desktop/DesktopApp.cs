@@ -47,9 +47,16 @@ internal static class DesktopApp
         var fonts = new FontSet(host.Log);
         var scene = new SceneDrawer();
         var input = new InputPoller(host.Log);
+        AudioOutput? audio = null;
         try
         {
             loadScene(host);
+            if (host.Sounds.Cues.Count > 0 && AudioOutput.Open(host.Log) is { } opened)
+            {
+                audio = opened;
+                audio.Load(host.Sounds.Cues);
+                host.Sounds.Output = audio;
+            }
             if (options.Quality is { } quality)
                 host.Settings.QualityLevel = quality;
             ApplySettings(host.Settings);
@@ -58,6 +65,8 @@ internal static class DesktopApp
         }
         finally
         {
+            host.Sounds.Output = null;
+            audio?.Dispose();
             input.Dispose();
             scene.Dispose();
             fonts.Dispose();

@@ -51,6 +51,10 @@ public static class StateDump
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            json.WriteStartArray("sounds");
+            foreach (string sound in host.Sounds.Requested)
+                json.WriteStringValue(sound);
+            json.WriteEndArray();
             json.WriteStartArray("log");
             foreach (string line in host.Log.Lines)
                 json.WriteStringValue(line);

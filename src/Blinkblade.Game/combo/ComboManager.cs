@@ -1,3 +1,4 @@
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Timing;
@@ -44,7 +45,10 @@ public sealed class ComboManager : Component
     {
         if (isInCombo)
             return;
+        bool wasReady = lastVal > ComboThreshold;
         lastVal += fillIncrease;
+        if (!wasReady && lastVal > ComboThreshold)
+            Host.Sounds.Play(SoundCues.ComboReady);
         StopAllSequences();
         StartSequence(FillSmoothly(0.1f));
     }
@@ -97,6 +101,7 @@ public sealed class ComboManager : Component
     // Real time: the combo's deeper slow motion does not stretch the gap between strikes.
     private IEnumerator<Wait> WaitForEnemyToBeKilled(float duration)
     {
+        Host.Sounds.Play(SoundCues.ComboLink);
         GameManager.instance.DoTeleportOnCombo(currentTarget!);
         yield return Wait.RealSeconds(duration);
         ContinueCombo();

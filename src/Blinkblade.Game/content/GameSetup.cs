@@ -25,6 +25,7 @@ public static class GameSetup
 
         var content = new GameContent(levels);
         host.Resources.Register(PlayerTemplate.ResourcePath, content.Player);
+        SoundCues.Define(host.Sounds);
         SetLayerMatrix(host);
         host.RegisterScene(SceneName, scene => new GameSceneBuilder(host, content).Build(scene));
     }

@@ -42,6 +42,7 @@ public static class UiParts
         Button button = obj.AddComponent<Button>();
         button.Rect.Place(anchor, position, size);
         button.NormalColor = color;
+        button.ClickSound = SoundCues.Button;
         button.HighlightedColor = Color.Lerp(color, Paper, 0.2f);
         button.PressedColor = Color.Lerp(color, Ink, 0.25f);
         Text text = Label(obj, name + "Caption", caption, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize, Ink);

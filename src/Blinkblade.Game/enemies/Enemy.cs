@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkblade.Game.Combo;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
 using Blinkblade.Game.Presentation;
@@ -141,6 +142,7 @@ public sealed class Enemy : Component
         if (Alive(navAgent))
             Destroy(navAgent!);
         PlayDeath();
+        Host.Sounds.Play(SoundCues.Kill);
         ComboManager.instance!.OnEnemyKill();
         SceneObject.Tag = "Untagged";
         SceneObject.LayerName = "IgnoreObstacles";

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blinkblade.Game.Camera;
 using Blinkblade.Game.Combo;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Player;
 using Blinkblade.Game.Presentation;
@@ -146,6 +147,7 @@ public partial class GameManager : Component
             return;
         Host.Log.Info("Game Won");
         gameState = GameState.Won;
+        Host.Sounds.Play(SoundCues.Win);
         Host.Analytics.ProgressionEvent(ProgressionStatus.Complete, LevelEventName("level-complete-"));
         if (!LevelManager.instance.IsTutorialPlayed())
             LevelManager.instance.TutorialPlayed();
@@ -167,6 +169,7 @@ public partial class GameManager : Component
             return;
         Host.Log.Info("Game Failed");
         gameState = GameState.Fail;
+        Host.Sounds.Play(SoundCues.Fail);
         Host.Analytics.ProgressionEvent(ProgressionStatus.Fail, LevelEventName("level-fail-"));
         UIManager.instance.OnGameFailed();
     }
@@ -180,6 +183,7 @@ public partial class GameManager : Component
         if (controller is null || controller.isDead || controller.isAttacking)
             return;
         ShakeCamera();
+        Host.Sounds.Play(SoundCues.BulletHit);
         bulletsTaken++;
         controller.OnBulletTaken(bulletsTaken, maxBulletsToTake);
     }

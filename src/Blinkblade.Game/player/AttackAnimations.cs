@@ -1,3 +1,4 @@
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Animation;
@@ -42,6 +43,7 @@ public sealed class AttackAnimations : StateHook
         {
             isShown = true;
             playerController!.ShowWeaponVfx();
+            playerController.Host.Sounds.Play(SoundCues.Swing);
         }
         if (t > 0.7f)
             playerController!.HideWeaponVfx();

@@ -1,4 +1,5 @@
 using Blinkblade.Game.Camera;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Rendering;
@@ -16,6 +17,7 @@ public sealed partial class PlayerController
         if (isAttacking)
             return;
         HapticFeedback.Generate(UIFeedbackType.Error);
+        Host.Sounds.Play(SoundCues.Death);
         isDead = true;
         PlayDeath();
         SceneObject.LayerName = "IgnoreObstacles";

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkblade.Game.Camera;
 using Blinkblade.Game.Combo;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
@@ -179,6 +180,7 @@ public sealed class PlayerTeleport : Component
 
         SceneObject next = Instantiate(playerClone!, new Vector3(landing.X, LandingHeight, landing.Z), Quaternion.Identity);
         next.Node.LookAtYawOnly(target.Node.Position);
+        Host.Sounds.Play(SoundCues.Teleport);
         HapticFeedback.Generate(UIFeedbackType.ImpactLight);
         next.GetComponent<PlayerController>()!.PlayAttack(enemy.GetTeleportPostionIndex());
         // The current player is still this character here: the enemy turns toward it.
@@ -203,6 +205,7 @@ public sealed class PlayerTeleport : Component
         Vector3 marker = teleportPoint.Node.Position;
         SceneObject next = Instantiate(playerClone!, new Vector3(marker.X, LandingHeight, marker.Z), Quaternion.Identity);
         next.Node.EulerAngles = gm.lastForward!.EulerAngles;
+        Host.Sounds.Play(SoundCues.BadTeleport);
         HapticFeedback.Generate(UIFeedbackType.ImpactLight);
         gm.ChangePlayer(next);
         yield return Wait.GameSeconds(0.1f);

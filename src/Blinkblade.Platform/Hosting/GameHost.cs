@@ -33,6 +33,7 @@ public sealed partial class GameHost : IShared, IDisposable
             Log.AttachFile(Data.PathOf("blinkblade.log"));
         Store = new KeyValueStore(Data, Log);
         Analytics = new Analytics(Data, Log);
+        Sounds = new Sounds(Clock, Store);
         Random = new GameRandom(this.options.Seed);
         Device = this.options.SystemMemoryMB is { } memory ? new DeviceInfo(memory) : new DeviceInfo();
         Lifecycle = new Lifecycle(this);
@@ -61,6 +62,9 @@ public sealed partial class GameHost : IShared, IDisposable
     public Analytics Analytics { get; }
 
     public AdService Ads { get; } = new();
+
+    /// <summary>The sound cues the game asks for at its events; the window plays them.</summary>
+    public Sounds Sounds { get; }
 
     /// <summary>The game's seedable random numbers.</summary>
     public GameRandom Random { get; }

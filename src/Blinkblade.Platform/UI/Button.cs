@@ -26,6 +26,9 @@ public sealed class Button : UIElement
 
     public UIEvent OnClick { get; } = new();
 
+    /// <summary>The sound cue a click asks for, if any.</summary>
+    public string? ClickSound { get; set; }
+
     public ButtonVisualState State
     {
         get
@@ -70,7 +73,15 @@ public sealed class Button : UIElement
         bool click = held && overThis && Interactable;
         held = false;
         if (click)
-            OnClick.Invoke();
+            Click();
+    }
+
+    /// <summary>Sounds the click, then calls the handlers.</summary>
+    internal void Click()
+    {
+        if (ClickSound is { } sound)
+            SceneObject.Host?.Sounds.Play(sound);
+        OnClick.Invoke();
     }
 
     protected override void OnDisabled() => held = false;

@@ -119,7 +119,7 @@ public sealed class UISystem
                 continue;
             try
             {
-                button.OnClick.Invoke();
+                button.Click();
             }
             catch (Exception e) when (!host.RethrowHookExceptions)
             {
