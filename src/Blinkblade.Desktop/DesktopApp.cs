@@ -92,6 +92,8 @@ internal static class DesktopApp
             float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             input.Poll(host.Input);
+            if (Raylib.IsKeyPressed(KeyboardKey.M))
+                host.Sounds.Muted = !host.Sounds.Muted;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             host.ScreenSize = new System.Numerics.Vector2(width, height);
             host.RunFrame(frames == 0 ? 1f / 60f : dt);
