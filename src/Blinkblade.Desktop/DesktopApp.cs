@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Services;
@@ -25,9 +24,7 @@ internal static class DesktopApp
 
     public static int Run(DesktopOptions options, Action<GameHost> loadScene)
     {
-        // Start-up is counted from the process's start, so the runtime's own start-up is in the figure.
-        double sinceProcessStart = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
-        long startTicks = Stopwatch.GetTimestamp() - (long)(sinceProcessStart * Stopwatch.Frequency);
+        var startUp = new StartUpTiming();
         var host = new GameHost(new GameHostOptions
         {
             DataDirectory = options.DataDirectory,
@@ -43,7 +40,6 @@ internal static class DesktopApp
             Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        int exitCode = 0;
         var fonts = new FontSet(host.Log);
         var scene = new SceneDrawer();
         var input = new InputPoller(host.Log);
@@ -61,7 +57,7 @@ internal static class DesktopApp
                 host.Settings.QualityLevel = quality;
             ApplySettings(host.Settings);
             host.Settings.Changed += () => ApplySettings(host.Settings);
-            exitCode = Loop(host, options, input, scene, new UIDrawer(fonts), startTicks);
+            Loop(host, options, input, scene, new UIDrawer(fonts), startUp);
         }
         finally
         {
@@ -73,19 +69,16 @@ internal static class DesktopApp
             Raylib.CloseWindow();
             host.Dispose();
         }
-        return exitCode;
+        return 0;
     }
 
-    private static int Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, long startTicks)
+    /// <summary>Polls input, runs the frame and draws, until the window closes, the frames asked for are drawn
+    /// (and the screenshot saved) or the benchmark is over.</summary>
+    private static void Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, StartUpTiming startUp)
     {
+        BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
-        double firstFrameSeconds = 0;
-        long benchStart = 0;
-        int benchFrames = 0;
-        long drawCalls = 0;
-        long benchBytes = 0;
-        int benchCollections = 0;
         while (!Raylib.WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
@@ -96,62 +89,28 @@ internal static class DesktopApp
                 host.Sounds.Muted = !host.Sounds.Muted;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             host.ScreenSize = new System.Numerics.Vector2(width, height);
+            // The first frame's time is mostly start-up: give it a normal frame's length.
             host.RunFrame(frames == 0 ? 1f / 60f : dt);
 
             Raylib.BeginDrawing();
             scene.Draw(host, width, height);
             ui.Draw(host);
             frames++;
-            bool done = options.Frames is { } limit && frames >= limit && options.BenchSeconds is null;
+            bool done = bench is null && options.Frames is { } limit && frames >= limit;
             if (done && options.ScreenshotPath is { } path)
-                SaveScreenshot(path);
+                Screenshot.Save(path);
             Raylib.EndDrawing();
 
             if (frames == 1)
+                startUp.FirstFrameDone(host.Log);
+            if (bench is not null && bench.FrameDone(scene.DrawCalls))
             {
-                firstFrameSeconds = Stopwatch.GetElapsedTime(startTicks).TotalSeconds;
-                host.Log.Info(string.Create(CultureInfo.InvariantCulture, $"First frame after {firstFrameSeconds:0.000} s"));
-            }
-            if (options.BenchSeconds is { } seconds)
-            {
-                // The first second warms up caches and the JIT; the rest is measured.
-                if (benchStart == 0 && Stopwatch.GetElapsedTime(startTicks).TotalSeconds > firstFrameSeconds + 1)
-                {
-                    benchStart = Stopwatch.GetTimestamp();
-                    benchBytes = GC.GetAllocatedBytesForCurrentThread();
-                    benchCollections = GC.CollectionCount(0);
-                }
-                else if (benchStart != 0)
-                {
-                    benchFrames++;
-                    drawCalls += scene.DrawCalls;
-                    double elapsed = Stopwatch.GetElapsedTime(benchStart).TotalSeconds;
-                    if (elapsed >= seconds)
-                    {
-                        (int tw, int th) = scene.TargetSize;
-                        double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - benchBytes) / benchFrames;
-                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                            $"bench: {width}x{height} quality {host.Settings.QualityLevel} (scene {tw}x{th}): {benchFrames / elapsed:0.0} fps, {(double)drawCalls / benchFrames:0.0} mesh draw calls per frame, {bytesPerFrame:0} B allocated per frame, {GC.CollectionCount(0) - benchCollections} gen-0 collections, first frame {firstFrameSeconds:0.000} s after process start"));
-                        return 0;
-                    }
-                }
+                Console.WriteLine(bench.Report(width, height, host.Settings.QualityLevel, scene.TargetSize));
+                return;
             }
             if (done)
-                return 0;
+                return;
         }
-        return 0;
-    }
-
-    /// <summary>Writes the back buffer to an absolute path (raylib's own screenshot call drops the folder).</summary>
-    private static void SaveScreenshot(string path)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok)
-            throw new IOException($"Could not write the screenshot to {path}.");
     }
 
     /// <summary>Applies the frame-rate cap and vertical sync at once.</summary>

@@ -12,11 +12,17 @@ public sealed class WindowFixture : IDisposable
     private readonly Process? xvfb;
 
     public WindowFixture()
+        : this(ownServer: false)
+    {
+    }
+
+    /// <param name="ownServer">Start an Xvfb of our own even when the session has a display.</param>
+    internal WindowFixture(bool ownServer)
     {
         Executable = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Blinkblade.exe" : "Blinkblade");
         DataDirectory = Directory.CreateTempSubdirectory("blinkblade-window-").FullName;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
+        if (!ownServer && !string.IsNullOrEmpty(display))
         {
             Display = display;
             return;
@@ -37,6 +43,10 @@ public sealed class WindowFixture : IDisposable
             Task.Delay(20).Wait();
         }
     }
+
+    /// <summary>The display number's lock file and socket, which a cleanly ended server removes.</summary>
+    public static (string Lock, string Socket) ServerFiles(string display) =>
+        ($"/tmp/.X{display[1..]}-lock", $"/tmp/.X11-unix/X{display[1..]}");
 
     public string Executable { get; }
 
@@ -111,8 +121,12 @@ public sealed class WindowFixture : IDisposable
     {
         if (xvfb is { HasExited: false })
         {
-            xvfb.Kill();
-            xvfb.WaitForExit();
+            // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL would leave both behind.
+            if (!Terminate(xvfb.Id) || !xvfb.WaitForExit(TimeSpan.FromSeconds(10)))
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit();
+            }
         }
         xvfb?.Dispose();
         try
@@ -123,5 +137,12 @@ public sealed class WindowFixture : IDisposable
         {
             // A leftover temp folder harms nothing.
         }
+    }
+
+    /// <summary>Sends SIGTERM through kill(1); false when that could not be done.</summary>
+    private static bool Terminate(int pid)
+    {
+        using Process? kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
+        return kill is not null && kill.WaitForExit(TimeSpan.FromSeconds(5)) && kill.ExitCode == 0;
     }
 }
