@@ -1,3 +1,5 @@
+using Blinkblade.Platform.Persistence;
+using System.Text;
 using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Game.App;
@@ -10,6 +12,9 @@ public static class HeadlessRunner
 {
     public const float FrameLength = 1f / 60f;
 
+    /// <summary>Far beyond any hand-written or recorded script; a larger file is refused, not read into memory.</summary>
+    public const int MaxScriptBytes = 16 << 20;
+
     /// <summary>Runs the game; returns the process exit code (0 done, 1 the run failed, 2 bad input).</summary>
     public static int Run(HeadlessOptions options, Action<GameHost> register, string sceneName, TextWriter error)
     {
@@ -19,7 +24,7 @@ public static class HeadlessRunner
         {
             try
             {
-                commands = InputScript.Parse(path, File.ReadAllText(path));
+                commands = InputScript.Parse(path, Encoding.UTF8.GetString(RegularFileReader.ReadAll(path, MaxScriptBytes)));
             }
             catch (IOException e)
             {

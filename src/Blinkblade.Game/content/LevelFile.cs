@@ -1,3 +1,4 @@
+using Blinkblade.Platform.Persistence;
 using System.Numerics;
 using System.Buffers;
 using System.Text;
@@ -31,10 +32,7 @@ public static class LevelFile
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > MaxBytes)
-                throw new LevelFormatException(path, 1, $"the file is {info.Length} bytes; a level file is at most {MaxBytes}");
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFileReader.ReadAll(path, MaxBytes);
         }
         catch (IOException e)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Blinkblade.Platform.Persistence;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
 
@@ -144,13 +145,12 @@ public sealed class DeviceQualitySettings : Component
         string problem;
         try
         {
-            using Stream stream = Host.Data.OpenRead(FileName);
-            stored = QualityValue.Read(stream, out problem);
+            stored = QualityValue.Read(Host.Data.ReadAll(FileName, NrbfClassReader.MaxPayloadBytes), out problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stored = null;
-            problem = "it cannot be opened: " + e.Message;
+            problem = "it cannot be read: " + e.Message;
         }
 
         if (stored is null)

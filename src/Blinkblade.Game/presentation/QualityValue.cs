@@ -31,11 +31,11 @@ public sealed class QualityValue
             NrbfMember.Int32(nameof(qualityValue), qualityValue),
         ]);
 
-    /// <summary>Reads a record from <paramref name="stream"/>; null, with <paramref name="problem"/> saying
+    /// <summary>Reads a record from <paramref name="payload"/>; null, with <paramref name="problem"/> saying
     /// why, when the bytes are not a <see cref="QualityValue"/> record.</summary>
-    public static QualityValue? Read(Stream stream, out string problem)
+    public static QualityValue? Read(ReadOnlySpan<byte> payload, out string problem)
     {
-        NrbfReadResult result = NrbfClassReader.Read(stream, ClassName, Members);
+        NrbfReadResult result = NrbfClassReader.Read(payload, ClassName, Members);
         problem = result.Error;
         if (!result.Ok)
             return null;

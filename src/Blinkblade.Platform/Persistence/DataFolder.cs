@@ -41,9 +41,9 @@ public sealed class DataFolder : IShared
     /// <summary>Whether the file <paramref name="name"/> exists in this folder.</summary>
     public bool Exists(string name) => File.Exists(PathOf(name));
 
-    /// <summary>Opens the file <paramref name="name"/> for reading.</summary>
-    public Stream OpenRead(string name) =>
-        new FileStream(PathOf(name), FileMode.Open, FileAccess.Read, FileShare.Read);
+    /// <summary>The content of the file <paramref name="name"/>, read as <see cref="RegularFileReader.ReadAll"/>
+    /// does: only a regular file, and at most <paramref name="maxBytes"/>.</summary>
+    public byte[] ReadAll(string name, int maxBytes) => RegularFileReader.ReadAll(PathOf(name), maxBytes);
 
     /// <summary>Creates or replaces the file <paramref name="name"/> atomically (see <see cref="AtomicFile"/>).</summary>
     public void WriteAtomic(string name, ReadOnlySpan<byte> bytes) => AtomicFile.Write(PathOf(name), bytes);

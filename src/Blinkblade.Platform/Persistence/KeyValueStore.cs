@@ -88,10 +88,11 @@ public sealed class KeyValueStore : IShared
         string? problem;
         try
         {
-            long length = new FileInfo(FilePath).Length;
-            problem = length > MaxFileBytes
-                ? $"it is {length} bytes, more than the {MaxFileBytes} allowed"
-                : Parse(File.ReadAllBytes(FilePath));
+            problem = Parse(RegularFileReader.ReadAll(FilePath, MaxFileBytes));
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

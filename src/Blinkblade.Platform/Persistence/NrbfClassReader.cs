@@ -11,26 +11,6 @@ public static class NrbfClassReader
     /// <summary>Our records are under 200 bytes; the decoder has no size limit of its own.</summary>
     public const int MaxPayloadBytes = 4096;
 
-    /// <summary>Reads at most <see cref="MaxPayloadBytes"/> from <paramref name="stream"/> and decodes them as
-    /// <see cref="Read(ReadOnlySpan{byte}, string, ReadOnlySpan{NrbfMemberSpec})"/> does. Never throws for bad data
-    /// or a failing stream.</summary>
-    public static NrbfReadResult Read(Stream stream, string expectedClassName, ReadOnlySpan<NrbfMemberSpec> expected)
-    {
-        ArgumentNullException.ThrowIfNull(stream);
-        byte[] buffer = new byte[MaxPayloadBytes + 1];
-        int length;
-        try
-        {
-            length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-        }
-        catch (IOException e)
-        {
-            return NrbfReadResult.Failure("it cannot be read: " + e.Message);
-        }
-
-        return Read(buffer.AsSpan(0, length), expectedClassName, expected);
-    }
-
     /// <summary>Decodes <paramref name="payload"/> and checks that its root is a class named
     /// <paramref name="expectedClassName"/> holding every <paramref name="expected"/> member with its type.
     /// Extra members and bytes after the message end are allowed. Never throws for bad data.</summary>

@@ -13,8 +13,7 @@ public sealed class QualityTesterTests
 
     private static (bool Done, int Level) ReadFile(QualityRig rig)
     {
-        using FileStream stream = File.OpenRead(rig.FilePath);
-        QualityValue stored = QualityValue.Read(stream, out string problem) ?? throw new InvalidDataException(problem);
+        QualityValue stored = QualityValue.Read(File.ReadAllBytes(rig.FilePath), out string problem) ?? throw new InvalidDataException(problem);
         return (stored.areSettingsDone, stored.qualityValue);
     }
 

@@ -62,9 +62,7 @@ public sealed class DataFolderTests
         folder.WriteAtomic("qualityInfo.dat", "second"u8);
 
         Assert.True(folder.Exists("qualityInfo.dat"));
-        using var stream = folder.OpenRead("qualityInfo.dat");
-        using var reader = new StreamReader(stream, Encoding.UTF8);
-        Assert.Equal("second", reader.ReadToEnd());
+        Assert.Equal("second", Encoding.UTF8.GetString(folder.ReadAll("qualityInfo.dat", 100)));
         Assert.Equal(["qualityInfo.dat"], Directory.GetFiles(folder.Path).Select(Path.GetFileName));
     }
 

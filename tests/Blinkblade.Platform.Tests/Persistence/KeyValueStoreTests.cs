@@ -183,6 +183,26 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, Open().GetInt("playerSkinNo"));
     }
 
+    [Theory]
+    [InlineData("fifo", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("zero", "it is a character device, not a regular file")]
+    public void A_pipe_or_a_link_to_a_device_is_refused_at_once_and_the_store_starts_from_defaults(string kind, string message)
+    {
+        if (kind == "fifo")
+            SpecialFiles.Fifo(PrefsPath);
+        else
+            SpecialFiles.LinkToDevZero(PrefsPath);
+
+        var store = SpecialFiles.Within(Open);
+
+        Assert.False(store.HasKey("levelNo"));
+        string line = Assert.Single(log.Lines);
+        Assert.Contains(PrefsPath, line);
+        Assert.Contains(message, line);
+        store.SetInt("levelNo", 2);
+        Assert.Equal(2, Open().GetInt("levelNo"));
+    }
+
     [Fact]
     public void A_byte_order_mark_from_a_hand_edit_is_accepted()
     {

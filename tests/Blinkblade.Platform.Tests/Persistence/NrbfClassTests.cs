@@ -59,11 +59,9 @@ public sealed class NrbfClassTests
     }
 
     [Fact]
-    public void Golden_file_reads_through_a_stream_and_bytes_after_the_end_are_ignored()
+    public void Bytes_after_the_message_end_are_ignored()
     {
-        using var stream = new MemoryStream([.. Golden, .. "trailing junk"u8]);
-
-        NrbfReadResult result = NrbfClassReader.Read(stream, "QualityValue", QualityMembers);
+        NrbfReadResult result = NrbfClassReader.Read([.. Golden, .. "trailing junk"u8], "QualityValue", QualityMembers);
 
         Assert.True(result.Ok, result.Error);
         Assert.True(result.GetBoolean("areSettingsDone"));

@@ -1,0 +1,77 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace Blinkblade.Platform.Persistence;
+
+/// <summary>Reads files the game did not necessarily write itself (preferences, the quality file, levels, input
+/// scripts) without trusting them: only regular files are opened, and reading stops at a size cap.</summary>
+/// <remarks>A named pipe would block the open until a writer appears, and a device such as <c>/dev/zero</c>
+/// reports a length of 0 and never ends, so neither the reported length nor a plain open can be relied on.
+/// On Linux the file is opened without blocking and its type is checked on the open handle, so a link to a
+/// device or pipe is refused too; elsewhere anything that cannot seek is refused after opening.</remarks>
+public static class RegularFileReader
+{
+    private const int ChunkBytes = 64 * 1024;
+
+    /// <summary>The whole content of the regular file at <paramref name="path"/> (a link to one is followed).</summary>
+    /// <exception cref="IOException">It is not a regular file (the message names what it is), it holds more
+    /// than <paramref name="maxBytes"/> bytes, or reading failed; <see cref="FileNotFoundException"/> when it
+    /// does not exist. Messages do not repeat the path.</exception>
+    /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
+    public static byte[] ReadAll(string path, int maxBytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        using FileStream stream = OperatingSystem.IsLinux() ? OpenLinux(path) : OpenPortable(path);
+        return ReadCapped(stream, maxBytes);
+    }
+
+    private static FileStream OpenLinux(string path)
+    {
+        var handle = new SafeFileHandle(LinuxFileCalls.OpenForReading(path), ownsHandle: true);
+        try
+        {
+            LinuxFileCalls.RequireRegular(handle);
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static FileStream OpenPortable(string path)
+    {
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new IOException("it is not a regular file");
+        }
+        return stream;
+    }
+
+    // The reported length is only a hint for the first buffer; the cap is enforced on what actually arrives.
+    private static byte[] ReadCapped(Stream stream, int maxBytes)
+    {
+        byte[] buffer = new byte[Math.Min(maxBytes + 1, ChunkBytes)];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > maxBytes)
+                    throw new IOException($"it is more than {maxBytes} bytes");
+                Array.Resize(ref buffer, (int)Math.Min((long)maxBytes + 1, (long)buffer.Length * 2));
+            }
+            int read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0)
+                break;
+            length += read;
+        }
+
+        if (length > maxBytes)
+            throw new IOException($"it is more than {maxBytes} bytes");
+        return length == buffer.Length ? buffer : buffer[..length];
+    }
+}

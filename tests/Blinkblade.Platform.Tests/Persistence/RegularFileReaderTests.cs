@@ -1,0 +1,86 @@
+using Blinkblade.Platform.Persistence;
+
+namespace Blinkblade.Platform.Tests.Persistence;
+
+public sealed class RegularFileReaderTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(100)]
+    [InlineData(200_000)]
+    public void A_regular_file_up_to_the_cap_reads_whole_and_one_byte_more_is_refused(int size)
+    {
+        byte[] content = [.. Enumerable.Range(0, size).Select(i => (byte)(i * 7))];
+        string path = temp.File("data");
+        File.WriteAllBytes(path, content);
+        File.CreateSymbolicLink(temp.File("link"), path);
+
+        Assert.Equal(content, RegularFileReader.ReadAll(path, size));
+        Assert.Equal(content, RegularFileReader.ReadAll(temp.File("link"), size));
+        Assert.Equal(content, RegularFileReader.ReadAll(path, size + 1_000_000));
+        if (size > 0)
+        {
+            var e = Assert.Throws<IOException>(() => RegularFileReader.ReadAll(path, size - 1));
+            Assert.Equal($"it is more than {size - 1} bytes", e.Message);
+        }
+    }
+
+    public static TheoryData<string, string> SpecialCases => new()
+    {
+        { "fifo", "it is a named pipe (FIFO), not a regular file" },
+        { "link to fifo", "it is a named pipe (FIFO), not a regular file" },
+        { "link to /dev/zero", "it is a character device, not a regular file" },
+        { "/dev/null", "it is a character device, not a regular file" },
+        { "folder", "it is a folder, not a regular file" },
+        { "link to folder", "it is a folder, not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpecialCases))]
+    public void Anything_but_a_regular_file_is_refused_at_once_with_what_it_is(string kind, string message)
+    {
+        string path = temp.File("special");
+        switch (kind)
+        {
+            case "fifo":
+                SpecialFiles.Fifo(path);
+                break;
+            case "link to fifo":
+                SpecialFiles.Fifo(temp.File("pipe"));
+                File.CreateSymbolicLink(path, temp.File("pipe"));
+                break;
+            case "link to /dev/zero":
+                SpecialFiles.LinkToDevZero(path);
+                break;
+            case "/dev/null":
+                path = "/dev/null";
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "link to folder":
+                File.CreateSymbolicLink(path, temp.Path);
+                break;
+        }
+
+        var e = SpecialFiles.Within(() => Record.Exception(() => RegularFileReader.ReadAll(path, 1 << 20)));
+
+        Assert.IsType<IOException>(e);
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_or_a_dangling_link_is_not_found()
+    {
+        File.CreateSymbolicLink(temp.File("dangling"), temp.File("gone"));
+
+        Assert.Throws<FileNotFoundException>(() => RegularFileReader.ReadAll(temp.File("absent"), 10));
+        Assert.Throws<FileNotFoundException>(() => RegularFileReader.ReadAll(temp.File("dangling"), 10));
+        Assert.Throws<FileNotFoundException>(() => RegularFileReader.ReadAll(temp.File("absent/below"), 10));
+    }
+}
