@@ -40,7 +40,7 @@ public sealed class AnimationSystem
     }
 
     /// <summary>Advances each animator by <paramref name="seconds"/> of scaled frame time. Animators enabled
-    /// meanwhile start next frame; a failing animator is logged (unless the host rethrows) and the rest go on.</summary>
+    /// meanwhile start next frame.</summary>
     internal void Advance(float seconds)
     {
         advancing = true;
@@ -51,14 +51,9 @@ public sealed class AnimationSystem
             {
                 if (animators[i] is not { } a || a.IsDestroyed)
                     continue;
-                try
-                {
-                    a.Advance(seconds);
-                }
-                catch (Exception e) when (!host.RethrowHookExceptions)
-                {
-                    host.Log.Error($"The animator on \"{a.SceneObject.Name}\" failed: {e}");
-                }
+                // Clips are game code too: an animator that fails is logged and the rest go on.
+                host.Guard.Call((a, seconds), static s => s.a.Advance(s.seconds),
+                    static s => $"The animator on \"{s.a.SceneObject.Name}\" failed");
             }
         }
         finally

@@ -124,23 +124,22 @@ public sealed partial class Animator
         for (int i = 0; i < hooks.Length; i++)
         {
             AnimatorStateInfo info = Info(rt, state, rt.Time);
-            try
-            {
-                switch (call)
-                {
-                    case StateHookCall.Enter: hooks[i].OnStateEnter(this, info); break;
-                    case StateHookCall.Update: hooks[i].OnStateUpdate(this, info); break;
-                    case StateHookCall.Exit: hooks[i].OnStateExit(this, info); break;
-                }
-            }
-            catch (Exception e) when (SceneObject.Host is { RethrowHookExceptions: false } host)
-            {
-                host.Log.Error($"{hooks[i].GetType().Name} on state \"{info.Name}\" of \"{SceneObject.Name}\" failed in {call}: {e}");
-            }
+            Host.Guard.Call((animator: this, hook: hooks[i], info, call), static s => Call(s.animator, s.hook, s.info, s.call),
+                static s => $"{s.hook.GetType().Name} on state \"{s.info.Name}\" of \"{s.animator.SceneObject.Name}\" failed in {s.call}");
             if (runtime != rt || !IsActiveAndEnabled || IsDestroyed)
                 return false;
         }
         return true;
+    }
+
+    private static void Call(Animator animator, StateHook hook, AnimatorStateInfo info, StateHookCall call)
+    {
+        switch (call)
+        {
+            case StateHookCall.Enter: hook.OnStateEnter(animator, info); break;
+            case StateHookCall.Update: hook.OnStateUpdate(animator, info); break;
+            case StateHookCall.Exit: hook.OnStateExit(animator, info); break;
+        }
     }
 
     private void WritePose(AnimatorRuntime rt)

@@ -59,35 +59,17 @@ public sealed partial class GameHost
         Clock.EndPhysics();
     }
 
-    /// <summary>Whether a fault in game code ends the frame (tests) rather than being logged; UI event handlers
-    /// and animation state hooks follow the same rule as component hooks.</summary>
-    internal bool RethrowHookExceptions => options.RethrowHookExceptions;
+    /// <summary>Calls one hook through the guard.</summary>
+    internal void Invoke(Component c, HookKind kind) =>
+        Guard.Call((c, kind), static s => s.c.Dispatch(s.kind),
+            static s => $"{s.c.GetType().Name} on \"{s.c.SceneObject.Name}\" failed in {s.kind}");
 
-    /// <summary>Calls one hook, keeping a faulty component from stopping the frame unless the options say so.</summary>
-    internal void Invoke(Component c, HookKind kind)
-    {
-        try
-        {
-            c.Dispatch(kind);
-        }
-        catch (Exception e) when (!options.RethrowHookExceptions)
-        {
-            Log.Error($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed in {kind}: {e}");
-        }
-    }
-
-    /// <summary>Delivers a trigger contact to one component, with the same fault handling as other hooks.</summary>
+    /// <summary>Delivers a trigger contact to one component through the guard.</summary>
     internal void InvokeTrigger(Component c, Collider other, bool begin)
     {
         if (!c.enabledNow || c.IsDestroyed)
             return;
-        try
-        {
-            c.DispatchTrigger(other, begin);
-        }
-        catch (Exception e) when (!options.RethrowHookExceptions)
-        {
-            Log.Error($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed in a trigger contact: {e}");
-        }
+        Guard.Call((c, other, begin), static s => s.c.DispatchTrigger(s.other, s.begin),
+            static s => $"{s.c.GetType().Name} on \"{s.c.SceneObject.Name}\" failed in a trigger contact");
     }
 }

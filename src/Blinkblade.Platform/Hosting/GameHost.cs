@@ -28,6 +28,7 @@ public sealed partial class GameHost : IShared, IDisposable
         this.options = options ?? new GameHostOptions();
         Clock = new Clock(this.options.LocalNow ?? LocalClock);
         Log = new DebugLog { WriteToConsole = this.options.LogToConsole };
+        Guard = new CallbackGuard(Log, this.options.RethrowHookExceptions);
         Data = new DataFolder(DataFolder.ResolveDefault(this.options.DataDirectory));
         if (this.options.LogToFile)
             Log.AttachFile(Data.PathOf("blinkblade.log"));
@@ -37,7 +38,7 @@ public sealed partial class GameHost : IShared, IDisposable
         Random = new GameRandom(this.options.Seed);
         Device = this.options.SystemMemoryMB is { } memory ? new DeviceInfo(memory) : new DeviceInfo();
         Lifecycle = new Lifecycle(this);
-        Sequences = new SequenceRunner(Clock, Log);
+        Sequences = new SequenceRunner(Clock, Log, Guard);
         ScreenSize = this.options.ScreenSize;
         Scene = new Scene(this, "");
         Physics = new PhysicsWorld(this);
@@ -94,6 +95,9 @@ public sealed partial class GameHost : IShared, IDisposable
     public Vector2 ScreenSize { get; set; }
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Every call into game code goes through it.</summary>
+    internal CallbackGuard Guard { get; }
 
     internal SequenceRunner Sequences { get; }
 

@@ -1,3 +1,4 @@
+using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Timing;
@@ -7,6 +8,7 @@ namespace Blinkblade.Platform.Timing;
 public sealed class Sequence
 {
     private readonly IEnumerator<Wait>? routine;
+    private bool moved;
 
     internal Sequence(Component owner, IEnumerator<Wait>? routine)
     {
@@ -35,17 +37,20 @@ public sealed class Sequence
         routine?.Dispose();
     }
 
-    /// <summary>Runs one step; reads the next wait.</summary>
-    internal void Step(Clock clock)
+    /// <summary>Runs one step through the guard; reads the next wait. A step that throws ends its sequence,
+    /// as an iterator cannot go on after a fault.</summary>
+    internal void Step(Clock clock, CallbackGuard guard)
     {
         if (IsFinished)
             return;
-        if (!routine!.MoveNext())
+        bool ran = guard.Call(this, static s => s.moved = s.routine!.MoveNext(),
+            static s => $"A sequence of {s.Owner.GetType().Name} on \"{s.Owner.Name}\" failed");
+        if (!ran || !moved)
         {
             Stop();
             return;
         }
-        Wait wait = routine.Current;
+        Wait wait = routine!.Current;
         Kind = wait.Kind;
         EarliestFrame = clock.FrameCount + 1;
         ResumeAt = wait.Kind switch

@@ -1,10 +1,11 @@
+using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Services;
 
 namespace Blinkblade.Platform.Timing;
 
 /// <summary>Runs every timed sequence of the scene, in the order they were started.</summary>
-internal sealed class SequenceRunner(Clock clock, DebugLog log)
+internal sealed class SequenceRunner(Clock clock, DebugLog log, CallbackGuard guard)
 {
     private readonly List<Sequence> running = [];
 
@@ -19,7 +20,7 @@ internal sealed class SequenceRunner(Clock clock, DebugLog log)
         var sequence = new Sequence(owner, routine);
         owner.runningSequences++;
         running.Add(sequence);
-        sequence.Step(clock);
+        sequence.Step(clock, guard);
         return sequence;
     }
 
@@ -42,7 +43,7 @@ internal sealed class SequenceRunner(Clock clock, DebugLog log)
         {
             Sequence s = running[i];
             if (!s.IsFinished && s.IsDue(clock))
-                s.Step(clock);
+                s.Step(clock, guard);
         }
         running.RemoveAll(static s => s.IsFinished);
     }

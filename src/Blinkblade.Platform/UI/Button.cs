@@ -81,7 +81,7 @@ public sealed class Button : UIElement
     {
         if (ClickSound is { } sound)
             SceneObject.Host?.Sounds.Play(sound);
-        OnClick.Invoke();
+        OnClick.Invoke(this);
     }
 
     protected override void OnDisabled() => held = false;

@@ -34,6 +34,10 @@ internal sealed class HandlerList<THandler> where THandler : Delegate
         changed = true;
     }
 
+    /// <summary>What a failing handler of <paramref name="control"/> is logged as.</summary>
+    public static string Describe(UIElement control) =>
+        $"A handler of {control.GetType().Name} on \"{control.SceneObject.Name}\" failed";
+
     /// <summary>The handlers to call now, in the order they were added.</summary>
     public THandler[] Snapshot()
     {

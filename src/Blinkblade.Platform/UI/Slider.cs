@@ -59,7 +59,7 @@ public sealed class Slider : UIElement
             if (next == this.value)
                 return;
             this.value = next;
-            OnValueChanged.Invoke(next);
+            OnValueChanged.Invoke(this, next);
         }
     }
 

@@ -1,3 +1,5 @@
+using Blinkblade.Platform.Hosting;
+
 namespace Blinkblade.Platform.UI;
 
 /// <summary>
@@ -18,10 +20,18 @@ public sealed class UIEvent
 
     public void Clear() => handlers.Clear();
 
-    /// <summary>Calls every handler, in order.</summary>
-    public void Invoke()
+    /// <summary>Calls every handler, in order, each through the host's guard once <paramref name="control"/> is in
+    /// a scene, so one failing handler is logged and the others still run.</summary>
+    internal void Invoke(UIElement control)
     {
-        foreach (Action handler in handlers.Snapshot())
-            handler();
+        Action[] snapshot = handlers.Snapshot();
+        CallbackGuard? guard = control.SceneObject.Host?.Guard;
+        foreach (Action handler in snapshot)
+        {
+            if (guard is null)
+                handler();
+            else
+                guard.Call((handler, control), static s => s.handler(), static s => HandlerList<Action>.Describe(s.control));
+        }
     }
 }

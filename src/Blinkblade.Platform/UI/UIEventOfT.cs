@@ -1,3 +1,5 @@
+using Blinkblade.Platform.Hosting;
+
 namespace Blinkblade.Platform.UI;
 
 /// <summary>Handlers taking a value (a slider's new value); see <see cref="UIEvent"/>.</summary>
@@ -14,10 +16,18 @@ public sealed class UIEvent<T>
 
     public void Clear() => handlers.Clear();
 
-    /// <summary>Calls every handler with <paramref name="value"/>, in order.</summary>
-    public void Invoke(T value)
+    /// <summary>Calls every handler with <paramref name="value"/>, in order, each through the host's guard once
+    /// <paramref name="control"/> is in a scene.</summary>
+    internal void Invoke(UIElement control, T value)
     {
-        foreach (Action<T> handler in handlers.Snapshot())
-            handler(value);
+        Action<T>[] snapshot = handlers.Snapshot();
+        CallbackGuard? guard = control.SceneObject.Host?.Guard;
+        foreach (Action<T> handler in snapshot)
+        {
+            if (guard is null)
+                handler(value);
+            else
+                guard.Call((handler, control, value), static s => s.handler(s.value), static s => HandlerList<Action<T>>.Describe(s.control));
+        }
     }
 }

@@ -117,14 +117,7 @@ public sealed class UISystem
         {
             if (drawScratch[i] is not Button { IsDefault: true, Interactable: true } button)
                 continue;
-            try
-            {
-                button.Click();
-            }
-            catch (Exception e) when (!host.RethrowHookExceptions)
-            {
-                host.Log.Error($"Button on \"{button.SceneObject.Name}\" failed on Enter: {e}");
-            }
+            button.Click();
             return;
         }
     }
@@ -134,31 +127,17 @@ public sealed class UISystem
         if (Pressed is not { } control)
             return;
         Pressed = null;
-        try
-        {
-            control.PointerUp(overPressed);
-        }
-        catch (Exception e) when (!host.RethrowHookExceptions)
-        {
-            host.Log.Error($"{control.GetType().Name} on \"{control.SceneObject.Name}\" failed on release: {e}");
-        }
+        control.PointerUp(overPressed);
     }
 
     private void Deliver(UIElement? control, Vector2 point, bool pressed)
     {
         if (control is null)
             return;
-        try
-        {
-            if (pressed)
-                control.PointerPressed(point);
-            else
-                control.PointerDragged(point);
-        }
-        catch (Exception e) when (!host.RethrowHookExceptions)
-        {
-            host.Log.Error($"{control.GetType().Name} on \"{control.SceneObject.Name}\" failed on the pointer: {e}");
-        }
+        if (pressed)
+            control.PointerPressed(point);
+        else
+            control.PointerDragged(point);
     }
 
     /// <summary>The nearest enabled pointer-taking control on the hit's object or above it, up to its canvas.</summary>

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.Tests.Animation;
+using Blinkblade.Platform.Timing;
+using Blinkblade.Platform.Tests.UI;
+using Blinkblade.Platform.UI;
+
+namespace Blinkblade.Platform.Tests.Hosting;
+
+/// <summary>Game code that throws is logged and the frame runs to its end, in the order of the frame.</summary>
+public sealed class CallbackGuardTests : IDisposable
+{
+    private static readonly Vector2 ButtonCentre = new(540f, 960f);
+
+    private readonly UiScene ui = new(options: new GameHostOptions { LogToConsole = false, LogToFile = false });
+
+    /// <summary>A sequence that throws on its third step, two frames after it started.</summary>
+    private sealed class LateFault : Component
+    {
+        public Sequence? Running;
+
+        protected override void OnFirstFrame() => Running = StartSequence(Steps());
+
+        private static IEnumerator<Wait> Steps()
+        {
+            yield return Wait.NextFrame;
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("sequence fault");
+        }
+    }
+
+    /// <summary>Counts the frames whose after-frame work ran, and removes its victim in the frame of the faults.</summary>
+    private sealed class Witness : Component
+    {
+        public int AfterFrames;
+        public SceneObject? Victim;
+        public int RemoveInFrame;
+
+        protected override void OnFrame()
+        {
+            if (Clock.FrameCount == RemoveInFrame && Victim is not null)
+                SceneObject.Destroy(Victim);
+        }
+
+        protected override void AfterFrame() => AfterFrames++;
+    }
+
+    private sealed class FaultyHook : StateHook
+    {
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo info) => throw new InvalidOperationException("hook fault");
+    }
+
+    [Fact]
+    public void A_later_sequence_step_a_click_handler_and_a_state_hook_that_throw_are_logged_and_the_frame_completes()
+    {
+        GameHost host = ui.Host;
+        Button button = ui.Add<Button>("faulty", ButtonCentre, new Vector2(400f, 200f));
+        button.OnClick.Add(static () => throw new InvalidOperationException("handler fault"));
+        int laterHandlerCalls = 0;
+        button.OnClick.Add(() => laterHandlerCalls++);
+
+        var controller = new AnimationController();
+        controller.AddState("Idle", Rig.Marker("idle", 0f)).AddHook(new FaultyHook());
+        SceneObject hero = host.Scene.Add(Rig.Character("hero", controller));
+        LateFault sequenceOwner = host.Scene.Add(new SceneObject("sequencer")).AddComponent<LateFault>();
+        Witness witness = host.Scene.Add(new SceneObject("witness")).AddComponent<Witness>();
+        witness.Victim = host.Scene.Add(new SceneObject("victim"));
+
+        // Frame 1 starts the sequence and enters the idle state; frame 2 presses the button.
+        ui.Headless.Frames();
+        ui.Headless.PointerDown(ui.Screen(ButtonCentre));
+        ui.Headless.Frames();
+        int lines = ui.Headless.LogLines.Count;
+        witness.RemoveInFrame = host.Clock.FrameCount + 1;
+
+        // Frame 3: the release clicks (handler), the sequence takes its third step, the hook updates.
+        ui.Headless.PointerUp();
+        ui.Headless.Frames();
+
+        string[] faults = [.. ui.Headless.LogLines.Skip(lines)];
+        Assert.Collection(faults,
+            l => Assert.StartsWith("Error: A handler of Button on \"faulty\" failed: System.InvalidOperationException: handler fault", l, StringComparison.Ordinal),
+            l => Assert.StartsWith("Error: A sequence of LateFault on \"sequencer\" failed: System.InvalidOperationException: sequence fault", l, StringComparison.Ordinal),
+            l => Assert.StartsWith("Error: FaultyHook on state \"Idle\" of \"hero\" failed in Update: System.InvalidOperationException: hook fault", l, StringComparison.Ordinal));
+        Assert.Equal(1, laterHandlerCalls);
+        Assert.True(sequenceOwner.Running!.IsFinished);
+        // The rest of the frame ran: the pose was written after the faulty hook, after-frame work, the removal.
+        Assert.Equal(2f / 60f, Rig.Body(hero).Y, 4);
+        Assert.Equal(3, witness.AfterFrames);
+        Assert.DoesNotContain(witness.Victim, host.Scene.Roots);
+        Assert.False(host.Input.PointerReleased);
+
+        ui.Headless.Frames();
+        Assert.Single(ui.Headless.LogLines.Skip(lines + faults.Length));
+    }
+
+    public void Dispose() => ui.Dispose();
+}
