@@ -32,8 +32,9 @@ public sealed partial class GameSceneBuilder
         Image ComboFill,
         SceneObject TutorialText);
 
-    private static Interface BuildInterface(Scene scene, GameManager game, ThemeManager themes, PlayerSkinManager skins, ComboManager combo, PlayerSpeedPanel speedPanel, CamSecretPanel camPanel)
+    private static Interface BuildInterface(Scene scene, SceneManagers managers)
     {
+        GameManager game = managers.Game;
         SceneObject canvas = scene.Add(new SceneObject("Canvas") { LayerName = "UI" });
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
 
@@ -47,9 +48,9 @@ public sealed partial class GameSceneBuilder
         // Enter presses the screen's main button, so a keyboard alone can play and restart.
         play.IsDefault = true;
         Button theme = Button(mainMenu, "ThemeButton", "THEME", new Vector2(0.5f, 0.3f), new Vector2(-150f, -240f), new Vector2(270f, 130f), Paper, 52f);
-        theme.OnClick.Add(themes.OnChangeSkin);
+        theme.OnClick.Add(managers.Themes.OnChangeSkin);
         Button skin = Button(mainMenu, "SkinButton", "SKIN", new Vector2(0.5f, 0.3f), new Vector2(150f, -240f), new Vector2(270f, 130f), Paper, 52f);
-        skin.OnClick.Add(skins.OnChangeSkin);
+        skin.OnClick.Add(managers.Skins.OnChangeSkin);
 
         SceneObject gamePlay = Screen(canvas, "GamePlay");
         Text levelLabel = Label(gamePlay, "LevelLabel", "LEVEL 1", Top, new Vector2(0f, -90f), new Vector2(700f, 110f), 80f, Paper);
@@ -62,7 +63,7 @@ public sealed partial class GameSceneBuilder
         fill.FillAmount = 0f;
         Button comboButton = Button(gamePlay, "ComboButton", "COMBO", Top, new Vector2(330f, -182f), new Vector2(180f, 180f), new Color(1f, 0.8f, 0.3f), 40f);
         comboButton.Shape = SpriteShape.Circle;
-        comboButton.OnClick.Add(combo.OnComboButtonClick);
+        comboButton.OnClick.Add(managers.Combo.OnComboButtonClick);
         SceneObject stickArea = Control(gamePlay, "Joystick");
         Joystick joystick = stickArea.AddComponent<Joystick>();
         // The bottom of the screen, full width: the left thumb steers there, taps go anywhere above it.
@@ -79,8 +80,8 @@ public sealed partial class GameSceneBuilder
         SceneObject completed = EndScreen(canvas, game, "LevelCompleted", "LEVEL COMPLETE", "NEXT", Backdrop);
         SceneObject failed = EndScreen(canvas, game, "LevelFailed", "LEVEL FAILED", "RETRY", new Color(0.25f, 0.02f, 0.05f, 0.55f));
 
-        BuildSpeedPanel(canvas, speedPanel);
-        BuildCamPanel(canvas, camPanel);
+        BuildSpeedPanel(canvas, managers.SpeedPanel);
+        BuildCamPanel(canvas, managers.CamPanel);
         return new Interface(mainMenu, gamePlay, completed, failed, levelLabel, joystick, fill, tutorialText.SceneObject);
     }
 
@@ -96,7 +97,8 @@ public sealed partial class GameSceneBuilder
         return screen;
     }
 
-    private static void BuildSpeedPanel(SceneObject canvas, PlayerSpeedPanel panel)
+    /// <summary>The speed panel's corner button and hidden panel, bound to <paramref name="panel"/>.</summary>
+    internal static void BuildSpeedPanel(SceneObject canvas, PlayerSpeedPanel panel)
     {
         Button open = Button(canvas, "SpeedPanelButton", "SPD", TopLeft, new Vector2(20f, -20f), new Vector2(90f, 90f), SecretButtonColour, 26f);
         open.OnClick.Add(panel.OnSecretPanelClicked);
@@ -114,7 +116,8 @@ public sealed partial class GameSceneBuilder
         root.SetActive(false);
     }
 
-    private static void BuildCamPanel(SceneObject canvas, CamSecretPanel panel)
+    /// <summary>The camera panel's corner button and hidden panel, bound to <paramref name="panel"/>.</summary>
+    internal static void BuildCamPanel(SceneObject canvas, CamSecretPanel panel)
     {
         Button open = Button(canvas, "CamPanelButton", "CAM", TopRight, new Vector2(-20f, -20f), new Vector2(90f, 90f), SecretButtonColour, 26f);
         open.OnClick.Add(panel.OnSecretPanelClicked);

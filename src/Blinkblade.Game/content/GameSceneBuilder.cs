@@ -29,52 +29,24 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
 {
     public void Build(Scene scene)
     {
-        SceneObject managers = scene.Add(new SceneObject("Managers"));
-        managers.Node.Position = SceneValues.GameManager.position;
-        GameManager game = managers.AddComponent<GameManager>();
-        LevelManager levels = managers.AddComponent<LevelManager>();
-        InputManager input = managers.AddComponent<InputManager>();
-        TutorialManager tutorial = managers.AddComponent<TutorialManager>();
-        UIManager screens = managers.AddComponent<UIManager>();
-        managers.AddComponent<TimeManager>();
-        FrameRateManager frameRate = managers.AddComponent<FrameRateManager>();
-        ComboManager combo = managers.AddComponent<ComboManager>();
-        ThemeManager themes = managers.AddComponent<ThemeManager>();
-        PlayerSkinManager skins = managers.AddComponent<PlayerSkinManager>();
-        PlayerSpeedPanel speedPanel = managers.AddComponent<PlayerSpeedPanel>();
-        CamSecretPanel camPanel = managers.AddComponent<CamSecretPanel>();
-        TutorialHint hint = managers.AddComponent<TutorialHint>();
+        SceneObject managersObject = scene.Add(new SceneObject("Managers"));
+        managersObject.Node.Position = SceneValues.GameManager.position;
+        SceneManagers managers = AddManagers(managersObject);
+        GameManager game = managers.Game;
 
         (CameraFollow follow, SceneObject camera) = BuildCameraRig(scene);
         SceneObject lastForward = scene.Add(new SceneObject("LastForward"));
         lastForward.AddComponent<RotateWithJoyStick>().turnSpeed = SceneValues.RotateWithJoyStick.turnSpeed;
-
         game.lastForward = lastForward.Node;
-        game.normalColor = SceneValues.GameManager.normalColor;
-        game.onTargetColor = SceneValues.GameManager.onTargetColor;
-        game.alpha = SceneValues.GameManager.alpha;
-        game.maxBulletsToTake = SceneValues.GameManager.maxBulletsToTake;
         game.cameraShake = camera.GetComponent<CameraShake>();
 
-        levels.isTest = SceneValues.LevelManager.isTest;
-        levels.testLevelNo = SceneValues.LevelManager.testLevelNo;
+        BuildThemes(scene, managers.Themes);
 
-        input.blockInput = SceneValues.InputManager.blockInput;
-
-        frameRate.target = SceneValues.FrameRateManager.target;
-
-        combo.fillIncrease = SceneValues.ComboManager.fillIncrease;
-
-        skins.totalSkins = SceneValues.PlayerSkinManager.totalSkins;
-
-        hint.showSeconds = SceneValues.TutorialHint.showSeconds;
-
-        BuildThemes(scene, themes);
-
-        Interface ui = BuildInterface(scene, game, themes, skins, combo, speedPanel, camPanel);
+        Interface ui = BuildInterface(scene, managers);
         game.joyStick = ui.Joystick;
-        combo.fillImage = ui.ComboFill;
+        managers.Combo.fillImage = ui.ComboFill;
 
+        UIManager screens = managers.Screens;
         screens.mainMenu = ui.MainMenu;
         screens.gamePlay = ui.GamePlay;
         screens.levelCompleted = ui.LevelCompleted;
@@ -82,16 +54,61 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         screens.levelNoText = ui.LevelLabel;
         screens.endParticles = ParticleTemplates.EndParticles(camera.Node);
 
+        managers.Tutorial.tutorialText = ui.TutorialText;
+
+        managers.CamPanel.camTransform = camera.Node;
+        managers.CamPanel.camFollow = follow;
+
+        BuildQualityTester(scene);
+    }
+
+    /// <summary>
+    /// Adds every manager of the game to <paramref name="managers"/>, in the order the scene creates them, with
+    /// their scene values and the links between managers. The game scene, and every test scene, then gives them
+    /// their objects and controls, so a new manager is one line here.
+    /// </summary>
+    public static SceneManagers AddManagers(SceneObject managers)
+    {
+        GameManager game = managers.AddComponent<GameManager>();
+        game.normalColor = SceneValues.GameManager.normalColor;
+        game.onTargetColor = SceneValues.GameManager.onTargetColor;
+        game.alpha = SceneValues.GameManager.alpha;
+        game.maxBulletsToTake = SceneValues.GameManager.maxBulletsToTake;
+
+        LevelManager levels = managers.AddComponent<LevelManager>();
+        levels.isTest = SceneValues.LevelManager.isTest;
+        levels.testLevelNo = SceneValues.LevelManager.testLevelNo;
+
+        InputManager input = managers.AddComponent<InputManager>();
+        input.blockInput = SceneValues.InputManager.blockInput;
+
+        TutorialManager tutorial = managers.AddComponent<TutorialManager>();
         tutorial.input = input;
-        tutorial.tutorialText = ui.TutorialText;
         // Enabling the tutorial manager blocks taps for the rest of the attempt, so the scene never does:
         // the hint is shown and hidden by the tutorial hint component through the manager's two operations.
         tutorial.Enabled = false;
 
+        UIManager screens = managers.AddComponent<UIManager>();
+        TimeManager time = managers.AddComponent<TimeManager>();
+
+        FrameRateManager frameRate = managers.AddComponent<FrameRateManager>();
+        frameRate.target = SceneValues.FrameRateManager.target;
+
+        ComboManager combo = managers.AddComponent<ComboManager>();
+        combo.fillIncrease = SceneValues.ComboManager.fillIncrease;
+
+        ThemeManager themes = managers.AddComponent<ThemeManager>();
+        themes.totalSkins = SceneValues.ThemeManager.totalSkins;
+
+        PlayerSkinManager skins = managers.AddComponent<PlayerSkinManager>();
+        skins.totalSkins = SceneValues.PlayerSkinManager.totalSkins;
+
+        PlayerSpeedPanel speedPanel = managers.AddComponent<PlayerSpeedPanel>();
         speedPanel.defaultSpeed = SceneValues.PlayerSpeedPanel.defaultSpeed;
         speedPanel.minSpeed = SceneValues.PlayerSpeedPanel.minSpeed;
         speedPanel.maxSpeed = SceneValues.PlayerSpeedPanel.maxSpeed;
 
+        CamSecretPanel camPanel = managers.AddComponent<CamSecretPanel>();
         camPanel.defaultOffset = SceneValues.CamSecretPanel.defaultOffset;
         camPanel.defaultXRotation = SceneValues.CamSecretPanel.defaultXRotation;
         camPanel.minXRot = SceneValues.CamSecretPanel.minXRot;
@@ -100,10 +117,11 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         camPanel.maxYPos = SceneValues.CamSecretPanel.maxYPos;
         camPanel.minZPos = SceneValues.CamSecretPanel.minZPos;
         camPanel.maxZPos = SceneValues.CamSecretPanel.maxZPos;
-        camPanel.camTransform = camera.Node;
-        camPanel.camFollow = follow;
 
-        BuildQualityTester(scene);
+        TutorialHint hint = managers.AddComponent<TutorialHint>();
+        hint.showSeconds = SceneValues.TutorialHint.showSeconds;
+
+        return new SceneManagers(game, levels, input, tutorial, screens, time, frameRate, combo, themes, skins, speedPanel, camPanel, hint);
     }
 
     private static (CameraFollow Follow, SceneObject Camera) BuildCameraRig(Scene scene)
@@ -138,7 +156,6 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
     private void BuildThemes(Scene scene, ThemeManager themes)
     {
         ThemeLook[] looks = SceneValues.Themes.looks;
-        themes.totalSkins = SceneValues.ThemeManager.totalSkins;
         themes.directionalLights = new SceneObject[looks.Length];
         themes.envirnoments = new SceneObject[looks.Length];
         themes.levelsParent = new SceneObject[looks.Length];

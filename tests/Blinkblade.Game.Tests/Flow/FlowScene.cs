@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkblade.Game.Camera;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Combo;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
@@ -15,7 +16,8 @@ using RenderCamera = Blinkblade.Platform.Rendering.Camera;
 namespace Blinkblade.Game.Tests.Flow;
 
 /// <summary>
-/// A small game scene for the flow tests: every manager, a camera rig, a canvas with the four screens, a play
+/// A small game scene for the flow tests: every manager (as the game scene adds them, with the tuning
+/// panels' real controls), a camera rig, a canvas with the four screens, a play
 /// button in the middle of the screen and a joystick in a corner, and one theme (or two) whose levels each hold a
 /// player character built from the real player classes and an empty "Enemies" group. Levels are told apart by
 /// their x position (10 × their index).
@@ -119,7 +121,8 @@ internal sealed class FlowScene : IDisposable
         Text levelNoText = label.AddComponent<Text>();
 
         var managers = scene.Add(new SceneObject("Managers"));
-        GameManager game = managers.AddComponent<GameManager>();
+        SceneManagers m = GameSceneBuilder.AddManagers(managers);
+        GameManager game = m.Game;
         playButton.OnClick.Add(game.OnPlayClick);
         var lastForward = scene.Add(new SceneObject("LastForward"));
         lastForward.AddComponent<RotateWithJoyStick>();
@@ -128,30 +131,27 @@ internal sealed class FlowScene : IDisposable
         game.normalColor = new Color(1f, 1f, 1f, 0.6f);
         game.onTargetColor = new Color(1f, 0f, 0f, 0.6f);
         game.alpha = 0.6f;
-        game.maxBulletsToTake = 3;
 
-        LevelManager levels = managers.AddComponent<LevelManager>();
-        levels.isTest = IsTest;
-        levels.testLevelNo = TestLevelNo;
-        InputManager input = managers.AddComponent<InputManager>();
-        TutorialManager tutorial = managers.AddComponent<TutorialManager>();
-        tutorial.input = input;
-        tutorial.tutorialText = new SceneObject("TutorialText", canvasObject.Node);
-        // The scene decides when the tutorial comes on; here a test does.
-        tutorial.Enabled = false;
-        UIManager ui = managers.AddComponent<UIManager>();
+        m.Levels.isTest = IsTest;
+        m.Levels.testLevelNo = TestLevelNo;
+        m.Tutorial.tutorialText = new SceneObject("TutorialText", canvasObject.Node);
+        UIManager ui = m.Screens;
         ui.mainMenu = mainMenu;
         ui.gamePlay = gamePlay;
         ui.levelCompleted = completed;
         ui.levelFailed = failed;
         ui.levelNoText = levelNoText;
         ui.endParticles = scene.Add(new SceneObject("EndParticles"));
-        managers.AddComponent<TimeManager>();
-        managers.AddComponent<FrameRateManager>();
-        managers.AddComponent<ComboManager>().fillImage = fill;
-        managers.AddComponent<PlayerSkinManager>().totalSkins = 2;
+        m.Combo.fillImage = fill;
+        m.Skins.totalSkins = 2;
+        GameSceneBuilder.BuildSpeedPanel(canvasObject, m.SpeedPanel);
+        GameSceneBuilder.BuildCamPanel(canvasObject, m.CamPanel);
+        // The camera panel starts at this rig's offset, so the camera follows as this scene placed it.
+        m.CamPanel.camTransform = cameraObject.Node;
+        m.CamPanel.camFollow = follow;
+        m.CamPanel.defaultOffset = follow.offset;
 
-        ThemeManager themes = managers.AddComponent<ThemeManager>();
+        ThemeManager themes = m.Themes;
         themes.totalSkins = ThemeCount;
         themes.levelsParent = new SceneObject[ThemeCount];
         for (int t = 0; t < ThemeCount; t++)

@@ -1,4 +1,5 @@
 using Blinkblade.Game.Combo;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using RenderCamera = Blinkblade.Platform.Rendering.Camera;
 using Blinkblade.Platform.Timing;
@@ -71,15 +72,17 @@ public sealed class TimeAndFrameRateTests
     [Fact]
     public void The_frame_rate_target_is_set_with_vsync_off_and_restored_one_frame_after_a_change()
     {
+        Assert.Equal(30, new FrameRateManager().target);
         using var scene = new FlowScene();
         scene.Start();
         var settings = scene.Host.Settings;
-        Assert.Equal((0, 30), (settings.VSyncCount, settings.TargetFrameRate));
+        int target = SceneValues.FrameRateManager.target;
+        Assert.Equal((0, target), (settings.VSyncCount, settings.TargetFrameRate));
 
-        settings.TargetFrameRate = 60;
+        settings.TargetFrameRate = target / 2;
         scene.Run.Frames();
 
-        Assert.Equal(30, settings.TargetFrameRate);
+        Assert.Equal(target, settings.TargetFrameRate);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkblade.Game.Camera;
 using Blinkblade.Game.Combo;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
@@ -18,7 +19,8 @@ using RenderCamera = Blinkblade.Platform.Rendering.Camera;
 namespace Blinkblade.Game.Tests.Player;
 
 /// <summary>
-/// A small game scene that goes through the game manager's real start-up: every manager, a camera rig, one
+/// A small game scene that goes through the game manager's real start-up: every manager (as the game scene
+/// adds them, with the tuning panels' real controls), a camera rig, one
 /// level holding a player character (the same build as the "Characters/PlayerLatest" template) and an
 /// "Enemies" node, and a marker template. Frames are 0.02 s of real time, so at any time scale each frame
 /// holds one physics step. With <c>attackState</c> the characters' animation has a looping one-second "Attack"
@@ -56,7 +58,7 @@ internal sealed class PlayerWorld : IDisposable
         Host.Resources.Register(PlayerTeleport.PlayerTemplatePath, BuildCharacter("PlayerLatest"));
 
         var rig = new SceneObject("CameraRig");
-        rig.AddComponent(new CameraFollow { smoothSpeed = 5f, smoothSpeedAtSlowMotion = 2f, fovZoomIn = 40f, fovZoomOut = 60f, zoomInTime = 0.2f, zoomOutTime = 0.2f, offset = new Vector3(0f, 8f, -6f) });
+        CameraFollow follow = rig.AddComponent(new CameraFollow { smoothSpeed = 5f, smoothSpeedAtSlowMotion = 2f, fovZoomIn = 40f, fovZoomOut = 60f, zoomInTime = 0.2f, zoomOutTime = 0.2f, offset = new Vector3(0f, 8f, -6f) });
         CameraNode = new SceneObject("Main Camera", rig.Node);
         CameraNode.AddComponent(new RenderCamera { IsMain = true });
         scene.Add(rig);
@@ -64,12 +66,11 @@ internal sealed class PlayerWorld : IDisposable
         var ui = new SceneObject("UI");
         var joystick = new SceneObject("Joystick", ui.Node).AddComponent<Joystick>();
         var bar = new SceneObject("ComboBar", ui.Node).AddComponent(new Image { Type = ImageType.Filled });
-        var slider = new SceneObject("SpeedSlider", ui.Node).AddComponent<Slider>();
-        var speedText = new SceneObject("SpeedText", ui.Node).AddComponent<Text>();
         var levelText = new SceneObject("LevelText", ui.Node).AddComponent<Text>();
         var screens = new SceneObject[5];
         for (int i = 0; i < screens.Length; i++)
             screens[i] = new SceneObject("Screen" + i, ui.Node);
+        var tutorialText = new SceneObject("TutorialText", ui.Node);
         scene.Add(ui);
 
         var levels = new SceneObject("Levels");
@@ -85,15 +86,35 @@ internal sealed class PlayerWorld : IDisposable
         scene.Add(aim);
 
         var managers = new SceneObject("Managers");
-        managers.AddComponent(new PlayerSpeedPanel { defaultSpeed = PlayerSpeed, minSpeed = 1f, maxSpeed = 10f, speedSlider = slider, currentSpeedText = speedText, secretPanel = screens[0], secretPanelButton = screens[0] });
-        managers.AddComponent(new ThemeManager { levelsParent = [levels], totalSkins = 1 });
-        managers.AddComponent(new PlayerSkinManager { totalSkins = 1 });
-        managers.AddComponent<LevelManager>();
-        managers.AddComponent<InputManager>();
-        managers.AddComponent<TimeManager>();
-        managers.AddComponent(new UIManager { mainMenu = screens[1], gamePlay = screens[2], levelCompleted = screens[3], levelFailed = screens[4], endParticles = screens[0], levelNoText = levelText });
-        managers.AddComponent(new ComboManager { fillImage = bar, fillIncrease = 0.25f });
-        managers.AddComponent(new GameManager { joyStick = joystick, lastForward = aim.Node, normalColor = NormalColor, onTargetColor = OnTargetColor, alpha = 1f, maxBulletsToTake = 3 });
+        SceneManagers m = GameSceneBuilder.AddManagers(managers);
+        GameManager game = m.Game;
+        game.joyStick = joystick;
+        game.lastForward = aim.Node;
+        game.normalColor = NormalColor;
+        game.onTargetColor = OnTargetColor;
+        game.alpha = 1f;
+        m.Tutorial.tutorialText = tutorialText;
+        UIManager screensManager = m.Screens;
+        screensManager.mainMenu = screens[1];
+        screensManager.gamePlay = screens[2];
+        screensManager.levelCompleted = screens[3];
+        screensManager.levelFailed = screens[4];
+        screensManager.endParticles = screens[0];
+        screensManager.levelNoText = levelText;
+        m.Combo.fillImage = bar;
+        m.Combo.fillIncrease = 0.25f;
+        m.Themes.levelsParent = [levels];
+        m.Themes.totalSkins = 1;
+        m.Skins.totalSkins = 1;
+        m.SpeedPanel.defaultSpeed = PlayerSpeed;
+        m.SpeedPanel.minSpeed = 1f;
+        m.SpeedPanel.maxSpeed = 10f;
+        GameSceneBuilder.BuildSpeedPanel(ui, m.SpeedPanel);
+        GameSceneBuilder.BuildCamPanel(ui, m.CamPanel);
+        // The camera panel starts at this rig's offset, so the camera follows as this world placed it.
+        m.CamPanel.camTransform = CameraNode.Node;
+        m.CamPanel.camFollow = follow;
+        m.CamPanel.defaultOffset = follow.offset;
         scene.Add(managers);
 
         Headless.Frames(1);
