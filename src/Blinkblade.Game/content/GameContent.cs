@@ -4,7 +4,7 @@ using Blinkblade.Platform.Scenes;
 namespace Blinkblade.Game.Content;
 
 /// <summary>What every load of the game scene shares, made once per host: the level data of each theme,
-/// the characters' materials, the player, marker and particle templates and the player's animation controller.</summary>
+/// the characters' materials, the player, marker, particle and enemy templates and the player's animation controller.</summary>
 public sealed class GameContent
 {
     public GameContent(IReadOnlyList<LevelData>[] levelsByTheme)
@@ -27,6 +27,9 @@ public sealed class GameContent
     public LevelMaterials[] LevelMaterials { get; }
 
     public SceneObject TeleportParticles { get; }
+
+    /// <summary>The enemy templates, their bullet and cones.</summary>
+    public EnemyContent Enemies { get; } = new();
 
     public SceneObject TeleportPoint { get; }
 

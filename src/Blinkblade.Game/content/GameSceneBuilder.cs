@@ -165,7 +165,7 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
             themes.envirnoments[t] = ThemeBuilder.Environment(scene, looks[t], t);
             SceneObject parent = ThemeBuilder.LevelsParent(scene, looks[t]);
             themes.levelsParent[t] = parent;
-            var builder = new LevelBuilder(host, content.Player, content.LevelMaterials[t]);
+            var builder = new LevelBuilder(host, content.Player, content.LevelMaterials[t], content.Enemies);
             IReadOnlyList<LevelData> levels = content.LevelsByTheme[t];
             for (int i = 0; i < levels.Count; i++)
                 builder.Build(levels[i], i, parent.Node);

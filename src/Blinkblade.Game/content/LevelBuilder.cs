@@ -15,12 +15,12 @@ namespace Blinkblade.Game.Content;
 ///   Floor          box on the layer "Ground", its top at height 0
 ///   Obstacles      one solid box per obstacle on the layer "Obstacle", friction 0, drawn by kind
 ///   Player         a clone of the player template at the start
-///   Enemies        the enemies parent
+///   Enemies        the enemies parent: a clone of its kind's template per enemy, "<kind> <n>" in file order
 ///   FinishLine     trigger tagged "Finish" with a visible strip and two posts
 /// </code>
 /// The level root carries <see cref="LevelNavigation"/>, which builds the walkable grid when the clone comes to life.
 /// </summary>
-public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, LevelMaterials materials)
+public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, LevelMaterials materials, EnemyContent enemies)
 {
     private const float FloorThickness = 0.2f;
 
@@ -49,9 +49,21 @@ public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, Leve
         var start = new Vector3(level.PlayerStart.X, SceneValues.PlayerBody.standHeight, level.PlayerStart.Z);
         SceneObject player = host.Instantiate(playerTemplate, start, Node.FromEuler(new Vector3(0f, level.PlayerYaw, 0f)), root.Node);
         player.Name = "Player";
-        root.CreateChild("Enemies");
+        BuildEnemies(root.CreateChild("Enemies"), level);
         BuildFinish(root, level);
         return root;
+    }
+
+    // Start-up gives each enemy its skin and calls its Init in child order: the order of the file.
+    private void BuildEnemies(SceneObject parent, LevelData level)
+    {
+        for (int i = 0; i < level.Enemies.Count; i++)
+        {
+            LevelEnemy e = level.Enemies[i];
+            var at = new Vector3(e.Position.X, SceneValues.Enemy.standHeight, e.Position.Z);
+            SceneObject enemy = host.Instantiate(enemies.Template(e.Kind), at, Node.FromEuler(new Vector3(0f, e.Yaw, 0f)), parent.Node);
+            enemy.Name = $"{e.Kind} {i + 1}";
+        }
     }
 
     private void BuildFloor(SceneObject root, LevelData level)

@@ -190,6 +190,96 @@ public static class SceneValues
         public const float viewAngle = 140f;
     }
 
+    /// <summary>What every enemy kind shares: the body, the death, the cones' colours and the alert sprite.</summary>
+    public static class Enemy
+    {
+        /// <summary>An enemy's origin stands as high as the player's: the middle of its capsule.</summary>
+        public const float standHeight = PlayerBody.standHeight;
+        public const float capsuleRadius = 0.45f;
+        public const float capsuleHeight = 1.9f;
+        public const float onDeadForce = 0f;
+        /// <summary>Long enough for the fall to play before the 0.1 s fade.</summary>
+        public const float fadeOutAfter = 1f;
+        public static readonly Color deadMaterial = new(0.2f, 0.2f, 0.22f, 1f);
+        public const float agentAcceleration = 20f;
+        public const float agentAngularSpeed = 540f;
+        /// <summary>The alert sprite floats this high above the enemy's origin.</summary>
+        public const float alertHeight = 1.55f;
+    }
+
+    /// <summary>A guard stands and sweeps its gaze; it strikes the player it sees when he comes into reach and
+    /// walks to look at a strike it notices.</summary>
+    public static class Guard
+    {
+        public const float walkSpeed = 2.5f;
+        public const float runSpeed = 4f;
+        public const float distanceToStop = 1.6f;
+        public const float idleRotateSpeed = 0.25f;
+        public const float angleAddition = 90f;
+        public const float viewRadius = 6f;
+        public const float viewAngle = 70f;
+        public const float swordLength = 1.5f;
+    }
+
+    /// <summary>A chaser runs at the player it sees and strikes once it is close.</summary>
+    public static class Chaser
+    {
+        public const float walkSpeed = 3f;
+        public const float runSpeed = 4.5f;
+        public const float distanceToStop = 1.5f;
+        public const float idleRotateSpeed = 0.2f;
+        public const float angleAddition = 0f;
+        public const float viewRadius = 7f;
+        public const float viewAngle = 100f;
+        public const float swordLength = 1.3f;
+    }
+
+    /// <summary>A gunner stands and fires at the player it sees, from far off.</summary>
+    public static class Gunner
+    {
+        public const float walkSpeed = 2f;
+        public const float runSpeed = 3.5f;
+        public const float distanceToStop = 2f;
+        public const float idleRotateSpeed = 0.15f;
+        public const float angleAddition = 60f;
+        public const float viewRadius = 11f;
+        public const float viewAngle = 40f;
+        public const float bulletSpeed = 9f;
+        /// <summary>One shot per loop of the aiming clip: long enough that some frame always falls in the re-arm
+        /// window (the first 2 % of the loop, 36 ms) even at 30 frames a second.</summary>
+        public const float shotInterval = 1.8f;
+    }
+
+    /// <summary>The shooting hook on the gunner's attack state.</summary>
+    public static class ShootBullet
+    {
+        public const float shootTime = 0.05f;
+    }
+
+    public static class Bullet
+    {
+        /// <summary>A glowing ball: at 9 units a second it moves 0.18 a physics step, far less than the
+        /// 1.1 across which it overlaps a character, so it cannot pass through one between two steps.</summary>
+        public const float radius = 0.15f;
+        public static readonly Color color = new(1f, 0.55f, 0.1f, 1f);
+    }
+
+    /// <summary>The enemy cone (type Enemy) in every kind: yellow while nothing is seen, red on sight.</summary>
+    public static class EnemyFieldOfView
+    {
+        public static readonly Color normalColor = new(1f, 0.9f, 0.3f, 0.28f);
+        public static readonly Color alertColor = new(1f, 0.15f, 0.1f, 0.45f);
+    }
+
+    /// <summary>The cone that notices a striking player (type DetectAttack): wide, short, faint.</summary>
+    public static class DetectAttackFieldOfView
+    {
+        public const float viewRadius = 7f;
+        public const float viewAngle = 240f;
+        public static readonly Color normalColor = new(1f, 1f, 1f, 0.06f);
+        public static readonly Color alertColor = new(1f, 0.6f, 0.1f, 0.22f);
+    }
+
     /// <summary>The player character's body.</summary>
     public static class PlayerBody
     {

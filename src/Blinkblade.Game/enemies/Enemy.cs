@@ -9,7 +9,6 @@ using Blinkblade.Platform.Navigation;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
-using Blinkblade.Platform.Timing;
 
 namespace Blinkblade.Game.Enemies;
 
@@ -18,9 +17,8 @@ namespace Blinkblade.Game.Enemies;
 /// player's teleport strike asks of it (the landing point, the strike index, giving up its cones and idle
 /// sweep, turning to the player and defending) and its death.
 /// </summary>
-public sealed class Enemy : Component
+public sealed partial class Enemy : Component
 {
-
     public enum MyType
     {
         Stand = 0,
@@ -150,23 +148,18 @@ public sealed class Enemy : Component
         DeadFunctionality();
     }
 
-    public void PlayDeath()
+    /// <summary>Fires one bullet from the spawn point along the enemy's heading; called by the shooting hook on
+    /// its attack state. Without a spawn point (none found at <see cref="Init"/>, or it has gone) no bullet is made.</summary>
+    public void OnShoot()
     {
-        foreach (Animator a in animator)
-        {
-            a.SetBool("attack", false);
-            a.SetTrigger("hit");
-        }
+        if (bulletPrefab is null || bulletSpawnPoint is null || !SceneObject.Alive(bulletSpawnPoint.SceneObject))
+            return;
+        SceneObject clone = Instantiate(bulletPrefab);
+        clone.GetComponent<Bullet>()!.OnShoot(bulletSpawnPoint.Position, Node, bulletSpeed);
     }
 
     private void DeadFunctionality() =>
         MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, out renderesBefore, out renderersToHide);
-
-    private void PlayAttackInDefense()
-    {
-        foreach (Animator a in animator)
-            a.SetBool("attackinDefense", true);
-    }
 
     // Written only while the idle behaviour still exists; it is destroyed when the player teleports here.
     private void SetIdleRotate(bool on)

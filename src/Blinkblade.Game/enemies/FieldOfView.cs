@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Game.Player;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
@@ -68,6 +69,45 @@ public sealed class FieldOfView : Component
                 results.Add(c.SceneObject);
         }
         return results;
+    }
+
+    // After all per-frame work, so the enemy reads this frame's targets at its next physics step.
+    protected override void AfterFrame()
+    {
+        if (isAuto)
+            FindVisibleTargets();
+    }
+
+    // A target is dropped only when nothing at all is within the radius: one that slips out of the cone or
+    // behind a wall stays the enemy's target. Each visible collider overwrites the last, so the last one wins.
+    private void FindVisibleTargets()
+    {
+        Material material = viewMeshRenderer!.Material!;
+        material.Color = normalColor;
+        Host.Physics.OverlapSphere(Node.Position, viewRadius, targetMask, overlapBuffer);
+        if (overlapBuffer.Count == 0)
+        {
+            if (characterType == CharacterType.DetectAttack)
+                enemy!.RemoveAttackingTransform();
+            else if (characterType == CharacterType.Enemy)
+                enemy!.RemoveTarget();
+        }
+        for (int i = 0; i < overlapBuffer.Count; i++)
+        {
+            Collider c = overlapBuffer[i];
+            if (!IsVisible(c))
+                continue;
+            material.Color = alertColor;
+            if (characterType == CharacterType.DetectAttack)
+            {
+                if (c.SceneObject.GetComponent<PlayerController>() is { } player && Alive(player) && player.isAttacking)
+                    enemy!.AddAttackTransform(c.Node);
+            }
+            else if (characterType == CharacterType.Enemy)
+            {
+                enemy!.AddTarget(c.Node);
+            }
+        }
     }
 
     /// <summary>Removes the cone and its drawing.</summary>

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Blinkblade.Game.Enemies;
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Content;
+
+/// <summary>
+/// The enemies' animation controllers. The bools "attack", "walk", "run" and "attackinDefense" and the trigger
+/// "hit" (which enemies use for their death) choose among idle, walk, run, attack, attack in defense and death.
+/// The clips pose the named parts of the figure <see cref="EnemyTemplate"/> builds: "Model", "body", "head",
+/// "armL" and "armR" (the weapon rides in the right hand). A sword fighter's attack is a looping slash through
+/// the space in front of it; a gunner's attack is a looping aim with a recoil and carries the shooting hook.
+/// </summary>
+public static class EnemyAnimations
+{
+    public const string Idle = "Idle";
+    public const string Walk = "Walk";
+    public const string Run = "Run";
+    public const string Attack = "Attack";
+    public const string AttackInDefense = "AttackInDefense";
+    public const string Death = "Death";
+
+    public const float SlashLength = 0.9f;
+
+    // The right arm's rest pitch: the weapon held forward.
+    private const float GuardPitch = -40f;
+
+    /// <summary>A sword fighter's controller.</summary>
+    public static AnimationController BuildSword(string name) => Build(name, null);
+
+    /// <summary>A gunner's controller: <paramref name="shootHook"/> rides on the attack state.</summary>
+    public static AnimationController BuildGun(string name, ShootBullet shootHook) => Build(name, shootHook);
+
+    private static AnimationController Build(string name, ShootBullet? shootHook)
+    {
+        bool gun = shootHook is not null;
+        var controller = new AnimationController { Name = name };
+        controller.AddBool("attack");
+        controller.AddBool("walk");
+        controller.AddBool("run");
+        controller.AddBool("attackinDefense");
+        controller.AddTrigger("hit");
+
+        AnimationState idle = controller.AddState(Idle, new AnimationClip(Idle, 1.6f, true, (t, p) => SampleIdle(t, p, gun)));
+        controller.DefaultState = idle;
+        AnimationState walk = controller.AddState(Walk, new AnimationClip(Walk, 0.9f, true, (t, p) => SampleMove(t, p, gun, 0.5f)));
+        AnimationState run = controller.AddState(Run, new AnimationClip(Run, 0.55f, true, (t, p) => SampleMove(t, p, gun, 1f)));
+        AnimationState attack = gun
+            ? controller.AddState(Attack, new AnimationClip(Attack, SceneValues.Gunner.shotInterval, true, SampleAim))
+            : controller.AddState(Attack, new AnimationClip(Attack, SlashLength, true, SampleSlash));
+        if (shootHook is not null)
+            attack.AddHook(shootHook);
+        AnimationState defend = controller.AddState(AttackInDefense, new AnimationClip(AttackInDefense, SlashLength, true, SampleSlash));
+        AnimationState death = controller.AddState(Death, new AnimationClip(Death, 0.8f, false, SampleDeath));
+
+        // Death first, from anywhere; it is never left.
+        controller.AddAnyStateTransition(death).When("hit", ConditionMode.Trigger).Duration = 0.1f;
+        foreach (AnimationState from in (AnimationState[])[idle, walk, run, attack])
+            Go(controller, from, defend, 0.05f).When("attackinDefense", ConditionMode.True);
+        foreach (AnimationState from in (AnimationState[])[idle, walk, run])
+            Go(controller, from, attack, 0.1f).When("attack", ConditionMode.True);
+        Go(controller, idle, run, 0.15f).When("run", ConditionMode.True);
+        Go(controller, idle, walk, 0.15f).When("walk", ConditionMode.True);
+        Go(controller, walk, run, 0.15f).When("run", ConditionMode.True);
+        Go(controller, walk, idle, 0.15f).When("walk", ConditionMode.False);
+        Go(controller, run, idle, 0.15f).When("run", ConditionMode.False);
+        Go(controller, attack, idle, 0.15f).When("attack", ConditionMode.False);
+        return controller;
+    }
+
+    private static AnimationTransition Go(AnimationController controller, AnimationState from, AnimationState to, float duration)
+    {
+        AnimationTransition t = controller.AddTransition(from, to);
+        t.Duration = duration;
+        return t;
+    }
+
+    private static Quaternion Euler(float pitch, float yaw = 0f, float roll = 0f) => Node.FromEuler(new Vector3(pitch, yaw, roll));
+
+    private static float Wave(float t) => MathF.Sin(t * MathF.Tau);
+
+    private static float Ease(float t) => t * t * (3f - 2f * t);
+
+    private static void SampleIdle(float t, PoseWriter pose, bool gun)
+    {
+        float breathe = Wave(t);
+        pose.Write("Model", Vector3.Zero, Quaternion.Identity);
+        pose.WritePosition("body", new Vector3(0f, -0.3f + 0.015f * breathe, 0f));
+        pose.WriteRotation("head", Euler(2f * breathe, 8f * Wave(t * 0.5f)));
+        pose.WriteRotation("armL", gun ? Euler(-70f, 25f) : Euler(-8f + 3f * breathe, 0f, -6f));
+        pose.WriteRotation("armR", Euler(GuardPitch + 3f * breathe, gun ? 0f : 10f));
+    }
+
+    // Walk at half lean and swing, run at full.
+    private static void SampleMove(float t, PoseWriter pose, bool gun, float effort)
+    {
+        float swing = Wave(t);
+        float bob = MathF.Abs(MathF.Sin(t * MathF.Tau));
+        pose.Write("Model", new Vector3(0f, 0.07f * bob * effort, 0f), Euler(14f * effort));
+        pose.WritePosition("body", new Vector3(0f, -0.3f, 0f));
+        pose.WriteRotation("head", Euler(-8f * effort));
+        pose.WriteRotation("armL", gun ? Euler(-70f, 25f) : Euler(-10f + 45f * swing * effort, 0f, -8f));
+        pose.WriteRotation("armR", Euler(GuardPitch - 20f * swing * effort, gun ? 0f : 15f));
+    }
+
+    // Raise the sword across (first 30 %), cut right to left through the space ahead (to 55 %), recover.
+    private static void SampleSlash(float t, PoseWriter pose)
+    {
+        float yaw;
+        float pitch;
+        if (t < 0.3f)
+        {
+            float k = Ease(t / 0.3f);
+            yaw = float.Lerp(10f, 95f, k);
+            pitch = float.Lerp(GuardPitch, -95f, k);
+        }
+        else if (t < 0.55f)
+        {
+            float k = Ease((t - 0.3f) / 0.25f);
+            yaw = float.Lerp(95f, -100f, k);
+            pitch = -88f;
+        }
+        else
+        {
+            float k = Ease((t - 0.55f) / 0.45f);
+            yaw = float.Lerp(-100f, 10f, k);
+            pitch = float.Lerp(-88f, GuardPitch, k);
+        }
+        float turn = yaw * 0.25f;
+        pose.Write("Model", new Vector3(0f, -0.05f, 0f), Euler(8f, turn));
+        pose.WritePosition("body", new Vector3(0f, -0.32f, 0f));
+        pose.WriteRotation("head", Euler(-5f));
+        pose.WriteRotation("armL", Euler(-30f, -20f, -25f));
+        pose.WriteRotation("armR", Euler(pitch, yaw));
+    }
+
+    // The gun held level at the shoulder; it kicks up as the shot leaves, early in each loop.
+    private static void SampleAim(float t, PoseWriter pose)
+    {
+        float kick = t < 0.2f ? MathF.Sin(t / 0.2f * MathF.PI) : 0f;
+        pose.Write("Model", new Vector3(0f, 0f, -0.05f * kick), Euler(-4f * kick));
+        pose.WritePosition("body", new Vector3(0f, -0.3f, 0f));
+        pose.WriteRotation("head", Euler(4f));
+        pose.WriteRotation("armL", Euler(-85f, 25f));
+        pose.WriteRotation("armR", Euler(-90f - 20f * kick));
+    }
+
+    // Falls backwards to lie on the floor; the last pose holds.
+    private static void SampleDeath(float t, PoseWriter pose)
+    {
+        float k = Ease(MathF.Min(t / 0.7f, 1f));
+        pose.Write("Model", new Vector3(0f, -0.7f * k, -0.3f * k), Euler(-85f * k));
+        pose.WritePosition("body", new Vector3(0f, -0.3f, 0f));
+        pose.WriteRotation("head", Euler(-15f * k));
+        pose.WriteRotation("armL", Euler(-10f - 60f * k, 0f, -40f * k));
+        pose.WriteRotation("armR", Euler(GuardPitch - 60f * k, 40f * k));
+    }
+}

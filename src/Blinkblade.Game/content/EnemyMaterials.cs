@@ -1,0 +1,37 @@
+using Blinkblade.Platform.Rendering;
+
+namespace Blinkblade.Game.Content;
+
+/// <summary>The enemies' shared materials, made once per host. Each kind has its own armour colour so a player
+/// tells them apart at a glance (guards red, chasers orange, gunners violet); the skin only changes the trim.</summary>
+public sealed class EnemyMaterials
+{
+    public Material GuardArmour { get; } = ContentMaterials.Lit("GuardArmour", new Color(0.78f, 0.13f, 0.12f));
+    public Material ChaserArmour { get; } = ContentMaterials.Lit("ChaserArmour", new Color(1f, 0.55f, 0.08f));
+    public Material GunnerArmour { get; } = ContentMaterials.Lit("GunnerArmour", new Color(0.5f, 0.25f, 0.78f));
+    public Material Face { get; } = ContentMaterials.Lit("EnemyFace", new Color(0.55f, 0.72f, 0.5f));
+    public Material Steel { get; } = ContentMaterials.Lit("EnemySteel", new Color(0.7f, 0.72f, 0.76f));
+    public Material Dark { get; } = ContentMaterials.Lit("EnemyDark", new Color(0.12f, 0.12f, 0.14f));
+    public Material Dead { get; } = ContentMaterials.Lit("EnemyDead", SceneValues.Enemy.deadMaterial);
+
+    /// <summary>The trim of each skin, by skin index: steel, black, gold.</summary>
+    public Material[] Trims { get; } =
+    [
+        ContentMaterials.Lit("TrimSteel", new Color(0.75f, 0.78f, 0.82f)),
+        ContentMaterials.Lit("TrimBlack", new Color(0.1f, 0.1f, 0.12f)),
+        ContentMaterials.Lit("TrimGold", new Color(0.95f, 0.75f, 0.2f)),
+    ];
+
+    /// <summary>The vision cones' fan: its colour is replaced every frame on each cone's own copy.</summary>
+    public Material Cone { get; } = new("VisionCone", ShadingKind.Unlit)
+    {
+        Color = SceneValues.EnemyFieldOfView.normalColor,
+        SrcBlend = BlendFactor.SrcAlpha,
+        DstBlend = BlendFactor.OneMinusSrcAlpha,
+        ZWrite = false,
+        AlphaBlend = true,
+        RenderQueue = Material.TransparentQueue,
+    };
+
+    public Material Bullet { get; } = new("Bullet", ShadingKind.Glow) { Color = SceneValues.Bullet.color };
+}

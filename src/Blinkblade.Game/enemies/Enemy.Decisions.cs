@@ -1,0 +1,160 @@
+using System.Numerics;
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Enemies;
+
+public sealed partial class Enemy
+{
+    /// <summary>The decision of every physics step, from the targets the vision cones reported last frame.</summary>
+    protected override void OnPhysicsStep()
+    {
+        if (isDead)
+            return;
+        if (myType == MyType.Follow)
+        {
+            if (isPlayerTeleported)
+                return;
+            if (IsAlive(playerTransform))
+            {
+                if (Vector3.Distance(Node.Position, playerTransform!.Position) > distanceToStop)
+                {
+                    isAttacking = false;
+                    OnFollow(playerTransform, doRun: true);
+                }
+                else
+                {
+                    isAttacking = true;
+                    PlayAttack();
+                }
+                return;
+            }
+            isAttacking = false;
+            AlertedOrIdle(doRun: true);
+            return;
+        }
+        if (IsAlive(playerTransform))
+        {
+            OnAttack(playerTransform!);
+            return;
+        }
+        AlertedOrIdle(doRun: false);
+    }
+
+    // A detected strike draws the enemy to it (an exact distanceToStop counts as arrived); with no target at all it idles.
+    private void AlertedOrIdle(bool doRun)
+    {
+        if (IsAlive(attackTransform))
+        {
+            ShowAlertSprite();
+            if (Vector3.Distance(Node.Position, attackTransform!.Position) > distanceToStop)
+                OnFollow(attackTransform, doRun);
+            else
+                StopWalk();
+            return;
+        }
+        HideAlertSprite();
+        StopWalk();
+        OnIdle();
+    }
+
+    // The destination is renewed every step, so the enemy follows a moving target.
+    private void OnFollow(Node target, bool doRun)
+    {
+        isAttacking = false;
+        if (doRun)
+            PlayRun();
+        else
+            PlayWalk();
+        if (Alive(navAgent))
+        {
+            navAgent!.Speed = doRun ? runSpeed : walkSpeed;
+            navAgent.SetDestination(target.Position);
+        }
+    }
+
+    // Faces the target, upright, and attacks where it stands.
+    private void OnAttack(Node lookAtTransform)
+    {
+        isAttacking = true;
+        if (Alive(navAgent))
+            navAgent!.Velocity = Vector3.Zero;
+        Node.LookAt(lookAtTransform.Position);
+        Node.EulerAngles = new Vector3(0f, Node.EulerAngles.Y, 0f);
+        PlayAttack();
+    }
+
+    private void OnIdle()
+    {
+        isAttacking = false;
+        if (Alive(navAgent))
+            navAgent!.Velocity = Vector3.Zero;
+        PlayIdle();
+    }
+
+    public void StopWalk()
+    {
+        foreach (Animator a in animator)
+        {
+            a.SetBool("attack", false);
+            a.SetBool("walk", false);
+            a.SetBool("run", false);
+        }
+    }
+
+    public void PlayIdle()
+    {
+        foreach (Animator a in animator)
+        {
+            a.SetBool("attack", false);
+            a.SetBool("run", false);
+        }
+    }
+
+    public void PlayWalk()
+    {
+        foreach (Animator a in animator)
+        {
+            a.SetBool("attack", false);
+            a.SetBool("walk", true);
+        }
+    }
+
+    public void PlayRun()
+    {
+        foreach (Animator a in animator)
+        {
+            a.SetBool("attack", false);
+            a.SetBool("run", true);
+        }
+    }
+
+    public void PlayDeath()
+    {
+        foreach (Animator a in animator)
+        {
+            a.SetBool("attack", false);
+            a.SetTrigger("hit");
+        }
+    }
+
+    private void PlayAttack()
+    {
+        foreach (Animator a in animator)
+        {
+            a.SetBool("walk", false);
+            a.SetBool("attack", true);
+        }
+    }
+
+    // Nothing ever sets it back: the enemy keeps defending until it dies.
+    private void PlayAttackInDefense()
+    {
+        foreach (Animator a in animator)
+            a.SetBool("attackinDefense", true);
+    }
+
+    private void ShowAlertSprite() => alertSprite?.SetActive(true);
+
+    private void HideAlertSprite() => alertSprite?.SetActive(false);
+}
