@@ -11,7 +11,7 @@ public sealed class EnemyContent
     public EnemyContent()
     {
         Bullet = EnemyTemplate.BuildBullet(Materials);
-        foreach (string kind in EnemyTemplate.Kinds)
+        foreach (string kind in LevelEnemy.Kinds)
             templates.Add(kind, EnemyTemplate.Build(kind, Materials, Cones, Bullet));
     }
 
@@ -26,5 +26,5 @@ public sealed class EnemyContent
     public SceneObject Template(string kind) =>
         templates.TryGetValue(kind, out SceneObject? template)
             ? template
-            : throw new ArgumentOutOfRangeException(nameof(kind), kind, "An enemy kind is one of " + string.Join(", ", EnemyTemplate.Kinds) + ".");
+            : throw new ArgumentOutOfRangeException(nameof(kind), kind, "An enemy kind is one of " + string.Join(", ", LevelEnemy.Kinds) + ".");
 }

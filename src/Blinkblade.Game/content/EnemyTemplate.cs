@@ -29,12 +29,9 @@ namespace Blinkblade.Game.Content;
 /// </summary>
 public static class EnemyTemplate
 {
-    public const string Guard = "guard";
-    public const string Chaser = "chaser";
-    public const string Gunner = "gunner";
-
-    /// <summary>The kinds a level file may name, in the order the templates are built.</summary>
-    public static readonly string[] Kinds = [Guard, Chaser, Gunner];
+    private const string Guard = LevelEnemy.Guard;
+    private const string Chaser = LevelEnemy.Chaser;
+    private const string Gunner = LevelEnemy.Gunner;
 
     /// <summary>The names of the cone objects, for code that adjusts a placed enemy.</summary>
     public const string EnemyViewName = "EnemyView";
@@ -124,7 +121,7 @@ public static class EnemyTemplate
                 controller = EnemyAnimations.BuildGun(kind, new ShootBullet { shootTime = SceneValues.ShootBullet.shootTime });
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(kind), kind, "An enemy kind is one of " + string.Join(", ", Kinds) + ".");
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "An enemy kind is one of " + string.Join(", ", LevelEnemy.Kinds) + ".");
         }
         // The agent halts a little short of where the enemy stops following, so it never walks into its target.
         agent.StoppingDistance = control.distanceToStop * 0.9f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Navigation;
@@ -63,6 +64,9 @@ public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, Leve
             var at = new Vector3(e.Position.X, SceneValues.Enemy.standHeight, e.Position.Z);
             SceneObject enemy = host.Instantiate(enemies.Template(e.Kind), at, Node.FromEuler(new Vector3(0f, e.Yaw, 0f)), parent.Node);
             enemy.Name = $"{e.Kind} {i + 1}";
+            if (e.AngleAddition is { } sweep)
+                enemy.GetComponent<EnemyBehaviour>()!.angleAddition = sweep;
+            EnemyTemplate.ShapeView(enemy, e.ViewRadius, e.ViewAngle, enemies.Cones);
         }
     }
 

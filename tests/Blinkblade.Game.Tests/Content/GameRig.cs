@@ -10,15 +10,15 @@ using RenderCamera = Blinkblade.Platform.Rendering.Camera;
 namespace Blinkblade.Game.Tests.Content;
 
 /// <summary>The real game: a headless host set up by <see cref="GameSetup.Register(GameHost)"/> with the shipped
-/// levels, the stored theme and level number chosen before the scene loads, and an automatic player that steers
+/// levels (or those of <c>levelsDirectory</c>), the stored theme and level number chosen before the scene loads, and an automatic player that steers
 /// along the walkable grid toward the finish line.</summary>
 internal sealed class GameRig : IDisposable
 {
     private readonly List<Vector3> path = [];
 
-    public GameRig(int theme = 0, int levelNo = 0)
+    public GameRig(int theme = 0, int levelNo = 0, string? levelsDirectory = null)
     {
-        GameSetup.Register(Host);
+        GameSetup.Register(Host, levelsDirectory ?? LevelCatalog.DefaultDirectory);
         Host.Store.SetInt("skinNo", theme);
         Host.Store.SetInt("levelNo", levelNo);
     }
