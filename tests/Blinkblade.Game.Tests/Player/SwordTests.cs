@@ -21,6 +21,15 @@ public sealed class SwordTests
         sword.AddComponent(new Sword { myType = type });
     }
 
+    // A follower that has been teleported upon makes no more decisions, so its flags stay as the test sets them.
+    private static Enemy Frozen(SceneObject obj)
+    {
+        Enemy enemy = obj.GetComponent<Enemy>()!;
+        enemy.myType = Enemy.MyType.Follow;
+        enemy.isPlayerTeleported = true;
+        return enemy;
+    }
+
     [Theory]
     [InlineData(true, false, false, true)]
     [InlineData(false, false, false, false)]
@@ -55,7 +64,7 @@ public sealed class SwordTests
     {
         using var world = new PlayerWorld(parent => PlayerWorld.BuildEnemy(parent, EnemyPlace, 180f));
         world.Play();
-        Enemy enemy = world.Enemies.Node.GetChild(0).SceneObject.GetComponent<Enemy>()!;
+        Enemy enemy = Frozen(world.Enemies.Node.GetChild(0).SceneObject);
         enemy.isAttacking = shield != Shield.EnemyIdle;
         enemy.isDead = shield == Shield.EnemyDead;
         ComboManager.instance!.isInCombo = shield == Shield.Combo;
@@ -78,7 +87,7 @@ public sealed class SwordTests
         });
         world.Play();
         SceneObject victim = world.Enemies.Node.GetChild(0).SceneObject;
-        Enemy attacker = world.Enemies.Node.GetChild(1).SceneObject.GetComponent<Enemy>()!;
+        Enemy attacker = Frozen(world.Enemies.Node.GetChild(1).SceneObject);
         attacker.isAttacking = true;
 
         AddSword(attacker.SceneObject, Sword.MyType.Enemy, new Vector3(-3f, 0f, 0f));
