@@ -28,6 +28,7 @@ internal static class DesktopApp
         var host = new GameHost(new GameHostOptions
         {
             DataDirectory = options.DataDirectory,
+            QualityLevel = options.Quality,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -53,8 +54,6 @@ internal static class DesktopApp
                 audio.Load(host.Sounds.Cues);
                 host.Sounds.Output = audio;
             }
-            if (options.Quality is { } quality)
-                host.Settings.QualityLevel = quality;
             ApplySettings(host.Settings);
             host.Settings.Changed += () => ApplySettings(host.Settings);
             Loop(host, options, input, scene, new UIDrawer(fonts), startUp);

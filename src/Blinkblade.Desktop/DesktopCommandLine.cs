@@ -21,7 +21,7 @@ internal static class DesktopCommandLine
         "--data-dir", "DIR", "where settings and progress are kept", "--data-dir needs a folder.", _ => true);
 
     private static readonly Option<int?> Quality = Value<int>(
-        "--quality", "N", "start at graphics quality level N (0 to 5)", "--quality needs a level from 0 to 5.",
+        "--quality", "N", "graphics quality level N (0 to 5) for this run; the quality tester keeps out of it", "--quality needs a level from 0 to 5.",
         (string text, out int level) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level <= 5);
 
     private static readonly Option<bool> Demo = new("--demo") { Description = "the renderer's demo scene instead of the game" };

@@ -11,7 +11,7 @@ internal sealed record DesktopOptions
 
     public bool Demo { get; init; }
 
-    /// <summary>A quality level to start with, overriding what the game chooses.</summary>
+    /// <summary>A quality level for the whole run: the game's quality tester neither changes nor stores it.</summary>
     public int? Quality { get; init; }
 
     public string? DataDirectory { get; init; }

@@ -17,7 +17,7 @@ internal static class Program
         {
             if (options.Headless)
             {
-                var run = new HeadlessOptions(options.Seconds!.Value, options.InputPath, options.DumpPath, options.DataDirectory);
+                var run = new HeadlessOptions(options.Seconds!.Value, options.InputPath, options.DumpPath, options.DataDirectory) { Quality = options.Quality };
                 return HeadlessRunner.Run(run, Register, GameSetup.SceneName, Console.Error);
             }
             if (!DesktopApp.HasDisplay())

@@ -37,7 +37,7 @@ public static class HeadlessRunner
                 return 2;
             }
         }
-        using var host = new GameHost(new GameHostOptions { DataDirectory = options.DataDirectory, LogToConsole = false, ScreenSize = new(540, 960) });
+        using var host = new GameHost(new GameHostOptions { DataDirectory = options.DataDirectory, QualityLevel = options.Quality, LogToConsole = false, ScreenSize = new(540, 960) });
         register(host);
         host.LoadSceneNow(sceneName);
         var player = new ScriptPlayer(host, scriptPath, commands);

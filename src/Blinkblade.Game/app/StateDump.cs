@@ -30,6 +30,7 @@ public static class StateDump
             }
             json.WriteEndObject();
             json.WriteNumber("timeScale", Round(host.Clock.TimeScale));
+            json.WriteNumber("quality", host.Settings.QualityLevel);
             json.WriteStartObject("camera");
             if (CameraFollow.instance is { } follow && Platform.Scenes.Component.Alive(follow))
                 WriteVector(json, "rigPosition", follow.Node.Position);

@@ -10,7 +10,9 @@ namespace Blinkblade.Game.Presentation;
 /// Picks the graphics quality level once per device: a starting level by memory size, then, from the first
 /// press of play, frame-rate tests that step the level up or down by one until the rate is acceptable. The
 /// settled level is kept in the quality file, so later starts skip the test. One tester lives for the whole
-/// run, kept across scene loads; the copy each reload of the scene brings removes itself.
+/// run, kept across scene loads; the copy each reload of the scene brings removes itself. A level fixed for the
+/// run from outside (the command line) holds: then the tester only shows it, and never tests, applies a level
+/// or touches the quality file.
 /// </summary>
 public sealed class DeviceQualitySettings : Component
 {
@@ -53,6 +55,8 @@ public sealed class DeviceQualitySettings : Component
     private const float StepUpAbove = 34f;
     private const float StepDownBelow = 18f;
 
+    private const string FixedText = "Fixed for this run";
+
     private static readonly CompositeFormat DisplayFormat = CompositeFormat.Parse(display);
 
     // The reading the FPS label was last formatted for: a steady frame rate then costs no new text per period.
@@ -83,10 +87,10 @@ public sealed class DeviceQualitySettings : Component
 
     internal int MemoryMB => ramValue;
 
-    /// <summary>Starts a frame-rate test, unless a level is settled or a test is running.</summary>
+    /// <summary>Starts a frame-rate test, unless a level is settled or fixed for the run, or a test is running.</summary>
     public void DefineAndSetQualityLevel()
     {
-        if (areSettingsDone || fpsCalculating)
+        if (areSettingsDone || fpsCalculating || Host.Settings.IsQualityFixed)
             return;
         infos[2].Value = "Testing . . .";
         avarageFpsTotal = 0f;
@@ -99,9 +103,12 @@ public sealed class DeviceQualitySettings : Component
         fpsCalculating = true;
     }
 
-    /// <summary>Forgets the settled level, applies the starting level again and tests at once.</summary>
+    /// <summary>Forgets the settled level, applies the starting level again and tests at once; nothing while the
+    /// level is fixed for the run.</summary>
     public void TestAgain()
     {
+        if (Host.Settings.IsQualityFixed)
+            return;
         areSettingsDone = false;
         StartValues();
         DefineAndSetQualityLevel();
@@ -174,7 +181,8 @@ public sealed class DeviceQualitySettings : Component
         {
             SceneObject.Destroy(SceneObject);
         }
-        Load();
+        if (!Host.Settings.IsQualityFixed)
+            Load();
         testingMode = testingP.ActiveInHierarchy;
     }
 
@@ -259,6 +267,11 @@ public sealed class DeviceQualitySettings : Component
 
     private void StartValues()
     {
+        if (Host.Settings.IsQualityFixed)
+        {
+            ShowFixedLevel();
+            return;
+        }
         if (areSettingsDone)
         {
             Host.Settings.QualityLevel = qualityValue;
@@ -284,6 +297,16 @@ public sealed class DeviceQualitySettings : Component
         }
         if (qualityValue >= 0 && qualityValue < CurrentTexts.Length)
             doneTextCurrent.Value = CurrentTexts[qualityValue];
+    }
+
+    // The level given for this run is shown on the status lines, not on the done panel, whose retest button does
+    // nothing in such a run; the stored result stays as it was for later runs.
+    private void ShowFixedLevel()
+    {
+        qualityValue = Host.Settings.QualityLevel;
+        infos[2].Value = FixedText;
+        if (qualityValue < CurrentTexts.Length)
+            infos[5].Value = CurrentTexts[qualityValue];
     }
 
     private static int StartingLevel(int memoryMB) => memoryMB switch

@@ -46,6 +46,8 @@ public sealed partial class GameHost : IShared, IDisposable
         Animation = new AnimationSystem(this);
         UI = new UISystem(this);
         Rendering = new RenderWorld(this);
+        if (this.options.QualityLevel is { } quality)
+            Settings.FixQualityLevel(quality);
     }
 
     public Clock Clock { get; }

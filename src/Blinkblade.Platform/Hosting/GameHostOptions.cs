@@ -27,6 +27,10 @@ public sealed record GameHostOptions
     /// the frame goes on with the next component, as a player would want.</summary>
     public bool RethrowHookExceptions { get; init; }
 
+    /// <summary>A graphics quality level fixed for this run (<see cref="Services.RenderSettings.FixQualityLevel"/>),
+    /// or null to let the game choose.</summary>
+    public int? QualityLevel { get; init; }
+
     /// <summary>The screen (window) size in pixels.</summary>
     public Vector2 ScreenSize { get; init; } = new(540, 960);
 }

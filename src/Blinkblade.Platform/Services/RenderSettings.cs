@@ -36,6 +36,17 @@ public sealed class RenderSettings : IShared
         set => Set(ref qualityLevel, Math.Clamp(value, 0, QualityLevelCount - 1));
     }
 
+    /// <summary>True once <see cref="FixQualityLevel"/> has been called: the level was chosen for this run
+    /// from outside the game (the command line), and the game's own choice of a level stays out of it.</summary>
+    public bool IsQualityFixed { get; private set; }
+
+    /// <summary>Sets the quality level for the rest of the run and marks it <see cref="IsQualityFixed"/>.</summary>
+    public void FixQualityLevel(int level)
+    {
+        IsQualityFixed = true;
+        QualityLevel = level;
+    }
+
     /// <summary>How many quality levels there are.</summary>
     public int QualityLevelCount => RenderQuality.LevelCount;
 

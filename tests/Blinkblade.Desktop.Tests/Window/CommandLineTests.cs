@@ -68,6 +68,15 @@ public sealed class CommandLineTests(WindowFixture window)
         Assert.Equal((3.0, 4.0), (player.GetProperty("position").GetProperty("x").GetDouble(), player.GetProperty("position").GetProperty("z").GetDouble()));
     }
 
+    [Fact]
+    public void A_quality_level_on_the_command_line_reaches_a_headless_run()
+    {
+        string dump = Path.Combine(window.DataDirectory, "quality-" + Guid.NewGuid().ToString("N") + ".json");
+        ProcessResult run = window.Run(["--headless", "--seconds", "0.5", "--quality", "2", "--dump", dump], withDisplay: false);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(2, JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("quality").GetInt32());
+    }
+
     [Theory]
     [InlineData("--headless", "--seconds", "0.5")]
     [InlineData("--frames", "2")]

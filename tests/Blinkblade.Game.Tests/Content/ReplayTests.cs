@@ -15,13 +15,14 @@ public sealed class ReplayTests : IDisposable
         1.0 stick 0 1
         """;
 
-    private (int Code, JsonElement Dump, string Errors) Run(string script, float seconds, string name)
+    private (int Code, JsonElement Dump, string Errors) Run(string script, float seconds, string name, int? quality = null)
     {
         string input = Path.Combine(folder, name + ".txt");
         string dump = Path.Combine(folder, name + ".json");
         File.WriteAllText(input, script);
         var errors = new StringWriter();
-        int code = HeadlessRunner.Run(new HeadlessOptions(seconds, input, dump, Path.Combine(folder, "data")), GameSetup.Register, GameSetup.SceneName, errors);
+        var options = new HeadlessOptions(seconds, input, dump, Path.Combine(folder, "data")) { Quality = quality };
+        int code = HeadlessRunner.Run(options, GameSetup.Register, GameSetup.SceneName, errors);
         JsonElement root = File.Exists(dump) ? JsonDocument.Parse(File.ReadAllBytes(dump)).RootElement.Clone() : default;
         return (code, root, errors.ToString());
     }
@@ -72,6 +73,18 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(a.GetProperty("player").GetRawText(), b.GetProperty("player").GetRawText());
         Assert.Equal(a.GetProperty("marker").GetRawText(), b.GetProperty("marker").GetRawText());
         Assert.Equal(a.GetProperty("camera").GetRawText(), b.GetProperty("camera").GetRawText());
+    }
+
+    [Fact]
+    public void A_quality_level_given_for_the_run_holds_and_no_quality_file_is_written()
+    {
+        // Long enough for the tester, left to itself, to settle on a level and store it (60 frames a second
+        // steps up until level 5).
+        (int code, JsonElement dump, string errors) = Run("0.5 click PlayButton", 30f, "quality", quality: 1);
+        Assert.Equal(0, code);
+        Assert.Equal("", errors);
+        Assert.Equal(1, dump.GetProperty("quality").GetInt32());
+        Assert.False(File.Exists(Path.Combine(folder, "data", "qualityInfo.dat")));
     }
 
     [Fact]

@@ -6,14 +6,15 @@ using Blinkblade.Platform.UI;
 namespace Blinkblade.Game.Tests.Presentation;
 
 /// <summary>A quality tester with its six labels, testing panel (active) and done panel, in a registered
-/// scene, on a device of a given memory size, with its data folder in a folder the test owns.</summary>
+/// scene, on a device of a given memory size, with its data folder in a folder the test owns, and optionally a
+/// quality level fixed for the run (as --quality fixes it).</summary>
 internal sealed class QualityRig : IDisposable
 {
     public const string SceneName = "QualityScene";
 
     private readonly bool ownsFolder;
 
-    public QualityRig(int memoryMB = 3000, string? dataDirectory = null)
+    public QualityRig(int memoryMB = 3000, string? dataDirectory = null, int? fixedQuality = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("blinkblade-quality-").FullName;
@@ -24,6 +25,7 @@ internal sealed class QualityRig : IDisposable
             LogToFile = false,
             DataDirectory = DataDirectory,
             SystemMemoryMB = memoryMB,
+            QualityLevel = fixedQuality,
         });
         Host.RegisterScene(SceneName, Build);
     }

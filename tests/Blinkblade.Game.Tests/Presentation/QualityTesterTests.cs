@@ -108,6 +108,41 @@ public sealed class QualityTesterTests
         }
     }
 
+    public static TheoryData<string, byte[]?> StoredFiles => new()
+    {
+        { "none", null },
+        { "a settled level 4", new QualityValue { areSettingsDone = true, qualityValue = 4 }.ToNrbf() },
+        { "an unsettled level 0", new QualityValue { areSettingsDone = false, qualityValue = 0 }.ToNrbf() },
+        { "garbage", [1, 2, 3] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredFiles))]
+    public void A_level_fixed_for_the_run_holds_through_play_and_retest_and_the_quality_file_is_left_as_it_was(string what, byte[]? stored)
+    {
+        using var rig = new QualityRig(memoryMB: 8000, fixedQuality: 1);
+        if (stored is not null)
+            File.WriteAllBytes(rig.FilePath, stored);
+        rig.Start();
+
+        rig.Tester.DefineAndSetQualityLevel();
+        Assert.False(rig.Tester.IsTesting, what);
+        rig.Tester.TestAgain();
+        Assert.False(rig.Tester.IsTesting, what);
+        rig.Headless.Frames(1200);
+
+        Assert.Equal(1, rig.Host.Settings.QualityLevel);
+        Assert.Equal("Fixed for this run", rig.Label(2));
+        Assert.Equal(CurrentTexts[1], rig.Label(5));
+        Assert.True(rig.TestingPanelActive);
+        Assert.False(rig.DonePanelActive);
+        if (stored is null)
+            Assert.False(File.Exists(rig.FilePath), what);
+        else
+            Assert.Equal(stored, File.ReadAllBytes(rig.FilePath));
+        Assert.False(File.Exists(rig.FilePath + ".corrupt"), what);
+    }
+
     [Fact]
     public void TestAgain_forgets_the_result_reapplies_the_starting_level_and_tests_at_once()
     {
