@@ -7,9 +7,17 @@ namespace Blinkblade.Platform.Persistence;
 
 /// <summary>Persisted preferences: ints and floats under string keys, kept in one JSON file in the data folder
 /// and rewritten atomically on every change.</summary>
-/// <remarks>A key holds one value of one kind: reading it as the other kind gives the default, and setting it as
-/// the other kind replaces it. A file that cannot be read as preferences is kept aside as
-/// <c>&lt;name&gt;.corrupt</c>, logged, and the store starts from defaults.</remarks>
+/// <remarks>
+/// <para>A key holds one value of one kind; setting it as the other kind replaces it. Reading it as the other
+/// kind converts when nothing is lost (an int reads as a float; a whole float in the int range reads as an int),
+/// so a hand-edited file that put a number in the other section still gives it back.</para>
+/// <para>Saved progress is never lost. A value that cannot be read (not a number, out of range, a repeated
+/// key, an unknown section) is dropped alone and named in the log; every other value is kept, and the original
+/// file is copied aside first. A file that cannot be read at all is moved aside; values read before the
+/// fault are kept. Each kept-aside file gets its own name, <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c>. When
+/// the file cannot be kept aside, or is read-only, it is never written: the store runs from memory and says so
+/// in the log once.</para>
+/// </remarks>
 public sealed class KeyValueStore : IShared
 {
     /// <summary>The file name used when none is given.</summary>
@@ -22,14 +30,18 @@ public sealed class KeyValueStore : IShared
 
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly List<string> dropped = [];
     private readonly DebugLog log;
+    private readonly TimeProvider time;
 
-    /// <summary>Opens the store kept in <paramref name="fileName"/> inside <paramref name="folder"/> and loads it.</summary>
-    public KeyValueStore(DataFolder folder, DebugLog log, string fileName = DefaultFileName)
+    /// <summary>Opens the store kept in <paramref name="fileName"/> inside <paramref name="folder"/> and loads it;
+    /// <paramref name="time"/> (the system clock when null) names kept-aside files.</summary>
+    public KeyValueStore(DataFolder folder, DebugLog log, string fileName = DefaultFileName, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
         this.log = log;
+        this.time = time ?? TimeProvider.System;
         FilePath = folder.PathOf(fileName);
         Load();
     }
@@ -37,13 +49,25 @@ public sealed class KeyValueStore : IShared
     /// <summary>The absolute path of the store's file.</summary>
     public string FilePath { get; }
 
+    /// <summary>False when the file is read-only or could not be kept aside: changes then live only in memory,
+    /// so the file is never written over.</summary>
+    public bool SavesChanges { get; private set; } = true;
+
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
-    public int GetInt(string key, int defaultValue = 0) =>
-        ints.TryGetValue(key, out int value) ? value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (ints.TryGetValue(key, out int value))
+            return value;
+        return floats.TryGetValue(key, out float number) && AsInt(number) is int whole ? whole : defaultValue;
+    }
 
     /// <summary>The float stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        floats.TryGetValue(key, out float value) ? value : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (floats.TryGetValue(key, out float value))
+            return value;
+        return ints.TryGetValue(key, out int whole) ? whole : defaultValue;
+    }
 
     /// <summary>Whether a value of either kind is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
@@ -80,15 +104,17 @@ public sealed class KeyValueStore : IShared
             Save();
     }
 
+    private static int? AsInt(double number) =>
+        number == Math.Floor(number) && number >= int.MinValue && number <= int.MaxValue ? (int)number : null;
+
     private void Load()
     {
-        if (!File.Exists(FilePath))
-            return;
-
+        byte[] bytes;
         string? problem;
         try
         {
-            problem = Parse(RegularFileReader.ReadAll(FilePath, MaxFileBytes));
+            bytes = RegularFileReader.ReadAll(FilePath, MaxFileBytes);
+            problem = Parse(bytes);
         }
         catch (FileNotFoundException)
         {
@@ -99,11 +125,64 @@ public sealed class KeyValueStore : IShared
             problem = "it cannot be read: " + e.Message;
         }
 
-        if (problem is null)
+        bool readOnly = IsReadOnly();
+        if (problem is null && dropped.Count == 0)
+        {
+            if (readOnly)
+                StopSaving($"Preferences file {FilePath} is read-only; changes will not be saved.");
             return;
-        ints.Clear();
-        floats.Clear();
-        SetAside(problem);
+        }
+
+        string what = problem is null
+            ? $"Preferences file {FilePath}: dropped {string.Join(", ", dropped)}"
+            : $"Preferences file {FilePath} is unusable ({problem}{(dropped.Count > 0 ? "; dropped " + string.Join(", ", dropped) : "")})";
+        string kept = HasAnyValue() ? "kept the values that read correctly" : "started from defaults";
+        if (readOnly)
+        {
+            StopSaving($"{what}; {kept}. The file is read-only, so it is left as it is and changes will not be saved.");
+            return;
+        }
+
+        string asidePath = $"{FilePath}.corrupt-{time.GetUtcNow().UtcDateTime:yyyyMMdd'T'HHmmssfff'Z'}";
+        try
+        {
+            // A file with only some bad values still holds good ones: the copy keeps the original, and the
+            // rewrite below replaces it. A file that cannot be read is moved, which works whatever it is.
+            if (problem is null)
+                File.Copy(FilePath, asidePath, overwrite: false);
+            else
+                File.Move(FilePath, asidePath, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StopSaving($"{what}; {kept}. It could not be kept aside as {asidePath} ({e.Message}), so it is left as it is "
+                + "and changes will not be saved.");
+            return;
+        }
+
+        log.Warning($"{what}; {kept}, and the original as {asidePath}.");
+        if (problem is null || HasAnyValue())
+            Save();
+    }
+
+    private bool HasAnyValue() => ints.Count > 0 || floats.Count > 0;
+
+    private bool IsReadOnly()
+    {
+        try
+        {
+            return File.Exists(FilePath) && (File.GetAttributes(FilePath) & FileAttributes.ReadOnly) != 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private void StopSaving(string message)
+    {
+        SavesChanges = false;
+        log.Error(message);
     }
 
     private string? Parse(byte[] bytes)
@@ -111,6 +190,9 @@ public sealed class KeyValueStore : IShared
         ReadOnlySpan<byte> json = bytes;
         if (json.StartsWith(Utf8Bom))
             json = json[Utf8Bom.Length..];
+        byte[]? withNulls = NamedNumbersAsNull(json);
+        if (withNulls is not null)
+            json = withNulls;
 
         try
         {
@@ -121,14 +203,15 @@ public sealed class KeyValueStore : IShared
             {
                 string section = reader.GetString()!;
                 reader.Read();
-                string? problem = section switch
+                if (section is "ints" or "floats" && reader.TokenType == JsonTokenType.StartObject)
                 {
-                    "ints" => ReadSection(ref reader, section, asFloats: false),
-                    "floats" => ReadSection(ref reader, section, asFloats: true),
-                    _ => $"unknown section \"{section}\"",
-                };
-                if (problem is not null)
-                    return problem;
+                    ReadSection(ref reader, asFloats: section == "floats");
+                }
+                else
+                {
+                    dropped.Add($"\"{section}\" (not a section of ints or floats)");
+                    reader.Skip();
+                }
             }
 
             // Reading past the end throws on trailing content, which is as corrupt as a bad value.
@@ -146,52 +229,97 @@ public sealed class KeyValueStore : IShared
         }
     }
 
-    private string? ReadSection(ref Utf8JsonReader reader, string section, bool asFloats)
+    private void ReadSection(ref Utf8JsonReader reader, bool asFloats)
     {
-        if (reader.TokenType != JsonTokenType.StartObject)
-            return $"\"{section}\" is not an object";
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string key = reader.GetString()!;
             reader.Read();
-            if (HasKey(key))
-                return $"\"{key}\" appears twice";
-            if (reader.TokenType != JsonTokenType.Number)
-                return $"\"{key}\" is not a number";
-            if (asFloats)
+            string? problem = reader.TokenType != JsonTokenType.Number ? "not a number"
+                : HasKey(key) ? "it appears twice"
+                : asFloats ? ReadFloat(ref reader, key)
+                : ReadInt(ref reader, key);
+            if (problem is not null)
             {
-                if (!reader.TryGetSingle(out float value) || !float.IsFinite(value))
-                    return $"\"{key}\" is out of range for a float";
-                floats[key] = value;
-            }
-            else
-            {
-                if (!reader.TryGetInt32(out int value))
-                    return $"\"{key}\" is not a 32-bit integer";
-                ints[key] = value;
+                dropped.Add($"\"{key}\" ({problem})");
+                reader.Skip();
             }
         }
+    }
 
+    private string? ReadFloat(ref Utf8JsonReader reader, string key)
+    {
+        if (!reader.TryGetSingle(out float value) || !float.IsFinite(value))
+            return "out of range for a float";
+        floats[key] = value;
         return null;
     }
 
-    private void SetAside(string problem)
+    private string? ReadInt(ref Utf8JsonReader reader, string key)
     {
-        string asidePath = FilePath + ".corrupt";
-        try
+        // A whole number written with a fraction or an exponent ("1.0", "1e2") is still that int.
+        if (!reader.TryGetInt32(out int value))
         {
-            File.Move(FilePath, asidePath, overwrite: true);
-            log.Warning($"Preferences file {FilePath} is unusable ({problem}); kept it as {asidePath} and started from defaults.");
+            if (!reader.TryGetDouble(out double number) || AsInt(number) is not int whole)
+                return "not a 32-bit integer";
+            value = whole;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        ints[key] = value;
+        return null;
+    }
+
+    /// <summary>The text with every NaN, Infinity and -Infinity outside strings written as null (which JSON
+    /// can read, so only that value is dropped), or null when it has none.</summary>
+    private static byte[]? NamedNumbersAsNull(ReadOnlySpan<byte> json)
+    {
+        List<byte>? output = null;
+        bool inString = false;
+        for (int i = 0; i < json.Length; i++)
         {
-            log.Error($"Preferences file {FilePath} is unusable ({problem}) and could not be moved aside ({e.Message}); "
-                + "started from defaults, and the next change will replace it.");
+            byte c = json[i];
+            int named = 0;
+            if (inString)
+            {
+                if (c == (byte)'\\')
+                {
+                    output?.Add(c);
+                    if (i + 1 < json.Length)
+                        output?.Add(json[++i]);
+                    continue;
+                }
+                inString = c != (byte)'"';
+            }
+            else if (c == (byte)'"')
+            {
+                inString = true;
+            }
+            else
+            {
+                named = json[i..].StartsWith("NaN"u8) ? 3
+                    : json[i..].StartsWith("Infinity"u8) ? 8
+                    : json[i..].StartsWith("-Infinity"u8) ? 9
+                    : 0;
+            }
+
+            if (named > 0)
+            {
+                output ??= [.. json[..i]];
+                output.AddRange("null"u8);
+                i += named - 1;
+            }
+            else
+            {
+                output?.Add(c);
+            }
         }
+
+        return output?.ToArray();
     }
 
     private void Save()
     {
+        if (!SavesChanges)
+            return;
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {

@@ -10,6 +10,7 @@ public sealed class KeyValueStoreTests : IDisposable
     private readonly TempFolder temp = new();
     private readonly DataFolder folder;
     private readonly DebugLog log = new() { WriteToConsole = false };
+    private readonly ManualTime time = new(new DateTimeOffset(2026, 12, 23, 22, 40, 5, 123, TimeSpan.Zero));
 
     public KeyValueStoreTests() => folder = new DataFolder(temp.Path);
 
@@ -17,7 +18,9 @@ public sealed class KeyValueStoreTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    private KeyValueStore Open() => new(folder, log);
+    private KeyValueStore Open() => new(folder, log, time: time);
+
+    private string AsidePath => PrefsPath + ".corrupt-20261223T224005123Z";
 
     /// <summary>The file as (kind, key, value) facts, independent of formatting.</summary>
     private string Persisted()
@@ -100,17 +103,22 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Ints_and_floats_are_separate_kinds_and_a_key_holds_one_value()
+    public void A_key_holds_one_value_which_reads_as_the_other_kind_only_when_nothing_is_lost()
     {
         var store = Open();
         store.SetInt("skinNo", 2);
 
-        Assert.Equal(-1f, store.GetFloat("skinNo", -1f));
+        Assert.Equal(2f, store.GetFloat("skinNo", -1f));
 
         store.SetFloat("skinNo", 2.5f);
         Assert.Equal(-1, store.GetInt("skinNo", -1));
         Assert.Equal(2.5f, store.GetFloat("skinNo"));
         Assert.Equal("floats:skinNo=2.5", Persisted());
+
+        store.SetFloat("skinNo", 3f);
+        Assert.Equal(3, store.GetInt("skinNo", -1));
+        store.SetFloat("skinNo", 3e9f);
+        Assert.Equal(-1, store.GetInt("skinNo", -1));
 
         store.DeleteKey("skinNo");
         Assert.False(store.HasKey("skinNo"));
@@ -142,45 +150,137 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(["prefs.json"], temp.FileNames());
     }
 
-    public static TheoryData<string, byte[]> CorruptFiles => new()
+    public static TheoryData<string, byte[], string> UnreadableFiles => new()
     {
-        { "empty", [] },
-        { "truncated", Encoding.UTF8.GetBytes("""{"ints":{"levelNo":3""") },
-        { "not JSON", Encoding.UTF8.GetBytes("levelNo=3") },
-        { "trailing content", Encoding.UTF8.GetBytes("""{"ints":{}} {}""") },
-        { "top level is an array", Encoding.UTF8.GetBytes("""[1,2]""") },
-        { "section is not an object", Encoding.UTF8.GetBytes("""{"ints":[3]}""") },
-        { "unknown section", Encoding.UTF8.GetBytes("""{"strings":{"a":"b"}}""") },
-        { "value is a string", Encoding.UTF8.GetBytes("""{"ints":{"levelNo":"3"}}""") },
-        { "value is nested", Encoding.UTF8.GetBytes("""{"ints":{"levelNo":{"value":3}}}""") },
-        { "int with a fraction", Encoding.UTF8.GetBytes("""{"ints":{"levelNo":3.5}}""") },
-        { "int overflow", Encoding.UTF8.GetBytes("""{"ints":{"levelNo":4294967296}}""") },
-        { "float overflow", Encoding.UTF8.GetBytes("""{"floats":{"playerSpeed":1e39}}""") },
-        { "NaN literal", Encoding.UTF8.GetBytes("""{"floats":{"playerSpeed":NaN}}""") },
-        { "key in both kinds", Encoding.UTF8.GetBytes("""{"ints":{"k":1},"floats":{"k":1.5}}""") },
-        { "invalid UTF-8 key", [.. "{\"ints\":{\""u8, 0xC3, 0x28, .. "\":1}}"u8] },
-        { "larger than 1 MiB", Encoding.UTF8.GetBytes("{\"ints\":{\"levelNo\":3}}" + new string(' ', 1 << 20)) },
+        { "empty", [], "" },
+        { "not JSON", Encoding.UTF8.GetBytes("levelNo=3"), "" },
+        { "top level is an array", Encoding.UTF8.GetBytes("""[1,2]"""), "" },
+        // What was read before the fault is kept.
+        { "truncated", Encoding.UTF8.GetBytes("""{"ints":{"isTutorialPlayed":1,"levelNo":3"""), "ints:isTutorialPlayed=1" },
+        { "trailing content", Encoding.UTF8.GetBytes("""{"ints":{"levelNo":4}} {}"""), "ints:levelNo=4" },
+        { "invalid UTF-8 key", [.. "{\"ints\":{\"levelNo\":5,\""u8, 0xC3, 0x28, .. "\":1}}"u8], "ints:levelNo=5" },
+        { "larger than 1 MiB", Encoding.UTF8.GetBytes("{\"ints\":{\"levelNo\":3}}" + new string(' ', 1 << 20)), "" },
     };
 
     [Theory]
-    [MemberData(nameof(CorruptFiles))]
-    public void An_unusable_file_is_kept_aside_logged_once_and_the_store_starts_from_defaults(string why, byte[] content)
+    [MemberData(nameof(UnreadableFiles))]
+    public void A_file_that_cannot_be_read_is_moved_aside_whole_keeping_what_was_read_before_the_fault(
+        string why, byte[] content, string kept)
     {
         File.WriteAllBytes(PrefsPath, content);
-        File.WriteAllText(PrefsPath + ".corrupt", "an older casualty");
 
         var store = Open();
 
-        Assert.False(store.HasKey("levelNo"), why);
-        Assert.Equal(content, File.ReadAllBytes(PrefsPath + ".corrupt"));
-        Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(content, File.ReadAllBytes(AsidePath));
+        Assert.Equal(kept, File.Exists(PrefsPath) ? Persisted() : "");
         string line = Assert.Single(log.Lines);
-        Assert.Contains(PrefsPath, line);
-        Assert.StartsWith("Warning: ", line);
+        Assert.StartsWith("Warning: Preferences file " + PrefsPath + " is unusable (", line);
+        Assert.EndsWith(AsidePath + ".", line);
+        Assert.True(store.SavesChanges, why);
 
         store.SetInt("playerSkinNo", 2);
-        Assert.Equal("ints:playerSkinNo=2", Persisted());
         Assert.Equal(2, Open().GetInt("playerSkinNo"));
+    }
+
+    public static TheoryData<string, string, string> FilesWithOneBadValue => new()
+    {
+        { """{"ints":{"levelNo":7,"skinNo":"1"}}""", "skinNo", "ints:levelNo=7" },
+        { """{"ints":{"levelNo":7,"skinNo":null}}""", "skinNo", "ints:levelNo=7" },
+        { """{"ints":{"levelNo":7,"skinNo":{"value":1}}}""", "skinNo", "ints:levelNo=7" },
+        { """{"ints":{"skinNo":[1,2],"levelNo":7}}""", "skinNo", "ints:levelNo=7" },
+        { """{"ints":{"levelNo":7,"skinNo":3.5}}""", "skinNo", "ints:levelNo=7" },
+        { """{"ints":{"levelNo":7,"skinNo":4294967296}}""", "skinNo", "ints:levelNo=7" },
+        { """{"ints":{"levelNo":7},"floats":{"playerSpeed":NaN,"currentXRot":45}}""", "playerSpeed", "ints:levelNo=7 floats:currentXRot=45" },
+        { """{"ints":{"levelNo":7},"floats":{"playerSpeed":-Infinity}}""", "playerSpeed", "ints:levelNo=7" },
+        { """{"ints":{"levelNo":7},"floats":{"playerSpeed":1e39}}""", "playerSpeed", "ints:levelNo=7" },
+        { """{"ints":{"levelNo":7,"levelNo":9}}""", "levelNo", "ints:levelNo=7" },
+        { """{"ints":{"levelNo":7},"floats":{"levelNo":1.5}}""", "levelNo", "ints:levelNo=7" },
+        { """{"strings":{"name":"NaN"},"ints":{"levelNo":7}}""", "strings", "ints:levelNo=7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FilesWithOneBadValue))]
+    public void One_bad_value_is_dropped_alone_and_named_and_the_original_is_copied_aside(string json, string bad, string kept)
+    {
+        File.WriteAllText(PrefsPath, json);
+
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("levelNo"));
+        Assert.Equal(kept, Persisted());
+        Assert.Equal(json, File.ReadAllText(AsidePath));
+        string line = Assert.Single(log.Lines);
+        Assert.StartsWith($"Warning: Preferences file {PrefsPath}: dropped \"{bad}\" (", line);
+        Assert.EndsWith(AsidePath + ".", line);
+    }
+
+    [Theory]
+    [InlineData("""{"ints":{"levelNo":1.0}}""")]
+    [InlineData("""{"ints":{"levelNo":1e0}}""")]
+    [InlineData("""{"floats":{"levelNo":1}}""")]
+    public void A_whole_number_reads_as_an_int_whatever_its_notation_or_section(string json)
+    {
+        File.WriteAllText(PrefsPath, json);
+
+        Assert.Equal(1, Open().GetInt("levelNo"));
+        Assert.Equal(1f, Open().GetFloat("levelNo"));
+        Assert.Empty(log.Lines);
+        Assert.Equal(json, File.ReadAllText(PrefsPath));
+    }
+
+    [Fact]
+    public void Every_bad_file_keeps_its_own_copy()
+    {
+        File.WriteAllText(PrefsPath, "first");
+        Open();
+        time.Now += TimeSpan.FromSeconds(1);
+        File.WriteAllText(PrefsPath, "second");
+        Open();
+
+        Assert.Equal(["prefs.json.corrupt-20261223T224005123Z", "prefs.json.corrupt-20261223T224006123Z"], temp.FileNames());
+        Assert.Equal("first", File.ReadAllText(AsidePath));
+        Assert.Equal("second", File.ReadAllText(PrefsPath + ".corrupt-20261223T224006123Z"));
+    }
+
+    [Theory]
+    [InlineData("levelNo=3")]
+    [InlineData("""{"ints":{"levelNo":3,"skinNo":"x"}}""")]
+    public void A_bad_file_that_cannot_be_kept_aside_is_never_written_over(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        // A folder where the kept copy should go blocks both the move and the copy.
+        Directory.CreateDirectory(AsidePath);
+
+        var store = Open();
+        store.SetInt("levelNo", 4);
+
+        Assert.False(store.SavesChanges);
+        Assert.Equal(4, store.GetInt("levelNo"));
+        Assert.Equal(content, File.ReadAllText(PrefsPath));
+        string line = Assert.Single(log.Lines);
+        Assert.StartsWith("Error: Preferences file " + PrefsPath, line);
+        Assert.EndsWith("so it is left as it is and changes will not be saved.", line);
+    }
+
+    [Theory]
+    [InlineData("""{"ints":{"levelNo":3}}""", "is read-only; changes will not be saved.")]
+    [InlineData("""{"ints":{"levelNo":3,"skinNo":"x"}}""", "The file is read-only, so it is left as it is and changes will not be saved.")]
+    [InlineData("levelNo=3", "The file is read-only, so it is left as it is and changes will not be saved.")]
+    public void A_read_only_file_is_left_as_it_is_and_the_log_says_changes_are_not_saved(string content, string ending)
+    {
+        File.WriteAllText(PrefsPath, content);
+        File.SetAttributes(PrefsPath, FileAttributes.ReadOnly);
+
+        var store = Open();
+        store.SetInt("levelNo", 4);
+
+        Assert.False(store.SavesChanges);
+        Assert.Equal(content, File.ReadAllText(PrefsPath));
+        Assert.Equal(["prefs.json"], temp.FileNames());
+        Assert.True((File.GetAttributes(PrefsPath) & FileAttributes.ReadOnly) != 0);
+        string line = Assert.Single(log.Lines);
+        Assert.StartsWith("Error: Preferences file " + PrefsPath, line);
+        Assert.EndsWith(ending, line);
     }
 
     [Theory]

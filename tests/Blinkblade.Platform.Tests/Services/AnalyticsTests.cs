@@ -6,17 +6,12 @@ namespace Blinkblade.Platform.Tests.Services;
 
 public sealed class AnalyticsTests
 {
-    private sealed class FixedTime(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
-    }
-
     [Fact]
     public void Each_event_becomes_one_json_line_and_one_log_line()
     {
         using var temp = new TempFolder();
         string path = temp.File(JsonLinesAnalyticsSink.DefaultFileName);
-        var time = new FixedTime(new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero));
+        var time = new ManualTime(new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero));
         var log = new DebugLog { WriteToConsole = false };
         var analytics = new Analytics(log, new JsonLinesAnalyticsSink(path, time));
 
