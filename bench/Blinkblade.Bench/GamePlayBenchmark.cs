@@ -58,7 +58,7 @@ internal sealed class GamePlayBenchmark : IBenchmark
                 {
                     host.Input.Release();
                 }
-                player.BeforeFrame((float)host.Clock.RealTime);
+                player.BeforeFrame((float)host.Clock.WallTime);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame(HeadlessRunner.FrameLength);
                 if (i >= 600)

@@ -47,7 +47,7 @@ public static class HeadlessRunner
         {
             for (int i = 0; i < frames; i++)
             {
-                player.BeforeFrame((float)host.Clock.RealTime);
+                player.BeforeFrame((float)host.Clock.WallTime);
                 host.RunFrame(FrameLength);
             }
         }

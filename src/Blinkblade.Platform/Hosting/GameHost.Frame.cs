@@ -9,21 +9,39 @@ public sealed partial class GameHost
     private const int MaxStepsPerFrame = 64;
 
     /// <summary>
+    /// While true, frames run paused: world real time and game time stand still, and a frame runs only the
+    /// interface's input and the components that run while paused (<see cref="Component.RunsWhilePaused"/>),
+    /// then removals and a requested scene load. Nothing of the game's own, time scale included, changes it.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>
     /// Runs one frame of <paramref name="realSeconds"/>. The window (or a test) has set <see cref="Input"/>.
     /// Order: the user interface takes the pointer, physics steps, first frames and frames, navigation,
     /// sequences, animation, after-frame work, removals and a requested scene load.
     /// </summary>
     public void RunFrame(float realSeconds)
     {
-        float gameSeconds = Clock.BeginFrame(realSeconds);
+        bool paused = Paused;
+        float gameSeconds = Clock.BeginFrame(realSeconds, paused);
         UI.ProcessInput();
-        RunPhysicsSteps(gameSeconds);
-        Lifecycle.RunFirstFrames();
-        Lifecycle.RunHook(HookKind.Frame);
-        Navigation.Advance(Clock.FrameDeltaTime);
-        Sequences.Resume();
-        Animation.Advance(Clock.FrameDeltaTime);
-        Lifecycle.RunHook(HookKind.AfterFrame);
+        if (paused)
+        {
+            // Time should not advance while paused, nor should anything run but what asked to.
+            Lifecycle.RunFirstFrames(pausedOnly: true);
+            Lifecycle.RunHook(HookKind.Frame, pausedOnly: true);
+            Lifecycle.RunHook(HookKind.AfterFrame, pausedOnly: true);
+        }
+        else
+        {
+            RunPhysicsSteps(gameSeconds);
+            Lifecycle.RunFirstFrames(pausedOnly: false);
+            Lifecycle.RunHook(HookKind.Frame, pausedOnly: false);
+            Navigation.Advance(Clock.FrameDeltaTime);
+            Sequences.Resume();
+            Animation.Advance(Clock.FrameDeltaTime);
+            Lifecycle.RunHook(HookKind.AfterFrame, pausedOnly: false);
+        }
         Lifecycle.ProcessRemovals();
         if (requestedScene is { } name)
             LoadSceneNow(name);

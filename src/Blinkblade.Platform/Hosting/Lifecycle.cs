@@ -183,8 +183,9 @@ internal sealed class Lifecycle(GameHost host)
     }
 
     /// <summary>OnFirstFrame for every component created since the last frame that is active and enabled;
-    /// components created by those calls get theirs in the same pass.</summary>
-    public void RunFirstFrames()
+    /// components created by those calls get theirs in the same pass. In a paused frame
+    /// (<paramref name="pausedOnly"/>) only components that run while paused get theirs; the rest wait.</summary>
+    public void RunFirstFrames(bool pausedOnly)
     {
         while (pendingFirstFrame.Count > 0)
         {
@@ -194,41 +195,41 @@ internal sealed class Lifecycle(GameHost host)
             {
                 if (c.IsDestroyed || c.started)
                     continue;
-                if (!c.enabledNow)
+                if (!c.enabledNow || (pausedOnly && !c.RunsWhilePaused))
                 {
-                    // Waits for its first frame until it is enabled.
+                    // Waits for its first frame until it is enabled (and the host runs it).
                     pendingFirstFrame.Add(c);
                     continue;
                 }
                 c.started = true;
                 host.Invoke(c, HookKind.FirstFrame);
             }
-            bool onlyWaiting = pendingFirstFrame.Count > 0 && AllDisabled(pendingFirstFrame);
+            bool onlyWaiting = pendingFirstFrame.Count > 0 && AllWaiting(pendingFirstFrame, pausedOnly);
             firstFrameBatch.Clear();
             if (onlyWaiting)
                 break;
         }
     }
 
-    private static bool AllDisabled(List<Component> list)
+    private static bool AllWaiting(List<Component> list, bool pausedOnly)
     {
         foreach (Component c in list)
         {
-            if (c.enabledNow && !c.IsDestroyed)
+            if (c.enabledNow && !c.IsDestroyed && (!pausedOnly || c.RunsWhilePaused))
                 return false;
         }
         return true;
     }
 
-    /// <summary>Calls one per-frame hook on every started, enabled component, in creation order.
-    /// Components created meanwhile wait for their first frame.</summary>
-    public void RunHook(HookKind kind)
+    /// <summary>Calls one per-frame hook on every started, enabled component, in creation order (in a paused
+    /// frame only on those that run while paused). Components created meanwhile wait for their first frame.</summary>
+    public void RunHook(HookKind kind, bool pausedOnly)
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             Component c = components[i];
-            if (c.enabledNow && c.started && !c.IsDestroyed)
+            if (c.enabledNow && c.started && !c.IsDestroyed && (!pausedOnly || c.RunsWhilePaused))
                 host.Invoke(c, kind);
         }
     }

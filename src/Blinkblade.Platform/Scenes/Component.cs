@@ -12,14 +12,20 @@ namespace Blinkblade.Platform.Scenes;
 /// object is created on its first activation), then <see cref="OnEnabled"/> if the component is enabled.</item>
 /// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/> whenever the component becomes active and enabled,
 /// or stops being so (own flag, the object's or an ancestor's activation, removal).</item>
-/// <item>Each frame, in creation order: physics steps (<see cref="OnPhysicsStep"/>, then the world steps, then
+/// <item>Each frame, after the interface has taken the pointer (button and slider handlers run then), in
+/// creation order: physics steps (<see cref="OnPhysicsStep"/>, then the world steps, then
 /// <see cref="OnTriggerBegin"/> / <see cref="OnTriggerEnd"/>), then <see cref="OnFirstFrame"/> for components
-/// that have not had it yet, then <see cref="OnFrame"/>, then sequences resume, animation advances, and
-/// <see cref="AfterFrame"/> runs; removals and a requested scene load happen last.</item>
+/// that have not had it yet, then <see cref="OnFrame"/>, then navigation agents move, sequences resume,
+/// animation advances, and <see cref="AfterFrame"/> runs; removals and a requested scene load happen last.</item>
 /// <item><see cref="OnDestroyed"/> once when the component or its object is removed (after <see cref="OnDisabled"/>).</item>
 /// </list>
 /// A removed component gets no hooks after <see cref="OnDestroyed"/>, and none but
 /// <see cref="OnDisabled"/>/<see cref="OnDestroyed"/> from the moment it was destroyed.
+/// <para>While the host is paused (<see cref="GameHost.Paused"/>) a frame runs the interface's input, then
+/// <see cref="OnFirstFrame"/>, <see cref="OnFrame"/> and <see cref="AfterFrame"/> of the components that set
+/// <see cref="RunsWhilePaused"/> only (a pause screen's own), then removals and a requested scene load: no
+/// physics, navigation, sequences or animation, and world real time and game time stand still. Such a
+/// component reads <see cref="Clock.WallDeltaTime"/> for the time that passes while paused.</para>
 /// </summary>
 public abstract class Component
 {
@@ -50,6 +56,10 @@ public abstract class Component
             sceneObject?.Host?.Lifecycle.ComponentEnabledChanged(this);
         }
     }
+
+    /// <summary>Opts in to running while the host is paused (the pause screen's components); everything else
+    /// stands still then.</summary>
+    public bool RunsWhilePaused { get; set; }
 
     /// <summary>Enabled, on an object active in its scene, created and not destroyed.</summary>
     public bool IsActiveAndEnabled => enabledNow;

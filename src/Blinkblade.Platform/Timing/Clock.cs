@@ -2,9 +2,13 @@ using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Timing;
 
-/// <summary>The game's time. Game time advances by the real frame time times <see cref="TimeScale"/>;
-/// real time does not care about the scale. Inside a physics step the frame time and the game time
-/// the logic reads are the step's.</summary>
+/// <summary>
+/// The game's time, in three domains. Wall time is the real time the host has run, pauses included: the
+/// interface and what runs while paused read it. World real time (<see cref="RealTime"/>) is wall time with
+/// the host's pauses left out: every real-time wait, fade, zoom and shake of the game runs on it, so a pause
+/// holds them where they are. Game time is world real time times <see cref="TimeScale"/>. Inside a physics
+/// step the frame time and the game time the logic reads are the step's.
+/// </summary>
 public sealed class Clock : IShared
 {
     /// <summary>Longest real frame time fed to the game in one frame, so a stall never spirals.</summary>
@@ -37,8 +41,11 @@ public sealed class Clock : IShared
     /// <summary>Scaled time of the current frame, even inside a physics step.</summary>
     public float FrameDeltaTime { get; private set; }
 
-    /// <summary>Real time of the current frame.</summary>
+    /// <summary>World real time of the current frame: the frame's real time, 0 in a paused frame.</summary>
     public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Real time of the current frame, paused or not.</summary>
+    public float WallDeltaTime { get; private set; }
 
     /// <summary>Game time since start-up; inside a physics step, the game time of that step.</summary>
     public double Time => InPhysicsStep ? PhysicsTime : FrameTime;
@@ -49,8 +56,14 @@ public sealed class Clock : IShared
     /// <summary>Game time reached by the physics steps run so far.</summary>
     public double PhysicsTime { get; private set; }
 
-    /// <summary>Real time since start-up.</summary>
+    /// <summary>World real time since start-up: real time that stands still while the host is paused.</summary>
     public double RealTime { get; private set; }
+
+    /// <summary>Real time since start-up, pauses included.</summary>
+    public double WallTime { get; private set; }
+
+    /// <summary>True during a frame the host runs paused.</summary>
+    public bool Paused { get; private set; }
 
     /// <summary>Frames run since start-up; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
@@ -63,15 +76,20 @@ public sealed class Clock : IShared
 
     internal double Accumulator { get; set; }
 
-    /// <summary>Starts a frame of <paramref name="realSeconds"/>; returns the game time it feeds in.</summary>
-    internal float BeginFrame(float realSeconds)
+    /// <summary>Starts a frame of <paramref name="realSeconds"/>; returns the game time it feeds in. A paused
+    /// frame moves only wall time: world real time and game time stand still.</summary>
+    internal float BeginFrame(float realSeconds, bool paused)
     {
         if (!(realSeconds >= 0f) || !float.IsFinite(realSeconds))
             realSeconds = 0f;
         FrameCount++;
-        RealTime += realSeconds;
-        UnscaledDeltaTime = realSeconds;
-        FrameDeltaTime = Math.Min(realSeconds, MaxFrameTime) * timeScale;
+        Paused = paused;
+        WallTime += realSeconds;
+        WallDeltaTime = realSeconds;
+        float world = paused ? 0f : realSeconds;
+        RealTime += world;
+        UnscaledDeltaTime = world;
+        FrameDeltaTime = Math.Min(world, MaxFrameTime) * timeScale;
         return FrameDeltaTime;
     }
 

@@ -28,7 +28,7 @@ public sealed class ScriptPlayerTests : IDisposable
         int frames = (int)MathF.Round(seconds * 60f);
         for (int i = 0; i < frames; i++)
         {
-            player.BeforeFrame((float)headless.Host.Clock.RealTime);
+            player.BeforeFrame((float)headless.Host.Clock.WallTime);
             headless.Frames();
         }
     }
