@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blinkblade.Game.App;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Services;
@@ -78,12 +79,14 @@ internal static class DesktopApp
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
+        AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host) : null;
         while (!Raylib.WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
             float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             input.Poll(host.Input);
+            auto?.BeforeFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.M))
                 host.Sounds.Muted = !host.Sounds.Muted;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();

@@ -42,6 +42,11 @@ internal static class DesktopCommandLine
         "--levels", "DIR", "play the levels in DIR (a folder per theme, day and dusk, of NN.json files) instead of the shipped ones",
         "--levels needs a folder that exists.", Directory.Exists);
 
+    private static readonly Option<bool> Autoplay = new("--autoplay")
+    {
+        Description = "the automatic player plays, level after level (in the window, an attract mode to watch)",
+    };
+
     private static readonly Option<bool> Headless = new("--headless")
     {
         Description = "play without a window (no display needed) for --seconds at 60 frames per second",
@@ -60,7 +65,7 @@ internal static class DesktopCommandLine
     /// <summary>Every option, in the order the help and the README list them (with --help and --version).</summary>
     public static readonly RootCommand Command = new("Blinkblade, a 3D arcade action game.")
     {
-        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Headless, Seconds, Input, Dump,
+        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Autoplay, Headless, Seconds, Input, Dump,
     };
 
     /// <summary>
@@ -107,6 +112,7 @@ internal static class DesktopCommandLine
             Frames = result.GetValue(Frames),
             BenchSeconds = result.GetValue(Bench),
             LevelsDirectory = result.GetValue(Levels),
+            Autoplay = result.GetValue(Autoplay),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
             InputPath = result.GetValue(Input),
@@ -117,6 +123,8 @@ internal static class DesktopCommandLine
             problem = "--headless needs --seconds S.";
         else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null || options.DumpPath is not null))
             problem = "--seconds, --input and --dump go with --headless.";
+        else if (options.Autoplay && options.InputPath is not null)
+            problem = "--autoplay and --input both drive the run: give one of them.";
         if (problem is not null)
             return null;
         return options.ScreenshotPath is not null && options.Frames is null ? options with { Frames = 3 } : options;

@@ -28,6 +28,9 @@ internal sealed record DesktopOptions
     /// <summary>Where the level files are read from instead of the shipped ones: a folder per theme.</summary>
     public string? LevelsDirectory { get; init; }
 
+    /// <summary>The game's automatic player drives the run.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Run the game without a window (no display needed).</summary>
     public bool Headless { get; init; }
 

@@ -17,7 +17,11 @@ internal static class Program
         {
             if (options.Headless)
             {
-                var run = new HeadlessOptions(options.Seconds!.Value, options.InputPath, options.DumpPath, options.DataDirectory) { Quality = options.Quality };
+                var run = new HeadlessOptions(options.Seconds!.Value, options.InputPath, options.DumpPath, options.DataDirectory)
+                {
+                    Quality = options.Quality,
+                    Autoplay = options.Autoplay,
+                };
                 return HeadlessRunner.Run(run, Register, GameSetup.SceneName, Console.Error);
             }
             if (!DesktopApp.HasDisplay())

@@ -41,6 +41,7 @@ public static class HeadlessRunner
         register(host);
         host.LoadSceneNow(sceneName);
         var player = new ScriptPlayer(host, scriptPath, commands);
+        AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host) : null;
         int frames = (int)MathF.Round(options.Seconds / FrameLength);
         int exitCode = 0;
         try
@@ -48,6 +49,7 @@ public static class HeadlessRunner
             for (int i = 0; i < frames; i++)
             {
                 player.BeforeFrame((float)host.Clock.WallTime);
+                auto?.BeforeFrame();
                 host.RunFrame(FrameLength);
             }
         }

@@ -131,6 +131,9 @@ public sealed class PlayerTeleport : Component
             glow.OnChangeMaterialsToOld();
     }
 
+    /// <summary>This character's marker (null before <see cref="InitTeleportation"/>).</summary>
+    public TeleportPoint? Marker => teleportPoint;
+
     public void ShowTeleportPoint() => teleportPoint!.EnableObjects();
 
     public void HideTeleportPoint() => teleportPoint!.DisableObjects();

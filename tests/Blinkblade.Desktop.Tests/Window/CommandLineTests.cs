@@ -29,6 +29,7 @@ public sealed class CommandLineTests(WindowFixture window)
     [InlineData("--headless")]
     [InlineData("--dump", "end.json")]
     [InlineData("--levels", "/no/such/folder")]
+    [InlineData("--headless", "--seconds", "1", "--autoplay", "--input", "run.txt")]
     public void Bad_options_get_one_line_and_exit_code_2(params string[] args)
     {
         ProcessResult run = window.Run(args);
@@ -87,6 +88,26 @@ public sealed class CommandLineTests(WindowFixture window)
         Assert.Equal(2, run.ExitCode);
         string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(Path.Combine(levels, "day", "01.json") + ":4: \"player\": the start is outside the floor", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_automatic_player_wins_a_headless_run_and_goes_on_to_the_next_level()
+    {
+        string dump = Path.Combine(window.DataDirectory, "autoplay-" + Guid.NewGuid().ToString("N") + ".json");
+        ProcessResult run = window.Run(["--headless", "--seconds", "40", "--autoplay", "--dump", dump], withDisplay: false);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        JsonElement end = JsonDocument.Parse(File.ReadAllText(dump)).RootElement;
+        string[] events = [.. end.GetProperty("analytics").EnumerateArray().Select(e => e.GetProperty("name").GetString()!)];
+        Assert.Equal(["level-start-1", "level-complete-1", "level-start-2"], events[..3]);
+        Assert.True(end.GetProperty("levelNo").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void The_automatic_player_presses_play_in_the_window()
+    {
+        ProcessResult run = window.Run(["--autoplay", "--frames", "120"]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("level-start-1", run.Stdout, StringComparison.Ordinal);
     }
 
     /// <summary>A levels folder of the two themes, one level each, the first with the given player line.</summary>

@@ -41,13 +41,13 @@ public sealed class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void An_automatic_player_reaches_the_finish_of_every_shipped_level_and_wins(int theme, int level)
+    public void The_automatic_player_wins_every_shipped_level(int theme, int level)
     {
         using GameRig rig = new GameRig(theme, level).Start();
-        rig.Play();
         float lowest = float.MaxValue;
-        int frames = rig.RunToFinish(60 * 60, () => lowest = MathF.Min(lowest, rig.Player.Node.Position.Y));
-        Assert.True(rig.Game.gameState == GameManager.GameState.Won, $"not won after {frames} frames, standing at {rig.Player.Node.Position}");
+        int frames = rig.AutoPlay(90 * 60, () => lowest = MathF.Min(lowest, rig.Player.Node.Position.Y));
+        Assert.True(rig.Game.gameState == GameManager.GameState.Won,
+            $"{rig.Game.gameState} after {frames} frames, standing at {rig.Player.Node.Position}\n{string.Join("\n", rig.Run.LogLines)}");
         Assert.Equal(level + 1, rig.Host.Store.GetInt("levelNo"));
         Assert.True(rig.Find("LevelCompleted")!.ActiveSelf);
         Assert.True(lowest > SceneValues.PlayerBody.standHeight - 0.05f, $"sank to {lowest}");

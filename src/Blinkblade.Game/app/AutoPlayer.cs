@@ -1,0 +1,229 @@
+using System.Numerics;
+using Blinkblade.Game.Combo;
+using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
+using Blinkblade.Game.Teleport;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Input;
+using Blinkblade.Platform.Navigation;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
+using RenderCamera = Blinkblade.Platform.Rendering.Camera;
+
+namespace Blinkblade.Game.App;
+
+/// <summary>
+/// Plays the game through its input, as a person would: presses play, runs along the walkable grid to the
+/// nearest enemy and taps when the marker holds it, presses the combo button when the bar is full and an
+/// enemy is in view, and heads for the finish line once no enemy is left. After a win or a loss it presses
+/// the screen's button again, so it plays level after level (the attract mode). Call <see cref="BeforeFrame"/>
+/// right before every <see cref="GameHost.RunFrame"/>.
+/// </summary>
+public sealed class AutoPlayer(GameHost host)
+{
+    /// <summary>Real seconds the menu and the end screens stay up before the automatic player goes on.</summary>
+    public const float MenuSeconds = 0.5f;
+    public const float EndScreenSeconds = 2f;
+
+    // Path corners nearer than this count as reached.
+    private const float CornerReach = 0.7f;
+    private const int FramesPerPath = 15;
+    // The combo cone's targets are asked for (a list is made) no oftener than this.
+    private const int FramesPerComboCheck = 30;
+
+    private readonly List<Vector3> path = [];
+    private readonly List<Enemy> enemies = [];
+    private readonly List<FinishLine> finishLines = [];
+    private GameManager.GameState lastState = (GameManager.GameState)(-1);
+    private double stateSince;
+    private int framesToPath;
+    private int framesToComboCheck;
+    private SceneObject? goal;
+    private bool releasePending;
+
+    /// <summary>Sets this frame's input from what the game shows.</summary>
+    public void BeforeFrame()
+    {
+        InputState input = host.Input;
+        if (releasePending)
+        {
+            // A click's release gets a frame of its own, as a finger's would.
+            input.Release();
+            releasePending = false;
+            return;
+        }
+        GameManager? game = GameManager.instance;
+        if (game is null || !Component.Alive(game))
+            return;
+        if (game.gameState != lastState)
+        {
+            lastState = game.gameState;
+            stateSince = host.Clock.RealTime;
+            framesToPath = 0;
+        }
+        double waited = host.Clock.RealTime - stateSince;
+        switch (game.gameState)
+        {
+            case GameManager.GameState.Loading:
+                input.Axis = Vector2.Zero;
+                // Enter presses the screen's main button: play.
+                if (waited >= MenuSeconds && game.IsStarted)
+                    input.SubmitRequested = true;
+                break;
+            case GameManager.GameState.Start:
+                Play(game, input);
+                break;
+            default:
+                input.Axis = Vector2.Zero;
+                // Restart: the next level after a win, the same one after a loss.
+                if (waited >= EndScreenSeconds)
+                    input.SubmitRequested = true;
+                break;
+        }
+    }
+
+    private void Play(GameManager game, InputState input)
+    {
+        SceneObject player = game.currentPlayer;
+        NavGrid? grid = host.Navigation.Grid;
+        if (!SceneObject.Alive(player) || grid is null || player.GetComponent<PlayerController>() is not { isDead: false })
+        {
+            input.Axis = Vector2.Zero;
+            return;
+        }
+        ComboManager combo = ComboManager.instance!;
+        if (combo.isInCombo)
+            return;
+        Vector3 at = player.Node.Position;
+        Enemy? nearest = NearestEnemy(at);
+        if (framesToPath-- <= 0 || goal != (nearest?.SceneObject ?? FinishObject()))
+            FindPath(grid, at, nearest);
+        input.Axis = StickToward(player, NextCorner(at));
+
+        bool free = InputManager.instance.IsInputOpen && !game.isAttackStarted;
+        if (free && nearest is not null && ComboReady(combo) && PressCombo(input))
+            return;
+        if (free && player.GetComponent<PlayerTeleport>()?.Marker is { } marker && marker.IsTargetAvailable())
+            input.TapRequested = true;
+    }
+
+    /// <summary>The nearest enemy still standing and on the "Enemy" layer (a struck one has left it).</summary>
+    private Enemy? NearestEnemy(Vector3 at)
+    {
+        host.Scene.GetAll(enemies);
+        Enemy? nearest = null;
+        float best = float.MaxValue;
+        int enemyLayer = Layers.NameToLayer("Enemy");
+        foreach (Enemy e in enemies)
+        {
+            if (!Component.Alive(e) || e.isDead || e.SceneObject.Layer != enemyLayer || !e.SceneObject.ActiveInHierarchy)
+                continue;
+            float d = Vector3.DistanceSquared(e.Node.Position, at);
+            if (d < best)
+            {
+                best = d;
+                nearest = e;
+            }
+        }
+        return nearest;
+    }
+
+    private SceneObject? FinishObject()
+    {
+        host.Scene.GetAll(finishLines);
+        foreach (FinishLine finish in finishLines)
+        {
+            if (Component.Alive(finish) && finish.SceneObject.ActiveInHierarchy)
+                return finish.SceneObject;
+        }
+        return null;
+    }
+
+    private void FindPath(NavGrid grid, Vector3 at, Enemy? nearest)
+    {
+        framesToPath = FramesPerPath;
+        goal = nearest?.SceneObject ?? FinishObject();
+        path.Clear();
+        if (goal is null)
+            return;
+        Vector3 target = goal.Node.Position;
+        // Just past the finish line's middle, so the run goes through it.
+        if (nearest is null)
+            target.Z += 0.4f;
+        var from = new Vector3(at.X, grid.FloorY, at.Z);
+        var to = new Vector3(target.X, grid.FloorY, target.Z);
+        if (!grid.FindPath(from, to, path))
+            path.Add(to);
+    }
+
+    // The first corner of the path not yet reached.
+    private Vector3 NextCorner(Vector3 at)
+    {
+        for (int i = 0; i < path.Count; i++)
+        {
+            Vector3 d = path[i] - at;
+            if (new Vector2(d.X, d.Z).Length() > CornerReach)
+                return path[i];
+        }
+        return path.Count > 0 ? path[^1] : at;
+    }
+
+    // The controller reads the stick relative to the camera's heading: stick up runs along the camera's yaw.
+    private Vector2 StickToward(SceneObject player, Vector3 corner)
+    {
+        Vector3 d = corner - player.Node.Position;
+        if (new Vector2(d.X, d.Z).LengthSquared() < 1e-4f)
+            return Vector2.Zero;
+        float worldYaw = MathF.Atan2(d.X, d.Z);
+        float cameraYaw = RenderCamera.Main(host.Scene) is { } camera ? camera.Node.EulerAngles.Y * (MathF.PI / 180f) : 0f;
+        float a = worldYaw - cameraYaw;
+        return new Vector2(MathF.Sin(a), MathF.Cos(a));
+    }
+
+    /// <summary>A full bar and at least one enemy in the combo cone: a combo with nobody in view would waste the bar.</summary>
+    private bool ComboReady(ComboManager combo)
+    {
+        if (combo.fillImage is not { FillAmount: > 0.9f })
+            return false;
+        if (framesToComboCheck-- > 0)
+            return false;
+        framesToComboCheck = FramesPerComboCheck;
+        return GameManager.instance.GetComboTargets().Count > 0;
+    }
+
+    private bool PressCombo(InputState input)
+    {
+        if (FindShown("ComboButton") is not { } button || button.GetComponent<UIRect>() is not { } rect)
+            return false;
+        Rect r = rect.ScreenRect;
+        input.Press(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        releasePending = true;
+        return true;
+    }
+
+    private SceneObject? FindShown(string name)
+    {
+        IReadOnlyList<SceneObject> roots = host.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (FindShown(roots[i], name) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindShown(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy)
+            return null;
+        if (obj.Name == name)
+            return obj;
+        for (int i = 0; i < obj.Node.ChildCount; i++)
+        {
+            if (FindShown(obj.Node.GetChild(i).SceneObject, name) is { } found)
+                return found;
+        }
+        return null;
+    }
+}
