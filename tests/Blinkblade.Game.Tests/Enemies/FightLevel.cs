@@ -9,6 +9,12 @@ namespace Blinkblade.Game.Tests.Enemies;
 internal sealed class FightLevel : IDisposable
 {
     public FightLevel(params (string Kind, Vector3 Position, float Yaw)[] enemies)
+        : this([], enemies)
+    {
+    }
+
+    /// <summary>The yard with walls (position of the base's centre, size) as well.</summary>
+    public FightLevel((Vector3 Position, Vector3 Size)[] walls, params (string Kind, Vector3 Position, float Yaw)[] enemies)
     {
         Directory = Path.Combine(Path.GetTempPath(), "bb-fight-" + Guid.NewGuid().ToString("N"));
         var json = new StringBuilder();
@@ -24,6 +30,12 @@ internal sealed class FightLevel : IDisposable
         {
             (string kind, Vector3 p, float yaw) = enemies[i];
             json.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}\n    {{ \"kind\": \"{kind}\", \"position\": [{p.X}, 0, {p.Z}], \"yaw\": {yaw} }}");
+        }
+        json.Append("\n  ],\n  \"obstacles\": [");
+        for (int i = 0; i < walls.Length; i++)
+        {
+            (Vector3 p, Vector3 size) = walls[i];
+            json.Append(CultureInfo.InvariantCulture, $"{(i > 0 ? "," : "")}\n    {{ \"kind\": \"wall\", \"position\": [{p.X}, 0, {p.Z}], \"size\": [{size.X}, {size.Y}, {size.Z}] }}");
         }
         json.Append("\n  ]\n}\n");
         foreach (string theme in (string[])["day", "dusk"])

@@ -69,4 +69,34 @@ public sealed class FightTests
         Assert.Equal(dies, player.isDead);
         Assert.Equal(dies ? GameManager.GameState.Fail : GameManager.GameState.Start, rig.Game.gameState);
     }
+
+    // A teleport lands the player 1.4 in front of the enemy; whichever of the eight strikes he then plays, the
+    // blade must pass through the enemy before the strike ends, or the defending enemy cuts him down after it.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Every_strike_from_the_landing_point_kills_the_enemy(int strike)
+    {
+        using var level = new FightLevel(("guard", new Vector3(0f, 0f, 5f), 180f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+        rig.Play();
+        Enemy guard = rig.FindAll("guard 1").Find(o => o.ActiveInHierarchy)!.GetComponent<Enemy>()!;
+        guard.RemoveBehaviour();
+        rig.Player.Node.Position = guard.GetTeleportPosition() with { Y = 0.96f };
+        rig.Player.Node.LookAtYawOnly(guard.Node.Position);
+        PlayerController player = rig.Player.GetComponent<PlayerController>()!;
+        rig.Run.Frames();
+
+        player.PlayAttack(strike);
+        rig.Run.RunUntil(() => player.isAttacking, 10, "the strike's start");
+        rig.Run.RunUntil(() => guard.isDead || !player.isAttacking, 300, "the strike's end");
+
+        Assert.True(guard.isDead);
+    }
 }
