@@ -82,7 +82,21 @@ public sealed partial class GameSceneBuilder
 
         BuildSpeedPanel(canvas, managers.SpeedPanel);
         BuildCamPanel(canvas, managers.CamPanel);
+        game.startUpNotice = BuildStartUpNotice(canvas);
         return new Interface(mainMenu, gamePlay, completed, failed, levelLabel, joystick, fill, tutorialText.SceneObject);
+    }
+
+    /// <summary>The message a stopped start-up shows: last on the canvas, so it covers everything and takes
+    /// every tap; hidden until then.</summary>
+    private static StartUpNotice BuildStartUpNotice(SceneObject canvas)
+    {
+        SceneObject screen = Screen(canvas, "StartUpNotice");
+        Panel(screen, "StartUpNoticeBackdrop", new Color(0.05f, 0.05f, 0.1f, 1f), blocksTaps: true).Rect.Stretch();
+        Label(screen, "StartUpNoticeTitle", "THE GAME CANNOT START", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000f, 120f), 72f, Paper);
+        StartUpNotice notice = screen.AddComponent<StartUpNotice>();
+        notice.message = Label(screen, "StartUpNoticeMessage", "", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(1000f, 420f), 44f, Paper);
+        screen.SetActive(false);
+        return notice;
     }
 
     private static SceneObject EndScreen(SceneObject canvas, GameManager game, string name, string title, string caption, Color backdrop)

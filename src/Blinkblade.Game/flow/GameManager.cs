@@ -7,6 +7,7 @@ using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Player;
 using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Teleport;
+using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Services;
@@ -75,15 +76,24 @@ public partial class GameManager : Component
     /// <summary>The camera shake used for hits; when the scene sets none, the one on the main camera.</summary>
     public CameraShake? cameraShake;
 
+    /// <summary>Shown in place of the screens when start-up stops; a scene without one only logs.</summary>
+    public StartUpNotice? startUpNotice;
+
     private Node enemiesParent = null!;
     private RotateWithJoyStick lastForwardRotation = null!;
+    private string stoppedFor = "";
 
     /// <summary>Whether start-up ran to the end; false when the scene or the level lacked something it needs.</summary>
     public bool IsStarted { get; private set; }
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnFirstFrame() => IsStarted = StartUp();
+    protected override void OnFirstFrame()
+    {
+        IsStarted = StartUp();
+        if (!IsStarted)
+            ShowStartUpStopped();
+    }
 
     private bool StartUp()
     {
@@ -125,10 +135,11 @@ public partial class GameManager : Component
         return true;
     }
 
-    /// <summary>Enters <see cref="GameState.Start"/>; a press while already playing does nothing.</summary>
+    /// <summary>Enters <see cref="GameState.Start"/>; a press while already playing, or after a start-up that
+    /// stopped, does nothing.</summary>
     public void OnPlayClick()
     {
-        if (gameState == GameState.Start)
+        if (!IsStarted || gameState == GameState.Start)
             return;
         if (Alive(DeviceQualitySettings.deviceQuality))
             DeviceQualitySettings.deviceQuality.DefineAndSetQualityLevel();
@@ -282,9 +293,29 @@ public partial class GameManager : Component
         if (lastForward.SceneObject.GetComponent<RotateWithJoyStick>() is not { } rotation)
             return StartUpStopped($"the joystick rotation on the aiming node \"{lastForward.SceneObject.Name}\"");
         lastForwardRotation = rotation;
+        if (!CheckPlayerTemplate())
+            return false;
         if (!Alive(DeviceQualitySettings.deviceQuality))
             Host.Log.Warning("GameManager: no device quality tester; the graphics quality stays as it is.");
         return true;
+    }
+
+    /// <summary>The template every teleport clones: without a complete one a teleport would take the player away
+    /// and bring none back, with slow motion left on.</summary>
+    private bool CheckPlayerTemplate()
+    {
+        const string path = PlayerTeleport.PlayerTemplatePath;
+        if (Host.Resources.Load(path) is not { } template)
+            return StartUpStopped($"the player template \"{path}\"");
+        string? lacking =
+            template.GetComponent<PlayerTeleport>() is null ? nameof(PlayerTeleport)
+            : template.GetComponent<PlayerController>() is null ? nameof(PlayerController)
+            : template.GetComponent<TeleportEffect>() is null ? nameof(TeleportEffect)
+            : template.GetComponent<PlayerSkin>() is null ? nameof(PlayerSkin)
+            : template.GetComponent<PlayerCombo>() is null ? nameof(PlayerCombo)
+            : template.GetComponent<RigidBody>() is null ? nameof(RigidBody)
+            : null;
+        return lacking is null || StartUpStopped($"the {lacking} on the player template \"{path}\"");
     }
 
     /// <summary>The level content start-up relies on: a complete player character and an enemies parent whose
@@ -318,6 +349,16 @@ public partial class GameManager : Component
     private bool StartUpStopped(string missing)
     {
         Host.Log.Error($"GameManager: start-up stopped, the scene lacks {missing}.");
+        stoppedFor = missing;
         return false;
+    }
+
+    // One message in front of everything, instead of the screens as the scene was built, all shown at once.
+    private void ShowStartUpStopped()
+    {
+        if (InThisScene(UIManager.instance))
+            UIManager.instance.HideScreens();
+        if (Alive(startUpNotice))
+            startUpNotice!.Show(stoppedFor);
     }
 }

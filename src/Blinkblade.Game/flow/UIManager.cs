@@ -34,6 +34,16 @@ public class UIManager : Component
         endParticles.SetActive(false);
     }
 
+    /// <summary>Hides every screen the scene gave it: nothing is shown to play after a start-up that stopped.</summary>
+    public void HideScreens()
+    {
+        foreach (SceneObject? screen in (ReadOnlySpan<SceneObject?>)[mainMenu, gamePlay, levelCompleted, levelFailed, endParticles])
+        {
+            if (SceneObject.Alive(screen))
+                screen!.SetActive(false);
+        }
+    }
+
     public void OnPlay()
     {
         mainMenu.SetActive(false);

@@ -62,6 +62,9 @@ internal sealed class FlowScene : IDisposable
     /// <summary>Builds a level's content after its player and "Enemies" group; by default nothing more.</summary>
     public Action<SceneObject, int>? LevelContent { get; set; }
 
+    /// <summary>Changes the player template before it is registered; returning null registers none.</summary>
+    public Func<SceneObject, SceneObject?>? PlayerTemplateContent { get; set; }
+
     /// <summary>Loads the scene and runs its first frame, in which start-up happens.</summary>
     public void Start()
     {
@@ -83,7 +86,11 @@ internal sealed class FlowScene : IDisposable
     {
         SceneObject teleportPointTemplate = BuildTeleportPointTemplate();
         var particles = new SceneObject("TeleportParticles");
-        Host.Resources.Register(PlayerTeleport.PlayerTemplatePath, BuildPlayer("PlayerLatest", teleportPointTemplate, particles));
+        SceneObject? template = BuildPlayer("PlayerLatest", teleportPointTemplate, particles);
+        if (PlayerTemplateContent is not null)
+            template = PlayerTemplateContent(template);
+        if (template is not null)
+            Host.Resources.Register(PlayerTeleport.PlayerTemplatePath, template);
 
         var rig = scene.Add(new SceneObject("CameraRig"));
         CameraFollow follow = rig.AddComponent<CameraFollow>();

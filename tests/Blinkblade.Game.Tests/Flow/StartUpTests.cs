@@ -1,9 +1,12 @@
 using System.Numerics;
 using Blinkblade.Game.Camera;
+using Blinkblade.Game.Combo;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
 using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Teleport;
+using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Tests.Flow;
@@ -118,6 +121,39 @@ public sealed class StartUpTests
         Assert.False(GameManager.instance.IsStarted);
         Assert.Contains(scene.Run.LogLines, line => line.Contains("start-up stopped, the scene lacks the screens manager", StringComparison.Ordinal));
         Assert.Equal(0, scene.Host.Analytics.Initializations);
+    }
+
+    public static TheoryData<string, Func<SceneObject, SceneObject?>, string> UnusablePlayerTemplates => new()
+    {
+        { "none", _ => null, "the player template \"Characters/PlayerLatest\"" },
+        { "no teleport", _ => Without<PlayerTeleport>(), "the PlayerTeleport on the player template" },
+        { "no controller", _ => Without<PlayerController>(), "the PlayerController on the player template" },
+        { "no rigid body", _ => Without<RigidBody>(), "the RigidBody on the player template" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusablePlayerTemplates))]
+    public void Start_up_stops_without_a_complete_player_template_for_teleports_to_clone(string what, Func<SceneObject, SceneObject?> spoil, string named)
+    {
+        _ = what;
+        using var scene = new FlowScene(levelCount: 1) { PlayerTemplateContent = spoil };
+        scene.Start();
+
+        Assert.False(GameManager.instance.IsStarted);
+        Assert.Contains(scene.Run.LogLines, line => line.Contains("start-up stopped, the scene lacks " + named, StringComparison.Ordinal));
+        Assert.Equal(0, scene.Host.Analytics.Initializations);
+    }
+
+    /// <summary>A player template with every part a teleport clone needs but <typeparamref name="T"/>.</summary>
+    internal static SceneObject Without<T>() where T : Component
+    {
+        var template = new SceneObject("PlayerLatest");
+        foreach (Component part in (Component[])[new PlayerTeleport(), new PlayerController(), new TeleportEffect(), new PlayerSkin(), new PlayerCombo(), new RigidBody()])
+        {
+            if (part is not T)
+                template.AddComponent(part);
+        }
+        return template;
     }
 
     internal static bool[] Screens(UIManager ui) =>
