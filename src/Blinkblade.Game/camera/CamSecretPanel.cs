@@ -98,9 +98,9 @@ public sealed class CamSecretPanel : Component
 
     private void LoadValues()
     {
-        currentXRot = Host.Store.GetFloat(XRotKey, defaultXRotation);
-        currentYPos = Host.Store.GetFloat(YPosKey, defaultOffset.Y);
-        currentZPos = Host.Store.GetFloat(ZPosKey, defaultOffset.Z);
+        currentXRot = Host.Store.GetFloat(XRotKey, defaultXRotation, minXRot, maxXRot);
+        currentYPos = Host.Store.GetFloat(YPosKey, defaultOffset.Y, minYPos, maxYPos);
+        currentZPos = Host.Store.GetFloat(ZPosKey, defaultOffset.Z, minZPos, maxZPos);
         xRotSlider.Value = Remap(currentXRot, minXRot, maxXRot, 0f, 1f);
         yPosSlider.Value = Remap(currentYPos, minYPos, maxYPos, 0f, 1f);
         zPosSlider.Value = Remap(currentZPos, minZPos, maxZPos, 0f, 1f);

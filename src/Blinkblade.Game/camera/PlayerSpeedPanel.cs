@@ -49,7 +49,7 @@ public sealed class PlayerSpeedPanel : Component
     public void OnReset()
     {
         Host.Store.SetFloat(StoreKey, defaultSpeed);
-        currentSpeed = Host.Store.GetFloat(StoreKey, defaultSpeed);
+        currentSpeed = Host.Store.GetFloat(StoreKey, defaultSpeed, minSpeed, maxSpeed);
         speedSlider.Value = Remap(currentSpeed, minSpeed, maxSpeed, 0f, 1f);
     }
 
@@ -59,7 +59,7 @@ public sealed class PlayerSpeedPanel : Component
     {
         // Loaded directly, so the player runs at the stored speed from the first step even when setting
         // the slider changes nothing.
-        currentSpeed = Host.Store.GetFloat(StoreKey, defaultSpeed);
+        currentSpeed = Host.Store.GetFloat(StoreKey, defaultSpeed, minSpeed, maxSpeed);
         speedSlider.Value = Remap(currentSpeed, minSpeed, maxSpeed, 0f, 1f);
     }
 

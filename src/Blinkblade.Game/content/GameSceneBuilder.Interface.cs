@@ -122,6 +122,9 @@ public sealed partial class GameSceneBuilder
         SceneObject root = body.SceneObject;
         Label(root, "SpeedTitle", "PLAYER SPEED", Top, new Vector2(0f, -30f), new Vector2(800f, 90f), 60f, Paper);
         panel.speedSlider = Slider(root, "SpeedSlider", Centre, new Vector2(-60f, 20f), new Vector2(620f, 60f), panel.OnSliderValueChange);
+        // Each slider starts where the scene's default puts it, so any other stored value moves it and so reaches
+        // the player or the camera through its handler (a value at a slider's end included).
+        panel.speedSlider.SetValueWithoutNotify(PlayerSpeedPanel.Remap(panel.defaultSpeed, panel.minSpeed, panel.maxSpeed, 0f, 1f));
         panel.currentSpeedText = Label(root, "SpeedValue", "", Centre, new Vector2(340f, 20f), new Vector2(160f, 80f), 56f, Paper);
         ResetAndClose(root, "Speed", panel.OnReset, panel.OnCloseClicked);
 
@@ -143,6 +146,9 @@ public sealed partial class GameSceneBuilder
         panel.xRotSlider = CamRow(root, "CamTilt", "TILT", 190f, panel.OnRotSliderValueChange, out panel.currentXRotText);
         panel.yPosSlider = CamRow(root, "CamHeight", "HEIGHT", 40f, panel.OnPosYSliderValueChange, out panel.currentYPosText);
         panel.zPosSlider = CamRow(root, "CamDistance", "DISTANCE", -110f, panel.OnPosZSliderValueChange, out panel.currentZPosText);
+        panel.xRotSlider.SetValueWithoutNotify(CamSecretPanel.Remap(panel.defaultXRotation, panel.minXRot, panel.maxXRot, 0f, 1f));
+        panel.yPosSlider.SetValueWithoutNotify(CamSecretPanel.Remap(panel.defaultOffset.Y, panel.minYPos, panel.maxYPos, 0f, 1f));
+        panel.zPosSlider.SetValueWithoutNotify(CamSecretPanel.Remap(panel.defaultOffset.Z, panel.minZPos, panel.maxZPos, 0f, 1f));
         ResetAndClose(root, "Cam", panel.OnReset, panel.OnCloseClicked);
 
         panel.secretPanel = root;

@@ -28,6 +28,9 @@ public partial class GameManager : Component
     public const string GameSceneName = "GamePlayNew";
 
     private const string LevelNoKey = "levelNo";
+
+    // One below the largest int, so that "levelNo" + 1 (the shown level, the event names, the next win) never wraps.
+    private const int MaxLevelNo = int.MaxValue - 1;
     private const float ShakeDuration = 0.25f;
     private const float ShakeSpeed = 2f;
     private const float TransparentAlpha = 0.1f;
@@ -104,7 +107,7 @@ public partial class GameManager : Component
         isAttackStarted = false;
         bulletsTaken = 0;
         lastTeleportPos = "";
-        levelNo = Host.Store.GetInt(LevelNoKey);
+        levelNo = Host.Store.GetInt(LevelNoKey, 0, 0, MaxLevelNo);
         ThemeManager.instance.Init();
         PlayerSkinManager.instance.Init();
         if (!LevelManager.instance.Init())
@@ -163,7 +166,7 @@ public partial class GameManager : Component
         if (!LevelManager.instance.IsTutorialPlayed())
             LevelManager.instance.TutorialPlayed();
         // Read the store again rather than trusting levelNo: the stored value is what must grow by one.
-        Host.Store.SetInt(LevelNoKey, Host.Store.GetInt(LevelNoKey) + 1);
+        Host.Store.SetInt(LevelNoKey, Host.Store.GetInt(LevelNoKey, 0, 0, MaxLevelNo) + 1);
         CameraFollow.instance.OnWon();
         currentPlayer.GetComponent<PlayerController>()!.OnWon();
         currentPlayer.GetComponent<PlayerTeleport>()!.HideTeleportPoint();

@@ -18,7 +18,7 @@ public sealed class PlayerSkinManager : Component
     internal const string StoreKey = "playerSkinNo";
 
     /// <summary>Reads the stored skin index.</summary>
-    public void Init() => currentSkinNo = Host.Store.GetInt(StoreKey);
+    public void Init() => currentSkinNo = Host.Store.GetIndex(StoreKey, totalSkins);
 
     /// <summary>Advances to the next skin (wrapping around), stores it and reloads the scene.</summary>
     public void OnChangeSkin()

@@ -25,7 +25,7 @@ public sealed class ThemeManager : Component
     /// its levels parent. The other themes' levels parents are left as the scene has them.</summary>
     public void Init()
     {
-        currentSkinNo = Host.Store.GetInt(StoreKey);
+        currentSkinNo = Host.Store.GetIndex(StoreKey, totalSkins);
         for (int i = 0; i < directionalLights.Length; i++)
             directionalLights[i].SetActive(i == currentSkinNo);
         for (int i = 0; i < envirnoments.Length; i++)

@@ -1,5 +1,6 @@
 using Blinkblade.Platform.Scenes;
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 using Blinkblade.Platform.Services;
 
@@ -31,6 +32,7 @@ public sealed class KeyValueStore : IShared
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly List<string> dropped = [];
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly DebugLog log;
     private readonly TimeProvider time;
 
@@ -69,6 +71,49 @@ public sealed class KeyValueStore : IShared
         return ints.TryGetValue(key, out int whole) ? whole : defaultValue;
     }
 
+    /// <summary>The index stored under <paramref name="key"/> when it selects one of <paramref name="count"/>
+    /// entries; otherwise, or when none is stored, 0 (the first entry). A stored index out of range (a hand edit,
+    /// an install with more entries) is logged the first time it is read and left in the file.</summary>
+    public int GetIndex(string key, int count)
+    {
+        int value = GetInt(key);
+        if (value >= 0 && value < count)
+            return value;
+        if (HasKey(key) && count > 0)
+            ReportOnce(key, value.ToString(CultureInfo.InvariantCulture), $"not an index below {count}", "0");
+        return 0;
+    }
+
+    /// <summary>The int stored under <paramref name="key"/> (<paramref name="defaultValue"/> when none is),
+    /// brought into [<paramref name="min"/>, <paramref name="max"/>]; a stored value outside is logged the first
+    /// time it is read.</summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        int value = GetInt(key, defaultValue);
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+            ReportOnce(key, value.ToString(CultureInfo.InvariantCulture), $"outside {min} to {max}",
+                clamped.ToString(CultureInfo.InvariantCulture));
+        return clamped;
+    }
+
+    /// <summary>The float stored under <paramref name="key"/> (<paramref name="defaultValue"/> when none is),
+    /// brought into the range from <paramref name="min"/> to <paramref name="max"/> (either order); a stored value
+    /// outside is logged the first time it is read. The store never holds a float that is not finite: such a
+    /// value is dropped when the file is read.</summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        float value = GetFloat(key, defaultValue);
+        float low = MathF.Min(min, max);
+        float high = MathF.Max(min, max);
+        float clamped = Math.Clamp(value, low, high);
+        if (clamped != value)
+            ReportOnce(key, value.ToString(CultureInfo.InvariantCulture),
+                $"outside {low.ToString(CultureInfo.InvariantCulture)} to {high.ToString(CultureInfo.InvariantCulture)}",
+                clamped.ToString(CultureInfo.InvariantCulture));
+        return clamped;
+    }
+
     /// <summary>Whether a value of either kind is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
@@ -102,6 +147,12 @@ public sealed class KeyValueStore : IShared
     {
         if (ints.Remove(key) | floats.Remove(key))
             Save();
+    }
+
+    private void ReportOnce(string key, string value, string problem, string used)
+    {
+        if (reported.Add(key))
+            log.Warning($"Stored \"{key}\" = {value} is {problem}; using {used}.");
     }
 
     private static int? AsInt(double number) =>

@@ -84,14 +84,14 @@ public sealed class PlayerSpeedPanelTests : IDisposable
     [Theory]
     [InlineData(0f, 8f)]
     [InlineData(1f, 10f)]
-    public void A_stored_speed_above_the_maximum_is_clamped_only_if_the_slider_moves(float sliderStart, float expected)
+    public void A_stored_speed_above_the_maximum_runs_at_the_maximum_and_is_stored_so_only_if_the_slider_moves(float sliderStart, float stored)
     {
         Host.Store.SetFloat("playerSpeed", 10f);
         Build(sliderStart: sliderStart);
 
         Assert.Equal(1f, slider.Value);
-        Assert.Equal(expected, panel.currentSpeed);
-        Assert.Equal(expected, Host.Store.GetFloat("playerSpeed"));
+        Assert.Equal(8f, panel.currentSpeed);
+        Assert.Equal(stored, Host.Store.GetFloat("playerSpeed"));
     }
 
     [Fact]

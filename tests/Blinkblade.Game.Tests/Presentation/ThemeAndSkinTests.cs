@@ -96,7 +96,7 @@ public sealed class ThemeAndSkinTests : IDisposable
     [InlineData(null, "Sword0")]
     [InlineData(1, "Sword1,Cape")]
     [InlineData(2, "Sword2")]
-    [InlineData(5, "")]
+    [InlineData(5, "Sword0")]
     public void The_skin_shows_its_parts_and_hides_the_others_the_later_entry_deciding_shared_parts(int? stored, string shown)
     {
         if (stored is { } skin)

@@ -137,6 +137,33 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Ranged_reads_bring_a_value_in_log_it_the_first_time_only_and_leave_the_file_alone()
+    {
+        var store = Open();
+        store.SetInt("skinNo", 4);
+        store.SetInt("levelNo", -3);
+        store.SetFloat("playerSpeed", -1e38f);
+        string before = Persisted();
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(0, store.GetIndex("skinNo", 2));
+            Assert.Equal(0, store.GetIndex("missing", 2));
+            Assert.Equal(0, store.GetInt("levelNo", 0, 0, int.MaxValue - 1));
+            Assert.Equal(3f, store.GetFloat("playerSpeed", 6f, 10f, 3f));
+            Assert.Equal(6f, store.GetFloat("missing", 6f, 3f, 10f));
+        }
+
+        Assert.Equal(
+        [
+            "Warning: Stored \"skinNo\" = 4 is not an index below 2; using 0.",
+            "Warning: Stored \"levelNo\" = -3 is outside 0 to 2147483646; using 0.",
+            "Warning: Stored \"playerSpeed\" = -1E+38 is outside 3 to 10; using 3.",
+        ], log.Lines);
+        Assert.Equal(before, Persisted());
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_is_ignored_and_replaced_by_the_next_write()
     {
         Open().SetInt("levelNo", 5);
