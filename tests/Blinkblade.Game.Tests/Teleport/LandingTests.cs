@@ -3,6 +3,8 @@ using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Game.Tests.Content;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Services;
 
 namespace Blinkblade.Game.Tests.Teleport;
@@ -36,6 +38,29 @@ public sealed class LandingTests
         Vector3 landed = rig.Player.Node.Position;
         Assert.Equal(drawn.X, landed.X, 0.2f);
         Assert.True(Clearance(LevelOf(0, 0), landed) >= Radius - Tolerance, $"landed at {landed}");
+    }
+
+    [Fact]
+    public void The_marker_at_the_wall_never_touches_an_enemy_standing_beyond_it()
+    {
+        using GameRig rig = new GameRig().Start();
+        rig.Play();
+        rig.Run.SetStick(new Vector2(-1f, 0f));
+        rig.Run.RunUntil(() => rig.Player.Node.Position.X < -6f, 300, "reaching the left wall");
+        rig.Run.Frames(10);
+        // Outside the arena, where the point five ahead of the player falls.
+        Vector3 p = rig.Player.Node.Position;
+        var outside = new SceneObject("Outsider") { Tag = "Enemy", LayerName = "Enemy" };
+        outside.Node.Position = new Vector3(p.X - SceneValues.TeleportPoint.distanceForward, 0.9f, p.Z);
+        outside.AddComponent(new SphereCollider { Radius = 1f });
+        rig.Host.Scene.Add(outside);
+        rig.Run.Frames(10);
+        Assert.Null(Marker(rig).currentEnemy);
+
+        rig.Run.Tap(AboveTheJoystick);
+
+        Assert.Equal("Enemy", outside.LayerName);
+        Assert.True(Clearance(LevelOf(0, 0), rig.Player.Node.Position) >= Radius - Tolerance, $"landed at {rig.Player.Node.Position}");
     }
 
     [Theory]
