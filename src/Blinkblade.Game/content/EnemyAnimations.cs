@@ -143,7 +143,8 @@ public static class EnemyAnimations
         pose.WritePosition("body", new Vector3(0f, -0.3f, 0f));
         pose.WriteRotation("head", Euler(4f));
         pose.WriteRotation("armL", Euler(-85f, 25f));
-        pose.WriteRotation("armR", Euler(-90f - 20f * kick));
+        // Turned in a little, so the muzzle sits in front of the chest and the shot flies at whoever is faced.
+        pose.WriteRotation("armR", Euler(-90f - 20f * kick, -22f));
     }
 
     // Falls backwards to lie on the floor; the last pose holds.

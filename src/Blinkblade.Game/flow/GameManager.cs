@@ -60,6 +60,9 @@ public partial class GameManager : Component
 
     private int bulletsTaken;
 
+    /// <summary>The bullet hits counted in this attempt.</summary>
+    public int BulletsTaken => bulletsTaken;
+
     /// <summary>True from an accepted tap until its teleport sequence ends.</summary>
     public bool isAttackStarted;
 
