@@ -91,7 +91,10 @@ public sealed partial class GameSceneBuilder
     private static StartUpNotice BuildStartUpNotice(SceneObject canvas)
     {
         SceneObject screen = Screen(canvas, "StartUpNotice");
-        Panel(screen, "StartUpNoticeBackdrop", new Color(0.05f, 0.05f, 0.1f, 1f), blocksTaps: true).Rect.Stretch();
+        Image backdrop = Panel(screen, "StartUpNoticeBackdrop", new Color(0.05f, 0.05f, 0.1f, 1f), blocksTaps: true);
+        backdrop.Rect.Stretch();
+        // Square corners: nothing of the scene shows around it.
+        backdrop.Shape = SpriteShape.Rectangle;
         Label(screen, "StartUpNoticeTitle", "THE GAME CANNOT START", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000f, 120f), 72f, Paper);
         StartUpNotice notice = screen.AddComponent<StartUpNotice>();
         notice.message = Label(screen, "StartUpNoticeMessage", "", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(1000f, 420f), 44f, Paper);
