@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Game.Content;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
@@ -19,6 +20,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
     {
         using var headless = new HeadlessHost(new GameHostOptions { LogToConsole = false, LogToFile = false });
         GameHost host = headless.Host;
+        GameLayers.Declare(host);
         PhysicsWorld physics = host.Physics;
         var random = new Random(7);
         var ground = new SceneObject("Ground");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkblade.Game.Camera;
 using Blinkblade.Game.Combo;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
@@ -34,6 +35,7 @@ internal sealed class PlayerStepBenchmark : IBenchmark
     public void Run(BenchReporter report)
     {
         using var headless = new HeadlessHost(frameLength: 0.02f);
+        GameLayers.Declare(headless.Host);
         Build(headless.Host);
         headless.Frames(1);
         GameManager.instance.OnPlayClick();

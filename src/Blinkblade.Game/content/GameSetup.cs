@@ -1,11 +1,10 @@
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
-using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Content;
 
 /// <summary>Makes a host ready to play: loads the level files, builds the shared templates, registers them and
-/// the game scene, and sets which physics layers meet.</summary>
+/// the game scene, and declares the game's layers and which of them meet.</summary>
 public static class GameSetup
 {
     /// <summary>The game scene, reloaded for every attempt.</summary>
@@ -18,6 +17,8 @@ public static class GameSetup
     /// <summary>As <see cref="Register(GameHost)"/>, with the level files read from <paramref name="levelsDirectory"/>.</summary>
     public static void Register(GameHost host, string levelsDirectory)
     {
+        // The templates built below are put on the game's layers, so those come first.
+        GameLayers.Declare(host);
         string[] themes = SceneValues.ThemeManager.themes;
         var levels = new IReadOnlyList<LevelData>[themes.Length];
         for (int i = 0; i < themes.Length; i++)
@@ -26,18 +27,6 @@ public static class GameSetup
         var content = new GameContent(levels);
         host.Resources.Register(PlayerTemplate.ResourcePath, content.Player);
         SoundCues.Define(host.Sounds);
-        SetLayerMatrix(host);
         host.RegisterScene(SceneName, scene => new GameSceneBuilder(host, content).Build(scene));
-    }
-
-    // Whatever has left the game (the dead, the afterimage, the winner, a struck enemy) stands in no character's
-    // way: a teleport clone may land right against it. It still meets walls, so a body that keeps its speed or a
-    // held stick stays in the arena. Its triggers still meet the rest, through the "Default" layer the swords
-    // sit on.
-    private static void SetLayerMatrix(GameHost host)
-    {
-        int ignore = Layers.NameToLayer("IgnoreObstacles");
-        foreach (string other in (string[])["Player", "Enemy", "IgnoreObstacles"])
-            host.Physics.SetLayersCollide(ignore, Layers.NameToLayer(other), false);
     }
 }

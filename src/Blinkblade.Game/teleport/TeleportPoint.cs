@@ -10,7 +10,8 @@ namespace Blinkblade.Game.Teleport;
 /// <summary>The marker ahead of the player: where a tap takes him, and whether an enemy stands there.</summary>
 public sealed class TeleportPoint : Component
 {
-    private static readonly int EnemyLayer = Layers.NameToLayer("Enemy");
+    // Looked up when used: the game declares its layers at start-up, after this type may have been loaded.
+    private static int EnemyLayer => Layers.NameToLayer("Enemy");
 
     public float distanceForward;
     public float teleportPointY;

@@ -40,6 +40,9 @@ internal sealed class FlowScene : IDisposable
     {
         LevelCount = levelCount;
         ThemeCount = themeCount;
+        GameLayers.Declare(Host);
+        // The banner's layer is this scene's own: an image that is neither "Default" nor "UI".
+        Layers.Declare("IgnoreRaycast");
         Host.RegisterScene(GameManager.GameSceneName, Build);
     }
 

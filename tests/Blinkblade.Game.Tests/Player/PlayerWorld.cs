@@ -54,6 +54,7 @@ internal sealed class PlayerWorld : IDisposable
     public PlayerWorld(Action<SceneObject>? fillEnemies = null, bool attackState = false)
     {
         this.attackState = attackState;
+        GameLayers.Declare(Host);
         Scene scene = Host.Scene;
         Host.Resources.Register(PlayerTeleport.PlayerTemplatePath, BuildCharacter("PlayerLatest"));
 

@@ -32,7 +32,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public SceneObject Add(string name, Vector3 position, Action<SceneObject>? build = null, string layer = "Default")
     {
-        var obj = new SceneObject(name) { LayerName = layer };
+        var obj = new SceneObject(name) { Layer = Layers.Declare(layer) };
         obj.Node.Position = position;
         build?.Invoke(obj);
         obj.AddComponent(new ContactLog { Contacts = Contacts });

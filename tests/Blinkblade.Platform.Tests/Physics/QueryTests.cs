@@ -6,8 +6,8 @@ namespace Blinkblade.Platform.Tests.Physics;
 
 public sealed class QueryTests
 {
-    private static readonly int Enemy = Layers.NameToLayer("Enemy");
-    private static readonly int Obstacle = Layers.NameToLayer("Obstacle");
+    private static readonly int Enemy = Layers.Declare("Enemy");
+    private static readonly int Obstacle = Layers.Declare("Obstacle");
 
     private static List<string> Names(List<Collider> results)
     {
@@ -103,7 +103,7 @@ public sealed class QueryTests
         Assert.Equal(1, scene.Physics.OverlapSphere(Vector3.Zero, 5f, 1 << Enemy, []));
         Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, 1 << Enemy, out _));
 
-        enemy.LayerName = "IgnoreObstacles";
+        enemy.Layer = Layers.Declare("IgnoreObstacles");
         Assert.Equal(0, scene.Physics.OverlapSphere(Vector3.Zero, 5f, 1 << Enemy, []));
         Assert.False(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, 1 << Enemy, out _));
     }

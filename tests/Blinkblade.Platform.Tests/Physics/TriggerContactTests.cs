@@ -244,8 +244,8 @@ public sealed class TriggerContactTests
     public void Layers_that_do_not_meet_give_no_trigger_contacts_and_a_layer_change_ends_one()
     {
         using var scene = new PhysicsScene();
-        int enemy = Layers.NameToLayer("Enemy");
-        int ignore = Layers.NameToLayer("IgnoreObstacles");
+        int enemy = Layers.Declare("Enemy");
+        int ignore = Layers.Declare("IgnoreObstacles");
         scene.Physics.SetLayersCollide(Layers.Default, ignore, false);
         Assert.False(scene.Physics.LayersCollide(ignore, Layers.Default));
         Assert.True(scene.Physics.LayersCollide(enemy, Layers.Default));

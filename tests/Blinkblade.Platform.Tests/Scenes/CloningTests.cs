@@ -58,7 +58,7 @@ public sealed class CloningTests : IDisposable
     [Fact]
     public void Clone_keeps_local_pose_tags_layers_and_active_flags_and_can_be_placed()
     {
-        var template = new SceneObject("t") { Tag = "Enemy", LayerName = "Enemy" };
+        var template = new SceneObject("t") { Tag = "Enemy", Layer = Layers.Declare("Enemy") };
         var child = template.CreateChild("c", new Vector3(0, 1, 0));
         child.SetActive(false);
         template.Node.LocalScale = new Vector3(2, 2, 2);

@@ -87,7 +87,7 @@ public sealed class RaycastTests : IDisposable
         Assert.True(ui.UI.IsPointerOverUI());
 
         // A layer chosen before creation is kept; such a control is hit but does not count as the interface.
-        var obj = new SceneObject("marker", ui.Canvas.SceneObject.Node) { LayerName = "Enemy" };
+        var obj = new SceneObject("marker", ui.Canvas.SceneObject.Node) { Layer = Layers.Declare("Enemy") };
         shield.SceneObject.SetActive(false);
         obj.AddComponent<UIRect>().Place(Vector2.Zero, Centre - Big / 2, Big);
         obj.AddComponent<Image>();
