@@ -7,13 +7,18 @@ namespace Blinkblade.Platform.Services;
 /// for a failing sink; the failure is logged and the game goes on.</summary>
 public sealed class Analytics : IShared
 {
-    private readonly List<AnalyticsEvent> sent = [];
+    /// <summary>How many events <see cref="Sent"/> keeps by default.</summary>
+    public const int DefaultKeepEvents = 1000;
+
+    private readonly RecentList<AnalyticsEvent> sent;
     private readonly DebugLog log;
     private readonly IAnalyticsSink sink;
 
-    /// <summary>Sends to <paramref name="sink"/>.</summary>
-    public Analytics(DebugLog log, IAnalyticsSink sink)
+    /// <summary>Sends to <paramref name="sink"/>, keeping the last <paramref name="keepEvents"/> events in
+    /// <see cref="Sent"/>.</summary>
+    public Analytics(DebugLog log, IAnalyticsSink sink, int keepEvents = DefaultKeepEvents)
     {
+        sent = new RecentList<AnalyticsEvent>(keepEvents);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(sink);
         this.log = log;
@@ -26,7 +31,7 @@ public sealed class Analytics : IShared
     {
     }
 
-    /// <summary>Every event sent so far, oldest first.</summary>
+    /// <summary>The latest events sent, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> Sent => sent;
 
     /// <summary>How many times <see cref="Initialize"/> was called.</summary>

@@ -1,19 +1,39 @@
+using System.Text;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Services;
 
 /// <summary>The game's debug log: every line goes to the console (unless muted), to the log file
-/// when one is attached, and to <see cref="Lines"/> so tests and dumps can read what was said.</summary>
+/// when one is attached, and to <see cref="Lines"/> so tests and dumps can read what was said. Both stay
+/// bounded over any length of run: <see cref="Lines"/> keeps the latest lines only, and the file is rotated
+/// (see <see cref="RotatingFile"/>).</summary>
 public sealed class DebugLog : IShared, IDisposable
 {
-    private readonly List<string> lines = [];
-    private StreamWriter? file;
+    /// <summary>How many lines <see cref="Lines"/> keeps by default: far more than a level's worth.</summary>
+    public const int DefaultKeepLines = 2000;
+
+    /// <summary>The log file's size limit by default.</summary>
+    public const long DefaultMaxFileBytes = 1 << 20;
+
+    private readonly RecentList<string> lines;
+    private readonly long maxFileBytes;
+    private FileStream? file;
+    private long fileLength;
     private string? filePath;
+
+    /// <summary>A log that keeps the last <paramref name="keepLines"/> lines in memory and rotates its file
+    /// before it passes <paramref name="maxFileBytes"/>.</summary>
+    public DebugLog(int keepLines = DefaultKeepLines, long maxFileBytes = DefaultMaxFileBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
+        lines = new RecentList<string>(keepLines);
+        this.maxFileBytes = maxFileBytes;
+    }
 
     /// <summary>Whether lines are echoed to standard output.</summary>
     public bool WriteToConsole { get; set; } = true;
 
-    /// <summary>Every line logged so far, oldest first.</summary>
+    /// <summary>The latest lines logged, oldest first.</summary>
     public IReadOnlyList<string> Lines => lines;
 
     /// <summary>Raised after each line is recorded.</summary>
@@ -29,8 +49,9 @@ public sealed class DebugLog : IShared, IDisposable
     public void Error(string message) => Write("Error: " + message);
 
     /// <summary>Appends every later line to the file at <paramref name="path"/> (for example <c>blinkblade.log</c>
-    /// in the data folder), in place of any file attached before. If the file cannot be opened or written, one
-    /// warning is logged and file logging stops; the log itself goes on.</summary>
+    /// in the data folder), in place of any file attached before; a line that would take it past the size limit
+    /// first moves it to <c>&lt;path&gt;.1</c>. If the file cannot be opened or written, one warning is logged
+    /// and file logging stops; the log itself goes on.</summary>
     public void AttachFile(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -38,9 +59,8 @@ public sealed class DebugLog : IShared, IDisposable
         filePath = path;
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            // Flushed per line so the file is complete up to a crash.
-            file = new StreamWriter(stream) { AutoFlush = true };
+            file = RotatingFile.OpenForAppend(path, 0, maxFileBytes);
+            fileLength = file.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,7 +80,7 @@ public sealed class DebugLog : IShared, IDisposable
         {
             try
             {
-                file.WriteLine(line);
+                WriteToFile(line);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -69,6 +89,23 @@ public sealed class DebugLog : IShared, IDisposable
         }
 
         LineWritten?.Invoke(line);
+    }
+
+    private void WriteToFile(string line)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
+        if (fileLength > 0 && fileLength + bytes.Length > maxFileBytes)
+        {
+            // Closed before the move; should reopening fail, there is nothing left to close.
+            file!.Dispose();
+            file = null;
+            file = RotatingFile.OpenForAppend(filePath!, bytes.Length, maxFileBytes);
+            fileLength = file.Length;
+        }
+
+        // One unbuffered write per line, so the file is complete up to a crash and never holds half a line.
+        file!.Write(bytes);
+        fileLength += bytes.Length;
     }
 
     private void FileFailed(Exception e)

@@ -4,19 +4,26 @@ using System.Text.Json;
 namespace Blinkblade.Platform.Services;
 
 /// <summary>Appends each event as one JSON line, <c>{"status":"start","name":"level-start-1","time":"…"}</c>,
-/// to a file (by default <c>analytics.jsonl</c> in the data folder). The time is UTC in ISO 8601 ("2025-03-04T05:06:07Z").</summary>
+/// to a file (by default <c>analytics.jsonl</c> in the data folder). The time is UTC in ISO 8601 ("2025-03-04T05:06:07Z").
+/// A line that would take the file past its size limit first moves it to <c>analytics.jsonl.1</c>.</summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     /// <summary>The file name used in the data folder.</summary>
     public const string DefaultFileName = "analytics.jsonl";
 
+    /// <summary>The file's size limit by default: some fifteen thousand events.</summary>
+    public const long DefaultMaxFileBytes = 1 << 20;
+
     private readonly TimeProvider time;
+    private readonly long maxFileBytes;
 
     /// <summary>Appends to <paramref name="path"/>, stamping events with <paramref name="time"/>
-    /// (the system clock when null).</summary>
-    public JsonLinesAnalyticsSink(string path, TimeProvider? time = null)
+    /// (the system clock when null), and rotating the file before it passes <paramref name="maxFileBytes"/>.</summary>
+    public JsonLinesAnalyticsSink(string path, TimeProvider? time = null, long maxFileBytes = DefaultMaxFileBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
+        this.maxFileBytes = maxFileBytes;
         FilePath = path;
         this.time = time ?? TimeProvider.System;
     }
@@ -40,7 +47,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
         // One write of the whole line, so a crash cannot leave half a line followed by the next event.
         buffer.Write("\n"u8);
-        using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        using FileStream stream = RotatingFile.OpenForAppend(FilePath, buffer.WrittenCount, maxFileBytes);
         stream.Write(buffer.WrittenSpan);
     }
 
