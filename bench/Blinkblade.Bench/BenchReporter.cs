@@ -28,4 +28,8 @@ internal sealed class BenchReporter
 
     /// <summary>Prints a figure that is not a timing (a rate, a count).</summary>
     public void Figure(string what, double value, string unit) => Console.WriteLine($"  {what,-58} {value,12:F2} {unit}");
+
+    /// <summary>Prints how many times faster <paramref name="now"/> is than <paramref name="before"/>, both timed in this run.</summary>
+    public void Ratio(string what, Measurement before, Measurement now) =>
+        Console.WriteLine($"  {what + ": before / now",-58} {before.MicrosecondsPerOp / now.MicrosecondsPerOp,12:F1} ×");
 }

@@ -18,11 +18,18 @@ internal sealed class NavigationBenchmark : IBenchmark
     {
         var settings = new NavBuildSettings { FloorMin = new Vector2(-30f, 0f), FloorMax = new Vector2(30f, 200f) };
         List<NavObstacle> obstacles = Level(walls: false);
-        List<NavObstacle> winding = Level(walls: true);
+        List<NavObstacle> winding = Level(walls: true, clearGaps: true);
+        NavGrid cutGrid = new(settings, Level(walls: true));
         NavGrid grid = new(settings, obstacles);
         NavGrid windingGrid = new(settings, winding);
         report.Figure($"grid cells ({grid.Width} × {grid.Height}), walkable", grid.WalkableCells, "cells");
         report.Measure($"build the grid, {obstacles.Count} obstacles", 20, () => _ = new NavGrid(settings, obstacles), warmup: 2);
+        // A shipped level's size: 14 × 95 with two rows of pillars.
+        var shipped = new NavBuildSettings { FloorMin = new Vector2(-7f, -5f), FloorMax = new Vector2(7f, 90f) };
+        var pillars = new List<NavObstacle>();
+        for (int i = 0; i < 20; i++)
+            pillars.Add(new NavObstacle(new Vector3(i % 2 == 0 ? -3.5f : 3.5f, 0f, 8f + i * 4f), new Vector3(1.2f, 3f, 1.2f)));
+        report.Measure("build a shipped level's grid (14 × 95, 20 pillars)", 20, () => _ = new NavGrid(shipped, pillars), warmup: 2);
 
         var random = new Random(7);
         var starts = new Vector3[AgentCount];
@@ -34,18 +41,43 @@ internal sealed class NavigationBenchmark : IBenchmark
         }
         var corners = new List<Vector3>(64);
         int next = 0;
-        Measurement path = report.Measure("path across the level (A* and smoothing)", 500, () =>
+        var legacy = new LegacyCellSearch(grid);
+        var windingLegacy = new LegacyCellSearch(windingGrid);
+        Measurement oldPath = report.Measure("path across the level, before: cell A* (search alone)", 100, () =>
+        {
+            legacy.Search(starts[next], ends[next]);
+            next = (next + 1) % AgentCount;
+        });
+        Measurement path = report.Measure("path across the level, now: jump points and smoothing", 1000, () =>
         {
             grid.FindPath(starts[next], ends[next], corners);
             next = (next + 1) % AgentCount;
         });
-        report.Figure($"{AgentCount} paths across the level", path.MicrosecondsPerOp * AgentCount / 1000.0, "ms");
-        Measurement windingPath = report.Measure("path across the winding level (six walls)", 100, () =>
+        report.Ratio("path across the level", oldPath, path);
+        Measurement oldWinding = report.Measure("path across the winding level, before: cell A*", 30, () =>
+        {
+            windingLegacy.Search(starts[next], ends[next]);
+            next = (next + 1) % AgentCount;
+        });
+        Measurement windingPath = report.Measure("path across the winding level, now (goal <= 500 µs, 0 B)", 1000, () =>
         {
             windingGrid.FindPath(starts[next], ends[next], corners);
             next = (next + 1) % AgentCount;
         });
-        report.Figure($"{AgentCount} paths across the winding level", windingPath.MicrosecondsPerOp * AgentCount / 1000.0, "ms");
+        report.Ratio("path across the winding level", oldWinding, windingPath);
+        // Boxes in two of the gaps cut the level in two: the old search flooded all it could reach before giving up.
+        var cutLegacy = new LegacyCellSearch(cutGrid);
+        Measurement oldCut = report.Measure("end cut off by the walls, before: cell A* floods", 30, () =>
+        {
+            cutLegacy.Search(starts[next], ends[next]);
+            next = (next + 1) % AgentCount;
+        });
+        Measurement cut = report.Measure("end cut off by the walls, now: to the nearest reachable cell", 1000, () =>
+        {
+            cutGrid.FindPath(starts[next], ends[next], corners);
+            next = (next + 1) % AgentCount;
+        });
+        report.Ratio("end cut off by the walls", oldCut, cut);
         report.Measure("path in the open (straight line of sight, 20 units)", 20000, () =>
         {
             grid.FindPath(new Vector3(-20f, 0f, 3f), new Vector3(0f, 0f, 12f), corners);
@@ -80,7 +112,9 @@ internal sealed class NavigationBenchmark : IBenchmark
         }, warmup: 1500);
     }
 
-    private static List<NavObstacle> Level(bool walls)
+    /// <summary>The level's boxes, and with <paramref name="walls"/> six walls across it. Unless
+    /// <paramref name="clearGaps"/>, boxes may fall into the walls' gaps, which then cut the level in two.</summary>
+    private static List<NavObstacle> Level(bool walls, bool clearGaps = false)
     {
         var random = new Random(42);
         var obstacles = new List<NavObstacle>();
@@ -88,14 +122,27 @@ internal sealed class NavigationBenchmark : IBenchmark
         {
             var centre = new Vector3(random.NextSingle() * 56f - 28f, 1f, 15f + random.NextSingle() * 170f);
             var size = new Vector3(1f + random.NextSingle() * 4f, 2f, 1f + random.NextSingle() * 4f);
-            obstacles.Add(new NavObstacle(centre, size, random.NextSingle() * 90f));
+            float yaw = random.NextSingle() * 90f;
+            if (!(clearGaps && InAGap(centre)))
+                obstacles.Add(new NavObstacle(centre, size, yaw));
         }
         for (int w = 0; walls && w < 6; w++)
         {
-            // A 52-unit wall leaves a 4-unit gap at the left or the right edge.
+            // A 52-unit wall leaves an 8-unit gap at the left or the right edge.
             float x = w % 2 == 0 ? -4f : 4f;
             obstacles.Add(new NavObstacle(new Vector3(x, 1f, 30f + w * 28f), new Vector3(52f, 2f, 1f)));
         }
         return obstacles;
+    }
+
+    private static bool InAGap(Vector3 centre)
+    {
+        for (int w = 0; w < 6; w++)
+        {
+            float gapX = w % 2 == 0 ? 26f : -26f;
+            if (MathF.Abs(centre.X - gapX) < 8f && MathF.Abs(centre.Z - (30f + w * 28f)) < 6f)
+                return true;
+        }
+        return false;
     }
 }

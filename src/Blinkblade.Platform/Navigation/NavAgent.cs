@@ -20,7 +20,8 @@ public sealed class NavAgent : Component
     // the last of them still sees it, so following a moving target rarely needs a new search.
     private const float RetargetReach = 1.5f;
 
-    private readonly List<Vector3> corners = new(16);
+    // Room for a long winding path's corners, so following one never grows the list.
+    private readonly List<Vector3> corners = new(64);
     private int nextCorner;
     private bool hasPath;
     private bool partialPath;

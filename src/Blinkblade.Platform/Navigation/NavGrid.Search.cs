@@ -6,9 +6,13 @@ public sealed partial class NavGrid
 {
     private const float Diagonal = 1.41421356f;
 
-    // The heuristic counts one and a half times: a search across a long level then explores a narrow band
-    // instead of flooding everything nearly as short, and smoothing takes out most of what that costs.
-    private const float HeuristicWeight = 1.5f;
+    private const int AnyDirection = 8;
+
+    // The runs worth following after arriving along each direction (index 8: the start, all of them). Straight:
+    // ahead, both sides and the two diagonals between; diagonal: ahead and its two axes.
+    private static readonly int[] OpenDirections = [
+        0b0101_1101, 0b1010_1110, 0b0011_0111, 0b1100_1011, 0b0001_0101, 0b0010_0110, 0b0100_1001, 0b1000_1010, 0xFF,
+    ];
 
     private int[] neighbourOffsets = [];
     private SearchCell[] cells = [];
@@ -42,14 +46,17 @@ public sealed partial class NavGrid
         }
         int startCell = CellOf(start.X, start.Z)!.Value;
         int goalCell = CellOf(end.X, end.Z)!.Value;
-        bool reached = Search(startCell, goalCell, out int last);
+        bool reached = areas[startCell] == areas[goalCell];
         if (!reached)
         {
-            end = CellCentre(last);
+            // Led instead to the reachable cell nearest the end.
+            NearestWalkableCell(end.X, end.Z, areas[startCell], out goalCell);
+            end = CellCentre(goalCell);
             b = ToCellSpace(end.X, end.Z);
         }
+        Search(startCell, goalCell);
         int length = 0;
-        for (int c = last; c != startCell; c = cells[c].CameFrom)
+        for (int c = goalCell; c != startCell; c = cells[c].CameFrom)
             chain[length++] = c;
         chain[length++] = startCell;
         Smooth(a, b, length, corners);
@@ -63,85 +70,106 @@ public sealed partial class NavGrid
         cells = new SearchCell[count];
         heap = new int[count];
         chain = new int[count];
-        // Room for the turns of any but the most winding path, so searches do not grow it as they go.
+        // Room for the cells of any but the most winding path, so searches do not grow it as they go.
         candidates = new Vector2[2 * (Width + Height)];
+        BuildJumps();
+        BuildAreas();
+        BuildLandmarks();
     }
 
-    /// <summary>A* over the cells, 8 neighbours, never cutting a closed cell's corner. Returns whether the goal
-    /// was reached; <paramref name="last"/> is the goal, or else the explored cell nearest to it.</summary>
-    private bool Search(int startCell, int goalCell, out int last)
+    /// <summary>A* over jump points (see NavGrid.Jumps.cs): from each expanded cell only the runs its arrival
+    /// direction leaves open are followed, each to its jump point, or to the goal (or the cell where a diagonal
+    /// run meets the goal's row or column) when that lies within the run. The goal must be reachable.</summary>
+    private void Search(int startCell, int goalCell)
+    {
+        NextSearch();
+        SearchCell[] nodes = cells;
+        short[] runs = jumps;
+        int goalX = goalCell % stride;
+        int goalZ = goalCell / stride;
+        SetGoalLandmarks(goalCell);
+        heapCount = 0;
+        nodes[startCell] = new SearchCell
+        {
+            Search = search, Cost = 0f, Priority = Heuristic(startCell, goalX, goalZ), CameFrom = startCell, Arrival = AnyDirection,
+        };
+        Push(startCell);
+        while (heapCount > 0)
+        {
+            int c = Pop();
+            if (c == goalCell)
+                return;
+            ref SearchCell here = ref nodes[c];
+            here.Slot = Closed;
+            float g = here.Cost;
+            int directions = OpenDirections[here.Arrival];
+            int cx = c % stride;
+            int cz = c / stride;
+            for (int d = 0; d < 8; d++)
+            {
+                if ((directions & (1 << d)) == 0)
+                    continue;
+                int run = runs[c * 8 + d];
+                int towardX = (goalX - cx) * StepX[d];
+                int towardZ = (goalZ - cz) * StepZ[d];
+                int steps;
+                float length;
+                if (d < 4)
+                {
+                    int toGoal = StepX[d] != 0 ? (goalZ == cz ? towardX : 0) : (goalX == cx ? towardZ : 0);
+                    if (toGoal > 0 && toGoal <= Math.Abs(run))
+                        steps = toGoal;
+                    else if (run > 0)
+                        steps = run;
+                    else
+                        continue;
+                    length = steps;
+                }
+                else
+                {
+                    int reach = Math.Abs(run);
+                    if (towardX > 0 && towardZ > 0 && (towardX <= reach || towardZ <= reach))
+                        steps = Math.Min(towardX, towardZ);
+                    else if (run > 0)
+                        steps = run;
+                    else
+                        continue;
+                    length = steps * Diagonal;
+                }
+                Relax(c + steps * neighbourOffsets[d], c, d, g + length, goalX, goalZ);
+            }
+        }
+    }
+
+    /// <summary>Starts a new search on the shared buffers, whose entries from earlier searches then count as unseen.</summary>
+    private void NextSearch()
     {
         if (++search == int.MaxValue)
         {
             Array.Clear(cells);
             search = 1;
         }
-        SearchCell[] nodes = cells;
-        int goalX = goalCell % stride;
-        int goalZ = goalCell / stride;
-        heapCount = 0;
-        float startH = Heuristic(startCell, goalX, goalZ);
-        nodes[startCell] = new SearchCell { Search = search, Cost = 0f, Priority = startH, CameFrom = startCell };
-        Push(startCell);
-        last = startCell;
-        float lastH = startH;
-        int[] offsets = neighbourOffsets;
-        bool[] open = walkable;
-        while (heapCount > 0)
+    }
+
+    private void Relax(int n, int from, int arrival, float cost, int goalX, int goalZ)
+    {
+        ref SearchCell next = ref cells[n];
+        if (next.Search != search)
         {
-            int c = Pop();
-            if (c == goalCell)
+            next = new SearchCell
             {
-                last = c;
-                return true;
-            }
-            ref SearchCell here = ref nodes[c];
-            here.Slot = Closed;
-            float g = here.Cost;
-            float h = here.Priority - g;
-            if (h < lastH)
-            {
-                lastH = h;
-                last = c;
-            }
-            for (int d = 0; d < 8; d++)
-            {
-                int n = c + offsets[d];
-                if (!open[n])
-                    continue;
-                ref SearchCell next = ref nodes[n];
-                bool seen = next.Search == search;
-                if (seen && next.Slot == Closed)
-                    continue;
-                float step = 1f;
-                if (d >= 4)
-                {
-                    // Diagonal: both cells it passes between must be open.
-                    int ox = (d & 1) == 0 ? 1 : -1;
-                    int oz = d < 6 ? stride : -stride;
-                    if (!open[c + ox] || !open[c + oz])
-                        continue;
-                    step = Diagonal;
-                }
-                float ng = g + step;
-                if (!seen)
-                {
-                    next.Search = search;
-                    next.Cost = ng;
-                    next.CameFrom = c;
-                    next.Priority = ng + Heuristic(n, goalX, goalZ);
-                    Push(n);
-                }
-                else if (ng < next.Cost)
-                {
-                    next.Priority += ng - next.Cost;
-                    next.Cost = ng;
-                    next.CameFrom = c;
-                    SiftUp(next.Slot);
-                }
-            }
+                Search = search, Cost = cost, Priority = cost + Heuristic(n, goalX, goalZ), CameFrom = from, Arrival = arrival,
+            };
+            Push(n);
         }
-        return false;
+        else if (next.Slot != Closed && cost < next.Cost)
+        {
+            next.Priority += cost - next.Cost;
+            next.Cost = cost;
+            next.CameFrom = from;
+            next.Arrival = arrival;
+            SiftUp(next.Slot);
+        }
     }
 
     private float Heuristic(int cell, int goalX, int goalZ)
@@ -149,30 +177,33 @@ public sealed partial class NavGrid
         int dx = Math.Abs(cell % stride - goalX);
         int dz = Math.Abs(cell / stride - goalZ);
         int min = Math.Min(dx, dz);
-        return (dx + dz + (Diagonal - 2f) * min) * HeuristicWeight;
+        return MathF.Max(dx + dz + (Diagonal - 2f) * min, LandmarkBound(cell));
     }
 
     /// <summary>
-    /// String pulling over the cell chain (held goal first): only the cells where the chain turns can be
-    /// corners, and from each corner the path goes straight to the farthest candidate it can see.
-    /// The start and goal cell centres are candidates too, because the actual end points sit off-centre.
+    /// String pulling along the path's cells (the jump points held goal first, the cells between them walked
+    /// through): from each corner the path goes straight to the farthest cell it can see, so a corner lands
+    /// where the line of sight grazes an obstacle, wherever the grid path happened to turn. The actual end
+    /// points are candidates too, because they sit off their cells' centres.
     /// </summary>
     private void Smooth(Vector2 start, Vector2 end, int length, List<Vector3> corners)
     {
+        int total = 3;
+        for (int i = length - 1; i >= 1; i--)
+            total += Steps(chain[i], chain[i - 1]);
+        EnsureCandidates(total);
         int count = 0;
-        EnsureCandidates(length + 2);
         candidates[count++] = start;
-        candidates[count++] = CellCentreInCells(chain[length - 1]);
-        for (int i = length - 2; i >= 1; i--)
+        for (int i = length - 1; i >= 1; i--)
         {
-            int before = chain[i + 1];
-            int here = chain[i];
-            int after = chain[i - 1];
-            if (here - before != after - here)
-                candidates[count++] = CellCentreInCells(here);
+            int from = chain[i];
+            int to = chain[i - 1];
+            int steps = Steps(from, to);
+            int step = (to - from) / steps;
+            for (int c = from; c != to; c += step)
+                candidates[count++] = CellCentreInCells(c);
         }
-        if (length > 1)
-            candidates[count++] = CellCentreInCells(chain[0]);
+        candidates[count++] = CellCentreInCells(chain[0]);
         candidates[count++] = end;
 
         Emit(start, corners);
@@ -207,6 +238,9 @@ public sealed partial class NavGrid
         }
         Emit(end, corners);
     }
+
+    /// <summary>Cells from one jump point to the next along their straight or diagonal run.</summary>
+    private int Steps(int from, int to) => Math.Max(Math.Abs(to % stride - from % stride), Math.Abs(to / stride - from / stride));
 
     private void Emit(Vector2 cellSpace, List<Vector3> corners) =>
         corners.Add(new Vector3(originX + cellSpace.X * cellSize, FloorY, originZ + cellSpace.Y * cellSize));
@@ -291,5 +325,8 @@ public sealed partial class NavGrid
 
         /// <summary>Place in the open heap, or <see cref="Closed"/>.</summary>
         public int Slot;
+
+        /// <summary>The direction of the run that reached the cell, or <see cref="AnyDirection"/> at the start.</summary>
+        public int Arrival;
     }
 }

@@ -14,6 +14,8 @@ public sealed partial class NavGrid : IShared
     /// <summary>The largest grid built, in cells: a 500 × 500 floor at the default cell size.</summary>
     public const int MaxCells = 4_000_000;
 
+    private const int AnyArea = 0;
+
     private readonly float originX;
     private readonly float originZ;
     private readonly float cellSize;
@@ -84,7 +86,7 @@ public sealed partial class NavGrid : IShared
             nearestWalkable = new Vector3(point.X, FloorY, point.Z);
             return true;
         }
-        if (!NearestWalkableCell(point.X, point.Z, out int cell))
+        if (!NearestWalkableCell(point.X, point.Z, AnyArea, out int cell))
         {
             nearestWalkable = point;
             return false;
@@ -206,9 +208,10 @@ public sealed partial class NavGrid : IShared
         return new Vector3(x + cellSize * 0.5f, FloorY, z + cellSize * 0.5f);
     }
 
-    /// <summary>The walkable cell nearest to a world point, searched in growing square rings around the
-    /// point's cell (or the floor cell nearest to it) until no nearer cell can remain.</summary>
-    private bool NearestWalkableCell(float px, float pz, out int best)
+    /// <summary>The walkable cell nearest to a world point, in the connected area <paramref name="area"/> unless
+    /// that is <see cref="AnyArea"/>, searched in growing square rings around the point's cell (or the floor
+    /// cell nearest to it) until no nearer cell can remain.</summary>
+    private bool NearestWalkableCell(float px, float pz, int area, out int best)
     {
         best = -1;
         if (!float.IsFinite(px) || !float.IsFinite(pz))
@@ -237,7 +240,7 @@ public sealed partial class NavGrid : IShared
                 int xStep = edgeRow ? 1 : 2 * k;
                 for (int cx = sx - k; cx <= sx + k; cx += xStep)
                 {
-                    if (!IsWalkableCell(cx, cz))
+                    if (!IsWalkableCell(cx, cz) || (area != AnyArea && areas[Index(cx, cz)] != area))
                         continue;
                     float x0 = originX + cx * cellSize;
                     float zc0 = originZ + cz * cellSize;

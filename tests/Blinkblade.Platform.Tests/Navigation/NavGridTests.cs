@@ -141,6 +141,56 @@ public sealed class NavGridTests
     }
 
     [Theory]
+    [InlineData(1, 0.2f)]
+    [InlineData(2, 0.3f)]
+    [InlineData(3, 0.4f)]
+    [InlineData(4, 0.45f)]
+    public void Paths_on_cluttered_grids_are_found_exactly_when_reachable_walkable_and_no_longer_than_the_shortest(int seed, float density)
+    {
+        // One-unit cells without inflation, a random share of them closed; a plain Dijkstra over the same
+        // cells (eight neighbours, no corner cutting) is the reference.
+        const int size = 40;
+        var random = new Random(seed);
+        var blocks = new List<NavObstacle>();
+        for (int x = 0; x < size; x++)
+        {
+            for (int z = 0; z < size; z++)
+            {
+                if (random.NextSingle() < density)
+                    blocks.Add(new NavObstacle(new Vector3(x + 0.5f, 0f, z + 0.5f), Vector3.One));
+            }
+        }
+        var settings = new NavBuildSettings { FloorMin = Vector2.Zero, FloorMax = new Vector2(size, size), AgentRadius = 0f, CellSize = 1f };
+        NavGrid grid = new(settings, blocks);
+        for (int trial = 0; trial < 60; trial++)
+        {
+            Vector3 from = RandomOpenPoint(grid, random, size);
+            Vector3 to = RandomOpenPoint(grid, random, size);
+            float shortest = NavFixture.GridDistance(grid, size, from, to);
+            bool found = grid.FindPath(from, to, corners);
+            Assert.Equal(float.IsFinite(shortest), found);
+            if (!found)
+                continue;
+            Assert.Equal(NavFixture.Flat(from), NavFixture.Flat(corners[0]));
+            Assert.Equal(NavFixture.Flat(to), NavFixture.Flat(corners[^1]));
+            for (int i = 1; i < corners.Count; i++)
+                Assert.False(grid.Raycast(corners[i - 1], corners[i], out _), $"leg {i} of {from} to {to} leaves the walkable cells");
+            // The reference runs centre to centre; the points sit up to half a cell's diagonal off their centres.
+            Assert.True(NavFixture.Length(corners) <= shortest + 1.42f, $"{from} to {to}: {NavFixture.Length(corners)} against {shortest}");
+        }
+    }
+
+    private static Vector3 RandomOpenPoint(NavGrid grid, Random random, int size)
+    {
+        while (true)
+        {
+            var p = new Vector3(random.Next(size) + 0.2f + 0.6f * random.NextSingle(), 0f, random.Next(size) + 0.2f + 0.6f * random.NextSingle());
+            if (grid.IsWalkable(p))
+                return p;
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0.5f)]
     [InlineData(0.25f, -1f)]
     [InlineData(float.NaN, 0.5f)]

@@ -1,0 +1,140 @@
+namespace Blinkblade.Platform.Navigation;
+
+/// <summary>
+/// What the search precomputes when the grid is built: for every walkable cell and each of the eight
+/// directions, how far a straight or diagonal run goes before it meets a jump point or a wall (jump point
+/// search with precomputed jumps, "JPS+", on the grid that never cuts a closed cell's corner); and which
+/// cells can reach each other at all, so an unreachable end is known before any search.
+/// </summary>
+public sealed partial class NavGrid
+{
+    // Directions 0..7: +X, -X, +Z, -Z, then the diagonals +X+Z, -X+Z, +X-Z, -X-Z (as neighbourOffsets).
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, -1, 1, -1];
+    private static readonly int[] StepZ = [0, 0, 1, -1, 1, 1, -1, -1];
+
+    // Longer runs are cut by a jump point of no consequence, so a distance always fits.
+    private const int LongestRun = short.MaxValue - 1;
+
+    // Per padded cell, eight entries: k > 0, a jump point k steps away; k <= 0, -k free steps, then a wall.
+    private short[] jumps = [];
+
+    // Per padded cell: 0 when closed, else the number of its connected area.
+    private int[] areas = [];
+
+    private void BuildJumps()
+    {
+        jumps = new short[walkable.Length * 8];
+        // Each sweep runs against its direction, so the next cell's run is known when a cell's is needed.
+        for (int cz = 0; cz < Height; cz++)
+        {
+            for (int cx = Width - 1; cx >= 0; cx--)
+                StraightRun(Index(cx, cz), 0);
+            for (int cx = 0; cx < Width; cx++)
+                StraightRun(Index(cx, cz), 1);
+        }
+        for (int cx = 0; cx < Width; cx++)
+        {
+            for (int cz = Height - 1; cz >= 0; cz--)
+                StraightRun(Index(cx, cz), 2);
+            for (int cz = 0; cz < Height; cz++)
+                StraightRun(Index(cx, cz), 3);
+        }
+        for (int cz = Height - 1; cz >= 0; cz--)
+        {
+            for (int cx = 0; cx < Width; cx++)
+            {
+                DiagonalRun(Index(cx, cz), 4);
+                DiagonalRun(Index(cx, cz), 5);
+            }
+        }
+        for (int cz = 0; cz < Height; cz++)
+        {
+            for (int cx = 0; cx < Width; cx++)
+            {
+                DiagonalRun(Index(cx, cz), 6);
+                DiagonalRun(Index(cx, cz), 7);
+            }
+        }
+    }
+
+    private void StraightRun(int cell, int d)
+    {
+        if (!walkable[cell])
+            return;
+        int next = cell + neighbourOffsets[d];
+        short run;
+        if (!walkable[next])
+            run = 0;
+        else if (HasForcedNeighbour(next, d))
+            run = 1;
+        else
+            run = Extend(jumps[next * 8 + d]);
+        jumps[cell * 8 + d] = run;
+    }
+
+    /// <summary>A diagonal run stops where a straight run along either of its two axes finds a jump point.</summary>
+    private void DiagonalRun(int cell, int d)
+    {
+        if (!walkable[cell])
+            return;
+        int alongX = StepX[d];
+        int alongZ = StepZ[d] * stride;
+        int next = cell + alongX + alongZ;
+        short run;
+        if (!walkable[cell + alongX] || !walkable[cell + alongZ] || !walkable[next])
+            run = 0;
+        else if (jumps[next * 8 + (alongX > 0 ? 0 : 1)] > 0 || jumps[next * 8 + (alongZ > 0 ? 2 : 3)] > 0)
+            run = 1;
+        else
+            run = Extend(jumps[next * 8 + d]);
+        jumps[cell * 8 + d] = run;
+    }
+
+    private static short Extend(short run)
+    {
+        int longer = run > 0 ? run + 1 : run - 1;
+        return Math.Abs(longer) > LongestRun ? (short)1 : (short)longer;
+    }
+
+    /// <summary>
+    /// Entered straight along <paramref name="d"/>, a cell is a jump point when a side cell is open but the
+    /// one beside it behind is closed: without corner cutting, the side cell is then best reached through this one.
+    /// </summary>
+    private bool HasForcedNeighbour(int cell, int d)
+    {
+        int side = d < 2 ? stride : 1;
+        int behind = cell - neighbourOffsets[d];
+        return (walkable[cell + side] && !walkable[behind + side]) || (walkable[cell - side] && !walkable[behind - side]);
+    }
+
+    /// <summary>Numbers the connected walkable areas (a diagonal step needs both cells beside it open, so four
+    /// neighbours connect as much as eight do).</summary>
+    private void BuildAreas()
+    {
+        areas = new int[walkable.Length];
+        int[] stack = heap;
+        int area = 0;
+        for (int start = 0; start < walkable.Length; start++)
+        {
+            if (!walkable[start] || areas[start] != 0)
+                continue;
+            area++;
+            int top = 0;
+            stack[top++] = start;
+            areas[start] = area;
+            while (top > 0)
+            {
+                int c = stack[--top];
+                for (int d = 0; d < 4; d++)
+                {
+                    int n = c + neighbourOffsets[d];
+                    if (walkable[n] && areas[n] == 0)
+                    {
+                        areas[n] = area;
+                        stack[top++] = n;
+                    }
+                }
+            }
+        }
+    }
+}
