@@ -7,6 +7,7 @@ using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Navigation;
+using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
 using RenderCamera = Blinkblade.Platform.Rendering.Camera;
@@ -15,8 +16,8 @@ namespace Blinkblade.Game.App;
 
 /// <summary>
 /// Plays the game through its input, as a person would: presses play, runs along the walkable grid to the
-/// nearest enemy and taps when the marker holds it, presses the combo button when the bar is full and an
-/// enemy is in view, and heads for the finish line once no enemy is left. After a win or a loss it presses
+/// nearest enemy and taps when the marker holds it, steps aside from bullets coming at it, presses the combo
+/// button when the bar is full and an enemy is in view, and heads for the finish line once no enemy is left. After a win or a loss it presses
 /// the screen's button again, so it plays level after level (the attract mode). Call <see cref="BeforeFrame"/>
 /// right before every <see cref="GameHost.RunFrame"/>.
 /// </summary>
@@ -29,12 +30,17 @@ public sealed class AutoPlayer(GameHost host)
     // Path corners nearer than this count as reached.
     private const float CornerReach = 0.7f;
     private const int FramesPerPath = 15;
+    // A bullet passing nearer than this (the bullet's and the capsule's radii and a margin) is stepped away from,
+    // when it would arrive within this many seconds of game time.
+    private const float DodgeMiss = 0.9f;
+    private const float DodgeSeconds = 1.2f;
     // The combo cone's targets are asked for (a list is made) no oftener than this.
     private const int FramesPerComboCheck = 30;
 
     private readonly List<Vector3> path = [];
     private readonly List<Enemy> enemies = [];
     private readonly List<FinishLine> finishLines = [];
+    private readonly List<Bullet> bullets = [];
     private GameManager.GameState lastState = (GameManager.GameState)(-1);
     private double stateSince;
     private int framesToPath;
@@ -99,13 +105,42 @@ public sealed class AutoPlayer(GameHost host)
         Enemy? nearest = NearestEnemy(at);
         if (framesToPath-- <= 0 || goal != (nearest?.SceneObject ?? FinishObject()))
             FindPath(grid, at, nearest);
-        input.Axis = StickToward(player, NextCorner(at));
+        input.Axis = StickToward(player, IncomingBullet(at) is { } away ? at + away : NextCorner(at));
 
         bool free = InputManager.instance.IsInputOpen && !game.isAttackStarted;
         if (free && nearest is not null && ComboReady(combo) && PressCombo(input))
             return;
         if (free && player.GetComponent<PlayerTeleport>()?.Marker is { } marker && marker.IsTargetAvailable())
             input.TapRequested = true;
+    }
+
+    /// <summary>A step out of the way of the bullet that would hit soonest, or null when none is coming: a
+    /// bullet whose line passes within <see cref="DodgeMiss"/> of the player in the next
+    /// <see cref="DodgeSeconds"/>.</summary>
+    private Vector3? IncomingBullet(Vector3 at)
+    {
+        host.Scene.GetAll(bullets);
+        float soonest = DodgeSeconds;
+        Vector3? away = null;
+        foreach (Bullet bullet in bullets)
+        {
+            if (!Component.Alive(bullet) || bullet.GetComponent<RigidBody>() is not { } body)
+                continue;
+            Vector3 v = body.Velocity with { Y = 0f };
+            float speed2 = v.LengthSquared();
+            if (speed2 < 1e-4f)
+                continue;
+            Vector3 r = (at - bullet.Node.Position) with { Y = 0f };
+            float t = Vector3.Dot(r, v) / speed2;
+            Vector3 miss = r - v * t;
+            if (t <= 0f || t >= soonest || miss.LengthSquared() >= DodgeMiss * DodgeMiss)
+                continue;
+            soonest = t;
+            // Straight on: either side will do, so take the bullet's left.
+            Vector3 side = miss.LengthSquared() > 1e-4f ? miss : new Vector3(-v.Z, 0f, v.X);
+            away = Vector3.Normalize(side) * 2f;
+        }
+        return away;
     }
 
     /// <summary>The nearest enemy still standing and on the "Enemy" layer (a struck one has left it).</summary>
@@ -157,10 +192,10 @@ public sealed class AutoPlayer(GameHost host)
             path.Add(to);
     }
 
-    // The first corner of the path not yet reached.
+    // The first corner of the path not yet reached; the path's first point is where the run stood when it was found.
     private Vector3 NextCorner(Vector3 at)
     {
-        for (int i = 0; i < path.Count; i++)
+        for (int i = 1; i < path.Count; i++)
         {
             Vector3 d = path[i] - at;
             if (new Vector2(d.X, d.Z).Length() > CornerReach)

@@ -158,5 +158,6 @@ public sealed class LevelFileTests
         IReadOnlyList<LevelData> levels = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, theme);
         Assert.True(levels.Count >= 3);
         Assert.All(levels, l => Assert.True(l.FinishPosition.Z > l.PlayerStart.Z + 20));
+        Assert.All(levels, l => Assert.NotEmpty(l.Enemies));
     }
 }

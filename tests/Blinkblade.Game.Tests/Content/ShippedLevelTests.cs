@@ -1,4 +1,5 @@
 using Blinkblade.Game.Content;
+using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
@@ -41,9 +42,12 @@ public sealed class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(EveryLevel))]
-    public void The_automatic_player_wins_every_shipped_level(int theme, int level)
+    public void The_automatic_player_fights_through_every_shipped_level_and_wins(int theme, int level)
     {
         using GameRig rig = new GameRig(theme, level).Start();
+        var enemies = new List<Enemy>();
+        rig.Host.Scene.GetAll(enemies);
+        Assert.NotEmpty(enemies);
         float lowest = float.MaxValue;
         int frames = rig.AutoPlay(90 * 60, () => lowest = MathF.Min(lowest, rig.Player.Node.Position.Y));
         Assert.True(rig.Game.gameState == GameManager.GameState.Won,
@@ -51,5 +55,7 @@ public sealed class ShippedLevelTests
         Assert.Equal(level + 1, rig.Host.Store.GetInt("levelNo"));
         Assert.True(rig.Find("LevelCompleted")!.ActiveSelf);
         Assert.True(lowest > SceneValues.PlayerBody.standHeight - 0.05f, $"sank to {lowest}");
+        // Struck or killed, every enemy has left the "Enemy" layer: the run was a fight, not a dash past them.
+        Assert.All(enemies, e => Assert.NotEqual("Enemy", e.SceneObject.LayerName));
     }
 }
