@@ -28,10 +28,35 @@ public sealed class EventSoundTests : IDisposable
         string input = Path.Combine(folder, "run.txt");
         string dump = Path.Combine(folder, "end.json");
         File.WriteAllText(input, script);
-        int code = HeadlessRunner.Run(new HeadlessOptions(seconds, input, dump, Path.Combine(folder, "data")), GameSetup.Register, GameSetup.SceneName, new StringWriter());
+        string levels = EmptyYard();
+        int code = HeadlessRunner.Run(new HeadlessOptions(seconds, input, dump, Path.Combine(folder, "data")), host => GameSetup.Register(host, levels), GameSetup.SceneName, new StringWriter());
         Assert.Equal(0, code);
         JsonElement root = JsonDocument.Parse(File.ReadAllBytes(dump)).RootElement;
         Assert.True(sounds.SequenceEqual(root.GetProperty("sounds").EnumerateArray().Select(s => s.GetString())), what);
+    }
+
+    /// <summary>A levels folder whose only level is a straight walled yard without enemies: a run straight ahead
+    /// reaches the finish and nothing else happens on the way.</summary>
+    private string EmptyYard()
+    {
+        string levels = Path.Combine(folder, "levels");
+        foreach (string theme in (string[])["day", "dusk"])
+        {
+            Directory.CreateDirectory(Path.Combine(levels, theme));
+            File.WriteAllText(Path.Combine(levels, theme, "01.json"), """
+                {
+                  "name": "Yard",
+                  "floor": { "min": [-6, -4], "max": [6, 40] },
+                  "player": { "position": [0, 0, 0] },
+                  "finish": { "position": [0, 0, 30], "size": [12, 3, 1] },
+                  "obstacles": [
+                    { "kind": "wall", "position": [-6.25, 0, 18], "size": [0.5, 1.6, 44] },
+                    { "kind": "wall", "position": [6.25, 0, 18], "size": [0.5, 1.6, 44] }
+                  ]
+                }
+                """);
+        }
+        return levels;
     }
 
     private static readonly Dictionary<string, Action<ComboWorld, SceneObject>> FightEvents = new()
