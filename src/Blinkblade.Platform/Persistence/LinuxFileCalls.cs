@@ -4,7 +4,8 @@ using System.Runtime.InteropServices;
 namespace Blinkblade.Platform.Persistence;
 
 /// <summary>The two C library calls the file reader needs on Linux that .NET does not offer: an open that does
-/// not wait for a pipe's writer, and the file type of an open handle.</summary>
+/// not wait for a pipe's writer, and the file type of an open handle. ("libc" is resolved by the runtime to the
+/// system's C library.)</summary>
 internal static partial class LinuxFileCalls
 {
     // The generic Linux values, shared by x86-64 and arm64.
@@ -32,12 +33,23 @@ internal static partial class LinuxFileCalls
         };
     }
 
-    /// <summary>Throws unless <paramref name="handle"/> is a regular file, naming what it is instead.</summary>
-    public static void RequireRegular(SafeFileHandle handle)
+    /// <summary>What <paramref name="handle"/> is when it is not a regular file ("a named pipe (FIFO)", ...);
+    /// null for a regular file, and when the type cannot be read (a C library or kernel without statx, or a
+    /// sandbox that forbids it), which leaves the decision to the reader's seekability check.</summary>
+    public static string? KindOf(SafeFileHandle handle)
     {
-        if (Statx((int)handle.DangerousGetHandle(), "", EmptyPath, TypeMask, out LinuxStatx status) != 0)
-            throw new IOException("its type cannot be read: " + Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError()));
-        string? kind = (status.Mode & 0xF000) switch
+        LinuxStatx status;
+        try
+        {
+            if (Statx((int)handle.DangerousGetHandle(), "", EmptyPath, TypeMask, out status) != 0)
+                return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+
+        return (status.Mode & 0xF000) switch
         {
             0x8000 => null,
             0x4000 => "a folder",
@@ -47,8 +59,6 @@ internal static partial class LinuxFileCalls
             0xC000 => "a socket",
             _ => "a special file",
         };
-        if (kind is not null)
-            throw new IOException($"it is {kind}, not a regular file");
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]

@@ -7,7 +7,8 @@ namespace Blinkblade.Platform.Persistence;
 /// <remarks>A named pipe would block the open until a writer appears, and a device such as <c>/dev/zero</c>
 /// reports a length of 0 and never ends, so neither the reported length nor a plain open can be relied on.
 /// On Linux the file is opened without blocking and its type is checked on the open handle, so a link to a
-/// device or pipe is refused too; elsewhere anything that cannot seek is refused after opening.</remarks>
+/// device or pipe is refused too; elsewhere, or where the type cannot be read, anything that cannot seek is
+/// refused after opening, and the cap still bounds a device that can.</remarks>
 public static class RegularFileReader
 {
     private const int ChunkBytes = 64 * 1024;
@@ -21,6 +22,7 @@ public static class RegularFileReader
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
         using FileStream stream = OperatingSystem.IsLinux() ? OpenLinux(path) : OpenPortable(path);
         return ReadCapped(stream, maxBytes);
     }
@@ -30,8 +32,9 @@ public static class RegularFileReader
         var handle = new SafeFileHandle(LinuxFileCalls.OpenForReading(path), ownsHandle: true);
         try
         {
-            LinuxFileCalls.RequireRegular(handle);
-            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            if (LinuxFileCalls.KindOf(handle) is { } kind)
+                throw new IOException($"it is {kind}, not a regular file");
+            return RequireSeekable(new FileStream(handle, FileAccess.Read, bufferSize: 0));
         }
         catch
         {
@@ -40,18 +43,19 @@ public static class RegularFileReader
         }
     }
 
-    private static FileStream OpenPortable(string path)
+    private static FileStream OpenPortable(string path) =>
+        RequireSeekable(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0));
+
+    // Pipes, sockets and terminals cannot seek; this is the whole check where the file type cannot be read.
+    private static FileStream RequireSeekable(FileStream stream)
     {
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        if (!stream.CanSeek)
-        {
-            stream.Dispose();
-            throw new IOException("it is not a regular file");
-        }
-        return stream;
+        if (stream.CanSeek)
+            return stream;
+        stream.Dispose();
+        throw new IOException("it is not a regular file");
     }
 
-    // The reported length is only a hint for the first buffer; the cap is enforced on what actually arrives.
+    // The reported length is not used (a device reports 0 and never ends): the cap applies to what arrives.
     private static byte[] ReadCapped(Stream stream, int maxBytes)
     {
         byte[] buffer = new byte[Math.Min(maxBytes + 1, ChunkBytes)];
@@ -62,7 +66,7 @@ public static class RegularFileReader
             {
                 if (length > maxBytes)
                     throw new IOException($"it is more than {maxBytes} bytes");
-                Array.Resize(ref buffer, (int)Math.Min((long)maxBytes + 1, (long)buffer.Length * 2));
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, buffer.Length * 2L));
             }
             int read = stream.Read(buffer, length, buffer.Length - length);
             if (read == 0)
