@@ -2,6 +2,7 @@ using System.Numerics;
 using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
+using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
@@ -27,6 +28,17 @@ internal sealed class GameRig : IDisposable
     public GameManager Game => GameManager.instance;
 
     public SceneObject Player => Game.currentPlayer;
+
+    /// <summary>The newest marker in the scene: the current player's.</summary>
+    public TeleportPoint Marker
+    {
+        get
+        {
+            var markers = new List<TeleportPoint>();
+            Host.Scene.GetAll(markers);
+            return markers[^1];
+        }
+    }
 
     /// <summary>The live level: the clone the level manager brought into the scene.</summary>
     public SceneObject Level => Player.Node.Parent!.SceneObject;

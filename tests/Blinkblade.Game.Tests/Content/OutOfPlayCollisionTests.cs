@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Player;
-using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
 
@@ -73,8 +72,7 @@ public sealed class OutOfPlayCollisionTests
         SceneObject afterimage = rig.Player;
         Vector3 left = afterimage.Node.Position;
         // A marker just ahead puts the clone's capsule half inside the afterimage's.
-        TeleportPoint marker = FindMarker(rig);
-        marker.distanceForward = 0.3f;
+        rig.Marker.distanceForward = 0.3f;
         rig.Run.Frames();
 
         rig.Run.Tap(AboveTheJoystick);
@@ -89,12 +87,5 @@ public sealed class OutOfPlayCollisionTests
         Assert.Equal(landed.Z, clone.Node.Position.Z, 0.01f);
         Assert.Equal(left.X, afterimage.Node.Position.X, 0.01f);
         Assert.Equal(left.Z, afterimage.Node.Position.Z, 0.01f);
-    }
-
-    private static TeleportPoint FindMarker(GameRig rig)
-    {
-        var markers = new List<TeleportPoint>();
-        rig.Host.Scene.GetAll(markers);
-        return Assert.Single(markers);
     }
 }

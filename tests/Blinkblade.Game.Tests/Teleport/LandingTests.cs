@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
-using Blinkblade.Game.Teleport;
 using Blinkblade.Game.Tests.Content;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
@@ -29,7 +28,7 @@ public sealed class LandingTests
         rig.Run.SetStick(new Vector2(-1f, 0f));
         rig.Run.RunUntil(() => rig.Player.Node.Position.X < -6f, 300, "reaching the left wall");
         rig.Run.Frames(10);
-        Vector3 drawn = Marker(rig).Node.Position;
+        Vector3 drawn = rig.Marker.Node.Position;
         // The marker's point five ahead is beyond the wall at x = -7.25; the drawn marker is not.
         Assert.True(drawn.X >= -7f + SceneValues.Navigation.AgentRadius - 0.01f, $"the marker is drawn at {drawn}");
 
@@ -55,7 +54,7 @@ public sealed class LandingTests
         outside.AddComponent(new SphereCollider { Radius = 1f });
         rig.Host.Scene.Add(outside);
         rig.Run.Frames(10);
-        Assert.Null(Marker(rig).currentEnemy);
+        Assert.Null(rig.Marker.currentEnemy);
 
         rig.Run.Tap(AboveTheJoystick);
 
@@ -95,13 +94,6 @@ public sealed class LandingTests
 
     private static LevelData LevelOf(int theme, int level) =>
         LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, SceneValues.ThemeManager.themes[theme])[level];
-
-    private static TeleportPoint Marker(GameRig rig)
-    {
-        var markers = new List<TeleportPoint>();
-        rig.Host.Scene.GetAll(markers);
-        return markers[^1];
-    }
 
     // How far the point is from leaving the floor or touching an obstacle's footprint (negative: off the floor
     // or inside), on the floor's plane.
