@@ -1,5 +1,4 @@
 using Blinkblade.Platform.Persistence;
-using System.Text;
 using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Game.App;
@@ -24,7 +23,7 @@ public static class HeadlessRunner
         {
             try
             {
-                commands = InputScript.Parse(path, Encoding.UTF8.GetString(RegularFileReader.ReadAll(path, MaxScriptBytes)));
+                commands = InputScript.Parse(path, RegularFileReader.ReadAllText(path, MaxScriptBytes));
             }
             catch (IOException e)
             {

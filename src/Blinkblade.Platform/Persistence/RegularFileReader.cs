@@ -1,3 +1,4 @@
+using System.Text;
 using Microsoft.Win32.SafeHandles;
 
 namespace Blinkblade.Platform.Persistence;
@@ -25,6 +26,14 @@ public static class RegularFileReader
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
         using FileStream stream = OperatingSystem.IsLinux() ? OpenLinux(path) : OpenPortable(path);
         return ReadCapped(stream, maxBytes);
+    }
+
+    /// <summary>The content of the regular file at <paramref name="path"/> as UTF-8 text, read as
+    /// <see cref="ReadAll"/> does; a byte-order mark is dropped and bytes that are not UTF-8 read as U+FFFD.</summary>
+    public static string ReadAllText(string path, int maxBytes)
+    {
+        ReadOnlySpan<byte> bytes = ReadAll(path, maxBytes);
+        return Encoding.UTF8.GetString(bytes.StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes);
     }
 
     private static FileStream OpenLinux(string path)

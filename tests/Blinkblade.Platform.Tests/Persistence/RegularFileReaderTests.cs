@@ -74,6 +74,17 @@ public sealed class RegularFileReaderTests : IDisposable
         Assert.Equal(message, e.Message);
     }
 
+    [Theory]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, 0x61, 0x62 }, "ab")]
+    [InlineData(new byte[] { 0x61, 0xEF, 0xBB, 0xBF }, "a\uFEFF")]
+    [InlineData(new byte[] { 0x43, 0x61, 0x66, 0xE9 }, "Caf\uFFFD")]
+    public void Text_drops_a_leading_byte_order_mark_and_reads_bytes_that_are_not_utf8_as_replacements(byte[] content, string text)
+    {
+        File.WriteAllBytes(temp.File("script.txt"), content);
+
+        Assert.Equal(text, RegularFileReader.ReadAllText(temp.File("script.txt"), 100));
+    }
+
     [Fact]
     public void A_missing_file_or_a_dangling_link_is_not_found()
     {
