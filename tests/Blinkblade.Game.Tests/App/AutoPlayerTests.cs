@@ -1,0 +1,57 @@
+using System.Numerics;
+using Blinkblade.Game.App;
+using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
+using Blinkblade.Game.Tests.Content;
+using Blinkblade.Game.Tests.Enemies;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Tests.App;
+
+/// <summary>What the automatic player does beyond winning the shipped levels, on yards of the tests' own.</summary>
+public sealed class AutoPlayerTests
+{
+    [Fact]
+    public void Five_guards_in_a_row_fill_the_bar_and_the_last_falls_to_a_combo()
+    {
+        using var level = new FightLevel(
+            ("guard", new Vector3(0f, 0f, 7f), 180f), ("guard", new Vector3(-4f, 0f, 12f), 180f), ("guard", new Vector3(4f, 0f, 17f), 180f),
+            ("guard", new Vector3(-3f, 0f, 22f), 180f), ("guard", new Vector3(3f, 0f, 30f), 180f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+
+        int frames = rig.AutoPlay(60 * 60);
+
+        Assert.True(rig.Game.gameState == GameManager.GameState.Won, $"{rig.Game.gameState} after {frames} frames\n{string.Join("\n", rig.Run.LogLines)}");
+        Assert.Contains("Play Combo", rig.Run.LogLines);
+    }
+
+    // Each bullet is fired from eight units ahead of him, straight at him: standing or running on, the three
+    // would kill him.
+    [Fact]
+    public void Bullets_fired_straight_at_the_player_are_stepped_aside_from()
+    {
+        using var level = new FightLevel(("gunner", new Vector3(10f, 0f, 36f), 0f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+        var auto = new AutoPlayer(rig.Host);
+        Enemy gunner = rig.FindAll("gunner 1").Find(o => o.ActiveInHierarchy)!.GetComponent<Enemy>()!;
+        var shooter = new SceneObject("Shooter");
+        rig.Host.Scene.Add(shooter);
+        for (int frame = 0; frame < 6 * 60 && !rig.Player.GetComponent<PlayerController>()!.isDead; frame++)
+        {
+            if (frame is 60 or 110 or 160)
+            {
+                Vector3 at = rig.Player.Node.Position;
+                Vector3 ahead = Vector3.Normalize(rig.Player.Node.Forward with { Y = 0f });
+                shooter.Node.Position = at + ahead * 8f;
+                shooter.Node.LookAtYawOnly(at);
+                SceneObject bullet = rig.Host.Instantiate(gunner.bulletPrefab!);
+                bullet.GetComponent<Bullet>()!.OnShoot(shooter.Node.Position, shooter.Node, 9f);
+            }
+            auto.BeforeFrame();
+            rig.Run.Frames();
+        }
+
+        Assert.Equal(GameManager.GameState.Start, rig.Game.gameState);
+    }
+}
