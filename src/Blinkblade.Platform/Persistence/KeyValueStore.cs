@@ -160,12 +160,10 @@ public sealed class KeyValueStore : IShared
 
     private void Load()
     {
-        byte[] bytes;
         string? problem;
         try
         {
-            bytes = RegularFileReader.ReadAll(FilePath, MaxFileBytes);
-            problem = Parse(bytes);
+            problem = Parse(RegularFileReader.ReadAll(FilePath, MaxFileBytes));
         }
         catch (FileNotFoundException)
         {
