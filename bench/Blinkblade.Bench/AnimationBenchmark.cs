@@ -53,7 +53,7 @@ internal sealed class AnimationBenchmark : IBenchmark
         });
         report.Figure("attack hook updates past mid-strike, per frame", pastMiddle[0] / (double)frame, "calls");
 
-        report.Measure("whole headless frame with the same crowd", 1000, () => host.RunFrame(Frame));
+        report.Measure("whole headless frame with the same crowd", 1000, () => headless.Frames());
     }
 
     private static AnimationController Controller(long[] pastMiddle)

@@ -38,7 +38,7 @@ internal sealed class CameraAndTuningBenchmark : IBenchmark
         {
             t += frame;
             player.Node.Position = new Vector3(MathF.Sin(t) * 10f, 0f, t);
-            host.RunFrame(frame);
+            headless.Frames();
         }
 
         report.Measure("frame: rig follows, panels refresh, tester idle", 20_000, Frame, warmup: 600);

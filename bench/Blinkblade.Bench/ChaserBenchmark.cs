@@ -44,7 +44,7 @@ internal sealed class ChaserBenchmark : IBenchmark
                 var target = new Vector3(20f * MathF.Sin(step * 0.01f), 0f, z);
                 for (int i = 0; i < count; i++)
                     agents[i].SetDestination(target);
-                host.RunFrame(0.02f);
+                headless.Frame(0.02f);
             }, warmup: 500);
         }
     }

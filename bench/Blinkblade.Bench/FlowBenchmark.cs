@@ -28,11 +28,11 @@ internal sealed class FlowBenchmark : IBenchmark
         var managers = host.Scene.Add(new SceneObject("Managers"));
         managers.AddComponent<InputManager>();
         managers.AddComponent<FrameRateManager>();
-        host.RunFrame(1f / 60f);
-
-        host.Input.PointerPosition = new Vector2(270f, 900f);
+        headless.PointerMove(new Vector2(270f, 900f));
+        headless.Frames();
         report.Measure("pointer-over-controls test, over none of 12", 200_000, () => InputManager.IsPointerOverUIElement());
-        host.Input.PointerPosition = new Vector2(270f, 30f);
+        headless.PointerMove(new Vector2(270f, 30f));
+        headless.Frames();
         report.Measure("pointer-over-controls test, over one of 12", 200_000, () => InputManager.IsPointerOverUIElement());
 
         int n = 0;
@@ -40,10 +40,10 @@ internal sealed class FlowBenchmark : IBenchmark
         {
             if (++n % 10 == 0)
             {
-                host.Input.Press(new Vector2(270f, 900f));
-                host.Input.Release();
+                headless.PointerDown(new Vector2(270f, 900f));
+                headless.PointerUp();
             }
-            host.RunFrame(1f / 60f);
+            headless.Frames();
         }
         report.Measure("frame: input manager, frame-rate keeper, 12 controls", 50_000, Frame, warmup: 600);
     }

@@ -46,9 +46,9 @@ internal sealed class FrameLoopBenchmark : IBenchmark
             obj.AddComponent<Pulser>();
         }
         headless.Frames(10);
-        report.Measure("frame, 10,000 components (9,000 per-frame, 1,000 sequences)", 2000, () => host.RunFrame(1f / 60f));
+        report.Measure("frame, 10,000 components (9,000 per-frame, 1,000 sequences)", 2000, () => headless.Frames());
         host.Clock.TimeScale = 0.2f;
         host.Clock.FixedDeltaTime = 0.004f;
-        report.Measure("frame in slow motion (time scale 0.2)", 2000, () => host.RunFrame(1f / 60f));
+        report.Measure("frame in slow motion (time scale 0.2)", 2000, () => headless.Frames());
     }
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
 using Blinkblade.Platform.Hosting;
 
@@ -38,12 +37,13 @@ internal sealed class GamePlayBenchmark : IBenchmark
             // The third level of the first theme is the longest: the run lasts the whole minute.
             using (var setup = new GameHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, LogToFile = false }))
                 setup.Store.SetInt("levelNo", 2);
-            using var host = new GameHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, LogToFile = false });
+            using var headless = new HeadlessHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, LogToFile = false });
+            GameHost host = headless.Host;
             GameSetup.Register(host);
             host.LoadSceneNow(GameSetup.SceneName);
             // A slow run keeps the player on the floor for the whole minute.
             host.Store.SetFloat("playerSpeed", 0f);
-            var player = new ScriptPlayer(host, "bench", InputScript.Parse("bench", script));
+            headless.Play(InputScript.Parse("bench", script));
             const int frames = 3600;
             long allocatedAfterWarmup = 0;
             int measured = 0;
@@ -52,15 +52,14 @@ internal sealed class GamePlayBenchmark : IBenchmark
             {
                 if (teleports && i > 120 && i % 120 == 0)
                 {
-                    host.Input.Press(new System.Numerics.Vector2(270, 300));
+                    headless.PointerDown(new System.Numerics.Vector2(270, 300));
                 }
                 else if (teleports && i > 120 && i % 120 == 1)
                 {
-                    host.Input.Release();
+                    headless.PointerUp();
                 }
-                player.BeforeFrame((float)host.Clock.WallTime);
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrame(HeadlessRunner.FrameLength);
+                headless.Frames();
                 if (i >= 600)
                 {
                     allocatedAfterWarmup += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -97,7 +97,7 @@ internal sealed class NavigationBenchmark : IBenchmark
             agents[i].SetDestination(ends[i]);
         }
         headless.Frames(60);
-        report.Measure($"frame, {AgentCount} agents walking their paths", 1000, () => host.RunFrame(1f / 60f), warmup: 60);
+        report.Measure($"frame, {AgentCount} agents walking their paths", 1000, () => headless.Frames(), warmup: 60);
 
         // Enemies chasing the player renew their destination every physics step.
         var target = new Vector3(0f, 0f, 100f);
@@ -108,7 +108,7 @@ internal sealed class NavigationBenchmark : IBenchmark
             target = new Vector3(20f * MathF.Sin(frame * 0.01f), 0f, 100f + 60f * MathF.Sin(frame * 0.003f));
             for (int i = 0; i < AgentCount; i++)
                 agents[i].SetDestination(target);
-            host.RunFrame(1f / 60f);
+            headless.Frames();
         }, warmup: 1500);
     }
 

@@ -46,12 +46,13 @@ internal sealed class PlayerStepBenchmark : IBenchmark
         PlayerTeleport teleport = player.GetComponent<PlayerTeleport>()!;
         TeleportPoint marker = headless.Host.Scene.Find("TeleportPoint (Clone)")!.GetComponent<TeleportPoint>()!;
 
+        headless.FrameLength = 0.02f;
         int n = 0;
         void Frame()
         {
             float a = ++n * 0.05f;
             headless.SetStick(new Vector2(MathF.Sin(a), MathF.Cos(a)));
-            headless.Host.RunFrame(0.02f);
+            headless.Frames();
         }
         report.Measure("frame of one step: movement, marker, close-attack check", 20_000, Frame, warmup: 500);
 

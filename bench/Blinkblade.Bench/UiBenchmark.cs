@@ -53,13 +53,15 @@ internal sealed class UiBenchmark : IBenchmark
         report.Measure("IsPointerOverUI", 20_000, () => host.UI.IsPointerOverUI(point));
         report.Measure("CollectDrawList", 20_000, () => host.UI.CollectDrawList(draw));
 
-        host.Input.Press(new Vector2(200f, 900f));
+        headless.PointerDown(new Vector2(200f, 900f));
+        host.Input.Apply(headless.Input.Take(1f / 60f, host.ScreenSize));
         host.UI.ProcessInput();
         float x = 0f;
         report.Measure("ProcessInput with the joystick dragged", 20_000, () =>
         {
             x = (x + 1f) % 100f;
-            host.Input.PointerPosition = new Vector2(200f + x, 900f);
+            headless.PointerMove(new Vector2(200f + x, 900f));
+            host.Input.Apply(headless.Input.Take(1f / 60f, host.ScreenSize));
             host.UI.ProcessInput();
         });
     }

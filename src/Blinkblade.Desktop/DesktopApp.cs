@@ -79,20 +79,19 @@ internal static class DesktopApp
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
-        AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host) : null;
+        AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host, input.Driver) : null;
         while (!Raylib.WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
             float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            input.Poll(host.Input);
+            input.Poll();
             auto?.BeforeFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.M))
                 host.Sounds.Muted = !host.Sounds.Muted;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            host.ScreenSize = new System.Numerics.Vector2(width, height);
             // The first frame's time is mostly start-up: give it a normal frame's length.
-            host.RunFrame(frames == 0 ? 1f / 60f : dt);
+            host.RunFrame(input.Driver.Take(frames == 0 ? 1f / 60f : dt, new System.Numerics.Vector2(width, height)));
 
             Raylib.BeginDrawing();
             scene.Draw(host, width, height);

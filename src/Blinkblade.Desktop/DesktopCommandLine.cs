@@ -62,6 +62,11 @@ internal static class DesktopCommandLine
     private static readonly Option<string?> Dump = PathValue(
         "--dump", "FILE", "with --headless: write the final state as JSON", "--dump needs a file name.", _ => true);
 
+    private static readonly Option<DateTime?> StartTime = Value<DateTime>(
+        "--start-time", "TIME", "with --headless: the local date and time the run starts at (default 2026-01-01T12:00:00)",
+        "--start-time needs a local date and time like 2026-01-01T12:00:00.",
+        (string text, out DateTime time) => DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time));
+
     /// <summary>Every option, in the order the help and the README list them (with --help and --version).</summary>
     public static readonly RootCommand Command = new("Blinkblade, a 3D arcade action game.")
     {
@@ -117,12 +122,13 @@ internal static class DesktopCommandLine
             Seconds = result.GetValue(Seconds),
             InputPath = result.GetValue(Input),
             DumpPath = result.GetValue(Dump),
+            StartTime = result.GetValue(StartTime),
         };
         problem = null;
         if (options.Headless && options.Seconds is null)
             problem = "--headless needs --seconds S.";
-        else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null || options.DumpPath is not null))
-            problem = "--seconds, --input and --dump go with --headless.";
+        else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null || options.DumpPath is not null || options.StartTime is not null))
+            problem = "--seconds, --input, --dump and --start-time go with --headless.";
         else if (options.Autoplay && options.InputPath is not null)
             problem = "--autoplay and --input both drive the run: give one of them.";
         if (problem is not null)

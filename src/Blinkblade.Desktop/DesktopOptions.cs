@@ -42,4 +42,7 @@ internal sealed record DesktopOptions
 
     /// <summary>Where a headless run writes its final state as JSON.</summary>
     public string? DumpPath { get; init; }
+
+    /// <summary>The local date and time a headless run starts at; null is the fixed default.</summary>
+    public DateTime? StartTime { get; init; }
 }

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Blinkblade.Desktop.X11;
-using Blinkblade.Platform.Input;
+using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Services;
 using Raylib_cs;
 
 namespace Blinkblade.Desktop;
 
 /// <summary>
-/// Turns raylib's input into the host's <see cref="InputState"/> once a frame: the left mouse button or the
+/// Turns raylib's input into each frame's <see cref="FrameInput"/>, through its <see cref="Driver"/>: the left mouse button or the
 /// first touch is the primary pointer; WASD, the arrow keys or a gamepad's left stick are the axis; Space or
 /// the gamepad's A button ask for a tap; Enter or the gamepad's Start press the screen's main button.
 /// Presses come from the held state at each poll; raylib keeps no record of a press released before the next
@@ -22,8 +22,13 @@ internal sealed class InputPoller(DebugLog log) : IDisposable
     private readonly MissedClicks missed = new();
     private bool wasDown;
 
-    public void Poll(InputState input)
+    /// <summary>Where polled input goes; the frame takes it from here (an automatic player may add to it).</summary>
+    public InputDriver Driver { get; } = new();
+
+    /// <summary>Writes what raylib saw since the last poll into <see cref="Driver"/>.</summary>
+    public void Poll()
     {
+        InputDriver input = Driver;
         bool touching = Raylib.GetTouchPointCount() > 0;
         Vector2 position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -38,17 +43,17 @@ internal sealed class InputPoller(DebugLog log) : IDisposable
         ApplyPointer(input, position, wasDown, down, missedClick);
         wasDown = down;
 
-        input.Axis = ReadAxis();
+        input.Stick = ReadAxis();
         if (Raylib.IsKeyPressed(KeyboardKey.Space) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
-            input.TapRequested = true;
+            input.RequestTap();
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
             || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
-            input.SubmitRequested = true;
+            input.RequestSubmit();
     }
 
     /// <summary>Gives the game the pointer's change since the last poll, plus a click raylib missed, if any. The
     /// missed click goes in first, so the frame ends held exactly when the button is held.</summary>
-    internal static void ApplyPointer(InputState input, Vector2 position, bool wasDown, bool down, bool missedClick)
+    internal static void ApplyPointer(InputDriver input, Vector2 position, bool wasDown, bool down, bool missedClick)
     {
         if (missedClick && wasDown)
         {
@@ -64,7 +69,7 @@ internal sealed class InputPoller(DebugLog log) : IDisposable
         if (down && !wasDown)
             input.Press(position);
         else
-            input.PointerPosition = position;
+            input.Move(position);
         if (!down && wasDown)
             input.Release();
     }
@@ -84,9 +89,7 @@ internal sealed class InputPoller(DebugLog log) : IDisposable
         // Gamepad Y grows downward; the game's axis grows upward.
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         float length = stick.Length();
-        if (length < StickDeadZone)
-            return Vector2.Zero;
-        return length > 1f ? stick / length : stick;
+        return length < StickDeadZone ? Vector2.Zero : stick;
     }
 
     private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;

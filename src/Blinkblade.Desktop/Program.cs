@@ -1,5 +1,4 @@
 using Blinkblade.Desktop.Demo;
-using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
 using Blinkblade.Platform.Hosting;
 
@@ -21,6 +20,7 @@ internal static class Program
                 {
                     Quality = options.Quality,
                     Autoplay = options.Autoplay,
+                    StartTime = options.StartTime,
                 };
                 return HeadlessRunner.Run(run, Register, GameSetup.SceneName, Console.Error);
             }

@@ -5,7 +5,6 @@ using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Hosting;
-using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Navigation;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
@@ -19,9 +18,9 @@ namespace Blinkblade.Game.App;
 /// nearest enemy and taps when the marker holds it, steps aside from bullets coming at it, presses the combo
 /// button when the bar is full and an enemy is in view, and heads for the finish line once no enemy is left. After a win or a loss it presses
 /// the screen's button again, so it plays level after level (the attract mode). Call <see cref="BeforeFrame"/>
-/// right before every <see cref="GameHost.RunFrame"/>.
+/// right before each frame's input is taken from <paramref name="input"/>.
 /// </summary>
-public sealed class AutoPlayer(GameHost host)
+public sealed class AutoPlayer(GameHost host, InputDriver input)
 {
     /// <summary>Real seconds the menu and the end screens stay up before the automatic player goes on.</summary>
     public const float MenuSeconds = 0.5f;
@@ -51,7 +50,6 @@ public sealed class AutoPlayer(GameHost host)
     /// <summary>Sets this frame's input from what the game shows.</summary>
     public void BeforeFrame()
     {
-        InputState input = host.Input;
         if (releasePending)
         {
             // A click's release gets a frame of its own, as a finger's would.
@@ -72,30 +70,30 @@ public sealed class AutoPlayer(GameHost host)
         switch (game.gameState)
         {
             case GameManager.GameState.Loading:
-                input.Axis = Vector2.Zero;
+                input.Stick = Vector2.Zero;
                 // Enter presses the screen's main button: play.
                 if (waited >= MenuSeconds && game.IsStarted)
-                    input.SubmitRequested = true;
+                    input.RequestSubmit();
                 break;
             case GameManager.GameState.Start:
-                Play(game, input);
+                Play(game);
                 break;
             default:
-                input.Axis = Vector2.Zero;
+                input.Stick = Vector2.Zero;
                 // Restart: the next level after a win, the same one after a loss.
                 if (waited >= EndScreenSeconds)
-                    input.SubmitRequested = true;
+                    input.RequestSubmit();
                 break;
         }
     }
 
-    private void Play(GameManager game, InputState input)
+    private void Play(GameManager game)
     {
         SceneObject player = game.currentPlayer;
         NavGrid? grid = host.Navigation.Grid;
         if (!SceneObject.Alive(player) || grid is null || player.GetComponent<PlayerController>() is not { isDead: false })
         {
-            input.Axis = Vector2.Zero;
+            input.Stick = Vector2.Zero;
             return;
         }
         ComboManager combo = ComboManager.instance!;
@@ -105,13 +103,13 @@ public sealed class AutoPlayer(GameHost host)
         Enemy? nearest = NearestEnemy(at);
         if (framesToPath-- <= 0 || goal != (nearest?.SceneObject ?? FinishObject()))
             FindPath(grid, at, nearest);
-        input.Axis = StickToward(player, IncomingBullet(at) is { } away ? at + away : NextCorner(at));
+        input.Stick = StickToward(player, IncomingBullet(at) is { } away ? at + away : NextCorner(at));
 
         bool free = InputManager.instance.IsInputOpen && !game.isAttackStarted;
-        if (free && nearest is not null && ComboReady(combo) && PressCombo(input))
+        if (free && nearest is not null && ComboReady(combo) && PressCombo())
             return;
         if (free && player.GetComponent<PlayerTeleport>()?.Marker is { } marker && marker.IsTargetAvailable())
-            input.TapRequested = true;
+            input.RequestTap();
     }
 
     /// <summary>A step out of the way of the bullet that would hit soonest, or null when none is coming: a
@@ -227,7 +225,7 @@ public sealed class AutoPlayer(GameHost host)
         return GameManager.instance.GetComboTargets().Count > 0;
     }
 
-    private bool PressCombo(InputState input)
+    private bool PressCombo()
     {
         if (FindShown("ComboButton") is not { } button || button.GetComponent<UIRect>() is not { } rect)
             return false;

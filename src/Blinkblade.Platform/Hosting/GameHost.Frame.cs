@@ -16,14 +16,16 @@ public sealed partial class GameHost
     public bool Paused { get; set; }
 
     /// <summary>
-    /// Runs one frame of <paramref name="realSeconds"/>. The window (or a test) has set <see cref="Input"/>.
-    /// Order: the user interface takes the pointer, physics steps, first frames and frames, navigation,
-    /// sequences, animation, after-frame work, removals and a requested scene load.
+    /// Runs one frame with its input: <see cref="Input"/> and <see cref="ScreenSize"/> take it, then the clock
+    /// advances by its real length. Order: the user interface takes the pointer, physics steps, first frames
+    /// and frames, navigation, sequences, animation, after-frame work, removals and a requested scene load.
     /// </summary>
-    public void RunFrame(float realSeconds)
+    public void RunFrame(in FrameInput input)
     {
+        Input.Apply(input);
+        ScreenSize = input.ScreenSize;
         bool paused = Paused;
-        float gameSeconds = Clock.BeginFrame(realSeconds, paused);
+        float gameSeconds = Clock.BeginFrame(input.Seconds, paused);
         UI.ProcessInput();
         if (paused)
         {

@@ -26,7 +26,8 @@ public sealed partial class GameHost : IShared, IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         this.options = options ?? new GameHostOptions();
-        Clock = new Clock(this.options.LocalNow ?? LocalClock);
+        Header = new RecordingHeader(this.options.Seed, this.options.StartLocalTime ?? DateTime.UtcNow.ToLocalTime());
+        Clock = new Clock(LocalNow);
         Log = new DebugLog { WriteToConsole = this.options.LogToConsole };
         Guard = new CallbackGuard(Log, this.options.RethrowHookExceptions);
         Data = new DataFolder(DataFolder.ResolveDefault(this.options.DataDirectory));
@@ -51,6 +52,9 @@ public sealed partial class GameHost : IShared, IDisposable
     }
 
     public Clock Clock { get; }
+
+    /// <summary>What this run depends on besides its frames' input; a host made from it repeats the run.</summary>
+    public RecordingHeader Header { get; }
 
     public DebugLog Log { get; }
 
@@ -178,5 +182,6 @@ public sealed partial class GameHost : IShared, IDisposable
 
     public void Dispose() => Log.Dispose();
 
-    private static DateTime LocalClock() => DateTime.UtcNow.ToLocalTime();
+    // Local time follows the frames' real time, not the computer's clock, so replayed frames see the same dates.
+    private DateTime LocalNow() => Header.StartLocalTime.AddTicks((long)(Clock.RealTime * TimeSpan.TicksPerSecond));
 }

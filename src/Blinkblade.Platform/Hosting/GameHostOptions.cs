@@ -8,8 +8,9 @@ public sealed record GameHostOptions
     /// <summary>The persistent data folder; null picks the usual per-user folder.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>The local date and time; tests inject a fixed one.</summary>
-    public Func<DateTime>? LocalNow { get; init; }
+    /// <summary>The local date and time the run starts at; the clock's local time is this plus the real time
+    /// run. Null takes the computer's at start-up; headless runs fix it so that they repeat.</summary>
+    public DateTime? StartLocalTime { get; init; }
 
     /// <summary>The seed of the game's random numbers.</summary>
     public int Seed { get; init; } = 1;

@@ -1,14 +1,15 @@
+using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 using System.Numerics;
 
 namespace Blinkblade.Platform.Input;
 
-/// <summary>This frame's input, filled by the window (or a script) before the frame runs. Positions are
-/// in screen pixels, top-left origin.</summary>
+/// <summary>This frame's input as the game reads it, taken from the frame's <see cref="FrameInput"/> when the
+/// frame starts. Positions are in screen pixels, top-left origin.</summary>
 public sealed class InputState : IShared
 {
     /// <summary>Where the primary pointer (left mouse button or first touch) is.</summary>
-    public Vector2 PointerPosition { get; set; }
+    public Vector2 PointerPosition { get; private set; }
 
     /// <summary>The primary pointer is held down.</summary>
     public bool PointerDown { get; private set; }
@@ -21,34 +22,29 @@ public sealed class InputState : IShared
 
     /// <summary>A direction from the keyboard, a gamepad stick or a script, length at most 1; the
     /// on-screen joystick uses it while it is not being dragged.</summary>
-    public Vector2 Axis { get; set; }
+    public Vector2 Axis { get; private set; }
 
     /// <summary>A tap off the controls asked for by a key or button (Space, gamepad A) this frame.</summary>
-    public bool TapRequested { get; set; }
+    public bool TapRequested { get; private set; }
 
     /// <summary>The keyboard's Enter or the gamepad's Start this frame: presses the front-most default button
     /// on screen (see <see cref="UI.Button.IsDefault"/>), so menus work without a pointer.</summary>
-    public bool SubmitRequested { get; set; }
+    public bool SubmitRequested { get; private set; }
 
-    /// <summary>Records a press at <paramref name="position"/>.</summary>
-    public void Press(Vector2 position)
+    /// <summary>Takes a frame's input.</summary>
+    internal void Apply(in FrameInput frame)
     {
-        PointerPosition = position;
-        if (!PointerDown)
-            PointerPressed = true;
-        PointerDown = true;
+        PointerPosition = frame.PointerPosition;
+        PointerDown = frame.PointerDown;
+        PointerPressed = frame.PointerPressed;
+        PointerReleased = frame.PointerReleased;
+        Axis = frame.Stick;
+        TapRequested = frame.Tap;
+        SubmitRequested = frame.Submit;
     }
 
-    /// <summary>Records a release; a press and release in the same frame still count as both.</summary>
-    public void Release()
-    {
-        if (PointerDown || PointerPressed)
-            PointerReleased = true;
-        PointerDown = false;
-    }
-
-    /// <summary>Clears this frame's edges once the frame has run.</summary>
-    public void EndFrame()
+    /// <summary>Clears this frame's edges once the frame has run, so that nothing read after it sees them.</summary>
+    internal void EndFrame()
     {
         PointerPressed = false;
         PointerReleased = false;

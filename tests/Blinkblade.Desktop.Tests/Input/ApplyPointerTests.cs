@@ -1,5 +1,5 @@
 using System.Numerics;
-using Blinkblade.Platform.Input;
+using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Desktop.Tests.Input;
 
@@ -18,14 +18,15 @@ public sealed class ApplyPointerTests
     public void A_missed_click_adds_a_press_and_release_and_the_frame_ends_as_the_button_is(
         bool wasDown, bool down, bool missedClick, bool pressed, bool released, bool held)
     {
-        var input = new InputState();
+        var input = new InputDriver();
         if (wasDown)
         {
             input.Press(Vector2.Zero);
-            input.EndFrame();
+            input.Take(1f / 60f, Vector2.One);
         }
         var at = new Vector2(120f, 45f);
         InputPoller.ApplyPointer(input, at, wasDown, down, missedClick);
-        Assert.Equal((pressed, released, held, at), (input.PointerPressed, input.PointerReleased, input.PointerDown, input.PointerPosition));
+        FrameInput frame = input.Take(1f / 60f, Vector2.One);
+        Assert.Equal((pressed, released, held, at), (frame.PointerPressed, frame.PointerReleased, frame.PointerDown, frame.PointerPosition));
     }
 }

@@ -89,7 +89,7 @@ internal sealed class GameRig : IDisposable
     /// it took; <paramref name="eachFrame"/> sees every frame.</summary>
     public int AutoPlay(int maxFrames, Action? eachFrame = null)
     {
-        var auto = new AutoPlayer(Host);
+        var auto = new AutoPlayer(Host, Run.Input);
         int frame = 0;
         for (; frame < maxFrames && Game.gameState is GameManager.GameState.Loading or GameManager.GameState.Start; frame++)
         {

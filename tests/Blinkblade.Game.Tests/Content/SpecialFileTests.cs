@@ -1,6 +1,6 @@
-using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Tests.Presentation;
+using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Tests.Persistence;
 
 namespace Blinkblade.Game.Tests.Content;
@@ -41,17 +41,14 @@ public sealed class SpecialFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void An_input_script_stops_the_run_with_one_line_and_code_2(string kind, string message)
+    public void An_input_script_is_refused_with_what_it_is(string kind, string message)
     {
         string script = Path.Combine(folder, "run.txt");
         Make(kind, script);
-        var errors = new StringWriter();
 
-        int code = SpecialFiles.Within(() => HeadlessRunner.Run(
-            new HeadlessOptions(1f, script, null, Path.Combine(folder, "data")), GameSetup.Register, GameSetup.SceneName, errors));
+        var e = SpecialFiles.Within(() => Assert.Throws<IOException>(() => InputScript.Load(script)));
 
-        Assert.Equal(2, code);
-        Assert.Equal($"Cannot read the input script {script}: {message}", errors.ToString().TrimEnd());
+        Assert.Equal(message, e.Message);
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public sealed class StoppedStartUpTests
         // Where the play button was, Enter, and the play call itself.
         Button play = rig.Find("PlayButton")!.GetComponent<Button>()!;
         rig.Run.Tap(play.ScreenRect.Center);
-        rig.Host.Input.SubmitRequested = true;
+        rig.Run.Input.RequestSubmit();
         rig.Run.Frames();
         rig.Game.OnPlayClick();
         rig.Run.SetStick(new Vector2(0f, 1f));

@@ -82,7 +82,7 @@ public sealed class InputManagerTests
         SceneObject before = GameManager.instance.currentPlayer;
         scene.Run.PointerMove(FlowScene.OverJoystick);
 
-        scene.Host.Input.TapRequested = true;
+        scene.Run.Input.RequestTap();
         scene.Run.Frames();
 
         Assert.NotSame(before, GameManager.instance.currentPlayer);

@@ -66,11 +66,11 @@ internal sealed class QualityRig : IDisposable
     {
         Assert.True(Tester.IsTesting, "no test is running");
         float frame = 1f / reading;
-        Host.RunFrame(frame * 1.5f);
+        Headless.Frame(frame * 1.5f);
         for (int i = 0; i < 10_000; i++)
         {
             int samples = Tester.SamplesTaken;
-            Host.RunFrame(frame);
+            Headless.Frame(frame);
             if (!Tester.IsTesting || Tester.SamplesTaken < samples)
                 return;
         }

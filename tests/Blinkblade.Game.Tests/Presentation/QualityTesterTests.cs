@@ -204,11 +204,11 @@ public sealed class QualityTesterTests
         rig.Tester.DefineAndSetQualityLevel();
 
         // Frames of 1/32 s, shifted half a frame off the period's end: the 16th ends 0.515 s in.
-        rig.Host.RunFrame(1.5f / 32f);
+        rig.Headless.Frame(1.5f / 32f);
         for (int i = 0; i < 14; i++)
-            rig.Host.RunFrame(1f / 32f);
+            rig.Headless.Frame(1f / 32f);
         Assert.Equal("", rig.Label(0));
-        rig.Host.RunFrame(1f / 32f);
+        rig.Headless.Frame(1f / 32f);
         Assert.Equal("Current FPS : 32", rig.Label(0));
     }
 

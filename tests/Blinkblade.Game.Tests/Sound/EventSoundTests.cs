@@ -1,14 +1,14 @@
 using System.Text.Json;
-using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
+using Blinkblade.Game.Tests.Content;
 using Blinkblade.Game.Tests.Combo;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Tests.Sound;
 
-/// <summary>Which cue each event asks for: whole runs through the headless runner, read back from the dump's
+/// <summary>Which cue each event asks for: whole scripted runs, read back from the dump's
 /// "sounds", and the fight's events in a small scene.</summary>
 public sealed class EventSoundTests : IDisposable
 {
@@ -25,13 +25,7 @@ public sealed class EventSoundTests : IDisposable
     [MemberData(nameof(Runs))]
     public void A_run_sounds_its_events_in_order(string what, string script, float seconds, string[] sounds)
     {
-        string input = Path.Combine(folder, "run.txt");
-        string dump = Path.Combine(folder, "end.json");
-        File.WriteAllText(input, script);
-        string levels = EmptyYard();
-        int code = HeadlessRunner.Run(new HeadlessOptions(seconds, input, dump, Path.Combine(folder, "data")), host => GameSetup.Register(host, levels), GameSetup.SceneName, new StringWriter());
-        Assert.Equal(0, code);
-        JsonElement root = JsonDocument.Parse(File.ReadAllBytes(dump)).RootElement;
+        JsonElement root = ScriptedRun.Dump(script, seconds, Path.Combine(folder, "data"), EmptyYard());
         Assert.True(sounds.SequenceEqual(root.GetProperty("sounds").EnumerateArray().Select(s => s.GetString())), what);
     }
 

@@ -46,7 +46,7 @@ public sealed class ClockAndSequenceTests : IDisposable
     public void A_stalled_frame_feeds_at_most_a_quarter_second()
     {
         var counter = headless.Host.Scene.Add(new SceneObject("c")).AddComponent<StepCounter>();
-        headless.Host.RunFrame(3f);
+        headless.Frame(3f);
         Assert.InRange(counter.Steps, 12, 13);
         Assert.Equal(0.25, headless.Host.Clock.Time, 4);
     }
@@ -108,11 +108,22 @@ public sealed class ClockAndSequenceTests : IDisposable
     }
 
     [Fact]
-    public void Local_date_and_time_come_from_the_injected_clock()
+    public void Local_date_and_time_start_where_the_options_say_and_follow_the_frames_real_time()
     {
-        var when = new DateTime(2026, 12, 24, 18, 30, 0);
-        using var h = new HeadlessHost(new GameHostOptions { LocalNow = () => when, LogToConsole = false });
-        Assert.Equal(when, h.Host.Clock.LocalNow);
+        var start = new DateTime(2026, 12, 24, 18, 30, 0);
+        using var h = new HeadlessHost(new GameHostOptions { StartLocalTime = start, LogToConsole = false });
+        Assert.Equal(start, h.Host.Clock.LocalNow);
+        h.Frame(0.25f);
+        h.Frame(1.5f);
+        Assert.Equal(start.AddSeconds(1.75), h.Host.Clock.LocalNow);
+        Assert.Equal(new RecordingHeader(1, start), h.Host.Header);
+    }
+
+    [Fact]
+    public void Headless_runs_start_at_one_fixed_local_time_unless_told_otherwise()
+    {
+        using var h = new HeadlessHost();
+        Assert.Equal(HeadlessHost.DefaultStartLocalTime, h.Host.Clock.LocalNow);
     }
 
     public void Dispose() => headless.Dispose();

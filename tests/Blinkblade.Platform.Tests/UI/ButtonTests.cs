@@ -189,17 +189,17 @@ public sealed class ButtonTests : IDisposable
         int themes = 0;
         plain.OnClick.Add(() => themes++);
 
-        Headless.Host.Input.SubmitRequested = true;
+        Headless.Input.RequestSubmit();
         Headless.Frames();
         Assert.Equal((0, 1, 0), (clicks, restarts, themes));
 
         restart.SceneObject.SetActive(false);
-        Headless.Host.Input.SubmitRequested = true;
+        Headless.Input.RequestSubmit();
         Headless.Frames();
         Assert.Equal((1, 1, 0), (clicks, restarts, themes));
 
         button.Interactable = false;
-        Headless.Host.Input.SubmitRequested = true;
+        Headless.Input.RequestSubmit();
         Headless.Frames(2);
         Assert.Equal((1, 1, 0), (clicks, restarts, themes));
     }

@@ -85,6 +85,7 @@ public sealed class JoystickTests : IDisposable
         ui.Headless.Frames();
         AssertDirection(new Vector2(0f, 1f));
         ui.Headless.SetStick(Vector2.Zero);
+        ui.Headless.Frames();
         AssertDirection(Vector2.Zero);
     }
 

@@ -84,6 +84,7 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(Layers.UI, shield.SceneObject.Layer);
         Assert.True(ui.UI.IsPointerOverUI(middle));
         ui.Headless.PointerMove(middle);
+        ui.Headless.Frames();
         Assert.True(ui.UI.IsPointerOverUI());
 
         // A layer chosen before creation is kept; such a control is hit but does not count as the interface.

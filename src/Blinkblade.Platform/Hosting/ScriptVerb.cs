@@ -1,7 +1,7 @@
-namespace Blinkblade.Game.App;
+namespace Blinkblade.Platform.Hosting;
 
 /// <summary>What one line of an input script does.</summary>
-public enum ScriptVerb
+internal enum ScriptVerb
 {
     /// <summary>Press and release the control with this scene-object name.</summary>
     Click,

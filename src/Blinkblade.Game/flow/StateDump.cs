@@ -1,13 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
 using Blinkblade.Game.Camera;
-using Blinkblade.Game.Flow;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Services;
 using RenderCamera = Blinkblade.Platform.Rendering.Camera;
 
-namespace Blinkblade.Game.App;
+namespace Blinkblade.Game.Flow;
 
 /// <summary>The end state of a headless run as JSON: what a test or a person checks after a replay.</summary>
 public static class StateDump

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Blinkblade.Game.App;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
 
-namespace Blinkblade.Game.Tests.Content;
+namespace Blinkblade.Platform.Tests.Hosting;
 
 public sealed class ScriptPlayerTests : IDisposable
 {
@@ -24,13 +23,8 @@ public sealed class ScriptPlayerTests : IDisposable
 
     private void Run(string script, float seconds)
     {
-        var player = new ScriptPlayer(headless.Host, "run.txt", InputScript.Parse("run.txt", script));
-        int frames = (int)MathF.Round(seconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            player.BeforeFrame((float)headless.Host.Clock.WallTime);
-            headless.Frames();
-        }
+        headless.Play(InputScript.Parse("run.txt", script));
+        headless.RunSeconds(seconds);
     }
 
     [Fact]
@@ -45,15 +39,27 @@ public sealed class ScriptPlayerTests : IDisposable
     {
         Run("0 stick 0 2", 0.2f);
         Assert.Equal(new Vector2(0, 1), headless.Host.Input.Axis);
-        Run("0 stick 0 0\n0 key d", 0.1f);
+        Run("0.2 stick 0 0\n0.2 key d", 0.1f);
         Assert.Equal(Vector2.Zero, headless.Host.Input.Axis);
     }
 
     [Fact]
-    public void A_click_on_a_control_that_is_not_there_names_the_line()
+    public void A_huge_stick_line_is_a_full_stick_that_way()
+    {
+        Run("0 stick 3.4e38 0", 0.1f);
+        Assert.Equal(new Vector2(1, 0), headless.Host.Input.Axis);
+    }
+
+    [Fact]
+    public void A_click_on_a_control_that_is_not_there_names_the_line_and_cuts_a_huge_name()
     {
         var e = Assert.Throws<InputScriptException>(() => Run("# wait\n0.2 click NoSuchButton", 0.5f));
         Assert.Equal(2, e.Line);
+
+        string huge = new('n', 1_000_000);
+        e = Assert.Throws<InputScriptException>(() => Run($"0 click {huge}", 0.1f));
+        Assert.Contains("there is no control named", e.Message, StringComparison.Ordinal);
+        Assert.InRange(e.Message.Length, 1, 200);
     }
 
     public void Dispose() => headless.Dispose();

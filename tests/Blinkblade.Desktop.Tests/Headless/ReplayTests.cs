@@ -1,8 +1,7 @@
 using System.Text.Json;
-using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
 
-namespace Blinkblade.Game.Tests.Content;
+namespace Blinkblade.Desktop.Tests.Headless;
 
 /// <summary>Whole runs through the headless runner, as `Blinkblade --headless` makes them.</summary>
 public sealed class ReplayTests : IDisposable

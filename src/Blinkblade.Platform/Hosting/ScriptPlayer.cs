@@ -1,38 +1,35 @@
 using System.Numerics;
-using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
 
-namespace Blinkblade.Game.App;
+namespace Blinkblade.Platform.Hosting;
 
 /// <summary>
-/// Feeds an input script to a host, frame by frame. A command is carried out in the first frame whose real
-/// time has reached its seconds. A click or a tap holds the pointer down for one frame and releases it in
-/// the next; a key is pressed for one frame; a stick stays until the next stick line.
+/// Carries out an input script through an <see cref="InputDriver"/>, frame by frame. A command is carried out
+/// in the first frame whose real time has reached its seconds. A click or a tap holds the pointer down for one
+/// frame and releases it in the next; a key is pressed for one frame; a stick stays until the next stick line.
 /// </summary>
-public sealed class ScriptPlayer(GameHost host, string path, IReadOnlyList<ScriptCommand> commands)
+internal sealed class ScriptPlayer(GameHost host, InputDriver input, InputScript script)
 {
+    private readonly IReadOnlyList<ScriptCommand> commands = script.Commands;
     private int next;
     private bool releasePending;
-    private Vector2 heldKeyAxis;
+    private bool keyAxisHeld;
     private Vector2 stick;
 
-    /// <summary>True once every command has been carried out.</summary>
-    public bool Finished => next >= commands.Count && !releasePending;
-
-    /// <summary>Sets this frame's input; call right before <see cref="GameHost.RunFrame"/>. Throws an
+    /// <summary>Writes this frame's commands into the driver; call before the frame's input is taken. Throws an
     /// <see cref="InputScriptException"/> for a command the scene cannot carry out (no such control).</summary>
     public void BeforeFrame(float realSecondsNow)
     {
-        if (heldKeyAxis != Vector2.Zero)
+        if (keyAxisHeld)
         {
-            heldKeyAxis = Vector2.Zero;
-            host.Input.Axis = stick;
+            keyAxisHeld = false;
+            input.Stick = stick;
         }
         if (releasePending)
         {
             // The release gets a frame of its own, so a following press is never merged with it.
-            host.Input.Release();
+            input.Release();
             releasePending = false;
             return;
         }
@@ -45,16 +42,16 @@ public sealed class ScriptPlayer(GameHost host, string path, IReadOnlyList<Scrip
         switch (command.Verb)
         {
             case ScriptVerb.Click:
-                host.Input.Press(ControlCentre(command));
+                input.Press(ControlCentre(command));
                 releasePending = true;
                 break;
             case ScriptVerb.Tap:
-                host.Input.Press(ReferenceToScreen(command.Point));
+                input.Press(ReferenceToScreen(command.Point));
                 releasePending = true;
                 break;
             case ScriptVerb.Stick:
-                stick = command.Point.LengthSquared() > 1f ? Vector2.Normalize(command.Point) : command.Point;
-                host.Input.Axis = stick;
+                input.Stick = command.Point;
+                stick = input.Stick;
                 break;
             case ScriptVerb.Key:
                 PressKey(command.Name);
@@ -74,18 +71,18 @@ public sealed class ScriptPlayer(GameHost host, string path, IReadOnlyList<Scrip
         };
         if (axis != Vector2.Zero)
         {
-            heldKeyAxis = axis;
-            host.Input.Axis = axis;
+            keyAxisHeld = true;
+            input.Stick = axis;
         }
         else if (name == "enter")
         {
             // Enter presses the screen's main button, as the window's keyboard does.
-            host.Input.SubmitRequested = true;
+            input.RequestSubmit();
         }
         else
         {
             // Space asks for a tap off the controls.
-            host.Input.TapRequested = true;
+            input.RequestTap();
         }
     }
 
@@ -107,7 +104,7 @@ public sealed class ScriptPlayer(GameHost host, string path, IReadOnlyList<Scrip
                 return new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
             }
         }
-        throw new InputScriptException(path, command.Line, $"there is no control named \"{command.Name}\" on screen");
+        throw new InputScriptException(script.Path, command.Line, $"there is no control named \"{InputScript.Shown(command.Name)}\" on screen");
     }
 
     private static SceneObject? FindActive(SceneObject obj, string name)

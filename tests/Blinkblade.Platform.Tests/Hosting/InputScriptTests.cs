@@ -1,6 +1,6 @@
-using Blinkblade.Game.App;
+using Blinkblade.Platform.Hosting;
 
-namespace Blinkblade.Game.Tests.Content;
+namespace Blinkblade.Platform.Tests.Hosting;
 
 public sealed class InputScriptTests
 {
@@ -15,7 +15,7 @@ public sealed class InputScriptTests
 
             3 key Space
             3 click Test Again Button
-            """);
+            """).Commands;
         Assert.Equal(5, commands.Count);
         Assert.Equal(new ScriptCommand(0.5f, ScriptVerb.Click, "PlayButton", default, 2), commands[0]);
         Assert.Equal(new(0, 1), commands[1].Point);
@@ -38,5 +38,17 @@ public sealed class InputScriptTests
         Assert.Equal(line, e.Line);
         Assert.StartsWith($"run.txt:{line}: ", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Theory]
+    [InlineData("1 {0} 1 2", "unknown verb")]
+    [InlineData("{0} click A", "is not a time")]
+    [InlineData("{0}", "expected")]
+    public void A_huge_word_is_cut_when_the_error_repeats_it(string line, string problem)
+    {
+        string huge = new('z', 1_000_000);
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("run.txt", string.Format(System.Globalization.CultureInfo.InvariantCulture, line, huge)));
+        Assert.Contains(problem, e.Message);
+        Assert.InRange(e.Message.Length, 1, 200);
     }
 }

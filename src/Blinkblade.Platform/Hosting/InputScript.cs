@@ -1,19 +1,46 @@
 using System.Globalization;
 using System.Numerics;
+using Blinkblade.Platform.Persistence;
 
-namespace Blinkblade.Game.App;
+namespace Blinkblade.Platform.Hosting;
 
 /// <summary>
 /// Scripted input for headless runs, one command a line: <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c>, where the verb is
 /// <c>click &lt;control name&gt;</c>, <c>tap &lt;x&gt; &lt;y&gt;</c> (canvas reference pixels), <c>stick &lt;x&gt; &lt;y&gt;</c> (held until
 /// changed) or <c>key &lt;name&gt;</c>; <c>#</c> starts a comment. Times never go backwards.
+/// <see cref="HeadlessHost.Play"/> carries it out.
 /// </summary>
-public static class InputScript
+public sealed class InputScript
 {
+    /// <summary>Far beyond any hand-written or recorded script; a larger file is refused, not read into memory.</summary>
+    public const int MaxBytes = 16 << 20;
+
+    /// <summary>How much of a script's own text an error message repeats.</summary>
+    private const int ShownChars = 60;
+
     /// <summary>Key names a script may press.</summary>
     public static readonly IReadOnlyList<string> KeyNames = ["space", "w", "a", "s", "d", "up", "down", "left", "right", "enter"];
 
-    public static IReadOnlyList<ScriptCommand> Parse(string path, string text)
+    private InputScript(string path, IReadOnlyList<ScriptCommand> commands)
+    {
+        Path = path;
+        Commands = commands;
+    }
+
+    /// <summary>The file the script came from, as error messages name it.</summary>
+    public string Path { get; }
+
+    internal IReadOnlyList<ScriptCommand> Commands { get; }
+
+    /// <summary>Reads and parses the script file at <paramref name="path"/>.</summary>
+    /// <exception cref="IOException">It cannot be read: missing, a folder, not a regular file or too large.</exception>
+    /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
+    /// <exception cref="InputScriptException">A line cannot be read.</exception>
+    public static InputScript Load(string path) => Parse(path, RegularFileReader.ReadAllText(path, MaxBytes));
+
+    /// <summary>Parses a script's text; <paramref name="path"/> names it in errors.</summary>
+    /// <exception cref="InputScriptException">A line cannot be read.</exception>
+    public static InputScript Parse(string path, string text)
     {
         var commands = new List<ScriptCommand>();
         string[] lines = text.Split('\n');
@@ -30,9 +57,9 @@ public static class InputScript
                 continue;
             string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (words.Length < 2)
-                throw new InputScriptException(path, lineNo, $"expected \"<seconds> <verb> <args>\", got \"{line}\"");
+                throw new InputScriptException(path, lineNo, $"expected \"<seconds> <verb> <args>\", got \"{Shown(line)}\"");
             if (!float.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds < 0f)
-                throw new InputScriptException(path, lineNo, $"\"{words[0]}\" is not a time in seconds");
+                throw new InputScriptException(path, lineNo, $"\"{Shown(words[0])}\" is not a time in seconds");
             if (seconds < last)
                 throw new InputScriptException(path, lineNo, $"time {words[0]} is earlier than the line before ({last.ToString(CultureInfo.InvariantCulture)})");
             last = seconds;
@@ -45,11 +72,14 @@ public static class InputScript
                 "key" when words.Length == 3 && KeyNames.Contains(words[2].ToLowerInvariant()) =>
                     new ScriptCommand(seconds, ScriptVerb.Key, words[2].ToLowerInvariant(), default, lineNo),
                 "key" => throw new InputScriptException(path, lineNo, $"key needs one of: {string.Join(", ", KeyNames)}"),
-                _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{words[1]}\" (click, tap, stick or key)"),
+                _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{Shown(words[1])}\" (click, tap, stick or key)"),
             });
         }
-        return commands;
+        return new InputScript(path, commands);
     }
+
+    /// <summary>A script's own text as a message repeats it: cut, so a huge line does not flood the terminal.</summary>
+    internal static string Shown(string text) => text.Length <= ShownChars ? text : string.Concat(text.AsSpan(0, ShownChars), "…");
 
     private static Vector2 Point(string path, int line, string[] words)
     {

@@ -1,31 +1,30 @@
-using Blinkblade.Platform.Persistence;
+using Blinkblade.Game.App;
+using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Persistence;
 
-namespace Blinkblade.Game.App;
+namespace Blinkblade.Desktop;
 
 /// <summary>
-/// Plays the game without a window: 60 frames per real second for the given seconds, input from a
-/// script, the final state written as JSON. The same frames and input give the same result.
+/// <c>--headless</c>: plays the game without a window, 60 frames per real second for the given seconds, input
+/// from a script, the final state written as JSON. Runs start at a fixed local date and time, so the same
+/// script gives the same run, in this process or another.
 /// </summary>
-public static class HeadlessRunner
+internal static class HeadlessRunner
 {
     public const float FrameLength = 1f / 60f;
-
-    /// <summary>Far beyond any hand-written or recorded script; a larger file is refused, not read into memory.</summary>
-    public const int MaxScriptBytes = 16 << 20;
 
     /// <summary>Runs the game; returns the process exit code (0 done, 1 the run failed, 2 bad input).</summary>
     public static int Run(HeadlessOptions options, Action<GameHost> register, string sceneName, TextWriter error)
     {
-        IReadOnlyList<ScriptCommand> commands = [];
-        string scriptPath = options.InputPath ?? "";
+        InputScript? script = null;
         if (options.InputPath is { } path)
         {
             try
             {
-                commands = InputScript.Parse(path, RegularFileReader.ReadAllText(path, MaxScriptBytes));
+                script = InputScript.Load(path);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"Cannot read the input script {path}: {e.Message}");
                 return 2;
@@ -36,20 +35,27 @@ public static class HeadlessRunner
                 return 2;
             }
         }
-        using var host = new GameHost(new GameHostOptions { DataDirectory = options.DataDirectory, QualityLevel = options.Quality, LogToConsole = false, ScreenSize = new(540, 960) });
-        register(host);
-        host.LoadSceneNow(sceneName);
-        var player = new ScriptPlayer(host, scriptPath, commands);
-        AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host) : null;
+        using var run = new HeadlessHost(new GameHostOptions
+        {
+            DataDirectory = DataFolder.ResolveDefault(options.DataDirectory),
+            LogToConsole = false,
+            ScreenSize = new(540, 960),
+            StartLocalTime = options.StartTime,
+            QualityLevel = options.Quality,
+        }, FrameLength);
+        register(run.Host);
+        run.Host.LoadSceneNow(sceneName);
+        if (script is not null)
+            run.Play(script);
+        AutoPlayer? auto = options.Autoplay ? new AutoPlayer(run.Host, run.Input) : null;
         int frames = (int)MathF.Round(options.Seconds / FrameLength);
         int exitCode = 0;
         try
         {
             for (int i = 0; i < frames; i++)
             {
-                player.BeforeFrame((float)host.Clock.WallTime);
                 auto?.BeforeFrame();
-                host.RunFrame(FrameLength);
+                run.Frames();
             }
         }
         catch (InputScriptException e)
@@ -61,9 +67,9 @@ public static class HeadlessRunner
         {
             try
             {
-                File.WriteAllBytes(dump, StateDump.Write(host));
+                AtomicFile.Write(dump, StateDump.Write(run.Host));
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"Cannot write the dump {dump}: {e.Message}");
                 return 1;

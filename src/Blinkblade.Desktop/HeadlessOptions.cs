@@ -1,0 +1,15 @@
+namespace Blinkblade.Desktop;
+
+/// <summary>A headless run: how long, with which input script (or the automatic player), where to write the final
+/// state and where the data is kept.</summary>
+internal sealed record HeadlessOptions(float Seconds, string? InputPath, string? DumpPath, string? DataDirectory)
+{
+    /// <summary>A graphics quality level fixed for the run, or null to let the quality tester choose.</summary>
+    public int? Quality { get; init; }
+
+    /// <summary>The game's automatic player drives the run instead of an input script.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The local date and time the run starts at; null is the fixed default.</summary>
+    public DateTime? StartTime { get; init; }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Blinkblade.Platform.Hosting;
+
+/// <summary>
+/// Everything one frame takes from outside: its real length and the input that arrived since the last frame.
+/// Every driver (the window, <see cref="HeadlessHost"/>, an input script) produces one per frame and
+/// <see cref="GameHost.RunFrame"/> consumes it, so a run is fully described by its <see cref="RecordingHeader"/>
+/// and its frames, and the same frames give the same run. Positions and sizes are in screen pixels, top-left
+/// origin.
+/// </summary>
+/// <param name="Seconds">The frame's real length.</param>
+/// <param name="PointerPosition">Where the primary pointer (left mouse button or first touch) is.</param>
+/// <param name="PointerPressed">The pointer went down since the last frame.</param>
+/// <param name="PointerReleased">The pointer came up since the last frame (a quick click sets both edges).</param>
+/// <param name="PointerDown">The pointer is held as the frame runs; with both edges set it says which came last.</param>
+/// <param name="Stick">The keyboard, gamepad or scripted joystick direction, length at most 1.</param>
+/// <param name="Tap">A tap off the controls was asked for (Space, gamepad A).</param>
+/// <param name="Submit">The screen's main button was asked for (Enter, gamepad Start).</param>
+/// <param name="ScreenSize">The window's size in pixels.</param>
+public readonly record struct FrameInput(
+    float Seconds,
+    Vector2 PointerPosition,
+    bool PointerPressed,
+    bool PointerReleased,
+    bool PointerDown,
+    Vector2 Stick,
+    bool Tap,
+    bool Submit,
+    Vector2 ScreenSize)
+{
+    /// <summary>A frame in which nothing is touched.</summary>
+    public static FrameInput Idle(float seconds, Vector2 screenSize) => new() { Seconds = seconds, ScreenSize = screenSize };
+}

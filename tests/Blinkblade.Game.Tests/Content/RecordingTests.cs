@@ -1,0 +1,53 @@
+using Blinkblade.Game.Content;
+using Blinkblade.Game.Flow;
+using Blinkblade.Platform.Hosting;
+
+namespace Blinkblade.Game.Tests.Content;
+
+/// <summary>A run is its header and its frames: fed the same frames, a host made from the header ends in the
+/// same state.</summary>
+public sealed class RecordingTests : IDisposable
+{
+    private readonly string data = Path.Combine(Directory.CreateTempSubdirectory("blinkblade-recording-").FullName, "data");
+
+    [Fact]
+    public void A_run_of_uneven_frames_replayed_from_its_recording_ends_in_an_equal_dump()
+    {
+        // A window's frames: uneven lengths, a start time and seed of their own, scripted play with taps.
+        var options = new GameHostOptions { DataDirectory = data, LogToConsole = false, Seed = 7, StartLocalTime = new DateTime(2026, 3, 4, 5, 6, 7) };
+        var frames = new List<FrameInput>();
+        RecordingHeader header;
+        byte[] recorded;
+        using (var run = new HeadlessHost(options))
+        {
+            Start(run);
+            run.Play(InputScript.Parse("run.txt", "0.5 click PlayButton\n1 stick 0.6 1\n2 tap 540 500\n2.5 stick -0.5 1\n3.2 tap 540 400\n3.5 key space\n"));
+            var lengths = new Random(3);
+            while (run.Host.Clock.RealTime < 5)
+            {
+                run.FrameLength = 1f / 240f + (float)lengths.NextDouble() * (1f / 20f);
+                run.Frames();
+                frames.Add(run.LastFrame);
+            }
+            header = run.Host.Header;
+            recorded = StateDump.Write(run.Host);
+        }
+        Directory.Delete(data, recursive: true);
+
+        using var replay = new HeadlessHost(header.ApplyTo(new GameHostOptions { DataDirectory = data, LogToConsole = false }));
+        Start(replay);
+        foreach (FrameInput frame in frames)
+            replay.Host.RunFrame(frame);
+
+        Assert.Equal(header, replay.Host.Header);
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(recorded), System.Text.Encoding.UTF8.GetString(StateDump.Write(replay.Host)));
+    }
+
+    private static void Start(HeadlessHost run)
+    {
+        GameSetup.Register(run.Host);
+        run.Host.LoadSceneNow(GameSetup.SceneName);
+    }
+
+    public void Dispose() => Directory.Delete(Path.GetDirectoryName(data)!, recursive: true);
+}
