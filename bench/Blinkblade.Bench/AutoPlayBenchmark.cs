@@ -26,12 +26,13 @@ internal sealed class AutoPlayBenchmark : IBenchmark
         string data = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
         try
         {
-            using var host = new GameHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, LogToFile = false });
+            using var headless = new HeadlessHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, LogToFile = false });
+            GameHost host = headless.Host;
             host.Store.SetInt("skinNo", theme);
             host.Store.SetInt("levelNo", level);
             GameSetup.Register(host);
             host.LoadSceneNow(GameSetup.SceneName);
-            var auto = new AutoPlayer(host);
+            var auto = new AutoPlayer(host, headless.Input);
             int frames = 0;
             long driving = 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -41,14 +42,14 @@ internal sealed class AutoPlayBenchmark : IBenchmark
                 long before = Stopwatch.GetTimestamp();
                 auto.BeforeFrame();
                 driving += Stopwatch.GetTimestamp() - before;
-                host.RunFrame(HeadlessRunner.FrameLength);
+                headless.Frames();
                 frames++;
             }
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (report is null)
                 return;
             string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({GameManager.instance.gameState} after {frames / 60.0:0.0} s)";
-            report.Figure($"{what}: simulated s per wall s", frames * HeadlessRunner.FrameLength / wall, "x");
+            report.Figure($"{what}: simulated s per wall s", frames * headless.FrameLength / wall, "x");
             report.Figure($"{what}: automatic player's share", 100.0 * driving / Stopwatch.Frequency / wall, "%");
             report.Figure($"{what}: bytes per frame", (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, "B/frame");
         }

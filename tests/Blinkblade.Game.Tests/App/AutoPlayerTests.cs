@@ -33,7 +33,7 @@ public sealed class AutoPlayerTests
     {
         using var level = new FightLevel(("gunner", new Vector3(10f, 0f, 36f), 0f));
         using var rig = new GameRig(levelsDirectory: level.Directory).Start();
-        var auto = new AutoPlayer(rig.Host);
+        var auto = new AutoPlayer(rig.Host, rig.Run.Input);
         Enemy gunner = rig.FindAll("gunner 1").Find(o => o.ActiveInHierarchy)!.GetComponent<Enemy>()!;
         var shooter = new SceneObject("Shooter");
         rig.Host.Scene.Add(shooter);
