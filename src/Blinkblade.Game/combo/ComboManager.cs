@@ -9,8 +9,8 @@ namespace Blinkblade.Game.Combo;
 /// <summary>The combo bar and the chained combo strikes; the game scene's singleton.</summary>
 public sealed class ComboManager : Component
 {
-    // The bar must be fuller than this for the combo button to start a combo.
-    private const float ComboThreshold = 0.9f;
+    /// <summary>The bar must be fuller than this for the combo button to start a combo.</summary>
+    public const float ComboThreshold = 0.9f;
 
     // One strike of the chain per this many seconds of real time.
     private const float LinkSeconds = 1f;

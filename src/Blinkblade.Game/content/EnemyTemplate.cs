@@ -136,8 +136,10 @@ public static class EnemyTemplate
             figure.SetActive(i == 0);
         }
 
+        // A gunner's fan is its line of fire: violet like the gunner, so a player sees who will shoot.
+        Color sight = kind == Gunner ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor;
         Cone(enemy, EnemyViewName, FieldOfView.CharacterType.Enemy, viewRadius, viewAngle,
-            SceneValues.EnemyFieldOfView.normalColor, SceneValues.EnemyFieldOfView.alertColor, materials, cones);
+            sight, SceneValues.EnemyFieldOfView.alertColor, materials, cones);
         Cone(enemy, DetectViewName, FieldOfView.CharacterType.DetectAttack,
             SceneValues.DetectAttackFieldOfView.viewRadius, SceneValues.DetectAttackFieldOfView.viewAngle,
             SceneValues.DetectAttackFieldOfView.normalColor, SceneValues.DetectAttackFieldOfView.alertColor, materials, cones);

@@ -61,9 +61,18 @@ public sealed partial class GameSceneBuilder
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        Button comboButton = Button(gamePlay, "ComboButton", "COMBO", Top, new Vector2(330f, -182f), new Vector2(180f, 180f), new Color(1f, 0.8f, 0.3f), 40f);
+        Button comboButton = Button(gamePlay, "ComboButton", "COMBO", Top, new Vector2(330f, -182f), new Vector2(180f, 180f), SceneValues.ComboReadyCue.waitingColor, 40f);
         comboButton.Shape = SpriteShape.Circle;
         comboButton.OnClick.Add(managers.Combo.OnComboButtonClick);
+        ComboReadyCue cue = comboButton.SceneObject.AddComponent<ComboReadyCue>();
+        cue.button = comboButton;
+        cue.caption = comboButton.SceneObject.GetComponentInChildren<Text>();
+        cue.fill = fill;
+        cue.waitingColor = SceneValues.ComboReadyCue.waitingColor;
+        cue.readyColor = SceneValues.ComboReadyCue.readyColor;
+        cue.fillColor = Accent;
+        cue.readyFillColor = SceneValues.ComboReadyCue.readyFillColor;
+        cue.pulseRate = SceneValues.ComboReadyCue.pulseRate;
         SceneObject stickArea = Control(gamePlay, "Joystick");
         Joystick joystick = stickArea.AddComponent<Joystick>();
         // The bottom of the screen, full width: the left thumb steers there, taps go anywhere above it.

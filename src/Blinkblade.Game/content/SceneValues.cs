@@ -42,6 +42,16 @@ public static class SceneValues
         public const float fillIncrease = 0.25f;
     }
 
+    /// <summary>The combo button greyed and see-through until the bar is ready, then gold and glowing (the bar
+    /// gold too), so a player knows when a press does something.</summary>
+    public static class ComboReadyCue
+    {
+        public static readonly Color waitingColor = new(0.55f, 0.55f, 0.6f, 0.45f);
+        public static readonly Color readyColor = new(1f, 0.78f, 0.2f, 1f);
+        public static readonly Color readyFillColor = new(1f, 0.82f, 0.25f, 1f);
+        public const float pulseRate = 1.5f;
+    }
+
     public static class ThemeManager
     {
         /// <summary>The theme folders under levels/, in theme index order.</summary>
@@ -267,8 +277,10 @@ public static class SceneValues
     /// <summary>The enemy cone (type Enemy) in every kind: yellow while nothing is seen, red on sight.</summary>
     public static class EnemyFieldOfView
     {
-        public static readonly Color normalColor = new(1f, 0.9f, 0.3f, 0.28f);
-        public static readonly Color alertColor = new(1f, 0.15f, 0.1f, 0.45f);
+        // Strong enough to read on the pale day floor and the dark dusk one.
+        public static readonly Color normalColor = new(1f, 0.8f, 0.15f, 0.42f);
+        public static readonly Color gunnerNormalColor = new(0.7f, 0.35f, 1f, 0.42f);
+        public static readonly Color alertColor = new(1f, 0.12f, 0.08f, 0.6f);
     }
 
     /// <summary>The cone that notices a striking player (type DetectAttack): wide, short, faint.</summary>
