@@ -14,9 +14,16 @@ internal static class HeadlessRunner
 {
     public const float FrameLength = 1f / 60f;
 
-    /// <summary>Runs the game; returns the process exit code (0 done, 1 the run failed, 2 bad input).</summary>
+    /// <summary>Runs the game; returns the process exit code (0 done, 2 bad input or a file that cannot be read
+    /// or written). A data folder that cannot be used throws a <see cref="DataFolderException"/>.</summary>
     public static int Run(HeadlessOptions options, Action<GameHost> register, string sceneName, TextWriter error)
     {
+        if (options.DumpPath is { } dumpPath && DumpProblem(dumpPath) is { } problem)
+        {
+            // Found before the run, not after it has been played for nothing.
+            error.WriteLine($"Cannot write the dump {dumpPath}: {problem}.");
+            return 2;
+        }
         InputScript? script = null;
         if (options.InputPath is { } path)
         {
@@ -72,9 +79,14 @@ internal static class HeadlessRunner
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 error.WriteLine($"Cannot write the dump {dump}: {e.Message}");
-                return 1;
+                return 2;
             }
         }
         return exitCode;
     }
+
+    private static string? DumpProblem(string path) =>
+        Directory.Exists(path) ? "it is a folder; name a file in it"
+        : !Directory.Exists(Path.GetDirectoryName(path)) ? "its folder does not exist"
+        : null;
 }

@@ -1,6 +1,7 @@
 using Blinkblade.Desktop.Demo;
 using Blinkblade.Game.Content;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Persistence;
 
 namespace Blinkblade.Desktop;
 
@@ -38,6 +39,11 @@ internal static class Program
         catch (LevelFormatException e)
         {
             Console.Error.WriteLine($"Blinkblade: a level file is broken, fix it and start again: {e.Message}");
+            return 2;
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"Blinkblade: {e.Message}; choose another with --data-dir DIR.");
             return 2;
         }
     }

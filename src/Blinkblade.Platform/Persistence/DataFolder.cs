@@ -11,11 +11,35 @@ public sealed class DataFolder : IShared
     public const string EnvironmentVariable = "BLINKBLADE_DATA_DIR";
 
     /// <summary>Uses <paramref name="path"/> as the data folder, creating it when missing.</summary>
+    /// <exception cref="DataFolderException">It is a file, cannot be made or cannot be written to: every save would
+    /// be lost, so the game does not start on it.</exception>
     public DataFolder(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(Path);
+        try
+        {
+            Path = System.IO.Path.GetFullPath(path);
+            if (File.Exists(Path))
+                throw new DataFolderException(path, "it is a file, not a folder");
+            Directory.CreateDirectory(Path);
+            // A file made and removed at once: the folder takes new files (the saves are all replaced atomically).
+            string probe = System.IO.Path.Combine(Path, $".write-test-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (PathTooLongException)
+        {
+            throw new DataFolderException(path, "the path is too long");
+        }
+        catch (UnauthorizedAccessException)
+        {
+            throw new DataFolderException(path, "it may not be written to");
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            throw new DataFolderException(path, $"it cannot be made or written to ({e.Message})");
+        }
     }
 
     /// <summary>The folder's absolute path.</summary>

@@ -11,6 +11,38 @@ public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
     private ProcessResult Headless(params string[] args) =>
         window.Run(["--headless", .. args], withDisplay: false, timeoutSeconds: 120, withDataDirectory: false);
 
+    // Each case names its paths inside the test's folder: "file" is a file, "dir" a folder, "data" a fresh folder;
+    // "/proc/self" is a folder no one may create files in and its "mem" cannot be read from the start.
+    public static TheoryData<string, string[], string?, string> PathErrors => new()
+    {
+        { "--data-dir naming a file", ["--data-dir", "{file}"], null, "the data folder {file} cannot be used: it is a file, not a folder; choose another with --data-dir DIR." },
+        { "an unwritable data folder", ["--data-dir", "/proc/self"], null, "the data folder /proc/self cannot be used" },
+        { "an over-long data folder", ["--data-dir", "{folder}/" + new string('x', 300)], null, "cannot be used: the path is too long" },
+        { "BLINKBLADE_DATA_DIR naming a file", [], "{file}", "the data folder {file} cannot be used: it is a file" },
+        { "--input naming a folder", ["--input", "{dir}", "--data-dir", "{data}"], null, "Cannot read the input script {dir}: it is a folder, not a regular file" },
+        { "--input naming an unreadable file", ["--input", "/proc/self/mem", "--data-dir", "{data}"], null, "Cannot read the input script /proc/self/mem: " },
+        { "--dump naming a folder", ["--dump", "{dir}", "--data-dir", "{data}"], null, "Cannot write the dump {dir}: it is a folder; name a file in it." },
+        { "--dump in a folder that is not there", ["--dump", "{folder}/none/end.json", "--data-dir", "{data}"], null, "Cannot write the dump {folder}/none/end.json: its folder does not exist." },
+        { "--dump where nothing may be written", ["--dump", "/proc/self/end.json", "--data-dir", "{data}"], null, "Cannot write the dump /proc/self/end.json: " },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathErrors))]
+    public void A_path_that_cannot_be_used_ends_the_run_with_one_line_and_code_2(string what, string[] args, string? dataDirVariable, string expected)
+    {
+        string file = Path.Combine(folder, "file");
+        File.WriteAllText(file, "not a folder");
+        string dir = Directory.CreateDirectory(Path.Combine(folder, "dir")).FullName;
+        string Fill(string text) => text.Replace("{file}", file).Replace("{dir}", dir).Replace("{data}", Path.Combine(folder, "data")).Replace("{folder}", folder);
+        Dictionary<string, string>? environment = dataDirVariable is null ? null : new() { ["BLINKBLADE_DATA_DIR"] = Fill(dataDirVariable) };
+
+        ProcessResult run = window.Run(["--headless", "--seconds", "0.5", .. args.Select(Fill)], withDisplay: false, withDataDirectory: false, environment: environment);
+
+        Assert.True(run.ExitCode == 2, $"{what}: exit code {run.ExitCode}\n{run.Stderr}");
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(Fill(expected), line, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void One_script_run_in_two_processes_gives_byte_equal_dumps()
     {

@@ -55,7 +55,7 @@ public sealed class WindowFixture : IDisposable
     public string DataDirectory { get; }
 
     /// <summary>Starts the executable with the fixture's display and (unless told not to) its data folder.</summary>
-    public Process Start(IEnumerable<string> args, bool withDisplay = true, bool withDataDirectory = true)
+    public Process Start(IEnumerable<string> args, bool withDisplay = true, bool withDataDirectory = true, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Executable)
         {
@@ -70,6 +70,9 @@ public sealed class WindowFixture : IDisposable
             start.ArgumentList.Add(DataDirectory);
         }
         start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment.Remove("BLINKBLADE_DATA_DIR");
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         if (withDisplay)
             start.Environment["DISPLAY"] = Display;
         else
@@ -78,9 +81,10 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Runs the executable to the end (killing it after <paramref name="timeoutSeconds"/>).</summary>
-    public ProcessResult Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 30, bool withDataDirectory = true)
+    public ProcessResult Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 30, bool withDataDirectory = true,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
-        using Process p = Start(args, withDisplay, withDataDirectory);
+        using Process p = Start(args, withDisplay, withDataDirectory, environment);
         Task<string> stdout = p.StandardOutput.ReadToEndAsync();
         Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
