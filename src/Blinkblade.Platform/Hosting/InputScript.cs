@@ -13,13 +13,13 @@ namespace Blinkblade.Platform.Hosting;
 public sealed class InputScript
 {
     /// <summary>Far beyond any hand-written or recorded script; a larger file is refused, not read into memory.</summary>
-    public const int MaxBytes = 16 << 20;
+    private const int MaxBytes = 16 << 20;
 
     /// <summary>How much of a script's own text an error message repeats.</summary>
     private const int ShownChars = 60;
 
     /// <summary>Key names a script may press.</summary>
-    public static readonly IReadOnlyList<string> KeyNames = ["space", "w", "a", "s", "d", "up", "down", "left", "right", "enter"];
+    private static readonly IReadOnlyList<string> KeyNames = ["space", "w", "a", "s", "d", "up", "down", "left", "right", "enter"];
 
     private InputScript(string path, IReadOnlyList<ScriptCommand> commands)
     {

@@ -28,6 +28,8 @@ public sealed class CommandLineTests(WindowFixture window)
     [InlineData("--fullscreen", "yes")]
     [InlineData("--headless")]
     [InlineData("--dump", "end.json")]
+    [InlineData("--headless", "--seconds", "1", "--start-time", "noon")]
+    [InlineData("--start-time", "2026-01-01T12:00:00")]
     [InlineData("--levels", "/no/such/folder")]
     [InlineData("--headless", "--seconds", "1", "--autoplay", "--input", "run.txt")]
     public void Bad_options_get_one_line_and_exit_code_2(params string[] args)
