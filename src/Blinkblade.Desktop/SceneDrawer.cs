@@ -12,8 +12,10 @@ namespace Blinkblade.Desktop;
 
 /// <summary>
 /// Draws the 3D scene of a host through its main camera into an off-screen target sized by the quality's
-/// render scale, then scales it onto the window. Opaque queues first, batched by mesh and material into
-/// instanced draws; then queue 3000 and above, sprites included, back to front with each material's blend
+/// render scale, then puts it on the window through the post-process (edge smoothing, the slow-motion look).
+/// At the levels with a shadow map, the opaque meshes are first drawn into it from the light; below them each
+/// character gets a blob shadow instead. Opaque queues first, batched by mesh and material into instanced
+/// draws; then queue 3000 and above, sprites and blobs included, back to front with each material's blend
 /// factors and depth writes; then particles in one batch of camera-facing quads.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
@@ -21,6 +23,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const int GlFuncAdd = 0x8006;
     private const int CullFront = 0;
     private const int CullBack = 1;
+
+    // A texture unit raylib's own drawing never binds, so the shadow map stays put across draws.
+    private const int ShadowSlot = 10;
+
+    private static readonly GameColor BlobCore = new(0f, 0f, 0f, 0.3f);
+    private static readonly GameColor BlobEdge = new(0f, 0f, 0f, 0.14f);
 
     private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) => a.Key.CompareTo(b.Key);
 
@@ -37,6 +45,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Shader shader;
     private RlMaterial material;
     private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locShading, locDetail, locAlphaFlags;
+    private readonly int locLightVP, locShadowMap, locShadowTaps, locShadowTexel;
+    private readonly ShadowMap shadowMap = new();
+    private readonly PostProcess post = new();
+    private float slowMotionLook;
     private readonly Dictionary<GameMaterial, int> materialIds = [];
     private readonly GameMaterial spriteMaterial = new("sprite", ShadingKind.Unlit)
     {
@@ -64,6 +76,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         locShading = Raylib.GetShaderLocation(shader, "shading");
         locDetail = Raylib.GetShaderLocation(shader, "detail");
         locAlphaFlags = Raylib.GetShaderLocation(shader, "alphaFlags");
+        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
+        locShadowTaps = Raylib.GetShaderLocation(shader, "shadowTaps");
+        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -80,41 +96,81 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawCalls = 0;
         RenderWorld world = host.Rendering;
         RenderQuality quality = world.Quality;
-        EnsureTarget(Math.Max(1, (int)MathF.Round(screenWidth * quality.RenderScale)), Math.Max(1, (int)MathF.Round(screenHeight * quality.RenderScale)));
+        // Below full size the pixels are enlarged as they are: the low levels look coarser, not blurred.
+        EnsureTarget(Math.Max(1, (int)MathF.Round(screenWidth * quality.RenderScale)), Math.Max(1, (int)MathF.Round(screenHeight * quality.RenderScale)),
+            quality.RenderScale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
         Camera? camera = world.MainCamera;
+        bool shadows = camera is not null && quality.ShadowMapSize > 0;
+        if (camera is not null)
+        {
+            Collect(world, camera, camera.Node.Position, camera.Node.Forward, quality);
+            if (shadows)
+                DrawShadowMap(world, camera, quality);
+        }
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(camera?.ClearColor ?? GameColor.Black));
         if (camera is not null)
-            DrawWorld(world, camera, quality);
+            DrawWorld(world, camera, quality, shadows);
         Raylib.EndTextureMode();
 
         // The target's alpha is not coverage: copy it as it is.
         Rlgl.SetBlendFactors(1, 0, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        Texture2D texture = target.Texture;
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RlColor.White);
+        post.Draw(target.Texture, screenWidth, screenHeight, quality.EdgeSmoothing, EaseSlowMotionLook(host));
         Raylib.EndBlendMode();
         meshes.EndFrame();
     }
 
-    private void EnsureTarget(int width, int height)
+    /// <summary>The strength of the slow-motion look: it follows how far time is slowed, quickly in and more
+    /// gently out, on the frame's real time.</summary>
+    private float EaseSlowMotionLook(GameHost host)
     {
-        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height)
-            return;
-        if (hasTarget)
-            Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        hasTarget = true;
+        float goal = Math.Clamp((1f - host.Clock.TimeScale) / 0.8f, 0f, 1f);
+        float rate = goal > slowMotionLook ? 10f : 3f;
+        float k = 1f - MathF.Exp(-rate * Math.Clamp(host.Clock.UnscaledDeltaTime, 0f, 0.25f));
+        slowMotionLook += (goal - slowMotionLook) * k;
+        if (slowMotionLook < 0.002f)
+            slowMotionLook = 0f;
+        return slowMotionLook;
     }
 
-    private void DrawWorld(RenderWorld world, Camera camera, RenderQuality quality)
+    private void EnsureTarget(int width, int height, TextureFilter filter)
+    {
+        if (!hasTarget || target.Texture.Width != width || target.Texture.Height != height)
+        {
+            if (hasTarget)
+                Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(width, height);
+            hasTarget = true;
+        }
+        Raylib.SetTextureFilter(target.Texture, filter);
+    }
+
+    /// <summary>Draws the opaque meshes into the shadow map, from the light, around where the camera looks.</summary>
+    private void DrawShadowMap(RenderWorld world, Camera camera, RenderQuality quality)
+    {
+        DirectionalLight? light = world.Light;
+        Vector3 direction = light is null ? DefaultLightDirection : light.Direction;
+        Vector3 eye = camera.Node.Position, forward = camera.Node.Forward;
+        // Where the camera's line of sight meets the ground, kept within what a game camera shows.
+        float t = forward.Y < -0.05f ? Math.Clamp(-eye.Y / forward.Y, 2f, 30f) : 15f;
+        shadowMap.Begin(quality.ShadowMapSize, direction, eye + forward * t);
+        int start = 0;
+        while (start < opaqueCount)
+        {
+            int n = FillRun(start);
+            fixed (Matrix4x4* p = transforms)
+                shadowMap.Draw(opaque[start].Mesh, p, n);
+            DrawCalls++;
+            start += n;
+        }
+        shadowMap.End();
+    }
+
+    private void DrawWorld(RenderWorld world, Camera camera, RenderQuality quality, bool shadows)
     {
         Vector3 eye = camera.Node.Position;
-        Vector3 forward = camera.Node.Forward;
-        Collect(world, camera, eye, forward);
-
         Rlgl.DrawRenderBatchActive();
         float aspect = target.Texture.Width / (float)target.Texture.Height;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far)));
@@ -125,10 +181,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
-        SetFrameUniforms(world, eye, quality);
-        opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
+        SetFrameUniforms(world, eye, quality, shadows);
         DrawOpaque();
-        transparent.AsSpan(0, transparentCount).Sort(BackToFront);
         for (int i = 0; i < transparentCount; i++)
         {
             ref DrawItem item = ref transparent[i];
@@ -143,14 +197,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         Raylib.EndBlendMode();
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(transparent, 0, transparentCount);
     }
 
-    private void SetFrameUniforms(RenderWorld world, Vector3 eye, RenderQuality quality)
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+
+    private void SetFrameUniforms(RenderWorld world, Vector3 eye, RenderQuality quality, bool shadows)
     {
         DirectionalLight? light = world.Light;
-        Vector3 direction = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(light.Direction);
+        Vector3 direction = light is null ? DefaultLightDirection : Vector3.Normalize(light.Direction);
         GameColor lc = light?.Color ?? GameColor.White;
         float intensity = light?.Intensity ?? 1f;
         var lightColor = new Vector3(lc.R, lc.G, lc.B) * intensity;
@@ -160,9 +222,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(shader, locAmbient, new Vector3(ac.R, ac.G, ac.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locViewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, locDetail, quality.LightingDetail, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, locShadowTaps, shadows ? (quality.SoftShadows ? 9 : 1) : 0, ShaderUniformDataType.Int);
+        if (!shadows)
+            return;
+        Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(shadowMap.LightViewProjection));
+        Raylib.SetShaderValue(shader, locShadowTexel, 1f / shadowMap.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.EnableTexture(shadowMap.Texture);
+        Rlgl.ActiveTextureSlot(0);
     }
 
-    private void Collect(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward)
+    private void Collect(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward, RenderQuality quality)
     {
         opaqueCount = transparentCount = 0;
         materialIds.Clear();
@@ -197,6 +268,42 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
         CollectSprites(world, camera, eye, forward);
+        if (quality.ShadowMapSize == 0)
+            CollectBlobShadows(world, eye, forward);
+        opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
+        transparent.AsSpan(0, transparentCount).Sort(BackToFront);
+    }
+
+    // Two discs, a faint wide one and a darker core, read as a soft shadow at any resolution.
+    private void CollectBlobShadows(RenderWorld world, Vector3 eye, Vector3 forward)
+    {
+        IReadOnlyList<BlobShadow> blobs = world.BlobShadows;
+        RlMesh disc = meshes.Shape(SpriteShape.Circle, out _);
+        for (int i = 0; i < blobs.Count; i++)
+        {
+            BlobShadow b = blobs[i];
+            Vector3 at = b.Node.Position;
+            float depth = Vector3.Dot(at - eye, forward);
+            AddBlob(disc, new Vector3(at.X, b.GroundY + 0.003f, at.Z), b.Radius * 2.4f, BlobEdge, depth);
+            AddBlob(disc, new Vector3(at.X, b.GroundY + 0.004f, at.Z), b.Radius * 1.6f, BlobCore, depth);
+        }
+    }
+
+    private void AddBlob(RlMesh disc, Vector3 centre, float diameter, GameColor color, float depth)
+    {
+        // The disc's XY plane laid onto the ground (as a floor sprite is).
+        var flat = new Matrix4x4(diameter, 0, 0, 0, 0, 0, diameter, 0, 0, -1, 0, 0, centre.X, centre.Y, centre.Z, 1);
+        var item = new DrawItem
+        {
+            Mesh = disc,
+            Material = spriteMaterial,
+            Color = color,
+            Transform = Matrix4x4.Transpose(flat),
+            Queue = spriteMaterial.RenderQueue,
+            Order = int.MinValue,
+            Depth = depth,
+        };
+        Add(ref transparent, ref transparentCount, item);
     }
 
     private void CollectSprites(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward)
@@ -253,17 +360,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         int start = 0;
         while (start < opaqueCount)
         {
-            int end = start + 1;
-            while (end < opaqueCount && opaque[end].Key == opaque[start].Key)
-                end++;
-            int n = end - start;
-            if (transforms.Length < n)
-                transforms = new Matrix4x4[Math.Max(n, transforms.Length * 2)];
-            for (int i = 0; i < n; i++)
-                transforms[i] = opaque[start + i].Transform;
+            int n = FillRun(start);
             DrawRun(ref opaque[start], n);
-            start = end;
+            start += n;
         }
+    }
+
+    /// <summary>Copies the transforms of the run of equal opaque draws from <paramref name="start"/> into
+    /// <see cref="transforms"/>; returns its length.</summary>
+    private int FillRun(int start)
+    {
+        int end = start + 1;
+        while (end < opaqueCount && opaque[end].Key == opaque[start].Key)
+            end++;
+        int n = end - start;
+        if (transforms.Length < n)
+            transforms = new Matrix4x4[Math.Max(n, transforms.Length * 2)];
+        for (int i = 0; i < n; i++)
+            transforms[i] = opaque[start + i].Transform;
+        return n;
     }
 
     /// <summary>Draws <paramref name="count"/> instances (transforms in <see cref="transforms"/>) with one item's material.</summary>
@@ -367,6 +482,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (hasTarget)
             Raylib.UnloadRenderTexture(target);
         hasTarget = false;
+        shadowMap.Dispose();
+        post.Dispose();
         meshes.Dispose();
         // The material owns the shader; unloading it frees both.
         Raylib.UnloadMaterial(material);

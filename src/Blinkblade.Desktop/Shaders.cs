@@ -10,18 +10,22 @@ internal static class Shaders
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragLight;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragLight = lightVP * world;
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Lit, unlit and glow shading with the material's alpha switches (test, blend, premultiply).</summary>
+    /// <summary>Lit, unlit and glow shading with the material's alpha switches (test, blend, premultiply); lit
+    /// surfaces are shadowed from the shadow map when <c>shadowTaps</c> is 1 (one sample) or 9 (a 3 × 3 filter).</summary>
     public const string MeshFragment = """
         #version 330
         in vec3 fragPosition;
@@ -34,7 +38,25 @@ internal static class Shaders
         uniform int shading;
         uniform int detail;
         uniform vec3 alphaFlags;
+        uniform sampler2D shadowMap;
+        uniform int shadowTaps;
+        uniform float shadowTexel;
+        in vec4 fragLight;
         out vec4 finalColor;
+        float sunlight(vec3 n)
+        {
+            if (shadowTaps == 0) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Surfaces turned from the light need more bias against self-shadowing.
+            float bias = mix(0.0006, 0.003, 1.0 - max(dot(n, -lightDir), 0.0));
+            if (shadowTaps == 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
         void main()
         {
             vec4 base = colDiffuse;
@@ -49,19 +71,89 @@ internal static class Shaders
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
                 rgb = min(base.rgb * 1.35 + vec3(rim * 0.8), vec3(1.0));
             } else {
-                float diffuse = max(dot(n, -lightDir), 0.0);
+                float sun = sunlight(n);
+                float diffuse = max(dot(n, -lightDir), 0.0) * sun;
                 vec3 fill = ambient;
                 if (detail >= 1) fill *= mix(0.7, 1.15, n.y * 0.5 + 0.5);
                 vec3 light = fill + lightColor * diffuse;
                 if (detail >= 2) {
                     vec3 h = normalize(toEye - lightDir);
-                    light += lightColor * pow(max(dot(n, h), 0.0), 32.0) * 0.25 * step(0.0, diffuse);
+                    light += lightColor * pow(max(dot(n, h), 0.0), 32.0) * 0.25 * sun * step(0.0, diffuse);
                 }
                 rgb = base.rgb * light;
             }
             float a = (alphaFlags.y > 0.5 || alphaFlags.z > 0.5) ? base.a : 1.0;
             if (alphaFlags.z > 0.5) rgb *= a;
             finalColor = vec4(rgb, a);
+        }
+        """;
+
+    /// <summary>Depth only, for the shadow map: the light's view of each instance.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The scene onto the window. With <c>smoothEdges</c>, an edge found by the luminance of the four diagonal
+    /// neighbours is blurred along itself (not across), in the manner of FXAA. <c>slowMotion</c> (0 to 1)
+    /// drains some colour and darkens the corners.
+    /// </summary>
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        uniform int smoothEdges;
+        uniform float slowMotion;
+        out vec4 finalColor;
+        const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        vec3 edgeSmoothed(vec2 uv, vec3 centre)
+        {
+            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
+            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
+            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
+            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            float m = dot(centre, toLuma);
+            float lo = min(m, min(min(nw, ne), min(sw, se)));
+            float hi = max(m, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.0312, hi * 0.125)) return centre;
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = dot(b, toLuma);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            vec3 rgb = smoothEdges == 1 ? edgeSmoothed(fragTexCoord, c.rgb) : c.rgb;
+            if (slowMotion > 0.0) {
+                rgb = mix(rgb, vec3(dot(rgb, toLuma)), 0.45 * slowMotion);
+                vec2 d = fragTexCoord - 0.5;
+                float corner = smoothstep(0.2, 0.75, dot(d, d) * 2.0);
+                rgb *= 1.0 - 0.5 * slowMotion * corner;
+            }
+            finalColor = vec4(rgb, c.a) * fragColor;
         }
         """;
 

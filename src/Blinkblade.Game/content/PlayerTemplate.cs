@@ -69,6 +69,7 @@ public static class PlayerTemplate
 
         Animator animator = player.AddComponent<Animator>();
         animator.Controller = controller;
+        player.AddComponent<BlobShadow>().Radius = SceneValues.PlayerBody.capsuleRadius;
 
         player.CreateChild("CameraFollow");
         // The teleport takes the first field of view in the subtree: the close-attack cone comes first.

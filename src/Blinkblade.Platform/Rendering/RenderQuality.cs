@@ -1,20 +1,25 @@
 namespace Blinkblade.Platform.Rendering;
 
-/// <summary>What one graphics quality level (0 lowest to 5) means for drawing.</summary>
+/// <summary>What one graphics quality level (0 lowest to 5) means for drawing; each level adds to the one below.</summary>
 /// <param name="RenderScale">The 3D scene is drawn at this fraction of the window's pixels and scaled to fit;
-/// above 1 it is supersampled.</param>
+/// below 1 the pixels are enlarged as they are (hard edges), above 1 it is supersampled.</param>
 /// <param name="LightingDetail">0: plain diffuse light; 1: with a soft sky fill; 2: with highlights too.</param>
 /// <param name="ParticleScale">Multiplies every particle burst's count.</param>
-public readonly record struct RenderQuality(float RenderScale, int LightingDetail, float ParticleScale)
+/// <param name="ShadowMapSize">0: a soft blob on the ground under each character; otherwise the side, in
+/// texels, of the shadow map drawn from the scene's light.</param>
+/// <param name="SoftShadows">Shadow edges filtered over neighbouring texels rather than one sample.</param>
+/// <param name="EdgeSmoothing">Edges anti-aliased by a post-process over the finished scene.</param>
+public readonly record struct RenderQuality(
+    float RenderScale, int LightingDetail, float ParticleScale, int ShadowMapSize, bool SoftShadows, bool EdgeSmoothing)
 {
     private static readonly RenderQuality[] Levels =
     [
-        new(0.5f, 0, 0.25f),
-        new(0.65f, 0, 0.5f),
-        new(0.8f, 1, 0.75f),
-        new(1f, 1, 1f),
-        new(1f, 2, 1f),
-        new(2f, 2, 1.5f),
+        new(0.5f, 0, 0.25f, 0, false, false),
+        new(0.65f, 1, 0.5f, 0, false, false),
+        new(0.8f, 2, 0.75f, 0, false, false),
+        new(1f, 2, 1f, 1024, false, true),
+        new(1f, 2, 1f, 1536, true, true),
+        new(2f, 2, 1.5f, 2048, true, false),
     ];
 
     /// <summary>How many levels there are.</summary>

@@ -16,6 +16,7 @@ public sealed class RenderWorld : IShared
     private readonly List<ParticleBurst> particles = [];
     private readonly List<Camera> cameras = [];
     private readonly List<DirectionalLight> lights = [];
+    private readonly List<BlobShadow> blobShadows = [];
     private int burstSerial;
 
     internal RenderWorld(GameHost host)
@@ -40,6 +41,9 @@ public sealed class RenderWorld : IShared
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<DirectionalLight> Lights => lights;
+
+    /// <summary>The characters that get a blob shadow at the levels without a shadow map.</summary>
+    public IReadOnlyList<BlobShadow> BlobShadows => blobShadows;
 
     /// <summary>The first enabled camera marked main, else none.</summary>
     public Camera? MainCamera
@@ -80,4 +84,8 @@ public sealed class RenderWorld : IShared
     internal void Add(DirectionalLight l) => lights.Add(l);
 
     internal void Remove(DirectionalLight l) => lights.Remove(l);
+
+    internal void Add(BlobShadow b) => blobShadows.Add(b);
+
+    internal void Remove(BlobShadow b) => blobShadows.Remove(b);
 }
