@@ -71,7 +71,8 @@ internal static class Shaders
                 float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
                 rgb = min(base.rgb * 1.35 + vec3(rim * 0.8), vec3(1.0));
             } else {
-                float sun = sunlight(n);
+                // Shade keeps some of the sun, as a sky would fill it, so shadows stay the colour of what they fall on.
+                float sun = mix(0.3, 1.0, sunlight(n));
                 float diffuse = max(dot(n, -lightDir), 0.0) * sun;
                 vec3 fill = ambient;
                 if (detail >= 1) fill *= mix(0.7, 1.15, n.y * 0.5 + 0.5);

@@ -77,6 +77,7 @@ public static class EnemyTemplate
         CapsuleCollider capsule = enemy.AddComponent<CapsuleCollider>();
         capsule.Radius = EnemyValues.capsuleRadius;
         capsule.Height = EnemyValues.capsuleHeight;
+        enemy.AddComponent<BlobShadow>().Radius = EnemyValues.capsuleRadius;
         PlayerSkin skin = enemy.AddComponent<PlayerSkin>();
 
         float viewRadius;
