@@ -38,8 +38,6 @@ internal static class DesktopApp
             flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Blinkblade");
-        if (options.Fullscreen)
-            Raylib.ToggleFullscreen();
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var fonts = new FontSet(host.Log);
@@ -55,6 +53,8 @@ internal static class DesktopApp
                 audio.Load(host.Sounds.Cues);
                 host.Sounds.Output = audio;
             }
+            if (options.Fullscreen)
+                host.Settings.Fullscreen = true;
             ApplySettings(host.Settings);
             host.Settings.Changed += () => ApplySettings(host.Settings);
             Loop(host, options, input, scene, new UIDrawer(fonts), startUp);
@@ -80,15 +80,14 @@ internal static class DesktopApp
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host, input.Driver) : null;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             long now = Stopwatch.GetTimestamp();
             float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            input.Poll();
+            input.Poll(host.Paused);
             auto?.BeforeFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.M))
-                host.Sounds.Muted = !host.Sounds.Muted;
+            WindowKeys.Poll(host);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             // The first frame's time is mostly start-up: give it a normal frame's length.
             host.RunFrame(input.Driver.Take(frames == 0 ? 1f / 60f : dt, new System.Numerics.Vector2(width, height)));
@@ -114,9 +113,12 @@ internal static class DesktopApp
         }
     }
 
-    /// <summary>Applies the frame-rate cap and vertical sync at once.</summary>
+    /// <summary>Applies the frame-rate cap, vertical sync and full screen at once.</summary>
     private static void ApplySettings(RenderSettings settings)
     {
+        // Borderless at the desktop's own resolution: no display mode change, and the canvas refits to it.
+        if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Raylib.ToggleBorderlessWindowed();
         if (settings.VSyncCount > 0)
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else

@@ -9,7 +9,8 @@ namespace Blinkblade.Desktop;
 /// <summary>
 /// Turns raylib's input into each frame's <see cref="FrameInput"/>, through its <see cref="Driver"/>: the left mouse button or the
 /// first touch is the primary pointer; WASD, the arrow keys or a gamepad's left stick are the axis; Space or
-/// the gamepad's A button ask for a tap; Enter or the gamepad's Start press the screen's main button.
+/// the gamepad's A button ask for a tap; Enter or the gamepad's Start press the screen's main button; Esc, the
+/// gamepad's Back or the window losing focus ask for the pause.
 /// Presses come from the held state at each poll; raylib keeps no record of a press released before the next
 /// poll, so on X11 a <see cref="RawClickListener"/> hears such quick clicks
 /// and they are given to the game as a press and a release in one frame. Elsewhere a click must be held across
@@ -21,12 +22,14 @@ internal sealed class InputPoller(DebugLog log) : IDisposable
     private readonly RawClickListener? rawClicks = RawClickListener.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), log);
     private readonly MissedClicks missed = new();
     private bool wasDown;
+    private bool wasFocused;
 
     /// <summary>Where polled input goes; the frame takes it from here (an automatic player may add to it).</summary>
     public InputDriver Driver { get; } = new();
 
-    /// <summary>Writes what raylib saw since the last poll into <see cref="Driver"/>.</summary>
-    public void Poll()
+    /// <summary>Writes what raylib saw since the last poll into <see cref="Driver"/>; <paramref name="paused"/>
+    /// says whether the game is paused, since losing focus only ever pauses.</summary>
+    public void Poll(bool paused)
     {
         InputDriver input = Driver;
         bool touching = Raylib.GetTouchPointCount() > 0;
@@ -46,9 +49,16 @@ internal sealed class InputPoller(DebugLog log) : IDisposable
         input.Stick = ReadAxis();
         if (Raylib.IsKeyPressed(KeyboardKey.Space) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
             input.RequestTap();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)
+        // Alt+Enter is the window's full-screen key, not the game's Enter.
+        if (((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !WindowKeys.AltHeld)
             || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
             input.RequestSubmit();
+        // Losing focus pauses (never resumes); a window that never had focus, as under a bare X server, never loses it.
+        bool focused = Raylib.IsWindowFocused();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft))
+            || (wasFocused && !focused && !paused))
+            input.RequestPause();
+        wasFocused = focused;
     }
 
     /// <summary>Gives the game the pointer's change since the last poll, plus a click raylib missed, if any. The

@@ -8,7 +8,7 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         out vec3 fragPosition;
@@ -89,11 +89,13 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Depth only, for the shadow map: the light's view of each instance.</summary>
+    /// <summary>Depth only, for the shadow map: the light's view of each instance. The instance transform sits at
+    /// the same fixed location as in the mesh shader: a mesh remembers which of its attributes advance per
+    /// instance, so the two shaders must agree or the next draw reads its normals per instance.</summary>
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main()
         {

@@ -90,6 +90,7 @@ public static class EnemyAnimations
         pose.WriteRotation("head", Euler(2f * breathe, 8f * Wave(t * 0.5f)));
         pose.WriteRotation("armL", gun ? Euler(-70f, 25f) : Euler(-8f + 3f * breathe, 0f, -6f));
         pose.WriteRotation("armR", Euler(GuardPitch + 3f * breathe, gun ? 0f : 10f));
+        FigureLegs.Stand(pose);
     }
 
     // Walk at half lean and swing, run at full.
@@ -102,6 +103,7 @@ public static class EnemyAnimations
         pose.WriteRotation("head", Euler(-8f * effort));
         pose.WriteRotation("armL", gun ? Euler(-70f, 25f) : Euler(-10f + 45f * swing * effort, 0f, -8f));
         pose.WriteRotation("armR", Euler(GuardPitch - 20f * swing * effort, gun ? 0f : 15f));
+        FigureLegs.Stride(pose, swing, 40f * effort);
     }
 
     // Raise the sword across (first 30 %), cut right to left through the space ahead (to 55 %), recover.
@@ -133,6 +135,7 @@ public static class EnemyAnimations
         pose.WriteRotation("head", Euler(-5f));
         pose.WriteRotation("armL", Euler(-30f, -20f, -25f));
         pose.WriteRotation("armR", Euler(pitch, yaw));
+        FigureLegs.Stance(pose, -25f, 20f);
     }
 
     // The gun held level at the shoulder; it kicks up as the shot leaves, early in each loop.
@@ -145,6 +148,7 @@ public static class EnemyAnimations
         pose.WriteRotation("armL", Euler(-85f, 25f));
         // Turned in a little, so the muzzle sits in front of the chest and the shot flies at whoever is faced.
         pose.WriteRotation("armR", Euler(-90f - 20f * kick, -22f));
+        FigureLegs.Stance(pose, -15f, 15f);
     }
 
     // Falls backwards to lie on the floor; the last pose holds.
@@ -156,5 +160,6 @@ public static class EnemyAnimations
         pose.WriteRotation("head", Euler(-15f * k));
         pose.WriteRotation("armL", Euler(-10f - 60f * k, 0f, -40f * k));
         pose.WriteRotation("armR", Euler(GuardPitch - 60f * k, 40f * k));
+        FigureLegs.Stance(pose, -20f * k, -35f * k);
     }
 }

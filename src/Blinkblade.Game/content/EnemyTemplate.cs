@@ -214,6 +214,7 @@ public static class EnemyTemplate
         SceneObject head = Part(model, "head", Mesh.Sphere, m.Face, new Vector3(0f, 0.6f, 0f), new Vector3(0.46f, 0.46f, 0.46f));
         Part(head, "eyes", Mesh.Cube, m.Dark, new Vector3(0f, 0.08f, 0.42f), new Vector3(0.6f, 0.12f, 0.12f));
         float shoulder = torsoScale.X * 0.5f + 0.08f;
+        FigureLegs.Build(model, m.Dark);
         SceneObject armL = Arm(model, "armL", -shoulder, armour);
         SceneObject armR = Arm(model, "armR", shoulder, armour);
         switch (kind)

@@ -91,6 +91,7 @@ public sealed partial class GameSceneBuilder
 
         BuildSpeedPanel(canvas, managers.SpeedPanel);
         BuildCamPanel(canvas, managers.CamPanel);
+        BuildPauseScreen(canvas);
         game.startUpNotice = BuildStartUpNotice(canvas);
         return new Interface(mainMenu, gamePlay, completed, failed, levelLabel, joystick, fill, tutorialText.SceneObject);
     }

@@ -9,7 +9,7 @@ namespace Blinkblade.Game.Content;
 /// The player's animation controller: idle and run blended by "run", eight strikes chosen by "attackType"
 /// (each carrying the attack hook), a hit reaction, death and a looping victory. The clips pose the named
 /// parts of the character built by <see cref="PlayerTemplate"/>: "Model" (the whole figure, for leans,
-/// falls and spins), "body", "head", "armL" and "armR" (the sword rides in the right hand).
+/// falls and spins), "body", "head", "armL" and "armR" (the sword rides in the right hand), "legL" and "legR".
 /// </summary>
 public static class PlayerAnimations
 {
@@ -27,18 +27,19 @@ public static class PlayerAnimations
     private const float GuardPitch = -45f;
 
     // One strike: the right arm's pitch and yaw from wind-up to follow-through, and the figure's yaw turn.
-    private readonly record struct Strike(float PitchFrom, float PitchTo, float YawFrom, float YawTo, float TurnFrom, float TurnTo, bool Twice);
+    // The legs' pitch through the cut (left, right): each strike has its own footwork.
+    private readonly record struct Strike(float PitchFrom, float PitchTo, float YawFrom, float YawTo, float TurnFrom, float TurnTo, bool Twice, float LegL, float LegR);
 
     private static readonly Strike[] Strikes =
     [
-        new(-85f, -85f, 100f, -110f, 25f, -30f, false),   // slash right to left
-        new(-85f, -85f, -100f, 110f, -25f, 30f, false),   // backhand, left to right
-        new(-200f, -35f, 10f, 0f, 0f, 0f, false),         // overhead chop
-        new(-10f, -190f, -40f, 20f, -10f, 10f, false),    // rising cut
-        new(-150f, -40f, 80f, -60f, 20f, -20f, false),    // diagonal down
-        new(-60f, -92f, 0f, 0f, 0f, 0f, false),           // thrust
-        new(-85f, -85f, 90f, 90f, 0f, -360f, false),      // spinning slash
-        new(-85f, -85f, 100f, -100f, 20f, -20f, true),    // double slash
+        new(-85f, -85f, 100f, -110f, 25f, -30f, false, -30f, 20f),   // slash right to left
+        new(-85f, -85f, -100f, 110f, -25f, 30f, false, 20f, -30f),   // backhand, left to right
+        new(-200f, -35f, 10f, 0f, 0f, 0f, false, -40f, 35f),         // overhead chop
+        new(-10f, -190f, -40f, 20f, -10f, 10f, false, 10f, -45f),    // rising cut
+        new(-150f, -40f, 80f, -60f, 20f, -20f, false, -25f, 30f),    // diagonal down
+        new(-60f, -92f, 0f, 0f, 0f, 0f, false, -55f, 40f),           // thrust
+        new(-85f, -85f, 90f, 90f, 0f, -360f, false, -15f, -15f),      // spinning slash
+        new(-85f, -85f, 100f, -100f, 20f, -20f, true, -20f, 25f),    // double slash
     ];
 
     /// <summary>Builds the controller; <paramref name="attackHook"/> is attached to every strike state.</summary>
@@ -98,6 +99,7 @@ public static class PlayerAnimations
         pose.WriteRotation("head", Euler(2f * breathe));
         pose.WriteRotation("armL", Euler(-8f + 3f * breathe, 0f, -6f));
         pose.WriteRotation("armR", Euler(GuardPitch + 3f * breathe, 10f));
+        FigureLegs.Stand(pose);
     }
 
     private static void SampleRun(float t, PoseWriter pose)
@@ -109,6 +111,7 @@ public static class PlayerAnimations
         pose.WriteRotation("head", Euler(-8f));
         pose.WriteRotation("armL", Euler(-10f + 45f * swing, 0f, -8f));
         pose.WriteRotation("armR", Euler(GuardPitch - 20f * swing, 15f));
+        FigureLegs.Stride(pose, swing, 40f);
     }
 
     // Wind up to the strike's start (first 15 %), cut through (to 45 %), then recover to the guard.
@@ -151,6 +154,9 @@ public static class PlayerAnimations
         pose.WriteRotation("head", Euler(-5f));
         pose.WriteRotation("armL", Euler(-40f, -20f, -25f));
         pose.WriteRotation("armR", Euler(pitch, yaw));
+        // Into the stance as the cut starts, back to standing over the recovery.
+        float stance = t < 0.15f ? Ease(t / 0.15f) : t < 0.45f ? 1f : 1f - Ease((t - 0.45f) / 0.55f);
+        FigureLegs.Stance(pose, s.LegL * stance, s.LegR * stance);
     }
 
     private static void SampleHit(float t, PoseWriter pose)
@@ -161,6 +167,7 @@ public static class PlayerAnimations
         pose.WriteRotation("head", Euler(-20f * k));
         pose.WriteRotation("armL", Euler(-30f * k, 0f, -30f * k));
         pose.WriteRotation("armR", Euler(GuardPitch + 20f * k, 10f));
+        FigureLegs.Stance(pose, 10f * k, -15f * k);
     }
 
     // Falls backwards to lie on the floor; the last pose holds.
@@ -172,6 +179,7 @@ public static class PlayerAnimations
         pose.WriteRotation("head", Euler(-15f * k));
         pose.WriteRotation("armL", Euler(-10f - 60f * k, 0f, -40f * k));
         pose.WriteRotation("armR", Euler(GuardPitch - 60f * k, 40f * k));
+        FigureLegs.Stance(pose, -20f * k, -35f * k);
     }
 
     // Sword held high, a little hop on every beat, the free arm waving.
@@ -183,5 +191,6 @@ public static class PlayerAnimations
         pose.WriteRotation("head", Euler(-10f));
         pose.WriteRotation("armL", Euler(-150f, 0f, -25f + 20f * Wave(t)));
         pose.WriteRotation("armR", Euler(-175f + 8f * hop));
+        FigureLegs.Stance(pose, -10f * hop, 10f * hop);
     }
 }

@@ -24,6 +24,7 @@ namespace Blinkblade.Game.Content;
 ///   Model                     the figure; clips lean, drop and spin it
 ///     body, head              capsule torso, sphere head; each skin's tunic and headgear ride on them
 ///     armL, armR              shoulder pivots with box arms; the sword rides in the right hand
+///     legL, legR              hip pivots with box legs
 /// </code>
 /// </summary>
 public static class PlayerTemplate
@@ -79,6 +80,7 @@ public static class PlayerTemplate
         SceneObject model = player.CreateChild("Model");
         SceneObject torso = Part(model, "body", Mesh.Capsule, materials.BodyBase, new Vector3(0f, -0.3f, 0f), new Vector3(0.7f, 0.6f, 0.5f));
         SceneObject head = Part(model, "head", Mesh.Sphere, materials.Skin, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        FigureLegs.Build(model, materials.BodyBase);
         SceneObject armL = Arm(model, materials, "armL", -0.47f);
         SceneObject armR = Arm(model, materials, "armR", 0.47f);
         armR.Node.LocalRotation = Node.FromEuler(new Vector3(-45f, 10f, 0f));

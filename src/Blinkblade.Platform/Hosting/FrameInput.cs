@@ -18,6 +18,7 @@ namespace Blinkblade.Platform.Hosting;
 /// <param name="Tap">A tap off the controls was asked for (Space, gamepad A).</param>
 /// <param name="Submit">The screen's main button was asked for (Enter, gamepad Start).</param>
 /// <param name="ScreenSize">The window's size in pixels.</param>
+/// <param name="Pause">The pause was asked for (Esc, gamepad Back, the window losing focus): it pauses, or resumes.</param>
 public readonly record struct FrameInput(
     float Seconds,
     Vector2 PointerPosition,
@@ -27,7 +28,8 @@ public readonly record struct FrameInput(
     Vector2 Stick,
     bool Tap,
     bool Submit,
-    Vector2 ScreenSize)
+    Vector2 ScreenSize,
+    bool Pause = false)
 {
     /// <summary>A frame in which nothing is touched.</summary>
     public static FrameInput Idle(float seconds, Vector2 screenSize) => new() { Seconds = seconds, ScreenSize = screenSize };

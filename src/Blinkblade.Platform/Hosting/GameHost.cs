@@ -94,6 +94,13 @@ public sealed partial class GameHost : IShared, IDisposable
     /// <summary>What there is to draw, and at which quality.</summary>
     public RenderWorld Rendering { get; }
 
+    /// <summary>Set when the game asks to be closed (the pause screen's quit); the window closes after the
+    /// frame, a headless run ends.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks for the game to close after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>The scene now loaded.</summary>
     public Scene Scene { get; private set; }
 

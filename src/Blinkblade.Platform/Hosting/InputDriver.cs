@@ -15,6 +15,7 @@ public sealed class InputDriver
     private bool released;
     private bool tap;
     private bool submit;
+    private bool pause;
     private Vector2 stick;
 
     /// <summary>Where the pointer is.</summary>
@@ -57,11 +58,14 @@ public sealed class InputDriver
     /// <summary>Asks for the screen's main button in the next frame.</summary>
     public void RequestSubmit() => submit = true;
 
+    /// <summary>Asks for the pause (or the resume) in the next frame.</summary>
+    public void RequestPause() => pause = true;
+
     /// <summary>The next frame's input; the edges and requests are cleared for the frame after.</summary>
     public FrameInput Take(float seconds, Vector2 screenSize)
     {
-        var frame = new FrameInput(seconds, position, pressed, released, down, stick, tap, submit, screenSize);
-        pressed = released = tap = submit = false;
+        var frame = new FrameInput(seconds, position, pressed, released, down, stick, tap, submit, screenSize, pause);
+        pressed = released = tap = submit = pause = false;
         return frame;
     }
 

@@ -79,6 +79,11 @@ internal sealed class ScriptPlayer(GameHost host, InputDriver input, InputScript
             // Enter presses the screen's main button, as the window's keyboard does.
             input.RequestSubmit();
         }
+        else if (name == "escape")
+        {
+            // Esc pauses, or resumes when paused.
+            input.RequestPause();
+        }
         else
         {
             // Space asks for a tap off the controls.

@@ -31,6 +31,10 @@ public sealed class InputState : IShared
     /// on screen (see <see cref="UI.Button.IsDefault"/>), so menus work without a pointer.</summary>
     public bool SubmitRequested { get; private set; }
 
+    /// <summary>Esc or the gamepad's Back this frame (or the window losing focus while playing): pauses, or
+    /// resumes when paused.</summary>
+    public bool PauseRequested { get; private set; }
+
     /// <summary>Takes a frame's input.</summary>
     internal void Apply(in FrameInput frame)
     {
@@ -41,6 +45,7 @@ public sealed class InputState : IShared
         Axis = frame.Stick;
         TapRequested = frame.Tap;
         SubmitRequested = frame.Submit;
+        PauseRequested = frame.Pause;
     }
 
     /// <summary>Clears this frame's edges once the frame has run, so that nothing read after it sees them.</summary>
@@ -50,5 +55,6 @@ public sealed class InputState : IShared
         PointerReleased = false;
         TapRequested = false;
         SubmitRequested = false;
+        PauseRequested = false;
     }
 }

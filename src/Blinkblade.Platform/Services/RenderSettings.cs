@@ -10,6 +10,7 @@ public sealed class RenderSettings : IShared
     private int targetFrameRate = -1;
     private int vSyncCount = 1;
     private int qualityLevel = 3;
+    private bool fullscreen;
 
     /// <summary>Raised after any setting takes a new value; not raised when a value is set to what it was.</summary>
     public event Action? Changed;
@@ -45,6 +46,20 @@ public sealed class RenderSettings : IShared
     {
         IsQualityFixed = true;
         QualityLevel = level;
+    }
+
+    /// <summary>Whether the window covers the whole screen; the window applies it, and its own full-screen keys
+    /// set it, so the two never disagree.</summary>
+    public bool Fullscreen
+    {
+        get => fullscreen;
+        set
+        {
+            if (fullscreen == value)
+                return;
+            fullscreen = value;
+            Changed?.Invoke();
+        }
     }
 
     /// <summary>How many quality levels there are.</summary>

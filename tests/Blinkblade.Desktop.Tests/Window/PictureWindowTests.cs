@@ -50,6 +50,11 @@ public sealed class PictureWindowTests(WindowFixture window)
             }
         }
         Assert.True(shadowed > 150, $"quality {quality}: {shadowed} shadowed ground pixels near the feet at {centre}, open ground {open}");
+
+        // Regression: meshes drawn into the shadow map first came out black in the scene (they read their
+        // normals per instance afterwards). The top of the wall behind the start is lit like any other.
+        Vector2 wall = layout.Screen(new Vector3(0f, 1.6f, -5.25f));
+        Assert.True(Luma(image.At(wall.X, wall.Y)) > 80f, $"quality {quality}: the wall behind the start at {wall} is {image.At(wall.X, wall.Y)}");
     }
 
     [Theory]

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Blinkblade.Game.Flow;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
+using static Blinkblade.Game.Content.UiParts;
+
+namespace Blinkblade.Game.Content;
+
+public sealed partial class GameSceneBuilder
+{
+    /// <summary>The pause screen: a dim backdrop that takes every tap, and a column of its controls. Its
+    /// component sits on the canvas, which stays active, so Esc is heard while the screen is hidden.</summary>
+    private static void BuildPauseScreen(SceneObject canvas)
+    {
+        PauseScreen pause = canvas.AddComponent<PauseScreen>();
+        SceneObject screen = Screen(canvas, "PauseScreen");
+        Panel(screen, "PauseBackdrop", new Color(0.03f, 0.03f, 0.08f, 0.72f), blocksTaps: true).Rect.Stretch();
+        Label(screen, "PauseTitle", "PAUSED", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 160f), 120f, Paper);
+
+        var size = new Vector2(620f, 130f);
+        Button resume = Button(screen, "ResumeButton", "RESUME", new Vector2(0.5f, 0.67f), Vector2.Zero, size, Accent, 60f);
+        resume.OnClick.Add(pause.OnResume);
+        // Enter resumes: the pause screen is the front-most, so its default button is the one pressed.
+        resume.IsDefault = true;
+        Button(screen, "PauseRestartButton", "RESTART", new Vector2(0.5f, 0.67f), new Vector2(0f, -160f), size, Paper, 56f).OnClick.Add(pause.OnRestart);
+
+        Label(screen, "VolumeCaption", "VOLUME", new Vector2(0.5f, 0.67f), new Vector2(-220f, -280f), new Vector2(300f, 60f), 40f, Paper);
+        pause.volumeSlider = Slider(screen, "VolumeSlider", new Vector2(0.5f, 0.67f), new Vector2(0f, -340f), new Vector2(620f, 60f), pause.OnVolumeChanged);
+        Button sound = Button(screen, "SoundButton", "SOUND ON", new Vector2(0.5f, 0.67f), new Vector2(0f, -470f), size, Paper, 50f);
+        sound.OnClick.Add(pause.OnSoundToggle);
+        pause.soundText = sound.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        Button quality = Button(screen, "QualityButton", "QUALITY", new Vector2(0.5f, 0.67f), new Vector2(0f, -620f), size, Paper, 50f);
+        quality.OnClick.Add(pause.OnQualityNext);
+        pause.qualityText = quality.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        Button fullscreen = Button(screen, "FullscreenButton", "FULL SCREEN", new Vector2(0.5f, 0.67f), new Vector2(0f, -770f), size, Paper, 50f);
+        fullscreen.OnClick.Add(pause.OnFullscreenToggle);
+        pause.fullscreenText = fullscreen.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
+        Button(screen, "QuitButton", "QUIT", new Vector2(0.5f, 0.67f), new Vector2(0f, -920f), size, new Color(1f, 0.45f, 0.45f), 56f).OnClick.Add(pause.OnQuit);
+
+        pause.panel = screen;
+        screen.SetActive(false);
+    }
+}

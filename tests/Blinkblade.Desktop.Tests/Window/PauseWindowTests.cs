@@ -1,0 +1,95 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Blinkblade.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class PauseWindowTests(WindowFixture window)
+{
+    // The resume button's centre row and a point left of its caption, in a 540 × 960 window (the canvas is
+    // laid out at half its 1080 × 1920 reference).
+    private const int ResumeX = 150;
+    private const int ResumeY = 317;
+
+    private static bool ResumeShown(Pixels image)
+    {
+        var c = image.At(ResumeX, ResumeY);
+        return c.R < 140 && c.G > 180 && c.B > 200;
+    }
+
+    private static int Differences(Pixels a, Pixels b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y += 2)
+        {
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                if (a.At(x, y) != b.At(x, y))
+                    n++;
+            }
+        }
+        return n;
+    }
+
+    [Fact]
+    public async Task Esc_shows_the_pause_screen_and_the_picture_under_it_stands_still()
+    {
+        string data = Directory.CreateTempSubdirectory("blinkblade-pause-").FullName;
+        using Process app = window.Start(["--frames", "1000000", "--data-dir", data], withDataDirectory: false);
+        var lines = new BlockingCollection<string>();
+        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+        app.BeginOutputReadLine();
+        try
+        {
+            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
+            WindowFixture.WaitForLine(lines, "First frame");
+            await Task.Delay(500);
+            Pixels running = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(400);
+            Pixels later = Pixels.FromWindow(id, window.Display);
+            Assert.False(ResumeShown(running));
+            Assert.True(Differences(running, later) > 20, "the start screen moves while the game runs");
+
+            window.X("xdotool", "windowfocus", "--sync", id);
+            await PressEscape();
+            Pixels paused = await WaitFor(id, ResumeShown);
+            Assert.True(ResumeShown(paused), "Esc shows the pause screen");
+            await Task.Delay(150);
+            paused = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(600);
+            Pixels stillPaused = Pixels.FromWindow(id, window.Display);
+            Assert.Equal(0, Differences(paused, stillPaused));
+
+            await PressEscape();
+            Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
+            Assert.False(ResumeShown(resumed), "Esc again resumes");
+        }
+        finally
+        {
+            app.Kill(entireProcessTree: true);
+            app.WaitForExit();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Held across a few frames: raylib reads keys once a frame, and a press and release between
+    /// two reads is lost.</summary>
+    private async Task PressEscape()
+    {
+        window.X("xdotool", "keydown", "Escape");
+        await Task.Delay(120);
+        window.X("xdotool", "keyup", "Escape");
+    }
+
+    private async Task<Pixels> WaitFor(string id, Func<Pixels, bool> condition)
+    {
+        var wait = Stopwatch.StartNew();
+        while (true)
+        {
+            Pixels image = Pixels.FromWindow(id, window.Display);
+            if (condition(image) || wait.Elapsed > TimeSpan.FromSeconds(5))
+                return image;
+            await Task.Delay(100);
+        }
+    }
+}
