@@ -1,4 +1,5 @@
 using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.Timing;
 
 namespace Blinkblade.Platform.Hosting;
 
@@ -13,6 +14,9 @@ internal sealed class Lifecycle(GameHost host)
     private readonly List<Component> pendingComponents = [];
     private readonly List<DelayedRemoval> delayed = [];
     private readonly List<SceneObject> suspendedRoots = [];
+    private readonly List<SceneObject> changed = [];
+    private readonly List<Node> leftParents = [];
+    private readonly List<Scene> leftScenes = [];
     private int suspended;
 
     /// <summary>Created components in creation order (destroyed ones until the end of the frame).</summary>
@@ -55,8 +59,9 @@ internal sealed class Lifecycle(GameHost host)
     private static void SetScene(SceneObject obj, Scene? scene)
     {
         obj.Scene = scene;
-        foreach (Node child in obj.Node.Children)
-            SetScene(child.SceneObject, scene);
+        Node node = obj.Node;
+        for (int i = 0; i < node.ChildCount; i++)
+            SetScene(node.GetChild(i).SceneObject, scene);
     }
 
     public void ParentChanged(SceneObject obj)
@@ -80,21 +85,32 @@ internal sealed class Lifecycle(GameHost host)
     /// then the hooks run in hierarchy order, parents before children.</summary>
     public void RefreshActivation(SceneObject obj)
     {
-        var changed = new List<SceneObject>();
+        // One list for every call: a hook that changes activation again runs a nested call, which works on the
+        // end of the list past this call's objects and takes its own off again before returning.
+        int start = changed.Count;
         Settle(obj, changed);
-        foreach (SceneObject o in changed)
+        int end = changed.Count;
+        try
         {
-            IReadOnlyList<Component> list = o.Components;
-            for (int i = 0; i < list.Count; i++)
+            for (int k = start; k < end; k++)
             {
-                Component c = list[i];
-                // A hook may have changed the activation again meanwhile: follow the object's current state.
-                if (o.ActiveInHierarchy)
-                    Create(c);
-                UpdateEnabled(c);
-                if (!o.ActiveInHierarchy)
-                    host.Sequences.StopAll(c);
+                SceneObject o = changed[k];
+                IReadOnlyList<Component> list = o.Components;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    Component c = list[i];
+                    // A hook may have changed the activation again meanwhile: follow the object's current state.
+                    if (o.ActiveInHierarchy)
+                        Create(c);
+                    UpdateEnabled(c);
+                    if (!o.ActiveInHierarchy)
+                        Sequence.StopAll(c);
+                }
             }
+        }
+        finally
+        {
+            changed.RemoveRange(start, end - start);
         }
     }
 
@@ -169,17 +185,19 @@ internal sealed class Lifecycle(GameHost host)
             return;
         }
         c.destroyed = true;
-        host.Sequences.StopAll(c);
+        Sequence.StopAll(c);
         pendingComponents.Add(c);
     }
 
     private void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
-        foreach (Component c in obj.Components)
-            host.Sequences.StopAll(c);
-        foreach (Node child in obj.Node.Children)
-            MarkDestroyed(child.SceneObject);
+        IReadOnlyList<Component> list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            Sequence.StopAll(list[i]);
+        Node node = obj.Node;
+        for (int i = 0; i < node.ChildCount; i++)
+            MarkDestroyed(node.GetChild(i).SceneObject);
     }
 
     /// <summary>OnFirstFrame for every component created since the last frame that is active and enabled;
@@ -250,17 +268,21 @@ internal sealed class Lifecycle(GameHost host)
     public void ProcessRemovals()
     {
         double now = host.Clock.FrameTime;
+        int waiting = 0;
         for (int i = 0; i < delayed.Count; i++)
         {
             DelayedRemoval d = delayed[i];
             if (d.Due > now + 1e-6)
+            {
+                delayed[waiting++] = d;
                 continue;
+            }
             if (d.Object is { } obj)
                 Destroy(obj, 0f);
             else if (d.Component is { } c)
                 Destroy(c, 0f);
-            delayed.RemoveAt(i--);
         }
+        delayed.RemoveRange(waiting, delayed.Count - waiting);
         // Most frames remove nothing: then there is nothing to sweep out of the lists below either.
         if (pendingObjects.Count == 0 && pendingComponents.Count == 0)
             return;
@@ -273,17 +295,30 @@ internal sealed class Lifecycle(GameHost host)
                 Retire(c);
                 c.SceneObject.RemoveComponent(c);
             }
-            while (pendingObjects.Count > 0)
+            // Removed in the order asked for; hooks called meanwhile may ask for more, which join the end.
+            for (int i = 0; i < pendingObjects.Count; i++)
             {
-                SceneObject obj = pendingObjects[0];
-                pendingObjects.RemoveAt(0);
+                SceneObject obj = pendingObjects[i];
                 RetireTree(obj);
                 if (obj.Node.Parent is { } parent)
-                    obj.Node.DetachFrom(parent);
-                else
-                    obj.Scene?.RemoveRoot(obj);
+                {
+                    if (obj.Node.DetachLater())
+                        leftParents.Add(parent);
+                }
+                else if (obj.Scene is { } scene && scene.RemoveRootLater())
+                {
+                    leftScenes.Add(scene);
+                }
                 SetScene(obj, null);
             }
+            pendingObjects.Clear();
+            // The lists they left are swept once each, so a crowd leaves in time proportional to its size.
+            foreach (Node parent in leftParents)
+                parent.DropDetachedChildren();
+            leftParents.Clear();
+            foreach (Scene scene in leftScenes)
+                scene.DropRemovedRoots();
+            leftScenes.Clear();
         }
         components.RemoveAll(static c => c.IsDestroyed);
         delayed.RemoveAll(static d => d.Object is { IsDestroyed: true } || d.Component is { IsDestroyed: true });
@@ -292,10 +327,12 @@ internal sealed class Lifecycle(GameHost host)
     private void RetireTree(SceneObject obj)
     {
         obj.ActiveInHierarchy = false;
-        foreach (Component c in obj.Components)
-            Retire(c);
-        foreach (Node child in obj.Node.Children)
-            RetireTree(child.SceneObject);
+        IReadOnlyList<Component> list = obj.Components;
+        for (int i = 0; i < list.Count; i++)
+            Retire(list[i]);
+        Node node = obj.Node;
+        for (int i = 0; i < node.ChildCount; i++)
+            RetireTree(node.GetChild(i).SceneObject);
     }
 
     private void Retire(Component c)

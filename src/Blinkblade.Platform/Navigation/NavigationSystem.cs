@@ -1,4 +1,5 @@
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Navigation;
 
@@ -7,14 +8,14 @@ namespace Blinkblade.Platform.Navigation;
 public sealed class NavigationSystem
 {
     private readonly GameHost host;
-    private readonly List<NavAgent> agents = [];
+    private readonly Registry<NavAgent> agents = new();
 
     internal NavigationSystem(GameHost host) => this.host = host;
 
     /// <summary>The walkable grid agents move on, or null before the first <see cref="Build"/>.</summary>
     public NavGrid? Grid { get; private set; }
 
-    /// <summary>Enabled agents, in the order they were enabled.</summary>
+    /// <summary>Enabled agents, in no particular order (agents do not meet one another, so it does not matter).</summary>
     public IReadOnlyList<NavAgent> Agents => agents;
 
     /// <summary>Replaces the grid with one built from a floor and its obstacles. Agents that are following a

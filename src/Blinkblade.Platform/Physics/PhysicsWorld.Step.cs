@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Moves the colliders' own bodies to their nodes, and the shapes of child colliders that moved
     /// relative to their rigid body.</summary>
-    private static void FollowNodes(List<Collider> list)
+    private static void FollowNodes(Registry<Collider> list)
     {
         foreach (Collider c in list)
         {

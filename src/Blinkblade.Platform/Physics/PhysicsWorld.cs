@@ -22,9 +22,11 @@ public sealed partial class PhysicsWorld
 
     private readonly GameHost host;
     private readonly World world = new();
-    private readonly List<RigidBody> bodies = [];
-    private readonly List<Collider> colliders = [];
-    private readonly List<Collider> triggers = [];
+    // Registries, so despawning many bodies costs the same per body; nothing depends on their order (trigger
+    // pairs are sorted, queries order their own hits).
+    private readonly Registry<RigidBody> bodies = new();
+    private readonly Registry<Collider> colliders = new();
+    private readonly Registry<Collider> triggers = new();
     private readonly List<Collider> reattach = [];
     private readonly uint[] layerMatrix = new uint[32];
     private int serials;
@@ -113,12 +115,14 @@ public sealed partial class PhysicsWorld
             return;
         bodies.Remove(rb);
         // Colliders riding on it fall to the next rigid body up, or become static.
-        reattach.Clear();
-        foreach (Collider c in colliders)
+        CollidersUnder(rb);
+        int riding = 0;
+        for (int i = 0; i < reattach.Count; i++)
         {
-            if (c.state.Body == rb)
-                reattach.Add(c);
+            if (reattach[i].state.Body == rb)
+                reattach[riding++] = reattach[i];
         }
+        reattach.RemoveRange(riding, reattach.Count - riding);
         foreach (Collider c in reattach)
             Unregister(c);
         world.Remove(body);
@@ -190,16 +194,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Re-homes the registered colliders in a newly added body's subtree onto it.</summary>
     private void AdoptColliders(RigidBody rb)
     {
-        reattach.Clear();
-        foreach (Collider c in colliders)
-        {
-            if (!c.IsTrigger && c.state.Body != rb && FindBody(c) == rb)
-                reattach.Add(c);
-        }
+        CollidersUnder(rb);
         foreach (Collider c in reattach)
         {
-            Unregister(c);
-            Register(c);
+            if (!c.IsTrigger && c.state.Body != rb && FindBody(c) == rb)
+            {
+                Unregister(c);
+                Register(c);
+            }
+        }
+    }
+
+    /// <summary>The colliders registered here on the body's object and below it, into <see cref="reattach"/>:
+    /// only those can ride on it, so a body comes and goes at the cost of its own subtree.</summary>
+    private void CollidersUnder(RigidBody rb)
+    {
+        reattach.Clear();
+        Collect(rb.SceneObject, this, reattach);
+
+        static void Collect(SceneObject obj, PhysicsWorld world, List<Collider> into)
+        {
+            IReadOnlyList<Component> list = obj.Components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Collider c && c.state.World == world)
+                    into.Add(c);
+            }
+            Node node = obj.Node;
+            for (int i = 0; i < node.ChildCount; i++)
+                Collect(node.GetChild(i).SceneObject, world, into);
         }
     }
 

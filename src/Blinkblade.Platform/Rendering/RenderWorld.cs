@@ -4,16 +4,17 @@ using Blinkblade.Platform.Scenes;
 namespace Blinkblade.Platform.Rendering;
 
 /// <summary>
-/// Everything a host has to draw: the enabled renderers, sprites, particle bursts, cameras and lights, in the
-/// order they were enabled, and the quality the host's render settings ask for. Components register themselves
+/// Everything a host has to draw: the enabled renderers, sprites and particle bursts (in no particular order, so
+/// a crowd leaves in constant time per object), the cameras and lights in the order they were enabled, and the
+/// quality the host's render settings ask for. Components register themselves
 /// when enabled and leave when disabled, so the window walks only what is visible.
 /// </summary>
 public sealed class RenderWorld : IShared
 {
     private readonly GameHost host;
-    private readonly List<Renderer> renderers = [];
-    private readonly List<SpriteRenderer> sprites = [];
-    private readonly List<ParticleBurst> particles = [];
+    private readonly Registry<Renderer> renderers = new();
+    private readonly Registry<SpriteRenderer> sprites = new();
+    private readonly Registry<ParticleBurst> particles = new();
     private readonly List<Camera> cameras = [];
     private readonly List<DirectionalLight> lights = [];
     private readonly List<BlobShadow> blobShadows = [];

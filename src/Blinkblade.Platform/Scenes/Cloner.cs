@@ -15,15 +15,29 @@ internal static class Cloner
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly Func<object, object> ShallowCopy = CreateShallowCopy();
 
+    // Kept between clones (cloning calls no game code, so it never nests), and emptied after each.
+    [ThreadStatic]
+    private static Dictionary<object, object>? sharedMap;
+    [ThreadStatic]
+    private static List<(Component From, Component To)>? sharedPairs;
+
     public static SceneObject Clone(SceneObject original, string name)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
-        SceneObject copy = CopyTree(original, null, map, pairs);
-        copy.Name = name;
-        foreach ((Component from, Component to) in pairs)
-            RemapFields(to, from.GetType(), typeof(Component), map);
-        return copy;
+        Dictionary<object, object> map = sharedMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        List<(Component From, Component To)> pairs = sharedPairs ??= [];
+        try
+        {
+            SceneObject copy = CopyTree(original, null, map, pairs);
+            copy.Name = name;
+            foreach ((Component from, Component to) in pairs)
+                RemapFields(to, from.GetType(), typeof(Component), map);
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+        }
     }
 
     private static SceneObject CopyTree(SceneObject from, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
@@ -137,7 +151,9 @@ internal static class Cloner
         {
             foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!f.IsInitOnly || !f.FieldType.IsValueType)
+                // A value held by value never needs remapping (the member-wise copy has it already), and reading
+                // it through reflection would box it.
+                if (!f.FieldType.IsValueType)
                     fields.Add(f);
             }
         }

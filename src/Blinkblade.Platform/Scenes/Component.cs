@@ -71,7 +71,8 @@ public abstract class Component
     internal bool created;
     internal bool started;
     internal bool enabledNow;
-    internal int runningSequences;
+    /// <summary>The first of the sequences this component runs, linked through the sequences themselves.</summary>
+    internal Sequence? firstSequence;
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
@@ -84,7 +85,7 @@ public abstract class Component
         copy.created = false;
         copy.started = false;
         copy.enabledNow = false;
-        copy.runningSequences = 0;
+        copy.firstSequence = null;
         return copy;
     }
 
@@ -104,7 +105,7 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator<Wait> routine) => Host.Sequences.Start(this, routine);
 
     /// <summary>Stops every sequence this component owns.</summary>
-    public void StopAllSequences() => SceneObject.Host?.Sequences.StopAll(this);
+    public void StopAllSequences() => Sequence.StopAll(this);
 
     /// <summary>Stops one sequence.</summary>
     public static void StopSequence(Sequence? sequence) => sequence?.Stop();

@@ -8,6 +8,7 @@ namespace Blinkblade.Platform.Scenes;
 public sealed class Node
 {
     private readonly List<Node> children = [];
+    private bool dropping;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -233,11 +234,30 @@ public sealed class Node
         return a > 359.9999f ? 0f : a;
     }
 
-    internal void DetachFrom(Node parent)
+    /// <summary>Leaves the parent now; the parent's list drops it at its next <see cref="DropDetachedChildren"/>,
+    /// so many children leaving in one frame cost one pass. True when the parent has not been told yet.</summary>
+    internal bool DetachLater()
     {
-        parent.children.Remove(this);
+        Node parent = Parent!;
         Parent = null;
         Invalidate();
+        if (parent.dropping)
+            return false;
+        parent.dropping = true;
+        return true;
+    }
+
+    /// <summary>Takes out the children that left, keeping the others' order.</summary>
+    internal void DropDetachedChildren()
+    {
+        dropping = false;
+        int kept = 0;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i].Parent == this)
+                children[kept++] = children[i];
+        }
+        children.RemoveRange(kept, children.Count - kept);
     }
 
     internal void CopyLocalPose(Node from)

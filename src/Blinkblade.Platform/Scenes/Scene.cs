@@ -6,6 +6,7 @@ namespace Blinkblade.Platform.Scenes;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
+    private bool dropping;
 
     internal Scene(GameHost host, string name)
     {
@@ -49,4 +50,26 @@ public sealed class Scene
     internal void AddRoot(SceneObject root) => roots.Add(root);
 
     internal void RemoveRoot(SceneObject root) => roots.Remove(root);
+
+    /// <summary>Notes that a root is leaving (its scene is cleared next); <see cref="DropRemovedRoots"/> takes out
+    /// all that left in one pass, keeping the others' order. True the first time since the last pass.</summary>
+    internal bool RemoveRootLater()
+    {
+        if (dropping)
+            return false;
+        dropping = true;
+        return true;
+    }
+
+    internal void DropRemovedRoots()
+    {
+        dropping = false;
+        int kept = 0;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Scene == this)
+                roots[kept++] = roots[i];
+        }
+        roots.RemoveRange(kept, roots.Count - kept);
+    }
 }

@@ -9,6 +9,8 @@ public sealed class Sequence
 {
     private readonly IEnumerator<Wait>? routine;
     private bool moved;
+    private Sequence? previousOfOwner;
+    private Sequence? nextOfOwner;
 
     internal Sequence(Component owner, IEnumerator<Wait>? routine)
     {
@@ -33,8 +35,36 @@ public sealed class Sequence
         if (IsFinished)
             return;
         IsFinished = true;
-        Owner.runningSequences--;
+        UnlinkFromOwner();
         routine?.Dispose();
+    }
+
+    /// <summary>Stops every sequence <paramref name="owner"/> runs, at the cost of those alone.</summary>
+    internal static void StopAll(Component owner)
+    {
+        while (owner.firstSequence is { } s)
+            s.Stop();
+    }
+
+    /// <summary>Joins the owner's running sequences, first in its chain.</summary>
+    internal void LinkToOwner()
+    {
+        nextOfOwner = Owner.firstSequence;
+        if (nextOfOwner is not null)
+            nextOfOwner.previousOfOwner = this;
+        Owner.firstSequence = this;
+    }
+
+    private void UnlinkFromOwner()
+    {
+        if (previousOfOwner is not null)
+            previousOfOwner.nextOfOwner = nextOfOwner;
+        else if (Owner.firstSequence == this)
+            Owner.firstSequence = nextOfOwner;
+        if (nextOfOwner is not null)
+            nextOfOwner.previousOfOwner = previousOfOwner;
+        previousOfOwner = null;
+        nextOfOwner = null;
     }
 
     /// <summary>Runs one step through the guard; reads the next wait. A step that throws ends its sequence,

@@ -18,21 +18,10 @@ internal sealed class SequenceRunner(Clock clock, DebugLog log, CallbackGuard gu
             return new Sequence(owner, null);
         }
         var sequence = new Sequence(owner, routine);
-        owner.runningSequences++;
+        sequence.LinkToOwner();
         running.Add(sequence);
         sequence.Step(clock, guard);
         return sequence;
-    }
-
-    public void StopAll(Component owner)
-    {
-        if (owner.runningSequences == 0)
-            return;
-        foreach (Sequence s in running)
-        {
-            if (s.Owner == owner)
-                s.Stop();
-        }
     }
 
     /// <summary>Resumes every sequence whose wait is over. Sequences started meanwhile wait for a later frame.</summary>
