@@ -70,7 +70,7 @@ internal static class DesktopCommandLine
     /// <summary>Every option, in the order the help and the README list them (with --help and --version).</summary>
     public static readonly RootCommand Command = new("Blinkblade, a 3D arcade action game.")
     {
-        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Autoplay, Headless, Seconds, Input, Dump,
+        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Autoplay, Headless, Seconds, Input, Dump, StartTime,
     };
 
     /// <summary>

@@ -28,6 +28,8 @@ public sealed class CommandLineHelpTests
             table.Append($"| `{name}` | {option.Description} |\n");
         }
         string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
+        // The blank line after it: the README has no row the options lack.
+        table.Append('\n');
         Assert.True(readme.Contains(table.ToString(), StringComparison.Ordinal),
             $"README.md's command-line table must read exactly:\n{table}");
     }

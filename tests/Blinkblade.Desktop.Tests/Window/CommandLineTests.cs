@@ -15,28 +15,28 @@ public sealed class CommandLineTests(WindowFixture window)
     }
 
     [Theory]
-    [InlineData("--size", "12")]
-    [InlineData("--size", "540by960")]
-    [InlineData("--frames", "0")]
-    [InlineData("--quality", "7")]
-    [InlineData("--screenshot", "shot.bmp")]
-    [InlineData("--wobble")]
-    [InlineData("--bench")]
-    [InlineData("--bench", "Infinity")]
-    [InlineData("--bench", "NaN")]
-    [InlineData("--bench", "-1")]
-    [InlineData("--fullscreen", "yes")]
-    [InlineData("--headless")]
-    [InlineData("--dump", "end.json")]
-    [InlineData("--headless", "--seconds", "1", "--start-time", "noon")]
-    [InlineData("--start-time", "2026-01-01T12:00:00")]
-    [InlineData("--levels", "/no/such/folder")]
-    [InlineData("--headless", "--seconds", "1", "--autoplay", "--input", "run.txt")]
-    public void Bad_options_get_one_line_and_exit_code_2(params string[] args)
+    [InlineData("--size needs", "--size", "12")]
+    [InlineData("--size needs", "--size", "540by960")]
+    [InlineData("--frames needs", "--frames", "0")]
+    [InlineData("--quality needs", "--quality", "7")]
+    [InlineData("--screenshot needs", "--screenshot", "shot.bmp")]
+    [InlineData("Unknown option \"--wobble\"", "--wobble")]
+    [InlineData("--bench needs", "--bench")]
+    [InlineData("--bench needs", "--bench", "Infinity")]
+    [InlineData("--bench needs", "--bench", "NaN")]
+    [InlineData("--bench needs", "--bench", "-1")]
+    [InlineData("\"yes\" belongs to no option", "--fullscreen", "yes")]
+    [InlineData("--headless needs --seconds", "--headless")]
+    [InlineData("--seconds, --input, --dump and --start-time go with --headless", "--dump", "end.json")]
+    [InlineData("--start-time needs", "--headless", "--seconds", "1", "--start-time", "noon")]
+    [InlineData("--seconds, --input, --dump and --start-time go with --headless", "--start-time", "2026-01-01T12:00:00")]
+    [InlineData("--levels needs", "--levels", "/no/such/folder")]
+    [InlineData("--autoplay and --input both drive the run", "--headless", "--seconds", "1", "--autoplay", "--input", "run.txt")]
+    public void Bad_options_get_one_line_and_exit_code_2(string problem, params string[] args)
     {
         ProcessResult run = window.Run(args);
         Assert.Equal(2, run.ExitCode);
-        Assert.StartsWith("Blinkblade: ", run.Stderr, StringComparison.Ordinal);
+        Assert.StartsWith("Blinkblade: " + problem, run.Stderr, StringComparison.Ordinal);
         Assert.EndsWith("Blinkblade --help lists the options.", run.Stderr.TrimEnd(), StringComparison.Ordinal);
         Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
