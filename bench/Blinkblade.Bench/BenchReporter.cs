@@ -29,7 +29,8 @@ internal sealed class BenchReporter
     /// <summary>Prints a figure that is not a timing (a rate, a count).</summary>
     public void Figure(string what, double value, string unit) => Console.WriteLine($"  {what,-58} {value,12:F2} {unit}");
 
-    /// <summary>Prints how many times faster <paramref name="now"/> is than <paramref name="before"/>, both timed in this run.</summary>
-    public void Ratio(string what, Measurement before, Measurement now) =>
-        Console.WriteLine($"  {what + ": before / now",-58} {before.MicrosecondsPerOp / now.MicrosecondsPerOp,12:F1} ×");
+    /// <summary>Prints <paramref name="first"/>'s time over <paramref name="second"/>'s, both timed in this run:
+    /// by default how many times faster the new code is than the old.</summary>
+    public void Ratio(string what, Measurement first, Measurement second, string label = "before / now") =>
+        Console.WriteLine($"  {what + ": " + label,-58} {first.MicrosecondsPerOp / second.MicrosecondsPerOp,12:F1} ×");
 }

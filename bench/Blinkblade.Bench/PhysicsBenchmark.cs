@@ -89,9 +89,34 @@ internal sealed class PhysicsBenchmark : IBenchmark
                     hits++;
             }
         }
-        report.Measure($"{Queries} sphere queries, radius 6", 20, Spheres);
-        report.Measure($"{Queries} ray casts, 30 units", 20, Rays);
+        // Enough warm-up calls that the timed ones run fully optimised code, not the first tier's.
+        report.Measure($"{Queries} sphere queries, radius 6", 30, Spheres, warmup: 30);
+        report.Measure($"{Queries} ray casts, 30 units", 30, Rays, warmup: 30);
         report.Figure("colliders found per sphere query", found / (double)(Queries * sphereCalls), "avg");
         report.Figure("ray casts that hit", hits / (double)(Queries * rayCalls) * 100.0, "%");
+
+        // A vision cone as enemies look: the sphere, then for each collider inside the 140° cone a ray to it.
+        float halfAngleCos = MathF.Cos(70f * MathF.PI / 180f);
+        long seen = 0;
+        int coneCalls = 0;
+        void Cones()
+        {
+            coneCalls++;
+            for (int i = 0; i < Queries; i++)
+            {
+                physics.OverlapSphere(centers[i], 6f, enemies, results);
+                foreach (Collider c in results)
+                {
+                    Vector3 to = c.Node.Position + new Vector3(0f, 1f, 0f) - centers[i];
+                    float distance = to.Length();
+                    if (distance < 1e-6f || Vector3.Dot(to / distance, directions[i]) <= halfAngleCos)
+                        continue;
+                    if (!physics.Raycast(centers[i], to / distance, distance, obstacles, out _))
+                        seen++;
+                }
+            }
+        }
+        report.Measure($"{Queries} vision cones, radius 6, with sight rays (goal <= 3 ms)", 30, Cones, warmup: 30);
+        report.Figure("targets in sight per cone", seen / (double)(Queries * coneCalls), "avg");
     }
 }

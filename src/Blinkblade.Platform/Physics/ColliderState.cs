@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkblade.Platform.Scenes;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Blinkblade.Platform.Physics;
@@ -15,8 +16,14 @@ internal sealed class ColliderState : IShared
 
     public ColliderShape? Shape;
 
-    /// <summary>The collider's own static body when it is a trigger or has no rigid body to ride on.</summary>
+    /// <summary>The collider's own static body when it is solid and has no rigid body to ride on.</summary>
     public JBody? OwnBody;
+
+    /// <summary>A trigger, kept in the world's own sweep instead of in Jitter2's world.</summary>
+    public bool Swept;
+
+    /// <summary>A trigger's world bounds, as of its last placement.</summary>
+    public JBoundingBox Bounds;
 
     /// <summary>The rigid body whose Jitter2 body carries the shape, when it is a solid collider on one.</summary>
     public RigidBody? Body;
@@ -29,8 +36,8 @@ internal sealed class ColliderState : IShared
     /// <summary>A trigger's last exact tests against its candidates (see <see cref="OverlapMemo"/>).</summary>
     public List<OverlapMemo>? Memos;
 
-    /// <summary>The node pose the Jitter2 pose was last taken from (own body), or the pose relative to the
-    /// rigid body's node (shape on a rigid body).</summary>
+    /// <summary>The node pose the Jitter2 pose was last taken from (own body), the node pose a trigger is
+    /// placed at, or the pose relative to the rigid body's node (shape on a rigid body).</summary>
     public Vector3 Position;
 
     public Quaternion Rotation;

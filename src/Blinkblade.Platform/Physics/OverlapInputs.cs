@@ -4,14 +4,14 @@ using Jitter2.LinearMath;
 namespace Blinkblade.Platform.Physics;
 
 /// <summary>Everything an exact overlap test of two placed shapes depends on besides the shapes themselves:
-/// both bodies' poses and both shapes' placements on their bodies.</summary>
+/// both poses (a body's, or a trigger's own) and both shapes' placements in them.</summary>
 [StructLayout(LayoutKind.Sequential)]
-internal readonly struct OverlapInputs(ColliderShape a, ColliderShape b)
+internal readonly struct OverlapInputs(ColliderShape a, in ShapePose poseA, ColliderShape b, in ShapePose poseB)
 {
-    public readonly JQuaternion OrientationA = a.RigidBody.Orientation;
-    public readonly JQuaternion OrientationB = b.RigidBody.Orientation;
-    public readonly JVector PositionA = a.RigidBody.Position;
-    public readonly JVector PositionB = b.RigidBody.Position;
+    public readonly JQuaternion OrientationA = poseA.Orientation;
+    public readonly JQuaternion OrientationB = poseB.Orientation;
+    public readonly JVector PositionA = poseA.Position;
+    public readonly JVector PositionB = poseB.Position;
     public readonly JVector TranslationA = a.Translation;
     public readonly JVector TranslationB = b.Translation;
     public readonly JMatrix TransformationA = a.Transformation;

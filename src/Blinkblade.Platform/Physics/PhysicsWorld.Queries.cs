@@ -36,12 +36,23 @@ public sealed partial class PhysicsWorld
             if (proxy is not ColliderShape shape || !Accepts(shape.Collider, layerMask, includeTriggers))
                 continue;
             Collider collider = shape.Collider;
-            Quaternion bodyRotation = shape.RigidBody.Orientation;
-            Vector3 position = (Vector3)shape.RigidBody.Position + Vector3.Transform(shape.Translation, bodyRotation);
-            Quaternion rotation = collider.state.OwnBody is null ? bodyRotation * collider.state.Rotation : bodyRotation;
+            Placement(shape, out Vector3 position, out Quaternion rotation);
             if (!collider.OverlapsSphere(center, radius, position, rotation))
                 continue;
             hits.Add(new QueryHit(collider, Vector3.DistanceSquared(center, position), collider.state.Serial));
+        }
+        if (includeTriggers)
+        {
+            nearbyTriggers.Clear();
+            SweepQuery(in box, nearbyTriggers);
+            foreach (Collider trigger in nearbyTriggers)
+            {
+                if (!Accepts(trigger, layerMask, includeTriggers: true))
+                    continue;
+                Placement(trigger.state.Shape!, out Vector3 position, out Quaternion rotation);
+                if (trigger.OverlapsSphere(center, radius, position, rotation))
+                    hits.Add(new QueryHit(trigger, Vector3.DistanceSquared(center, position), trigger.state.Serial));
+            }
         }
         CollectionsMarshal.AsSpan(hits).Sort(ByDistance);
         foreach (QueryHit hit in hits)
@@ -65,11 +76,60 @@ public sealed partial class PhysicsWorld
         rayFilter ??= RayAccepts;
         rayMask = layerMask;
         rayTriggers = includeTriggers;
-        if (!world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            || proxy is not ColliderShape shape)
+        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+            && proxy is ColliderShape;
+        Collider? nearest = found ? ((ColliderShape)proxy!).Collider : null;
+        if (includeTriggers)
+            RaycastTriggers(origin, dir, found ? lambda : maxDistance, layerMask, ref nearest, ref normal, ref lambda);
+        if (nearest is null)
             return false;
-        hit = new RaycastHit(shape.Collider, origin + dir * lambda, normal, lambda);
+        hit = new RaycastHit(nearest, origin + dir * lambda, normal, lambda);
         return true;
+    }
+
+    /// <summary>Triggers are not in Jitter2's tree: each one on the ray's bounds is tested on its own, and a nearer
+    /// hit than <paramref name="reach"/> replaces the one found so far.</summary>
+    private void RaycastTriggers(Vector3 origin, Vector3 dir, float reach, int layerMask, ref Collider? nearest, ref JVector normal, ref float lambda)
+    {
+        Vector3 end = origin + dir * reach;
+        var box = new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end));
+        nearbyTriggers.Clear();
+        SweepQuery(in box, nearbyTriggers);
+        JVector from = origin;
+        JVector along = dir;
+        foreach (Collider trigger in nearbyTriggers)
+        {
+            if (!Accepts(trigger, layerMask, includeTriggers: true))
+                continue;
+            ColliderState s = trigger.state;
+            JQuaternion orientation = s.Rotation;
+            JVector position = s.Position;
+            // Zero means the ray starts inside, which is no hit.
+            if (NarrowPhase.RayCast(s.Shape!, in orientation, in position, in from, in along, out float at, out JVector n)
+                && at > 0f && at <= reach)
+            {
+                reach = at;
+                nearest = trigger;
+                normal = n;
+                lambda = at;
+            }
+        }
+    }
+
+    /// <summary>Where a collider's shape is centred in the world and how it is turned, as its exact sphere test takes them.</summary>
+    private static void Placement(ColliderShape shape, out Vector3 position, out Quaternion rotation)
+    {
+        ColliderState s = shape.Collider.state;
+        if (shape.RigidBody is not { } body)
+        {
+            // A trigger, placed at its node.
+            position = s.Position + Vector3.Transform(shape.Translation, s.Rotation);
+            rotation = s.Rotation;
+            return;
+        }
+        Quaternion bodyRotation = body.Orientation;
+        position = (Vector3)body.Position + Vector3.Transform(shape.Translation, bodyRotation);
+        rotation = s.OwnBody is null ? bodyRotation * s.Rotation : bodyRotation;
     }
 
     private bool RayAccepts(IDynamicTreeProxy proxy) =>

@@ -130,15 +130,26 @@ public sealed partial class PhysicsWorld
         return new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / seconds);
     }
 
-    /// <summary>Moves the colliders' own bodies to their nodes, and the shapes of child colliders that moved
-    /// relative to their rigid body.</summary>
-    private static void FollowNodes(Registry<Collider> list)
+    /// <summary>Moves triggers and the colliders' own bodies to their nodes, and the shapes of child colliders
+    /// that moved relative to their rigid body.</summary>
+    private void FollowNodes(Registry<Collider> list)
     {
         foreach (Collider c in list)
         {
             ColliderState s = c.state;
             Node node = c.Node;
-            if (s.OwnBody is { } own)
+            if (s.Swept)
+            {
+                Vector3 position = node.Position;
+                Quaternion rotation = node.Rotation;
+                if (position != s.Position || rotation != s.Rotation)
+                {
+                    s.Position = position;
+                    s.Rotation = rotation;
+                    PlaceTrigger(s);
+                }
+            }
+            else if (s.OwnBody is { } own)
             {
                 Vector3 position = node.Position;
                 Quaternion rotation = node.Rotation;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Blinkblade.Platform.Scenes;
 using Jitter2.Collision;
@@ -9,13 +10,15 @@ public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<Collider> nearbyTriggers = [];
     private List<TriggerPair> pairs = [];
     private List<TriggerPair> previousPairs = [];
     private HashSet<long> keys = [];
     private HashSet<long> previousKeys = [];
 
     /// <summary>Jitter2's own contact events only fire for responding contacts, so triggers are our bookkeeping:
-    /// each live trigger queries the tree with its bounds, candidates are confirmed by an exact overlap test, and
+    /// each live trigger queries the tree (solids) and the sweep (triggers) with its bounds, candidates are
+    /// confirmed by an exact overlap test, and
     /// the set is compared with the last step's. Ends are delivered before begins, each in pair order (older
     /// collider first), so that a trigger leaving one collider and entering another in the same step ends up on the new one.</summary>
     private void UpdateTriggers()
@@ -28,22 +31,26 @@ public sealed partial class PhysicsWorld
         {
             if (!IsLive(trigger) || trigger.state.Shape is not { } shape)
                 continue;
+            var pose = new ShapePose(trigger.state.Position, trigger.state.Rotation);
+            // Solid colliders from Jitter2's tree, other triggers from the sweep (triggers are not in the tree).
             candidates.Clear();
-            JBoundingBox box = shape.WorldBoundingBox;
-            world.DynamicTree.Query(candidates, in box);
+            world.DynamicTree.Query(candidates, in trigger.state.Bounds);
+            nearbyTriggers.Clear();
+            SweepQuery(in trigger.state.Bounds, nearbyTriggers);
             List<OverlapMemo> memos = trigger.state.Memos ??= [];
             for (int i = 0; i < candidates.Count; i++)
             {
-                if (candidates[i] is not ColliderShape other || other == shape || !Touches(trigger, other.Collider))
+                if (candidates[i] is ColliderShape other && Touches(trigger, other.Collider) && Overlaps(shape, in pose, other, memos, i))
+                    Pair(trigger, other.Collider);
+            }
+            for (int i = 0; i < nearbyTriggers.Count; i++)
+            {
+                Collider other = nearbyTriggers[i];
+                // Two triggers find each other twice; the pair is taken by the older one.
+                if (other.state.Serial <= trigger.state.Serial || other.state.Shape is not { } otherShape || !Touches(trigger, other))
                     continue;
-                // Two triggers find each other twice; the pair is taken once.
-                if (other.Collider.IsTrigger && other.Collider.state.Serial < trigger.state.Serial)
-                    continue;
-                if (!Overlaps(shape, other, memos, i))
-                    continue;
-                TriggerPair pair = TriggerPair.Of(trigger, other.Collider);
-                if (keys.Add(pair.Key))
-                    pairs.Add(pair);
+                if (Overlaps(shape, in pose, otherShape, memos, candidates.Count + i))
+                    Pair(trigger, other);
             }
             ForgetStale(memos);
         }
@@ -60,11 +67,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The exact overlap test, or its remembered answer when neither shape has moved since it was made.
-    /// Candidates tend to come in the same order every step, so the memo at <paramref name="hint"/> is tried first.</summary>
-    private bool Overlaps(ColliderShape trigger, ColliderShape other, List<OverlapMemo> memos, int hint)
+    private void Pair(Collider trigger, Collider other)
     {
-        var inputs = new OverlapInputs(trigger, other);
+        TriggerPair pair = TriggerPair.Of(trigger, other);
+        if (keys.Add(pair.Key))
+            pairs.Add(pair);
+    }
+
+    /// <summary>The exact overlap test: for a sphere the collider's own sphere test, which is cheap enough to
+    /// make every time; otherwise the general convex test, or its remembered answer when neither shape has moved
+    /// since it was made. Candidates tend to come in the same order every step, so the memo at
+    /// <paramref name="hint"/> is tried first.</summary>
+    private bool Overlaps(ColliderShape trigger, in ShapePose pose, ColliderShape other, List<OverlapMemo> memos, int hint)
+    {
+        if (trigger.Collider is SphereCollider sphere)
+        {
+            Vector3 centre = (Vector3)pose.Position + Vector3.Transform(trigger.Translation, (Quaternion)pose.Orientation);
+            Placement(other, out Vector3 position, out Quaternion rotation);
+            return other.Collider.OverlapsSphere(centre, sphere.ScaledRadius, position, rotation);
+        }
+        var inputs = new OverlapInputs(trigger, in pose, other, ShapePose.Of(other));
         Span<OverlapMemo> span = CollectionsMarshal.AsSpan(memos);
         int at = hint < span.Length && span[hint].Trigger == trigger && span[hint].Other == other ? hint : -1;
         for (int i = 0; at < 0 && i < span.Length; i++)

@@ -241,8 +241,8 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    /// <summary>Creates the collider's shape: on its rigid body's Jitter2 body when it is solid and has one,
-    /// else on a static body of its own placed at its node.</summary>
+    /// <summary>Creates the collider's shape: for a trigger, placed at its node and swept by the world itself;
+    /// on its rigid body's Jitter2 body when it is solid and has one, else on a static body of its own placed at its node.</summary>
     private void Register(Collider c)
     {
         ColliderState s = c.state;
@@ -252,7 +252,19 @@ public sealed partial class PhysicsWorld
         s.Scale = node.LossyScale;
         RigidBodyShape inner = c.CreateShape(s.Scale);
         RigidBody? rb = c.IsTrigger ? null : FindBody(c);
-        if (rb is not null)
+        if (c.IsTrigger)
+        {
+            // Triggers stay out of Jitter2's world: moving a body there costs a tree update and a wake-up,
+            // and Jitter2 would only pair them to be filtered out again. They are swept here instead.
+            s.Position = node.Position;
+            s.Rotation = node.Rotation;
+            s.Shape = new ColliderShape(c, inner, c.Center * s.Scale, JMatrix.Identity);
+            PlaceTrigger(s);
+            s.Swept = true;
+            sweep.Add(c);
+            sorted = false;
+        }
+        else if (rb is not null)
         {
             RelativePose(c, rb, out Vector3 position, out Quaternion rotation);
             s.Position = position;
@@ -283,7 +295,13 @@ public sealed partial class PhysicsWorld
     private void Unregister(Collider c)
     {
         ColliderState s = c.state;
-        if (s.OwnBody is { } own)
+        // The state, not IsTrigger, tells what was registered: a collider changing kind is already the new kind here.
+        if (s.Swept)
+        {
+            sweep.Remove(c);
+            sorted = false;
+        }
+        else if (s.OwnBody is { } own)
         {
             world.Remove(own);
         }
@@ -292,6 +310,7 @@ public sealed partial class PhysicsWorld
             body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             SetMass(s.Body, body);
         }
+        s.Swept = false;
         s.OwnBody = null;
         s.Body = null;
         s.Shape = null;

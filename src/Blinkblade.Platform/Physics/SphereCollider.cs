@@ -16,6 +16,9 @@ public sealed class SphereCollider : Collider
         set { radius = value; Changed(); }
     }
 
+    /// <summary>The radius of the shape last created, in world units.</summary>
+    internal float ScaledRadius => scaledRadius;
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         Vector3 a = Vector3.Abs(scale);

@@ -258,4 +258,78 @@ public sealed class TriggerContactTests
         scene.Steps();
         Assert.Equal(["Marker begin Enemy", "Marker end Enemy"], scene.ContactsOf("Marker"));
     }
+
+    [Fact]
+    public void Triggers_drifting_through_each_other_touch_exactly_while_their_spheres_overlap()
+    {
+        // Small spheres of a few sizes and one long enough to reach over several of the sweep's bands, moved by
+        // code every step; the pairs reported must always be the pairs whose spheres overlap.
+        using var scene = new PhysicsScene();
+        var random = new Random(5);
+        var movers = new List<(SceneObject Obj, float Radius, Vector3 Velocity)>();
+        for (int i = 0; i < 40; i++)
+        {
+            float radius = i == 0 ? 6f : 0.3f + random.NextSingle() * 0.9f;
+            var at = new Vector3(random.NextSingle() * 16f - 8f, 0f, random.NextSingle() * 16f - 8f);
+            SceneObject obj = scene.Add("T" + i, at, o => PhysicsScene.Sphere(o, radius, trigger: true));
+            float angle = random.NextSingle() * MathF.Tau;
+            movers.Add((obj, radius, new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 0.15f));
+        }
+        var touching = new HashSet<(string, string)>();
+        for (int step = 0; step < 150; step++)
+        {
+            foreach ((SceneObject obj, _, Vector3 velocity) in movers)
+                obj.Node.Position += velocity;
+            int before = scene.Contacts.Count;
+            scene.Steps();
+            for (int k = before; k < scene.Contacts.Count; k++)
+            {
+                string[] parts = scene.Contacts[k].Split(' ');
+                if (parts[1] == "begin")
+                    Assert.True(touching.Add((parts[0], parts[2])), $"step {step}: {scene.Contacts[k]} twice");
+                else
+                    Assert.True(touching.Remove((parts[0], parts[2])), $"step {step}: {scene.Contacts[k]} without a begin");
+            }
+            for (int a = 0; a < movers.Count; a++)
+            {
+                for (int b = 0; b < movers.Count; b++)
+                {
+                    if (a == b)
+                        continue;
+                    float reach = movers[a].Radius + movers[b].Radius;
+                    float distance = Vector3.Distance(movers[a].Obj.Node.Position, movers[b].Obj.Node.Position);
+                    // Exactly at the edge either answer is right.
+                    if (MathF.Abs(distance - reach) < 1e-3f)
+                        continue;
+                    Assert.True(distance < reach == touching.Contains((movers[a].Obj.Name, movers[b].Obj.Name)),
+                        $"step {step}: {movers[a].Obj.Name} and {movers[b].Obj.Name} at {distance} (reach {reach})");
+                }
+            }
+        }
+        Assert.NotEmpty(touching);
+    }
+
+    [Fact]
+    public void A_trigger_made_solid_leaves_the_triggers_and_a_solid_made_a_trigger_joins_them()
+    {
+        using var scene = new PhysicsScene();
+        SceneObject zone = scene.Add("Zone", Vector3.Zero, o => PhysicsScene.Sphere(o, 1f, trigger: true));
+        SceneObject other = scene.Add("Other", new Vector3(1.5f, 0f, 0f), o => PhysicsScene.Sphere(o, 1f, trigger: true));
+        scene.Steps();
+        Assert.Equal(["Zone begin Other", "Other begin Zone"], scene.Contacts);
+        scene.Contacts.Clear();
+
+        // Two solids are no pair: it ends, both still being live; made a trigger again, one begins it anew.
+        zone.GetComponent<SphereCollider>()!.IsTrigger = false;
+        other.GetComponent<SphereCollider>()!.IsTrigger = false;
+        scene.Steps();
+        Assert.Equal(["Zone end Other", "Other end Zone"], scene.Contacts);
+        scene.Contacts.Clear();
+        scene.Steps(3);
+        Assert.Empty(scene.Contacts);
+        other.GetComponent<SphereCollider>()!.IsTrigger = true;
+        scene.Steps();
+        Assert.Equal(["Zone begin Other", "Other begin Zone"], scene.Contacts);
+        Assert.Equal(2, scene.Physics.OverlapSphere(Vector3.Zero, 0.1f + 1.5f, ~0, []));
+    }
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Blinkblade.Game.Content;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Bench;
+
+/// <summary>Triggers moved by code, as markers, cones and bullets are: 10, 100, 1,000 and 2,000 trigger spheres
+/// drifting over a floor among 200 boxes, each moved every step, against the same objects moved the same way
+/// without colliders. The ratio is what the triggers cost.</summary>
+internal sealed class TriggerBenchmark : IBenchmark
+{
+    public string Name => "Triggers";
+
+    public void Run(BenchReporter report)
+    {
+        foreach (int count in (int[])[10, 100, 1000, 2000])
+        {
+            Measurement bare = Measure(report, count, colliders: false);
+            Measurement triggered = Measure(report, count, colliders: true);
+            report.Ratio($"{count} moving triggers", triggered, bare, "with / without colliders");
+        }
+    }
+
+    private static Measurement Measure(BenchReporter report, int count, bool colliders)
+    {
+        using var headless = new HeadlessHost(new GameHostOptions { LogToConsole = false, LogToFile = false });
+        GameHost host = headless.Host;
+        GameLayers.Declare(host);
+        var random = new Random(11);
+        for (int i = 0; i < 200; i++)
+        {
+            var box = new SceneObject("Box") { LayerName = "Obstacle" };
+            box.Node.Position = new Vector3(random.NextSingle() * 80f - 40f, 1f, random.NextSingle() * 80f - 40f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+            host.Scene.Add(box);
+        }
+        var nodes = new Node[count];
+        var velocities = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            var obj = new SceneObject("Mover") { LayerName = "Trigger" };
+            obj.Node.Position = new Vector3(random.NextSingle() * 80f - 40f, 0.5f, random.NextSingle() * 80f - 40f);
+            if (colliders)
+            {
+                var sphere = obj.AddComponent<SphereCollider>();
+                sphere.IsTrigger = true;
+                sphere.Radius = 0.5f;
+            }
+            host.Scene.Add(obj);
+            nodes[i] = obj.Node;
+            float angle = random.NextSingle() * MathF.Tau;
+            velocities[i] = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 3f;
+        }
+        void Step()
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Vector3 p = nodes[i].Position + velocities[i] * 0.02f;
+                if (MathF.Abs(p.X) > 40f || MathF.Abs(p.Z) > 40f)
+                {
+                    velocities[i] = -velocities[i];
+                    p = nodes[i].Position;
+                }
+                nodes[i].Position = p;
+            }
+            host.RunFrame(0.02f);
+        }
+        string what = colliders ? "with trigger spheres" : "without colliders";
+        return report.Measure($"step, {count} objects moved by code, {what}", count >= 1000 ? 200 : 1000, Step, warmup: 200);
+    }
+}

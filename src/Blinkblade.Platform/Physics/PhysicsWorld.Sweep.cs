@@ -1,0 +1,111 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Blinkblade.Platform.Physics;
+
+/// <summary>
+/// The triggers' own broad phase, sort and sweep in bands: the triggers sorted by the band of Z their bounds
+/// start in, then by the low X of their bounds, kept sorted by insertion sort, which costs little when few moved
+/// and not far. A query visits each band that can reach its Z range, finds by binary search the first trigger
+/// there that can reach its X range (allowing for the widest trigger), and tests bounds until X runs past it.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    // Two units: a few characters deep, so that a band holds a thin slice of a crowd.
+    private const float BandDepth = 2f;
+
+    private readonly List<Collider> sweep = [];
+
+    // Sweep's bands and bounds in sweep order, copied out so that a query scans compact arrays.
+    private int[] sweepBands = [];
+    private JBoundingBox[] sweepBounds = [];
+    private bool sorted = true;
+    private float widestX;
+    private float deepestZ;
+
+    /// <summary>Takes a trigger's bounds from its shape at its node's pose.</summary>
+    private void PlaceTrigger(ColliderState s)
+    {
+        JQuaternion orientation = s.Rotation;
+        JVector position = s.Position;
+        ShapeHelper.CalculateBoundingBox(s.Shape!, orientation, position, out s.Bounds);
+        sorted = false;
+    }
+
+    private static int Band(float z) => (int)Math.Clamp(MathF.Floor(z / BandDepth), int.MinValue / 2, int.MaxValue / 2);
+
+    private void SortSweep()
+    {
+        if (sorted)
+            return;
+        Span<Collider> span = CollectionsMarshal.AsSpan(sweep);
+        if (sweepBounds.Length < span.Length)
+        {
+            sweepBounds = new JBoundingBox[Math.Max(span.Length, sweepBounds.Length * 2)];
+            sweepBands = new int[sweepBounds.Length];
+        }
+        JBoundingBox[] bounds = sweepBounds;
+        int[] bands = sweepBands;
+        widestX = 0f;
+        deepestZ = 0f;
+        for (int i = 0; i < span.Length; i++)
+        {
+            Collider c = span[i];
+            JBoundingBox box = c.state.Bounds;
+            widestX = MathF.Max(widestX, box.Max.X - box.Min.X);
+            deepestZ = MathF.Max(deepestZ, box.Max.Z - box.Min.Z);
+            int band = Band(box.Min.Z);
+            int serial = c.state.Serial;
+            int j = i;
+            // Ties keep creation order, so the sweep's order is the same on every run.
+            while (j > 0 && Before(band, box.Min.X, serial, bands[j - 1], bounds[j - 1].Min.X, span[j - 1].state.Serial))
+            {
+                span[j] = span[j - 1];
+                bounds[j] = bounds[j - 1];
+                bands[j] = bands[j - 1];
+                j--;
+            }
+            span[j] = c;
+            bounds[j] = box;
+            bands[j] = band;
+        }
+        sorted = true;
+    }
+
+    private static bool Before(int band, float x, int serial, int otherBand, float otherX, int otherSerial) =>
+        band != otherBand ? band < otherBand : x != otherX ? x < otherX : serial < otherSerial;
+
+    /// <summary>Every trigger whose bounds overlap <paramref name="box"/>, into <paramref name="found"/> (not
+    /// cleared), band by band.</summary>
+    private void SweepQuery(in JBoundingBox box, List<Collider> found)
+    {
+        SortSweep();
+        int count = sweep.Count;
+        JBoundingBox[] bounds = sweepBounds;
+        int[] bands = sweepBands;
+        float fromX = box.Min.X - widestX;
+        int lastBand = Band(box.Max.Z);
+        for (int band = Band(box.Min.Z - deepestZ); band <= lastBand; band++)
+        {
+            int lo = 0;
+            int hi = count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (bands[mid] < band || (bands[mid] == band && bounds[mid].Min.X < fromX))
+                    lo = mid + 1;
+                else
+                    hi = mid;
+            }
+            for (int i = lo; i < count && bands[i] == band; i++)
+            {
+                ref JBoundingBox b = ref bounds[i];
+                if (b.Min.X > box.Max.X)
+                    break;
+                if (b.Max.X >= box.Min.X && b.Min.Y <= box.Max.Y && b.Max.Y >= box.Min.Y && b.Min.Z <= box.Max.Z && b.Max.Z >= box.Min.Z)
+                    found.Add(sweep[i]);
+            }
+        }
+    }
+}
