@@ -83,7 +83,7 @@ public sealed partial class GameSceneBuilder
         joystick.Rect.SizeDelta = new Vector2(0f, 760f);
         joystick.ShowWhenIdle = true;
         joystick.IdlePosition = new Vector2(0.5f, 0.4f);
-        Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 90f), 54f, Paper);
+        Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink\nred marker on an enemy: tap to strike", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 180f), 54f, Paper);
         tutorialText.SceneObject.SetActive(false);
 
         SceneObject completed = EndScreen(canvas, game, "LevelCompleted", "LEVEL COMPLETE", "NEXT", Backdrop);
