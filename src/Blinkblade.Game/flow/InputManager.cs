@@ -13,9 +13,6 @@ namespace Blinkblade.Game.Flow;
 /// </summary>
 public class InputManager : Component
 {
-    // Reused for every pointer cast, so the per-frame test allocates nothing.
-    private static readonly List<UIRaycastHit> RaycastResults = [];
-
     public static InputManager instance = null!;
 
     /// <summary>The current player character's teleport component; the game manager keeps it current.</summary>
@@ -66,23 +63,9 @@ public class InputManager : Component
 
     /// <summary>Whether any of <paramref name="results"/> lies on the layer "UI"; controls on other layers do not
     /// shield a tap.</summary>
-    public static bool IsPointerOverUIElement(List<UIRaycastHit> results)
-    {
-        int uiLayer = Layers.NameToLayer("UI");
-        foreach (UIRaycastHit hit in results)
-        {
-            if (hit.SceneObject.Layer == uiLayer)
-                return true;
-        }
-        return false;
-    }
+    public static bool IsPointerOverUIElement(IReadOnlyList<UIRaycastHit> results) => UISystem.AnyOnUILayer(results);
 
-    /// <summary>The controls under the pointer, front-most first, in a list reused by every call.</summary>
-    private static List<UIRaycastHit> GetEventSystemRaycastResults()
-    {
-        RaycastResults.Clear();
-        if (Alive(instance) && instance.SceneObject.Host is { } host)
-            host.UI.Raycast(host.Input.PointerPosition, RaycastResults);
-        return RaycastResults;
-    }
+    /// <summary>The controls under the pointer, front-most first, in the interface's own reused list.</summary>
+    private static IReadOnlyList<UIRaycastHit> GetEventSystemRaycastResults() =>
+        Alive(instance) && instance.SceneObject.Host is { } host ? host.UI.PointerHits() : [];
 }

@@ -36,8 +36,6 @@ public sealed class AnimationTransition
     /// <summary>For a transition from any state: whether it may be taken while its destination is already current.</summary>
     public bool CanTransitionToSelf { get; set; }
 
-    public IReadOnlyList<TransitionCondition> Conditions => conditions;
-
     /// <summary>Adds a condition on a parameter already declared on the controller, whose kind fits the mode.</summary>
     public AnimationTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {

@@ -58,17 +58,11 @@ public sealed partial class Animator : Component
             rt.Values[i] = value;
     }
 
-    /// <summary>Sets a trigger; it stays set until a transition using it is taken or it is reset.</summary>
+    /// <summary>Sets a trigger; it stays set until a transition using it is taken.</summary>
     public void SetTrigger(string name)
     {
         if (Find(name, AnimatorParameterKind.Trigger) is (var rt, var i))
             rt.Values[i] = 1f;
-    }
-
-    public void ResetTrigger(string name)
-    {
-        if (Find(name, AnimatorParameterKind.Trigger) is (var rt, var i))
-            rt.Values[i] = 0f;
     }
 
     public float GetFloat(string name) => Find(name, AnimatorParameterKind.Float) is (var rt, var i) ? rt.Values[i] : 0f;

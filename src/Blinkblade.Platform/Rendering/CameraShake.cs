@@ -72,9 +72,6 @@ public sealed class CameraShake : Component
         applied = Vector3.Zero;
     }
 
-    /// <summary>The offset of the running shake at its current time.</summary>
-    public Vector3 CurrentOffset => applied;
-
     protected override void AfterFrame()
     {
         if (target is null)

@@ -39,10 +39,6 @@ public sealed class RenderWorld : IShared
 
     public IReadOnlyList<ParticleBurst> Particles => particles;
 
-    public IReadOnlyList<Camera> Cameras => cameras;
-
-    public IReadOnlyList<DirectionalLight> Lights => lights;
-
     /// <summary>The characters that get a blob shadow at the levels without a shadow map.</summary>
     public IReadOnlyList<BlobShadow> BlobShadows => blobShadows;
 

@@ -98,16 +98,11 @@ public sealed class Node
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     public Vector3 InverseTransformPoint(Vector3 point)
     {
         Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inverse);
         return Vector3.Transform(point, inverse);
     }
-
-    public Vector3 InverseTransformDirection(Vector3 direction) =>
-        Vector3.Transform(direction, Quaternion.Inverse(Rotation));
 
     /// <summary>Re-parents this node, keeping its world pose unless <paramref name="keepWorldPose"/> is false.
     /// A detached object given a parent in a scene joins that scene.</summary>

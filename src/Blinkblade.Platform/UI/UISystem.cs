@@ -65,16 +65,30 @@ public sealed class UISystem
     public bool IsPointerOverUI(Vector2 screenPoint)
     {
         Raycast(screenPoint, hitScratch);
-        foreach (UIRaycastHit hit in hitScratch)
-        {
-            if (hit.SceneObject.Layer == Layers.UI)
-                return true;
-        }
-        return false;
+        return AnyOnUILayer(hitScratch);
     }
 
     /// <summary>True when a control on the layer "UI" is under the pointer's current position.</summary>
     public bool IsPointerOverUI() => IsPointerOverUI(host.Input.PointerPosition);
+
+    /// <summary>The controls under the pointer's current position, front-most first, in this system's own list:
+    /// valid until the next cast, and allocating nothing.</summary>
+    public IReadOnlyList<UIRaycastHit> PointerHits()
+    {
+        Raycast(host.Input.PointerPosition, hitScratch);
+        return hitScratch;
+    }
+
+    /// <summary>True when any of <paramref name="hits"/> lies on the layer "UI", the one that shields a tap.</summary>
+    public static bool AnyOnUILayer(IReadOnlyList<UIRaycastHit> hits)
+    {
+        for (int i = 0; i < hits.Count; i++)
+        {
+            if (hits[i].SceneObject.Layer == Layers.UI)
+                return true;
+        }
+        return false;
+    }
 
     internal void AddCanvas(Canvas canvas)
     {
