@@ -222,7 +222,9 @@ public sealed class AutoPlayer(GameHost host, InputDriver input)
         if (framesToComboCheck-- > 0)
             return false;
         framesToComboCheck = FramesPerComboCheck;
-        return GameManager.instance.GetComboTargets().Count > 0;
+        // Asked of the cone itself: the game's own call logs "Play Combo", and a driver must leave no trace but
+        // its input, or a replay of the recorded input would differ.
+        return GameManager.instance.currentPlayer.GetComponent<PlayerCombo>()?.comboFov?.FindVisibleEnemiesInCombo().Count > 0;
     }
 
     private bool PressCombo()

@@ -43,8 +43,12 @@ public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
         Assert.Contains(Fill(expected), line, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void One_script_run_in_two_processes_gives_byte_equal_dumps()
+    // The automatic player fights the first level's enemies, whose strikes reseed the random numbers from the
+    // local time: a run that read the computer's clock would differ between the two processes.
+    [Theory]
+    [InlineData("a script", "6", "--input", "{script}")]
+    [InlineData("the automatic player", "30", "--autoplay")]
+    public void One_run_in_two_processes_gives_byte_equal_dumps(string what, string seconds, params string[] driver)
     {
         string script = Path.Combine(folder, "run.txt");
         File.WriteAllText(script, "0.5 click PlayButton\n1 stick 0.6 1\n2.5 tap 540 500\n3 stick -0.5 1\n4 key space\n");
@@ -53,12 +57,12 @@ public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
         foreach (string name in new[] { "a.json", "b.json" })
         {
             string dump = Path.Combine(folder, name);
-            ProcessResult run = Headless("--seconds", "6", "--input", script, "--dump", dump, "--data-dir", data);
-            Assert.True(run.ExitCode == 0, run.Stderr);
+            ProcessResult run = Headless(["--seconds", seconds, .. driver.Select(a => a.Replace("{script}", script)), "--dump", dump, "--data-dir", data]);
+            Assert.True(run.ExitCode == 0, $"{what}: {run.Stderr}");
             dumps.Add(File.ReadAllBytes(dump));
             Directory.Delete(data, recursive: true);
         }
-        Assert.Equal(dumps[0], dumps[1]);
+        Assert.True(dumps[0].AsSpan().SequenceEqual(dumps[1]), $"{what}: the two dumps differ");
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -1,3 +1,4 @@
+using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
@@ -10,10 +11,15 @@ public sealed class RecordingTests : IDisposable
 {
     private readonly string data = Path.Combine(Directory.CreateTempSubdirectory("blinkblade-recording-").FullName, "data");
 
-    [Fact]
-    public void A_run_of_uneven_frames_replayed_from_its_recording_ends_in_an_equal_dump()
+    public static TheoryData<string> Drivers => ["a script", "the automatic player"];
+
+    // The automatic player fights the first level's enemies, whose strikes reseed the random numbers from the
+    // local time, so the replay also needs the header's start time and seed.
+    [Theory]
+    [MemberData(nameof(Drivers))]
+    public void A_run_of_uneven_frames_replayed_from_its_recording_ends_in_an_equal_dump(string driver)
     {
-        // A window's frames: uneven lengths, a start time and seed of their own, scripted play with taps.
+        // A window's frames: uneven lengths, a start time and seed of their own.
         var options = new GameHostOptions { DataDirectory = data, LogToConsole = false, Seed = 7, StartLocalTime = new DateTime(2026, 3, 4, 5, 6, 7) };
         var frames = new List<FrameInput>();
         RecordingHeader header;
@@ -21,11 +27,14 @@ public sealed class RecordingTests : IDisposable
         using (var run = new HeadlessHost(options))
         {
             Start(run);
-            run.Play(InputScript.Parse("run.txt", "0.5 click PlayButton\n1 stick 0.6 1\n2 tap 540 500\n2.5 stick -0.5 1\n3.2 tap 540 400\n3.5 key space\n"));
+            AutoPlayer? auto = driver == "the automatic player" ? new AutoPlayer(run.Host, run.Input) : null;
+            if (auto is null)
+                run.Play(InputScript.Parse("run.txt", "0.5 click PlayButton\n1 stick 0.6 1\n2 tap 540 500\n2.5 stick -0.5 1\n3.2 tap 540 400\n3.5 key space\n"));
             var lengths = new Random(3);
-            while (run.Host.Clock.RealTime < 5)
+            while (run.Host.Clock.RealTime < (auto is null ? 5 : 25))
             {
                 run.FrameLength = 1f / 240f + (float)lengths.NextDouble() * (1f / 20f);
+                auto?.BeforeFrame();
                 run.Frames();
                 frames.Add(run.LastFrame);
             }
@@ -39,8 +48,8 @@ public sealed class RecordingTests : IDisposable
         foreach (FrameInput frame in frames)
             replay.Host.RunFrame(frame);
 
-        Assert.Equal(header, replay.Host.Header);
         Assert.Equal(System.Text.Encoding.UTF8.GetString(recorded), System.Text.Encoding.UTF8.GetString(StateDump.Write(replay.Host)));
+        Assert.Equal(header, replay.Host.Header);
     }
 
     private static void Start(HeadlessHost run)
