@@ -65,7 +65,7 @@ internal sealed class TriggerBenchmark : IBenchmark
                 }
                 nodes[i].Position = p;
             }
-            host.RunFrame(0.02f);
+            headless.Frame(0.02f);
         }
         string what = colliders ? "with trigger spheres" : "without colliders";
         return report.Measure($"step, {count} objects moved by code, {what}", count >= 1000 ? 200 : 1000, Step, warmup: 200);
