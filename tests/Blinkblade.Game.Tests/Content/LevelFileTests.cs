@@ -151,6 +151,26 @@ public sealed class LevelFileTests
     }
 
     [Theory]
+    [InlineData(false, "the theme's level folder is missing")]
+    [InlineData(true, "the theme has no level files (NN.json)")]
+    public void A_theme_folder_missing_or_empty_is_named_without_a_line(bool folderExists, string problem)
+    {
+        string levels = Directory.CreateTempSubdirectory("blinkblade-themes-").FullName;
+        try
+        {
+            string day = Path.Combine(levels, "day");
+            if (folderExists)
+                Directory.CreateDirectory(day);
+            var e = Assert.Throws<LevelFormatException>(() => LevelCatalog.LoadTheme(levels, "day"));
+            Assert.Equal($"{day}: {problem}", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(levels, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData("day")]
     [InlineData("dusk")]
     public void Every_shipped_level_loads(string theme)
