@@ -43,4 +43,46 @@ public sealed class CapsuleCollider : Collider
         float reach = radius + scaledRadius;
         return Vector3.DistanceSquared(center, position + axis * along) <= reach * reach;
     }
+
+    /// <summary>The side first (an infinite cylinder about the axis, kept where it lies between the end
+    /// centres), else the nearer of the two end spheres.</summary>
+    internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Vector3 position, Quaternion rotation, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        Vector3 axis = Vector3.Transform(Vector3.UnitY, rotation);
+        Vector3 oc = origin - position;
+        float along = Math.Clamp(Vector3.Dot(oc, axis), -halfLength, halfLength);
+        if (Vector3.DistanceSquared(origin, position + axis * along) <= scaledRadius * scaledRadius)
+            return false;
+        Vector3 dPerp = direction - axis * Vector3.Dot(direction, axis);
+        Vector3 oPerp = oc - axis * Vector3.Dot(oc, axis);
+        float a = dPerp.LengthSquared();
+        if (a > 1e-12f)
+        {
+            float b = Vector3.Dot(oPerp, dPerp);
+            float c = oPerp.LengthSquared() - scaledRadius * scaledRadius;
+            float disc = b * b - a * c;
+            if (disc < 0f)
+                return false;
+            float t = (-b - MathF.Sqrt(disc)) / a;
+            float height = Vector3.Dot(oc + direction * t, axis);
+            if (t >= 0f && MathF.Abs(height) <= halfLength)
+            {
+                if (t > maxDistance)
+                    return false;
+                distance = t;
+                normal = Vector3.Normalize(oPerp + dPerp * t);
+                return true;
+            }
+        }
+        bool top = RaySphere(origin, direction, maxDistance, position + axis * halfLength, scaledRadius, out float tTop, out Vector3 nTop);
+        bool bottom = RaySphere(origin, direction, maxDistance, position - axis * halfLength, scaledRadius, out float tBottom, out Vector3 nBottom);
+        if (!top && !bottom)
+            return false;
+        bool useTop = top && (!bottom || tTop <= tBottom);
+        distance = useTop ? tTop : tBottom;
+        normal = useTop ? nTop : nBottom;
+        return true;
+    }
 }

@@ -66,6 +66,31 @@ public abstract class Collider : Component
     /// <paramref name="rotation"/>; cheaper than the general convex test for the three simple shapes.</summary>
     internal abstract bool OverlapsSphere(Vector3 center, float radius, Vector3 position, Quaternion rotation);
 
+    /// <summary>An exact ray test against the shape last created, placed at <paramref name="position"/> and
+    /// <paramref name="rotation"/>: the distance along the unit <paramref name="direction"/> to where the ray enters
+    /// it, if that is within <paramref name="maxDistance"/>, and the outward normal there. A ray starting inside
+    /// does not hit.</summary>
+    internal abstract bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Vector3 position, Quaternion rotation, out float distance, out Vector3 normal);
+
+    /// <summary>Where the ray from outside enters a sphere, if it does within <paramref name="maxDistance"/>.</summary>
+    private protected static bool RaySphere(Vector3 origin, Vector3 direction, float maxDistance, Vector3 centre, float radius, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        Vector3 oc = origin - centre;
+        float b = Vector3.Dot(oc, direction);
+        float c = oc.LengthSquared() - radius * radius;
+        float disc = b * b - c;
+        if (c <= 0f || b > 0f || disc < 0f)
+            return false;
+        float t = -b - MathF.Sqrt(disc);
+        if (t > maxDistance)
+            return false;
+        distance = MathF.Max(t, 0f);
+        normal = Vector3.Normalize(oc + direction * distance);
+        return true;
+    }
+
     protected override void OnCreated() => state = new ColliderState { Serial = Host.Physics.NextSerial() };
 
     protected override void OnEnabled() => Host.Physics.Add(this);

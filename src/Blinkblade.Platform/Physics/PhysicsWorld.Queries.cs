@@ -13,8 +13,7 @@ public sealed partial class PhysicsWorld
 
     private readonly List<QueryHit> hits = [];
     private DynamicTree.RayCastFilterPre? rayFilter;
-    private int rayMask;
-    private bool rayTriggers;
+    private RayState ray;
 
     /// <summary>
     /// Every live collider on a layer of <paramref name="layerMask"/> that overlaps the sphere, into
@@ -62,8 +61,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The nearest live collider on a layer of <paramref name="layerMask"/> that the ray from <paramref name="origin"/>
-    /// along <paramref name="direction"/> meets within <paramref name="maxDistance"/>. Triggers are passed through
-    /// unless <paramref name="includeTriggers"/>. A ray starting inside a collider does not hit it.
+    /// along <paramref name="direction"/> meets within <paramref name="maxDistance"/> (the older one of two as near).
+    /// Triggers are passed through unless <paramref name="includeTriggers"/>. A ray starting inside a collider does not hit it.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool includeTriggers = false)
     {
@@ -73,50 +72,51 @@ public sealed partial class PhysicsWorld
             return false;
         SyncForQuery();
         Vector3 dir = direction / length;
-        rayFilter ??= RayAccepts;
-        rayMask = layerMask;
-        rayTriggers = includeTriggers;
-        bool found = world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-            && proxy is ColliderShape;
-        Collider? nearest = found ? ((ColliderShape)proxy!).Collider : null;
+        rayFilter ??= RayVisit;
+        ray = new RayState { Origin = origin, Direction = dir, Reach = maxDistance, Mask = layerMask };
+        // Jitter2's tree walks the boxes the ray crosses; each collider found is tested exactly, by its own analytic
+        // test, in the filter, which then turns it down, so the tree never runs its general ray test.
+        world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out _, out _, out _);
         if (includeTriggers)
-            RaycastTriggers(origin, dir, found ? lambda : maxDistance, layerMask, ref nearest, ref normal, ref lambda);
-        if (nearest is null)
+        {
+            Vector3 end = origin + dir * ray.Reach;
+            var box = new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end));
+            nearbyTriggers.Clear();
+            SweepQuery(in box, nearbyTriggers);
+            foreach (Collider trigger in nearbyTriggers)
+                RayTest(trigger, trigger.state.Shape!);
+        }
+        RayState done = ray;
+        ray = default;
+        if (done.Nearest is null)
             return false;
-        hit = new RaycastHit(nearest, origin + dir * lambda, normal, lambda);
+        hit = new RaycastHit(done.Nearest, origin + dir * done.Distance, done.Normal, done.Distance);
         return true;
     }
 
-    /// <summary>Triggers are not in Jitter2's tree: each one on the ray's bounds is tested on its own, and a nearer
-    /// hit than <paramref name="reach"/> replaces the one found so far.</summary>
-    private void RaycastTriggers(Vector3 origin, Vector3 dir, float reach, int layerMask, ref Collider? nearest, ref JVector normal, ref float lambda)
+    private bool RayVisit(IDynamicTreeProxy proxy)
     {
-        Vector3 end = origin + dir * reach;
-        var box = new JBoundingBox(Vector3.Min(origin, end), Vector3.Max(origin, end));
-        nearbyTriggers.Clear();
-        SweepQuery(in box, nearbyTriggers);
-        JVector from = origin;
-        JVector along = dir;
-        foreach (Collider trigger in nearbyTriggers)
-        {
-            if (!Accepts(trigger, layerMask, includeTriggers: true))
-                continue;
-            ColliderState s = trigger.state;
-            JQuaternion orientation = s.Rotation;
-            JVector position = s.Position;
-            // Zero means the ray starts inside, which is no hit.
-            if (NarrowPhase.RayCast(s.Shape!, in orientation, in position, in from, in along, out float at, out JVector n)
-                && at > 0f && at <= reach)
-            {
-                reach = at;
-                nearest = trigger;
-                normal = n;
-                lambda = at;
-            }
-        }
+        if (proxy is ColliderShape shape && !shape.Collider.IsTrigger)
+            RayTest(shape.Collider, shape);
+        return false;
     }
 
-    /// <summary>Where a collider's shape is centred in the world and how it is turned, as its exact sphere test takes them.</summary>
+    private void RayTest(Collider collider, ColliderShape shape)
+    {
+        if (!Accepts(collider, ray.Mask, includeTriggers: true))
+            return;
+        Placement(shape, out Vector3 position, out Quaternion rotation);
+        if (!collider.Raycast(ray.Origin, ray.Direction, ray.Reach, position, rotation, out float distance, out Vector3 normal))
+            return;
+        if (ray.Nearest is { } best && (distance > ray.Distance || (distance == ray.Distance && collider.state.Serial > best.state.Serial)))
+            return;
+        ray.Nearest = collider;
+        ray.Distance = distance;
+        ray.Normal = normal;
+        ray.Reach = distance;
+    }
+
+    /// <summary>Where a collider's shape is centred in the world and how it is turned, as its exact tests take them.</summary>
     private static void Placement(ColliderShape shape, out Vector3 position, out Quaternion rotation)
     {
         ColliderState s = shape.Collider.state;
@@ -131,9 +131,6 @@ public sealed partial class PhysicsWorld
         position = (Vector3)body.Position + Vector3.Transform(shape.Translation, bodyRotation);
         rotation = s.OwnBody is null ? bodyRotation * s.Rotation : bodyRotation;
     }
-
-    private bool RayAccepts(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape shape && Accepts(shape.Collider, rayMask, rayTriggers);
 
     private static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
         IsLive(c) && (includeTriggers || !c.IsTrigger) && Layers.InMask(c.SceneObject.Layer, layerMask);

@@ -31,4 +31,7 @@ public sealed class SphereCollider : Collider
         float reach = radius + scaledRadius;
         return Vector3.DistanceSquared(center, position) <= reach * reach;
     }
+
+    internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Vector3 position, Quaternion rotation, out float distance, out Vector3 normal) =>
+        RaySphere(origin, direction, maxDistance, position, scaledRadius, out distance, out normal);
 }
