@@ -141,4 +141,57 @@ public sealed class QueryTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void A_ray_meets_each_shape_where_the_general_convex_ray_test_does(string kind)
+    {
+        // Turned and scaled shapes, rays from all around (some from inside, some passing by); Jitter2's own
+        // support-function ray test of the same shape at the same pose is the reference.
+        using var scene = new PhysicsScene();
+        var random = new Random(kind.Length);
+        Quaternion turn = Quaternion.CreateFromYawPitchRoll(0.7f, 0.4f, -0.3f);
+        var at = new Vector3(1f, 2f, -1f);
+        Jitter2.Collision.Shapes.RigidBodyShape reference = kind switch
+        {
+            "box" => new Jitter2.Collision.Shapes.BoxShape(3f, 1f, 2f),
+            "sphere" => new Jitter2.Collision.Shapes.SphereShape(1.5f),
+            _ => new Jitter2.Collision.Shapes.CapsuleShape(0.75f, 2.5f),
+        };
+        scene.Add("Shape", at, o =>
+        {
+            o.Node.Rotation = turn;
+            o.Node.LocalScale = new Vector3(2f, 2f, 2f);
+            switch (kind)
+            {
+                case "box": PhysicsScene.Box(o, new Vector3(1.5f, 0.5f, 1f)); break;
+                case "sphere": PhysicsScene.Sphere(o, 0.75f); break;
+                default: { CapsuleCollider c = o.AddComponent<CapsuleCollider>(); c.Radius = 0.375f; c.Height = 2f; break; }
+            }
+        });
+        scene.Steps();
+        int hits = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            Vector3 origin = at + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 10f;
+            Vector3 toward = at + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 4f;
+            Vector3 dir = Vector3.Normalize(toward - origin);
+            Jitter2.LinearMath.JQuaternion orientation = turn;
+            Jitter2.LinearMath.JVector position = at;
+            Jitter2.LinearMath.JVector from = origin;
+            Jitter2.LinearMath.JVector along = dir;
+            bool expected = Jitter2.Collision.NarrowPhase.RayCast(reference, in orientation, in position, in from, in along, out float lambda, out Jitter2.LinearMath.JVector normal)
+                && lambda > 0f && lambda <= 20f;
+            bool found = scene.Physics.Raycast(origin, dir, 20f, ~0, out RaycastHit hit);
+            Assert.True(expected == found, $"ray {i} from {origin} along {dir}: expected {expected} ({lambda}), found {found} ({hit.Distance})");
+            if (!found)
+                continue;
+            hits++;
+            Assert.Equal(lambda, hit.Distance, 2e-3f);
+            Assert.Equal(Vector3.Normalize((Vector3)normal), hit.Normal, new Vector3EqualityWithin(2e-2f));
+        }
+        Assert.InRange(hits, 80, 360);
+    }
 }
