@@ -1,4 +1,5 @@
 using Blinkblade.Game.Content;
+using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Timing;
@@ -82,9 +83,9 @@ public sealed class ComboManager : Component
 
     private void ContinueCombo()
     {
-        // An enemy removed from the scene before its turn has nothing left to strike: it is skipped, and the
-        // next one is struck at once rather than after an idle second.
-        while (comboTargets.Count > 0 && !SceneObject.Alive(comboTargets[0]))
+        // An enemy removed from the scene before its turn, or killed meanwhile (a blade can pass through two), has
+        // nothing left to strike: it is skipped, and the next one is struck at once rather than after an idle second.
+        while (comboTargets.Count > 0 && !Strikable(comboTargets[0]))
             comboTargets.RemoveAt(0);
         if (comboTargets.Count == 0)
         {
@@ -97,6 +98,9 @@ public sealed class ComboManager : Component
         StopAllSequences();
         StartSequence(WaitForEnemyToBeKilled(LinkSeconds));
     }
+
+    private static bool Strikable(SceneObject target) =>
+        SceneObject.Alive(target) && target.GetComponent<Enemy>() is { isDead: false };
 
     // Real time: the combo's deeper slow motion does not stretch the gap between strikes.
     private IEnumerator<Wait> WaitForEnemyToBeKilled(float duration)

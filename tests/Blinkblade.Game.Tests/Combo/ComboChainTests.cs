@@ -85,18 +85,21 @@ public sealed class ComboChainTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void An_enemy_removed_before_its_turn_is_skipped_without_an_idle_second(int removed)
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void An_enemy_removed_or_killed_before_its_turn_is_skipped_without_an_idle_second(int removed, bool destroyed)
     {
         using var world = new ComboWorld();
         SceneObject[] nearestFirst = [world.AddEnemy(AtTwo), world.AddEnemy(AtThree), world.AddEnemy(AtFive)];
         world.Frames(1);
         ComboWorld.Bar.FillAmount = 1f;
         ComboWorld.Combo.OnComboButtonClick();
-        SceneObject.Destroy(nearestFirst[removed]);
+        if (destroyed)
+            SceneObject.Destroy(nearestFirst[removed]);
+        else
+            nearestFirst[removed].GetComponent<Enemy>()!.OnDeath();
         world.Frames(1);
-        Assert.False(SceneObject.Alive(nearestFirst[removed]));
 
         world.Frames(ComboWorld.FramesPerSecond - 1);
         SceneObject second = nearestFirst[removed == 1 ? 2 : 1];
