@@ -1,8 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
 using Blinkblade.Game.Camera;
+using Blinkblade.Game.Combo;
+using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Services;
 using RenderCamera = Blinkblade.Platform.Rendering.Camera;
 
@@ -29,7 +33,6 @@ public static class StateDump
             }
             json.WriteEndObject();
             json.WriteNumber("timeScale", Round(host.Clock.TimeScale));
-            json.WriteNumber("quality", host.Settings.QualityLevel);
             json.WriteStartObject("camera");
             if (CameraFollow.instance is { } follow && Platform.Scenes.Component.Alive(follow))
                 WriteVector(json, "rigPosition", follow.Node.Position);
@@ -41,6 +44,11 @@ public static class StateDump
             host.Scene.GetAll(markers);
             if (markers.Count > 0)
                 WriteVector(json, "position", markers[^1].Node.Position);
+            json.WriteEndObject();
+            WriteFight(json, host, game);
+            json.WriteStartObject("quality");
+            json.WriteNumber("level", host.Settings.QualityLevel);
+            json.WriteBoolean("settled", DeviceQualitySettings.deviceQuality is { } quality && Platform.Scenes.Component.Alive(quality) && quality.AreSettingsDone);
             json.WriteEndObject();
             json.WriteStartArray("analytics");
             foreach (AnalyticsEvent e in host.Analytics.Sent)
@@ -62,6 +70,53 @@ public static class StateDump
             json.WriteEndObject();
         }
         return stream.ToArray();
+    }
+
+    /// <summary>The level's live enemies ("kind" is the first word of the name the level builder gives each one),
+    /// the kills so far (the level's enemies less those still standing), the combo bar, the bullets in flight and
+    /// the hits taken.</summary>
+    private static void WriteFight(Utf8JsonWriter json, GameHost host, GameManager? game)
+    {
+        int standing = 0;
+        json.WriteStartArray("enemies");
+        Node? enemies = game is { IsStarted: true } ? LevelManager.instance.GetCurrentEnemiesParent() : null;
+        for (int i = 0; enemies is not null && i < enemies.ChildCount; i++)
+        {
+            SceneObject obj = enemies.GetChild(i).SceneObject;
+            if (!SceneObject.Alive(obj) || obj.GetComponent<Enemy>() is not { } enemy)
+                continue;
+            if (!enemy.isDead)
+                standing++;
+            json.WriteStartObject();
+            json.WriteString("name", obj.Name);
+            int space = obj.Name.IndexOf(' ', StringComparison.Ordinal);
+            json.WriteString("kind", space > 0 ? obj.Name[..space] : obj.Name);
+            WriteVector(json, "position", obj.Node.Position);
+            json.WriteBoolean("isDead", enemy.isDead);
+            json.WriteBoolean("isAttacking", enemy.isAttacking);
+            json.WriteBoolean("alert", enemy.alertSprite is { } alert && alert.ActiveSelf);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+        int placed = 0;
+        if (enemies is not null)
+        {
+            LevelManager lm = LevelManager.instance;
+            placed = lm.levelsParent.GetChild(lm.SelectedLevelNo).SceneObject.FindChild("Enemies")?.Node.ChildCount ?? 0;
+        }
+        json.WriteNumber("kills", placed - standing);
+        json.WriteStartObject("combo");
+        if (ComboManager.instance is { } combo && Platform.Scenes.Component.Alive(combo))
+        {
+            json.WriteNumber("fill", Round(combo.fillImage?.FillAmount ?? 0f));
+            json.WriteNumber("lastVal", Round(combo.lastVal));
+            json.WriteBoolean("isInCombo", combo.isInCombo);
+        }
+        json.WriteEndObject();
+        var bullets = new List<Bullet>();
+        host.Scene.GetAll(bullets);
+        json.WriteNumber("bullets", bullets.Count);
+        json.WriteNumber("bulletsTaken", game?.BulletsTaken ?? 0);
     }
 
     private static void WriteVector(Utf8JsonWriter json, string name, Vector3 v)

@@ -25,6 +25,9 @@ public sealed class DeviceQualitySettings : Component
     private int AvarageFpsCount;
     private bool fpsCalculating;
     private bool areSettingsDone;
+
+    /// <summary>Whether the quality level has been settled (tested, or read from the quality file).</summary>
+    public bool AreSettingsDone => areSettingsDone;
     private bool isLastStatuUp;
     private bool isLastStatuDown;
     private bool testingMode;

@@ -82,7 +82,7 @@ public sealed class ReplayTests : IDisposable
         (int code, JsonElement dump, string errors) = Run("0.5 click PlayButton", 30f, "quality", quality: 1);
         Assert.Equal(0, code);
         Assert.Equal("", errors);
-        Assert.Equal(1, dump.GetProperty("quality").GetInt32());
+        Assert.Equal(1, dump.GetProperty("quality").GetProperty("level").GetInt32());
         Assert.False(File.Exists(Path.Combine(folder, "data", "qualityInfo.dat")));
     }
 

@@ -77,7 +77,7 @@ public sealed class CommandLineTests(WindowFixture window)
         string dump = Path.Combine(window.DataDirectory, "quality-" + Guid.NewGuid().ToString("N") + ".json");
         ProcessResult run = window.Run(["--headless", "--seconds", "0.5", "--quality", "2", "--dump", dump], withDisplay: false);
         Assert.True(run.ExitCode == 0, run.Stderr);
-        Assert.Equal(2, JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("quality").GetInt32());
+        Assert.Equal(2, JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("quality").GetProperty("level").GetInt32());
     }
 
     [Theory]
