@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Animation;
 using Blinkblade.Platform.Scenes;
 
@@ -6,10 +7,12 @@ namespace Blinkblade.Game.Enemies;
 
 public sealed partial class Enemy
 {
-    /// <summary>The decision of every physics step, from the targets the vision cones reported last frame.</summary>
+    /// <summary>The decision of every physics step, from the targets the vision cones reported last frame. Enemies
+    /// decide only while the level is being played: on the menu, before the play button, nobody attacks a player
+    /// who cannot move yet.</summary>
     protected override void OnPhysicsStep()
     {
-        if (isDead)
+        if (isDead || GameManager.instance.gameState != GameManager.GameState.Start)
             return;
         if (myType == MyType.Follow)
         {

@@ -21,9 +21,9 @@ internal sealed class FightLevel : IDisposable
         json.Append("""
             {
               "name": "Yard",
-              "floor": { "min": [-12, -6], "max": [12, 40] },
+              "floor": { "min": [-12, -6], "max": [12, 60] },
               "player": { "position": [0, 0, 0], "yaw": 0 },
-              "finish": { "position": [0, 0, 36], "size": [24, 3, 1] },
+              "finish": { "position": [0, 0, 56], "size": [24, 3, 1] },
               "enemies": [
             """);
         for (int i = 0; i < enemies.Length; i++)

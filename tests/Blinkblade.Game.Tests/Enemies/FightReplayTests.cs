@@ -1,0 +1,118 @@
+using System.Numerics;
+using System.Text.Json;
+using Blinkblade.Game.App;
+using Blinkblade.Game.Content;
+
+namespace Blinkblade.Game.Tests.Enemies;
+
+/// <summary>Fights played from the main menu by the headless runner on levels of the tests' own, each judged
+/// by the dump it leaves. Space is the keyboard's tap off the controls.</summary>
+public sealed class FightReplayTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("blinkblade-fight-").FullName;
+
+    private JsonElement Run(FightLevel level, string script, float seconds, string name)
+    {
+        string input = Path.Combine(folder, name + ".txt");
+        string dump = Path.Combine(folder, name + ".json");
+        File.WriteAllText(input, script);
+        var errors = new StringWriter();
+        var options = new HeadlessOptions(seconds, input, dump, Path.Combine(folder, name + "-data"));
+        int code = HeadlessRunner.Run(options, host => GameSetup.Register(host, level.Directory), GameSetup.SceneName, errors);
+        Assert.Equal((0, ""), (code, errors.ToString()));
+        return JsonDocument.Parse(File.ReadAllBytes(dump)).RootElement.Clone();
+    }
+
+    private static Vector2 Flat(JsonElement p) => new((float)p.GetProperty("x").GetDouble(), (float)p.GetProperty("z").GetDouble());
+
+    [Fact]
+    public void A_tap_on_a_guard_strikes_it_in_slow_motion_with_the_camera_in_close_and_the_kill_raises_the_bar()
+    {
+        using var level = new FightLevel(("chaser", new Vector3(0f, 0f, 5f), 0f));
+        const string script = "0.5 click PlayButton\n1 key space\n";
+
+        JsonElement during = Run(level, script, 1.35f, "during");
+        Assert.Equal(0.5, during.GetProperty("timeScale").GetDouble());
+        Assert.True(during.GetProperty("camera").GetProperty("fieldOfView").GetDouble() < 55);
+        // Landed 1.4 in front of the guard (which faced away, sweeping), in slow motion, the camera zoomed in.
+        Assert.Equal(1.4, Vector2.Distance(Flat(during.GetProperty("player").GetProperty("position")), Flat(during.GetProperty("enemies")[0].GetProperty("position"))), 2);
+
+        JsonElement after = Run(level, script, 4f, "after");
+        Assert.Equal("Start", after.GetProperty("gameState").GetString());
+        Assert.Equal(1, after.GetProperty("kills").GetInt32());
+        Assert.Equal(0, after.GetProperty("enemies").GetArrayLength());
+        Assert.Equal(0.25, after.GetProperty("combo").GetProperty("lastVal").GetDouble());
+        Assert.Equal(0.25, after.GetProperty("combo").GetProperty("fill").GetDouble());
+        Assert.Equal(1.0, after.GetProperty("timeScale").GetDouble());
+    }
+
+    [Fact]
+    public void A_guard_that_sees_the_player_standing_before_it_kills_him()
+    {
+        using var level = new FightLevel(("guard", new Vector3(0f, 0f, 2.3f), 180f));
+
+        JsonElement dump = Run(level, "0.5 click PlayButton\n", 4f, "guard");
+
+        Assert.Equal("Fail", dump.GetProperty("gameState").GetString());
+        Assert.Equal(0, dump.GetProperty("kills").GetInt32());
+        Assert.Contains("Game Failed", dump.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    [Fact]
+    public void A_gunner_that_sees_the_player_kills_him_with_its_third_bullet()
+    {
+        using var level = new FightLevel(("gunner", new Vector3(0f, 0f, 8f), 180f));
+
+        JsonElement before = Run(level, "0.5 click PlayButton\n", 4.5f, "two");
+        Assert.Equal("Start", before.GetProperty("gameState").GetString());
+        Assert.Equal(2, before.GetProperty("bulletsTaken").GetInt32());
+        JsonElement gunner = before.GetProperty("enemies")[0];
+        Assert.Equal(("gunner 1", "gunner", true), (gunner.GetProperty("name").GetString(), gunner.GetProperty("kind").GetString(), gunner.GetProperty("isAttacking").GetBoolean()));
+
+        JsonElement after = Run(level, "0.5 click PlayButton\n", 7f, "three");
+        Assert.Equal("Fail", after.GetProperty("gameState").GetString());
+        Assert.Equal(3, after.GetProperty("bulletsTaken").GetInt32());
+    }
+
+    // Four chasers in a row (they hold their heading, where guards would sweep), each strike landing 1.4 beyond one with the marker 5 further on over the next; all
+    // face away, so none sees him. Four kills fill the bar; the combo then takes the three in view ahead.
+    [Fact]
+    public void A_full_bar_chains_through_the_three_enemies_in_view_nearest_first_a_second_apart()
+    {
+        using var level = new FightLevel(
+            ("chaser", new Vector3(0f, 0f, 5f), 0f),
+            ("chaser", new Vector3(0f, 0f, 11.4f), 0f),
+            ("chaser", new Vector3(0f, 0f, 17.8f), 0f),
+            ("chaser", new Vector3(0f, 0f, 24.2f), 0f),
+            ("chaser", new Vector3(4f, 0f, 34f), 0f),
+            ("guard", new Vector3(-3f, 0f, 30f), 0f),
+            ("gunner", new Vector3(0f, 0f, 37f), 0f));
+        const string script = "0.5 click PlayButton\n1 key space\n3 key space\n5 key space\n7 key space\n9 click ComboButton\n";
+        JsonElement full = Run(level, script, 8.9f, "full");
+        Assert.Equal(4, full.GetProperty("kills").GetInt32());
+        Assert.Equal(1.0, full.GetProperty("combo").GetProperty("fill").GetDouble());
+
+        // The button at 9 s strikes at once, then once a second: half a second into each link the player stands
+        // 1.4 from the enemy it strikes. The kills of the combo leave the bar empty.
+        var struck = new List<string>();
+        for (int link = 0; link < 3; link++)
+        {
+            JsonElement d = Run(level, script, 9.5f + link, "link" + link);
+            Assert.True(d.GetProperty("combo").GetProperty("isInCombo").GetBoolean());
+            Assert.Equal(0.0, d.GetProperty("combo").GetProperty("fill").GetDouble());
+            Vector2 player = Flat(d.GetProperty("player").GetProperty("position"));
+            struck.Add(d.GetProperty("enemies").EnumerateArray()
+                .Single(e => MathF.Abs(Vector2.Distance(player, Flat(e.GetProperty("position"))) - 1.4f) < 0.05f)
+                .GetProperty("name").GetString()!);
+        }
+        Assert.Equal(["guard 6", "chaser 5", "gunner 7"], struck);
+
+        JsonElement end = Run(level, script, 12.5f, "end");
+        Assert.False(end.GetProperty("combo").GetProperty("isInCombo").GetBoolean());
+        Assert.Equal(7, end.GetProperty("kills").GetInt32());
+        Assert.Equal(0.0, end.GetProperty("combo").GetProperty("lastVal").GetDouble());
+        Assert.Contains("Combo Completed", end.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
