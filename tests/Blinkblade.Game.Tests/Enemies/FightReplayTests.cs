@@ -1,11 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
-using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
+using Blinkblade.Game.Flow;
+using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Game.Tests.Enemies;
 
-/// <summary>Fights played from the main menu by the headless runner on levels of the tests' own, each judged
+/// <summary>Fights played from the main menu by an input script, as headless runs play them, on levels of the tests' own, each judged
 /// by the dump it leaves. Space is the keyboard's tap off the controls.</summary>
 public sealed class FightReplayTests : IDisposable
 {
@@ -13,14 +14,18 @@ public sealed class FightReplayTests : IDisposable
 
     private JsonElement Run(FightLevel level, string script, float seconds, string name)
     {
-        string input = Path.Combine(folder, name + ".txt");
-        string dump = Path.Combine(folder, name + ".json");
-        File.WriteAllText(input, script);
-        var errors = new StringWriter();
-        var options = new HeadlessOptions(seconds, input, dump, Path.Combine(folder, name + "-data"));
-        int code = HeadlessRunner.Run(options, host => GameSetup.Register(host, level.Directory), GameSetup.SceneName, errors);
-        Assert.Equal((0, ""), (code, errors.ToString()));
-        return JsonDocument.Parse(File.ReadAllBytes(dump)).RootElement.Clone();
+        using var run = new HeadlessHost(new GameHostOptions
+        {
+            DataDirectory = Path.Combine(folder, name + "-data"),
+            LogToConsole = false,
+            ScreenSize = new(540, 960),
+            StartLocalTime = new DateTime(2026, 1, 1, 12, 0, 0),
+        }, 1f / 60f);
+        GameSetup.Register(run.Host, level.Directory);
+        run.Host.LoadSceneNow(GameSetup.SceneName);
+        run.Play(InputScript.Parse(name, script));
+        run.Frames((int)MathF.Round(seconds * 60f));
+        return JsonDocument.Parse(StateDump.Write(run.Host)).RootElement.Clone();
     }
 
     private static Vector2 Flat(JsonElement p) => new((float)p.GetProperty("x").GetDouble(), (float)p.GetProperty("z").GetDouble());
