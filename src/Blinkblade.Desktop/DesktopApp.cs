@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Text;
 using Blinkblade.Game.App;
+using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Persistence;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Services;
 using Raylib_cs;
@@ -23,15 +26,21 @@ internal static class DesktopApp
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static int Run(DesktopOptions options, Action<GameHost> loadScene)
+    public static int Run(DesktopOptions options, RunRecording? replay, Action<GameHost> loadScene)
     {
         var startUp = new StartUpTiming();
-        var host = new GameHost(new GameHostOptions
+        // A replay plays in a fresh folder of its own unless told otherwise: it must not touch the player's progress.
+        string? replayFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("blinkblade-replay-").FullName : null;
+        var hostOptions = new GameHostOptions
         {
-            DataDirectory = options.DataDirectory,
+            DataDirectory = replayFolder ?? options.DataDirectory,
             QualityLevel = options.Quality,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
-        });
+        };
+        var host = new GameHost(replay?.ApplyTo(hostOptions) ?? hostOptions);
+        replay?.RestoreStore(host.Store);
+        // What the run starts from, taken before anything of the game has run.
+        RunRecording? record = options.RecordPath is not null ? new RunRecording(host.Header, options.Quality, host.Store) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (host.Settings.VSyncCount > 0)
@@ -57,7 +66,11 @@ internal static class DesktopApp
                 host.Settings.Fullscreen = true;
             ApplySettings(host.Settings);
             host.Settings.Changed += () => ApplySettings(host.Settings);
-            Loop(host, options, input, scene, new UIDrawer(fonts), startUp);
+            Loop(host, options, input, scene, new UIDrawer(fonts), startUp, record, replay);
+            if (record is not null)
+                AtomicFile.Write(options.RecordPath!, Encoding.UTF8.GetBytes(record.ToText()));
+            if (options.DumpPath is { } dump)
+                AtomicFile.Write(dump, StateDump.Write(host));
         }
         finally
         {
@@ -68,13 +81,16 @@ internal static class DesktopApp
             fonts.Dispose();
             Raylib.CloseWindow();
             host.Dispose();
+            if (replayFolder is not null)
+                Directory.Delete(replayFolder, recursive: true);
         }
         return 0;
     }
 
     /// <summary>Polls input, runs the frame and draws, until the window closes, the frames asked for are drawn
     /// (and the screenshot saved) or the benchmark is over.</summary>
-    private static void Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, StartUpTiming startUp)
+    private static void Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, StartUpTiming startUp,
+        RunRecording? record, RunRecording? replay)
     {
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
         long last = Stopwatch.GetTimestamp();
@@ -90,7 +106,16 @@ internal static class DesktopApp
             WindowKeys.Poll(host);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             // The first frame's time is mostly start-up: give it a normal frame's length.
-            host.RunFrame(input.Driver.Take(frames == 0 ? 1f / 60f : dt, new System.Numerics.Vector2(width, height)));
+            FrameInput frame = input.Driver.Take(frames == 0 ? 1f / 60f : dt, new System.Numerics.Vector2(width, height));
+            if (replay is not null)
+            {
+                // The recorded frame, as long as it was, in place of what the window saw; the window closes at its end.
+                if (frames >= replay.Frames.Count)
+                    return;
+                frame = replay.Frames[frames];
+            }
+            record?.Add(frame);
+            host.RunFrame(frame);
 
             Raylib.BeginDrawing();
             scene.Draw(host, width, height);

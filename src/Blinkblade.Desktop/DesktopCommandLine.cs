@@ -60,7 +60,15 @@ internal static class DesktopCommandLine
         "--input", "FILE", "with --headless: the input script", "--input needs a script file.", _ => true);
 
     private static readonly Option<string?> Dump = PathValue(
-        "--dump", "FILE", "with --headless: write the final state as JSON", "--dump needs a file name.", _ => true);
+        "--dump", "FILE", "write the final state as JSON (a window writes it as it closes)", "--dump needs a file name.", _ => true);
+
+    private static readonly Option<string?> Record = PathValue(
+        "--record", "FILE", "in the window: write the run to FILE as a recording (every frame's input and length) to replay",
+        "--record needs a file name.", _ => true);
+
+    private static readonly Option<string?> Replay = PathValue(
+        "--replay", "FILE", "play a recording back, in the window or with --headless, in a fresh data folder unless --data-dir is given",
+        "--replay needs a recording file.", _ => true);
 
     private static readonly Option<DateTime?> StartTime = Value<DateTime>(
         "--start-time", "TIME", "with --headless: the local date and time the run starts at (default 2026-01-01T12:00:00)",
@@ -70,7 +78,7 @@ internal static class DesktopCommandLine
     /// <summary>Every option, in the order the help and the README list them (with --help and --version).</summary>
     public static readonly RootCommand Command = new("Blinkblade, a 3D arcade action game.")
     {
-        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Autoplay, Headless, Seconds, Input, Dump, StartTime,
+        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Autoplay, Headless, Seconds, Input, Dump, StartTime, Record, Replay,
     };
 
     /// <summary>
@@ -123,12 +131,18 @@ internal static class DesktopCommandLine
             InputPath = result.GetValue(Input),
             DumpPath = result.GetValue(Dump),
             StartTime = result.GetValue(StartTime),
+            RecordPath = result.GetValue(Record),
+            ReplayPath = result.GetValue(Replay),
         };
         problem = null;
-        if (options.Headless && options.Seconds is null)
-            problem = "--headless needs --seconds S.";
-        else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null || options.DumpPath is not null || options.StartTime is not null))
-            problem = "--seconds, --input, --dump and --start-time go with --headless.";
+        if (options.Headless && options.Seconds is null && options.ReplayPath is null)
+            problem = "--headless needs --seconds S (or --replay FILE).";
+        else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null || options.StartTime is not null))
+            problem = "--seconds, --input and --start-time go with --headless.";
+        else if (options.Headless && options.RecordPath is not null)
+            problem = "--record goes with the window: a headless run is its input script already.";
+        else if (options.ReplayPath is not null && (options.InputPath is not null || options.Autoplay || options.StartTime is not null))
+            problem = "--replay drives the run from its start time: give it without --input, --autoplay and --start-time.";
         else if (options.Autoplay && options.InputPath is not null)
             problem = "--autoplay and --input both drive the run: give one of them.";
         if (problem is not null)

@@ -45,4 +45,10 @@ internal sealed record DesktopOptions
 
     /// <summary>The local date and time a headless run starts at; null is the fixed default.</summary>
     public DateTime? StartTime { get; init; }
+
+    /// <summary>Where the window writes the run as a recording to replay.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording to play back, in the window or headless.</summary>
+    public string? ReplayPath { get; init; }
 }

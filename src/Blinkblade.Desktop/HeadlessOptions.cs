@@ -1,3 +1,5 @@
+using Blinkblade.Platform.Hosting;
+
 namespace Blinkblade.Desktop;
 
 /// <summary>A headless run: how long, with which input script (or the automatic player), where to write the final
@@ -12,4 +14,7 @@ internal sealed record HeadlessOptions(float Seconds, string? InputPath, string?
 
     /// <summary>The local date and time the run starts at; null is the fixed default.</summary>
     public DateTime? StartTime { get; init; }
+
+    /// <summary>A recording that drives the run, frame by frame, from its own start time and preferences.</summary>
+    public RunRecording? Replay { get; init; }
 }

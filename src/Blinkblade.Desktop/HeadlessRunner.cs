@@ -42,14 +42,17 @@ internal static class HeadlessRunner
                 return 2;
             }
         }
-        using var run = new HeadlessHost(new GameHostOptions
+        var hostOptions = new GameHostOptions
         {
-            DataDirectory = DataFolder.ResolveDefault(options.DataDirectory),
+            // A replay plays in a fresh folder of its own unless told otherwise: it must not touch the player's progress.
+            DataDirectory = options.Replay is not null && options.DataDirectory is null ? null : DataFolder.ResolveDefault(options.DataDirectory),
             LogToConsole = false,
             ScreenSize = new(540, 960),
             StartLocalTime = options.StartTime,
             QualityLevel = options.Quality,
-        }, FrameLength);
+        };
+        using var run = new HeadlessHost(options.Replay?.ApplyTo(hostOptions) ?? hostOptions, FrameLength);
+        options.Replay?.RestoreStore(run.Host.Store);
         register(run.Host);
         run.Host.LoadSceneNow(sceneName);
         if (script is not null)
@@ -59,10 +62,25 @@ internal static class HeadlessRunner
         int exitCode = 0;
         try
         {
-            for (int i = 0; i < frames; i++)
+            if (options.Replay is { } replay)
             {
-                auto?.BeforeFrame();
-                run.Frames();
+                // The recorded frames, each as long as it was; --seconds may end the replay earlier.
+                double played = 0;
+                foreach (FrameInput frame in replay.Frames)
+                {
+                    if (played >= options.Seconds - 1e-6)
+                        break;
+                    run.Host.RunFrame(frame);
+                    played += frame.Seconds;
+                }
+            }
+            else
+            {
+                for (int i = 0; i < frames; i++)
+                {
+                    auto?.BeforeFrame();
+                    run.Frames();
+                }
             }
         }
         catch (InputScriptException e)

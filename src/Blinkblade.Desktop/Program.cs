@@ -13,15 +13,34 @@ internal static class Program
             return exitCode;
         string levels = options.LevelsDirectory ?? LevelCatalog.DefaultDirectory;
         void Register(GameHost host) => GameSetup.Register(host, levels);
+        RunRecording? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = RunRecording.Load(replayPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Blinkblade: cannot read the recording {replayPath}: {e.Message}");
+                return 2;
+            }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine($"Blinkblade: the recording cannot be read, nothing was played: {e.Message}");
+                return 2;
+            }
+        }
         try
         {
             if (options.Headless)
             {
-                var run = new HeadlessOptions(options.Seconds!.Value, options.InputPath, options.DumpPath, options.DataDirectory)
+                var run = new HeadlessOptions(options.Seconds ?? (float)replay!.Seconds, options.InputPath, options.DumpPath, options.DataDirectory)
                 {
                     Quality = options.Quality,
                     Autoplay = options.Autoplay,
                     StartTime = options.StartTime,
+                    Replay = replay,
                 };
                 return HeadlessRunner.Run(run, Register, GameSetup.SceneName, Console.Error);
             }
@@ -30,7 +49,7 @@ internal static class Program
                 Console.Error.WriteLine(DesktopApp.NoDisplayMessage);
                 return 2;
             }
-            return DesktopApp.Run(options, options.Demo ? DemoScene.Load : host =>
+            return DesktopApp.Run(options, replay, options.Demo ? DemoScene.Load : host =>
             {
                 Register(host);
                 host.LoadSceneNow(GameSetup.SceneName);

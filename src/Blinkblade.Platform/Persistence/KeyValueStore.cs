@@ -55,6 +55,12 @@ public sealed class KeyValueStore : IShared
     /// so the file is never written over.</summary>
     public bool SavesChanges { get; private set; } = true;
 
+    /// <summary>Every int stored, by key (a recording keeps what a run started from).</summary>
+    public IEnumerable<KeyValuePair<string, int>> Ints => ints;
+
+    /// <summary>Every float stored, by key.</summary>
+    public IEnumerable<KeyValuePair<string, float>> Floats => floats;
+
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {

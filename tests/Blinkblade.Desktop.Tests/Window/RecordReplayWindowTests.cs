@@ -1,0 +1,48 @@
+using System.Text.Json;
+
+namespace Blinkblade.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class RecordReplayWindowTests(WindowFixture window)
+{
+    // Lines only a window writes about itself (its audio device, its start-up time): not part of the run.
+    private static readonly string[] WindowOnly = ["First frame after", "No audio device", "The audio device"];
+
+    private static string RunState(string dumpPath)
+    {
+        using JsonDocument dump = JsonDocument.Parse(File.ReadAllBytes(dumpPath));
+        var state = new Dictionary<string, JsonElement>();
+        foreach (JsonProperty p in dump.RootElement.EnumerateObject())
+            state[p.Name] = p.Value.Clone();
+        string[] log = [.. state["log"].EnumerateArray().Select(l => l.GetString()!).Where(l => !WindowOnly.Any(l.StartsWith))];
+        state["log"] = JsonSerializer.SerializeToElement(log);
+        return JsonSerializer.Serialize(state, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    [Fact]
+    public void A_window_run_recorded_and_replayed_headless_ends_in_an_equal_dump()
+    {
+        string folder = Directory.CreateTempSubdirectory("blinkblade-record-").FullName;
+        try
+        {
+            string recording = Path.Combine(folder, "run.txt");
+            string windowDump = Path.Combine(folder, "window.json");
+            string replayDump = Path.Combine(folder, "replay.json");
+            // The automatic player plays in the window: uneven real frame lengths, presses, the stick and strikes.
+            ProcessResult played = window.Run(["--autoplay", "--frames", "420", "--quality", "0", "--record", recording, "--dump", windowDump, "--data-dir", Path.Combine(folder, "window-data")], withDataDirectory: false, timeoutSeconds: 60);
+            Assert.True(played.ExitCode == 0, played.Stderr);
+
+            ProcessResult replayed = window.Run(["--headless", "--replay", recording, "--dump", replayDump], withDisplay: false, withDataDirectory: false);
+            Assert.True(replayed.ExitCode == 0, replayed.Stderr);
+
+            string state = RunState(windowDump);
+            // The recorded run got past the menu: play was pressed.
+            Assert.True(JsonDocument.Parse(state).RootElement.GetProperty("analytics").GetArrayLength() > 0, state);
+            Assert.Equal(state, RunState(replayDump));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
