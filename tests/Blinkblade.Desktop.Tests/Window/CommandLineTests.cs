@@ -27,9 +27,11 @@ public sealed class CommandLineTests(WindowFixture window)
     [InlineData("--bench needs", "--bench", "-1")]
     [InlineData("\"yes\" belongs to no option", "--fullscreen", "yes")]
     [InlineData("--headless needs --seconds", "--headless")]
-    [InlineData("--seconds, --input, --dump and --start-time go with --headless", "--dump", "end.json")]
+    [InlineData("--seconds, --input and --start-time go with --headless", "--input", "run.txt")]
     [InlineData("--start-time needs", "--headless", "--seconds", "1", "--start-time", "noon")]
-    [InlineData("--seconds, --input, --dump and --start-time go with --headless", "--start-time", "2026-01-01T12:00:00")]
+    [InlineData("--seconds, --input and --start-time go with --headless", "--start-time", "2026-01-01T12:00:00")]
+    [InlineData("--record goes with the window", "--headless", "--seconds", "1", "--record", "run.txt")]
+    [InlineData("--replay drives the run", "--replay", "run.txt", "--autoplay")]
     [InlineData("--levels needs", "--levels", "/no/such/folder")]
     [InlineData("--autoplay and --input both drive the run", "--headless", "--seconds", "1", "--autoplay", "--input", "run.txt")]
     public void Bad_options_get_one_line_and_exit_code_2(string problem, params string[] args)
