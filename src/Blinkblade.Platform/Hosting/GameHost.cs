@@ -190,5 +190,5 @@ public sealed partial class GameHost : IShared, IDisposable
     public void Dispose() => Log.Dispose();
 
     // Local time follows the frames' real time, not the computer's clock, so replayed frames see the same dates.
-    private DateTime LocalNow() => Header.StartLocalTime.AddTicks((long)(Clock.RealTime * TimeSpan.TicksPerSecond));
+    private DateTime LocalNow() => Header.StartLocalTime.AddTicks((long)(Clock.WallTime * TimeSpan.TicksPerSecond));
 }
