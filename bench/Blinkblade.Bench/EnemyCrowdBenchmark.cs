@@ -53,10 +53,11 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
         try
         {
             WriteLevel(folder, count);
-            using var host = new GameHost(new GameHostOptions { DataDirectory = Path.Combine(folder, "data"), LogToConsole = false, LogToFile = false, ScreenSize = new(540, 960) });
+            using var run = new HeadlessHost(new GameHostOptions { DataDirectory = Path.Combine(folder, "data"), LogToConsole = false, LogToFile = false, ScreenSize = new(540, 960) });
+            GameHost host = run.Host;
             GameSetup.Register(host, folder);
             host.LoadSceneNow(GameSetup.SceneName);
-            host.RunFrame(1f / 60f);
+            run.Frames();
             GameManager.instance.OnPlayClick();
             TakeOut(host, without);
             long bytes = 0;
@@ -72,10 +73,10 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
                 }
                 // The camera keeps its heading, so a stick turning at 0.5 rad/s runs a circle of 6 / 0.5 = 12.
                 float a = i / 60f * 0.5f;
-                host.Input.Axis = new Vector2(MathF.Sin(a), MathF.Cos(a));
+                run.SetStick(new Vector2(MathF.Sin(a), MathF.Cos(a)));
                 GameManager.instance.isAttackStarted = true;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrame(1f / 60f);
+                run.Frames();
                 if (i >= WarmFrames && GC.GetAllocatedBytesForCurrentThread() == before)
                     quietFrames++;
             }
