@@ -28,7 +28,7 @@ public sealed class InputScript
     }
 
     /// <summary>The file the script came from, as error messages name it.</summary>
-    public string Path { get; }
+    internal string Path { get; }
 
     internal IReadOnlyList<ScriptCommand> Commands { get; }
 
