@@ -4,6 +4,7 @@ using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Tests.Content;
 using Blinkblade.Game.Tests.Combo;
+using Blinkblade.Game.Tests.Enemies;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Tests.Sound;
@@ -25,32 +26,10 @@ public sealed class EventSoundTests : IDisposable
     [MemberData(nameof(Runs))]
     public void A_run_sounds_its_events_in_order(string what, string script, float seconds, string[] sounds)
     {
-        JsonElement root = ScriptedRun.Dump(script, seconds, Path.Combine(folder, "data"), EmptyYard());
+        // A yard without enemies: a run straight ahead reaches the finish and nothing else happens on the way.
+        using var yard = new FightLevel();
+        JsonElement root = ScriptedRun.Dump(script, seconds, Path.Combine(folder, "data"), yard.Directory);
         Assert.True(sounds.SequenceEqual(root.GetProperty("sounds").EnumerateArray().Select(s => s.GetString())), what);
-    }
-
-    /// <summary>A levels folder whose only level is a straight walled yard without enemies: a run straight ahead
-    /// reaches the finish and nothing else happens on the way.</summary>
-    private string EmptyYard()
-    {
-        string levels = Path.Combine(folder, "levels");
-        foreach (string theme in (string[])["day", "dusk"])
-        {
-            Directory.CreateDirectory(Path.Combine(levels, theme));
-            File.WriteAllText(Path.Combine(levels, theme, "01.json"), """
-                {
-                  "name": "Yard",
-                  "floor": { "min": [-6, -4], "max": [6, 40] },
-                  "player": { "position": [0, 0, 0] },
-                  "finish": { "position": [0, 0, 30], "size": [12, 3, 1] },
-                  "obstacles": [
-                    { "kind": "wall", "position": [-6.25, 0, 18], "size": [0.5, 1.6, 44] },
-                    { "kind": "wall", "position": [6.25, 0, 18], "size": [0.5, 1.6, 44] }
-                  ]
-                }
-                """);
-        }
-        return levels;
     }
 
     private static readonly Dictionary<string, Action<ComboWorld, SceneObject>> FightEvents = new()
