@@ -97,8 +97,10 @@ public sealed class CommandLineTests(WindowFixture window)
     [Fact]
     public void The_automatic_player_wins_a_headless_run_and_goes_on_to_the_next_level()
     {
-        string dump = Path.Combine(window.DataDirectory, "autoplay-" + Guid.NewGuid().ToString("N") + ".json");
-        ProcessResult run = window.Run(["--headless", "--seconds", "40", "--autoplay", "--dump", dump], withDisplay: false);
+        // A data folder of its own: progress other runs stored would start it past the first level.
+        string data = OwnDataDirectory();
+        string dump = Path.Combine(data, "end.json");
+        ProcessResult run = window.Run(["--headless", "--seconds", "40", "--autoplay", "--dump", dump, "--data-dir", data], withDisplay: false, withDataDirectory: false);
         Assert.True(run.ExitCode == 0, run.Stderr);
         JsonElement end = JsonDocument.Parse(File.ReadAllText(dump)).RootElement;
         string[] events = [.. end.GetProperty("analytics").EnumerateArray().Select(e => e.GetProperty("name").GetString()!)];
@@ -109,10 +111,12 @@ public sealed class CommandLineTests(WindowFixture window)
     [Fact]
     public void The_automatic_player_presses_play_in_the_window()
     {
-        ProcessResult run = window.Run(["--autoplay", "--frames", "120"]);
+        ProcessResult run = window.Run(["--autoplay", "--frames", "120", "--data-dir", OwnDataDirectory()], withDataDirectory: false);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains("level-start-1", run.Stdout, StringComparison.Ordinal);
     }
+
+    private string OwnDataDirectory() => Directory.CreateDirectory(Path.Combine(window.DataDirectory, "data-" + Guid.NewGuid().ToString("N"))).FullName;
 
     /// <summary>A levels folder of the two themes, one level each, the first with the given player line.</summary>
     private string LevelFolder(string player)
