@@ -55,6 +55,7 @@ public abstract class Collider : Component
     /// <summary>Rebuilds the shape before the next step or query.</summary>
     protected void Changed()
     {
+        state.SpareShape = null;
         if (created)
             state.Dirty = true;
     }

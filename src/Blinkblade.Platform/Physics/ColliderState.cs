@@ -16,6 +16,12 @@ internal sealed class ColliderState : IShared
 
     public ColliderShape? Shape;
 
+    /// <summary>A trigger's shape kept while it is off, so turning it on again at the same scale makes nothing
+    /// new; dropped when its size or centre changes.</summary>
+    public ColliderShape? SpareShape;
+
+    public Vector3 SpareScale;
+
     /// <summary>The collider's own static body when it is solid and has no rigid body to ride on.</summary>
     public JBody? OwnBody;
 

@@ -250,7 +250,8 @@ public sealed partial class PhysicsWorld
         s.Dirty = false;
         Node node = c.Node;
         s.Scale = node.LossyScale;
-        RigidBodyShape inner = c.CreateShape(s.Scale);
+        ColliderShape? spare = s.SpareShape;
+        s.SpareShape = null;
         RigidBody? rb = c.IsTrigger ? null : FindBody(c);
         if (c.IsTrigger)
         {
@@ -258,7 +259,9 @@ public sealed partial class PhysicsWorld
             // and Jitter2 would only pair them to be filtered out again. They are swept here instead.
             s.Position = node.Position;
             s.Rotation = node.Rotation;
-            s.Shape = new ColliderShape(c, inner, c.Center * s.Scale, JMatrix.Identity);
+            s.Shape = spare is not null && s.SpareScale == s.Scale
+                ? spare
+                : new ColliderShape(c, c.CreateShape(s.Scale), c.Center * s.Scale, JMatrix.Identity);
             PlaceTrigger(s);
             s.Swept = true;
             sweep.Add(c);
@@ -270,7 +273,7 @@ public sealed partial class PhysicsWorld
             s.Position = position;
             s.Rotation = rotation;
             s.Body = rb;
-            s.Shape = new ColliderShape(c, inner, position, JMatrix.CreateFromQuaternion(rotation));
+            s.Shape = new ColliderShape(c, c.CreateShape(s.Scale), position, JMatrix.CreateFromQuaternion(rotation));
             JBody body = rb.state.Body!;
             body.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
             SetMass(rb, body);
@@ -286,7 +289,7 @@ public sealed partial class PhysicsWorld
             own.Orientation = s.Rotation;
             own.Friction = c.Friction;
             own.Restitution = 0f;
-            s.Shape = new ColliderShape(c, inner, c.Center * s.Scale, JMatrix.Identity);
+            s.Shape = new ColliderShape(c, c.CreateShape(s.Scale), c.Center * s.Scale, JMatrix.Identity);
             own.AddShape(s.Shape);
             s.OwnBody = own;
         }
@@ -300,6 +303,9 @@ public sealed partial class PhysicsWorld
         {
             sweep.Remove(c);
             sorted = false;
+            // Never in Jitter2's world, so the shape can serve again when the trigger comes back.
+            s.SpareShape = s.Shape;
+            s.SpareScale = s.Scale;
         }
         else if (s.OwnBody is { } own)
         {
