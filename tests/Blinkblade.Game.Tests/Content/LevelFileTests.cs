@@ -170,6 +170,31 @@ public sealed class LevelFileTests
         }
     }
 
+    [Fact]
+    public void The_shipped_levels_bring_in_one_kind_at_a_time_and_end_each_theme_in_its_biggest_fight()
+    {
+        var firstSeen = new List<string>();
+        foreach (string theme in SceneValues.ThemeManager.themes)
+        {
+            IReadOnlyList<LevelData> levels = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, theme);
+            foreach (LevelData level in levels)
+            {
+                // A level brings in at most one kind not met before.
+                int before = firstSeen.Count;
+                foreach (LevelEnemy e in level.Enemies)
+                {
+                    if (!firstSeen.Contains(e.Kind))
+                        firstSeen.Add(e.Kind);
+                }
+                Assert.True(firstSeen.Count - before <= 1, $"{theme} \"{level.Name}\" brings in {firstSeen.Count - before} new kinds");
+            }
+            LevelData last = levels[^1];
+            Assert.Equal(LevelEnemy.Kinds.Count, last.Enemies.Select(e => e.Kind).Distinct().Count());
+            Assert.All(levels, l => Assert.True(l.Enemies.Count <= last.Enemies.Count, $"{theme} \"{l.Name}\" outnumbers the theme's last level"));
+        }
+        Assert.Equal([LevelEnemy.Guard, LevelEnemy.Chaser, LevelEnemy.Gunner], firstSeen);
+    }
+
     [Theory]
     [InlineData("day")]
     [InlineData("dusk")]
