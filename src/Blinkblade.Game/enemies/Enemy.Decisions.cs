@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Animation;
 using Blinkblade.Platform.Scenes;
@@ -157,7 +158,14 @@ public sealed partial class Enemy
             a.SetBool("attackinDefense", true);
     }
 
-    private void ShowAlertSprite() => alertSprite?.SetActive(true);
+    // The alarm sounds as the sign goes up, not on every step it stays.
+    private void ShowAlertSprite()
+    {
+        if (alertSprite is null || alertSprite.ActiveSelf)
+            return;
+        alertSprite.SetActive(true);
+        Host.Sounds.Play(SoundCues.Alarm);
+    }
 
     private void HideAlertSprite() => alertSprite?.SetActive(false);
 }

@@ -156,6 +156,7 @@ public sealed partial class Enemy : Component
             return;
         SceneObject clone = Instantiate(bulletPrefab);
         clone.GetComponent<Bullet>()!.OnShoot(bulletSpawnPoint.Position, Node, bulletSpeed);
+        Host.Sounds.Play(SoundCues.Shot);
     }
 
     private void DeadFunctionality() =>

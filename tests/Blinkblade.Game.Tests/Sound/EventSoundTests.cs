@@ -20,16 +20,46 @@ public sealed class EventSoundTests : IDisposable
         { "the play button", "0.5 click PlayButton", 1f, ["button"] },
         { "a tap onto an empty marker", "0.5 click PlayButton\n1.5 tap 540 600", 2f, ["button", "badTeleport", "hapticImpactLight"] },
         { "reaching the finish, then Enter on the end screen", "0.5 click PlayButton\n1 stick 0 1\n18 key enter", 19f, ["button", "win", "button"] },
+        {
+            "a gunner's shots, each hitting, the third killing", "0.5 click PlayButton", 7f,
+            ["button", "shot", "bulletHit", "shot", "bulletHit", "shot", "bulletHit", "hapticError", "death", "fail"]
+        },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
     public void A_run_sounds_its_events_in_order(string what, string script, float seconds, string[] sounds)
     {
-        // A yard without enemies: a run straight ahead reaches the finish and nothing else happens on the way.
-        using var yard = new FightLevel();
+        // A yard without enemies (a run straight ahead reaches the finish and nothing else happens on the way),
+        // or the same yard with a gunner facing the start.
+        using FightLevel yard = what.StartsWith("a gunner", StringComparison.Ordinal)
+            ? new FightLevel(("gunner", new System.Numerics.Vector3(0f, 0f, 8f), 180f))
+            : new FightLevel();
         JsonElement root = ScriptedRun.Dump(script, seconds, Path.Combine(folder, "data"), yard.Directory);
-        Assert.True(sounds.SequenceEqual(root.GetProperty("sounds").EnumerateArray().Select(s => s.GetString())), what);
+        string[] heard = [.. root.GetProperty("sounds").EnumerateArray().Select(s => s.GetString()!)];
+        // The gunner goes on shooting where the player fell; what matters is what came up to the fall.
+        string[] upTo = what.StartsWith("a gunner", StringComparison.Ordinal) ? [.. heard.Take(sounds.Length)] : heard;
+        Assert.True(sounds.SequenceEqual(upTo), $"{what}: {string.Join(", ", heard)}");
+    }
+
+    [Fact]
+    public void An_enemys_alarm_sounds_once_as_its_sign_goes_up()
+    {
+        using var level = new FightLevel(("guard", new System.Numerics.Vector3(0f, 0f, 5f), 180f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+        rig.Play();
+        Enemy guard = rig.FindAll("guard 1").Find(o => o.ActiveInHierarchy)!.GetComponent<Enemy>()!;
+        var elsewhere = new SceneObject("Elsewhere");
+        rig.Host.Scene.Add(elsewhere);
+        elsewhere.Node.Position = new System.Numerics.Vector3(0f, 0.96f, 8f);
+        rig.Player.Node.Position = new System.Numerics.Vector3(-6.6f, 0.96f, 5f);
+        int before = rig.Host.Sounds.Requested.Count;
+
+        guard.AddAttackTransform(elsewhere.Node);
+        rig.Run.Frames(30);
+
+        Assert.True(guard.alertSprite!.ActiveSelf);
+        Assert.Equal(["alarm"], rig.Host.Sounds.Requested.Skip(before));
     }
 
     private static readonly Dictionary<string, Action<ComboWorld, SceneObject>> FightEvents = new()
