@@ -189,6 +189,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             transforms[0] = item.Transform;
             DrawRun(ref item, 1);
         }
+        DrawSwingTrails(world);
         DrawParticles(world, camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -440,6 +441,56 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         DrawCalls++;
+    }
+
+    /// <summary>Every blade's arc as one batch of glowing bands, brightest where the blade just was.</summary>
+    private void DrawSwingTrails(RenderWorld world)
+    {
+        IReadOnlyList<SwingTrail> trails = world.SwingTrails;
+        bool any = false;
+        for (int t = 0; t < trails.Count; t++)
+        {
+            SwingTrail trail = trails[t];
+            if (trail.Count < 2)
+                continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.Begin((int)DrawMode.Quads);
+                any = true;
+            }
+            GameColor c = trail.Color;
+            trail.Sample(0, out Vector3 a0, out Vector3 b0, out float age0);
+            for (int i = 1; i < trail.Count; i++)
+            {
+                trail.Sample(i, out Vector3 a1, out Vector3 b1, out float age1);
+                // The root fades sooner than the tip, so the band reads as a swept arc.
+                Shade(c, age0, 0.35f);
+                Vertex(a0);
+                Shade(c, age0, 1f);
+                Vertex(b0);
+                Shade(c, age1, 1f);
+                Vertex(b1);
+                Shade(c, age1, 0.35f);
+                Vertex(a1);
+                (a0, b0, age0) = (a1, b1, age1);
+            }
+        }
+        if (!any)
+            return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        DrawCalls++;
+    }
+
+    private static void Shade(GameColor c, float age, float strength)
+    {
+        float k = (1f - age) * (1f - age) * strength * c.A;
+        Rlgl.Color4ub((byte)(c.R * 255f * k), (byte)(c.G * 255f * k), (byte)(c.B * 255f * k), 255);
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

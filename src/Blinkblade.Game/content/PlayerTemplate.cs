@@ -84,8 +84,7 @@ public static class PlayerTemplate
         SceneObject armL = Arm(model, materials, "armL", -0.47f);
         SceneObject armR = Arm(model, materials, "armR", 0.47f);
         armR.Node.LocalRotation = Node.FromEuler(new Vector3(-45f, 10f, 0f));
-        SceneObject trail = BuildSword(armR, materials);
-        control.WeaponVfx = [trail];
+        control.WeaponVfx = BuildSword(armR, materials);
         Glow(head, materials);
         Glow(armL.FindChild("armLMesh")!, materials);
         Glow(armR.FindChild("armRMesh")!, materials);
@@ -134,7 +133,7 @@ public static class PlayerTemplate
 
     /// <summary>A long thin blade in the right hand, held on from the arm with a forward kink, with its trigger,
     /// its victory pose (straight up from the raised arm) and its trail, the weapon effect.</summary>
-    private static SceneObject BuildSword(SceneObject armR, ContentMaterials materials)
+    private static SceneObject[] BuildSword(SceneObject armR, ContentMaterials materials)
     {
         float length = SceneValues.PlayerBody.swordLength;
         var hand = new Vector3(0f, -0.55f, 0f);
@@ -155,8 +154,15 @@ public static class PlayerTemplate
         Part(sword, "guard", Mesh.Cube, materials.Guard, new Vector3(0f, 0f, 0.08f), new Vector3(0.32f, 0.07f, 0.07f));
         Part(sword, "grip", Mesh.Cube, materials.Grip, new Vector3(0f, 0f, -0.05f), new Vector3(0.06f, 0.06f, 0.24f));
         SceneObject trail = Part(sword, "trail", Mesh.Cube, materials.Trail, new Vector3(0f, 0f, 0.1f + length * 0.5f), new Vector3(0.02f, 0.35f, length));
+        // The arc the blade sweeps while the weapon effect shows: its own object, so the blade's scale stays out of it.
+        SwingTrail arc = sword.CreateChild("arc").AddComponent<SwingTrail>();
+        arc.From = 0.35f;
+        arc.To = 0.1f + length;
+        arc.Color = materials.Trail.Color;
+        arc.Lifetime = SceneValues.PlayerBody.swingArcSeconds;
         trail.SetActive(false);
-        return trail;
+        arc.SceneObject.SetActive(false);
+        return [trail, arc.SceneObject];
     }
 
     // Each skin: a tunic over the torso (slightly larger, so it hides the body) and headgear.

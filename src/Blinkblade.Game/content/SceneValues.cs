@@ -301,7 +301,22 @@ public static class SceneValues
         public const bool UseGravity = false;
         public const float capsuleRadius = 0.4f;
         public const float capsuleHeight = 1.9f;
+        /// <summary>How long the blade's arc lingers, in game time: long enough to read the cut's sweep, short
+        /// enough that two cuts never blur together.</summary>
+        public const float swingArcSeconds = 0.18f;
         public const float swordLength = 1.2f;
+    }
+
+    /// <summary>The flash where a blow lands: white-hot on a kill, red where a bullet strikes the player; about the
+    /// size of the body, at chest height, gone in a fifth of a second (longer in slow motion).</summary>
+    public static class HitFlash
+    {
+        public static readonly Vector3 offset = new(0f, 0.2f, 0f);
+        public static readonly Color killColor = new(1f, 0.97f, 0.85f, 0.95f);
+        public static readonly Color bulletColor = new(1f, 0.35f, 0.3f, 0.85f);
+        public const float killSize = 1.8f;
+        public const float bulletSize = 1.1f;
+        public const float duration = 0.2f;
     }
 
     public static class ParticleBurst

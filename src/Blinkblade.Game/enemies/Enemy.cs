@@ -141,6 +141,7 @@ public sealed partial class Enemy : Component
             Destroy(navAgent!);
         PlayDeath();
         Host.Sounds.Play(SoundCues.Kill);
+        HitFlash.Spawn(Host, Node.Position + SceneValues.HitFlash.offset, SceneValues.HitFlash.killColor, SceneValues.HitFlash.killSize, SceneValues.HitFlash.duration);
         ComboManager.instance!.OnEnemyKill();
         SceneObject.Tag = "Untagged";
         SceneObject.LayerName = "IgnoreObstacles";

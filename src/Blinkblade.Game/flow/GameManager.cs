@@ -201,6 +201,7 @@ public partial class GameManager : Component
             return;
         ShakeCamera();
         Host.Sounds.Play(SoundCues.BulletHit);
+        HitFlash.Spawn(Host, currentPlayer.Node.Position + SceneValues.HitFlash.offset, SceneValues.HitFlash.bulletColor, SceneValues.HitFlash.bulletSize, SceneValues.HitFlash.duration);
         bulletsTaken++;
         controller.OnBulletTaken(bulletsTaken, maxBulletsToTake);
     }

@@ -18,6 +18,7 @@ public sealed class RenderWorld : IShared
     private readonly List<Camera> cameras = [];
     private readonly List<DirectionalLight> lights = [];
     private readonly List<BlobShadow> blobShadows = [];
+    private readonly List<SwingTrail> swingTrails = [];
     private int burstSerial;
 
     internal RenderWorld(GameHost host)
@@ -41,6 +42,9 @@ public sealed class RenderWorld : IShared
 
     /// <summary>The characters that get a blob shadow at the levels without a shadow map.</summary>
     public IReadOnlyList<BlobShadow> BlobShadows => blobShadows;
+
+    /// <summary>The blades' arcs being drawn.</summary>
+    public IReadOnlyList<SwingTrail> SwingTrails => swingTrails;
 
     /// <summary>The first enabled camera marked main, else none.</summary>
     public Camera? MainCamera
@@ -85,4 +89,8 @@ public sealed class RenderWorld : IShared
     internal void Add(BlobShadow b) => blobShadows.Add(b);
 
     internal void Remove(BlobShadow b) => blobShadows.Remove(b);
+
+    internal void Add(SwingTrail t) => swingTrails.Add(t);
+
+    internal void Remove(SwingTrail t) => swingTrails.Remove(t);
 }
