@@ -28,6 +28,9 @@ internal sealed class ColliderState : IShared
     /// <summary>A trigger, kept in the world's own sweep instead of in Jitter2's world.</summary>
     public bool Swept;
 
+    /// <summary>In the sweep's list: a trigger that left stays there until the sweep is next sorted.</summary>
+    public bool InSweep;
+
     /// <summary>A trigger's world bounds, as of its last placement.</summary>
     public JBoundingBox Bounds;
 

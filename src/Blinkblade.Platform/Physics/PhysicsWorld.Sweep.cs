@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private int[] sweepBands = [];
     private JBoundingBox[] sweepBounds = [];
     private bool sorted = true;
+    private bool sweepHasLeavers;
     private float widestX;
     private float deepestZ;
 
@@ -39,6 +40,8 @@ public sealed partial class PhysicsWorld
     {
         if (sorted)
             return;
+        if (sweepHasLeavers)
+            DropSweepLeavers();
         Span<Collider> span = CollectionsMarshal.AsSpan(sweep);
         if (sweepBounds.Length < span.Length)
         {
@@ -71,6 +74,22 @@ public sealed partial class PhysicsWorld
             bands[j] = band;
         }
         sorted = true;
+    }
+
+    /// <summary>Takes the triggers that left out of the sweep's list, in one pass.</summary>
+    private void DropSweepLeavers()
+    {
+        sweepHasLeavers = false;
+        int kept = 0;
+        for (int i = 0; i < sweep.Count; i++)
+        {
+            Collider c = sweep[i];
+            if (c.state.Swept && c.state.World == this)
+                sweep[kept++] = c;
+            else
+                c.state.InSweep = false;
+        }
+        sweep.RemoveRange(kept, sweep.Count - kept);
     }
 
     private static bool Before(int band, float x, int serial, int otherBand, float otherX, int otherSerial) =>

@@ -264,7 +264,11 @@ public sealed partial class PhysicsWorld
                 : new ColliderShape(c, c.CreateShape(s.Scale), c.Center * s.Scale, JMatrix.Identity);
             PlaceTrigger(s);
             s.Swept = true;
-            sweep.Add(c);
+            if (!s.InSweep)
+            {
+                sweep.Add(c);
+                s.InSweep = true;
+            }
             sorted = false;
         }
         else if (rb is not null)
@@ -301,7 +305,9 @@ public sealed partial class PhysicsWorld
         // The state, not IsTrigger, tells what was registered: a collider changing kind is already the new kind here.
         if (s.Swept)
         {
-            sweep.Remove(c);
+            // Left in the list until the next sort takes out every trigger that left, so a crowd of triggers
+            // leaves at a constant cost each.
+            sweepHasLeavers = true;
             sorted = false;
             // Never in Jitter2's world, so the shape can serve again when the trigger comes back.
             s.SpareShape = s.Shape;
