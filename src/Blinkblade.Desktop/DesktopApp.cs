@@ -29,33 +29,33 @@ internal static class DesktopApp
     public static int Run(DesktopOptions options, RunRecording? replay, Action<GameHost> loadScene)
     {
         var startUp = new StartUpTiming();
-        // A replay plays in a fresh folder of its own unless told otherwise: it must not touch the player's progress.
-        string? replayFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("blinkblade-replay-").FullName : null;
-        var hostOptions = new GameHostOptions
-        {
-            DataDirectory = replayFolder ?? options.DataDirectory,
-            QualityLevel = options.Quality,
-            ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
-        };
-        var host = new GameHost(replay?.ApplyTo(hostOptions) ?? hostOptions);
-        replay?.RestoreStore(host.Store);
-        // What the run starts from, taken before anything of the game has run.
-        RunRecording? record = options.RecordPath is not null ? new RunRecording(host.Header, options.Quality, host.Store) : null;
+        // Building the game is managed work that never calls raylib, and opening the window is the longest part
+        // of start-up: the game is built on a worker while this thread (raylib's) opens the window.
+        Task<BuiltGame> building = Task.Run(() => BuildGame(options, replay, loadScene));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (host.Settings.VSyncCount > 0)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        // Vertical sync follows the settings once the game is built (ApplySettings).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Blinkblade");
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        BuiltGame game;
+        try
+        {
+            game = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        GameHost host = game.Host;
+        RunRecording? record = game.Record;
         var fonts = new FontSet(host.Log);
         var scene = new SceneDrawer();
         var input = new InputPoller(host.Log);
         AudioOutput? audio = null;
         try
         {
-            loadScene(host);
             if (host.Sounds.Cues.Count > 0 && AudioOutput.Open(host.Log) is { } opened)
             {
                 audio = opened;
@@ -80,11 +80,37 @@ internal static class DesktopApp
             scene.Dispose();
             fonts.Dispose();
             Raylib.CloseWindow();
-            host.Dispose();
-            if (replayFolder is not null)
-                Directory.Delete(replayFolder, recursive: true);
+            game.Dispose();
         }
         return 0;
+    }
+
+    /// <summary>The host, its recording if one is made, and the scene loaded: everything but the window.</summary>
+    private static BuiltGame BuildGame(DesktopOptions options, RunRecording? replay, Action<GameHost> loadScene)
+    {
+        // A replay plays in a fresh folder of its own unless told otherwise: it must not touch the player's progress.
+        string? replayFolder = replay is not null && options.DataDirectory is null ? Directory.CreateTempSubdirectory("blinkblade-replay-").FullName : null;
+        var hostOptions = new GameHostOptions
+        {
+            DataDirectory = replayFolder ?? options.DataDirectory,
+            QualityLevel = options.Quality,
+            ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
+        };
+        var game = new BuiltGame(new GameHost(replay?.ApplyTo(hostOptions) ?? hostOptions), replayFolder);
+        try
+        {
+            replay?.RestoreStore(game.Host.Store);
+            // What the run starts from, taken before anything of the game has run.
+            if (options.RecordPath is not null)
+                game.Record = new RunRecording(game.Host.Header, options.Quality, game.Host.Store);
+            loadScene(game.Host);
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Polls input, runs the frame and draws, until the window closes, the frames asked for are drawn
