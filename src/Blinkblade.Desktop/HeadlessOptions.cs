@@ -6,7 +6,7 @@ namespace Blinkblade.Desktop;
 /// state and where the data is kept.</summary>
 internal sealed record HeadlessOptions(float Seconds, string? InputPath, string? DumpPath, string? DataDirectory)
 {
-    /// <summary>A graphics quality level fixed for the run, or null to let the quality tester choose.</summary>
+    /// <summary>A graphics quality level fixed for the run, or null for the default level (a replay's own).</summary>
     public int? Quality { get; init; }
 
     /// <summary>The game's automatic player drives the run instead of an input script.</summary>

@@ -2,13 +2,16 @@ using Blinkblade.Game.App;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Persistence;
+using Blinkblade.Platform.Services;
 
 namespace Blinkblade.Desktop;
 
 /// <summary>
 /// <c>--headless</c>: plays the game without a window, 60 frames per real second for the given seconds, input
 /// from a script, the final state written as JSON. Runs start at a fixed local date and time, so the same
-/// script gives the same run, in this process or another.
+/// script gives the same run, in this process or another. Unless it replays a recording, the graphics quality
+/// is held for the whole run (at <c>--quality</c> or the default level), so the quality file is neither read nor
+/// written.
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -49,7 +52,10 @@ internal static class HeadlessRunner
             LogToConsole = false,
             ScreenSize = new(540, 960),
             StartLocalTime = options.StartTime,
-            QualityLevel = options.Quality,
+            // Simulated frames say nothing about this machine's frame rate: the quality tester must neither settle
+            // a level from them nor store one for the window's next start. A replay's frames are the recorded run's
+            // real ones, so there the tester measures them as the recorded run did.
+            QualityLevel = options.Quality ?? (options.Replay is null ? RenderSettings.DefaultQualityLevel : null),
         };
         using var run = new HeadlessHost(options.Replay?.ApplyTo(hostOptions) ?? hostOptions, FrameLength);
         options.Replay?.RestoreStore(run.Host.Store);

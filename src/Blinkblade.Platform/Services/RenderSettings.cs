@@ -9,7 +9,7 @@ public sealed class RenderSettings : IShared
 {
     private int targetFrameRate = -1;
     private int vSyncCount = 1;
-    private int qualityLevel = 3;
+    private int qualityLevel = DefaultQualityLevel;
     private bool fullscreen;
 
     /// <summary>Raised after any setting takes a new value; not raised when a value is set to what it was.</summary>
@@ -28,6 +28,9 @@ public sealed class RenderSettings : IShared
         get => vSyncCount;
         set => Set(ref vSyncCount, value);
     }
+
+    /// <summary>The quality level a run starts at until the game or the command line sets one.</summary>
+    public const int DefaultQualityLevel = 3;
 
     /// <summary>The graphics quality level, 0 (lowest) to <see cref="QualityLevelCount"/> − 1; values outside
     /// are clamped.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blinkblade.Game.Content;
+using Blinkblade.Game.Presentation;
 
 namespace Blinkblade.Desktop.Tests.Headless;
 
@@ -74,16 +75,33 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(a.GetProperty("camera").GetRawText(), b.GetProperty("camera").GetRawText());
     }
 
-    [Fact]
-    public void A_quality_level_given_for_the_run_holds_and_no_quality_file_is_written()
+    [Theory]
+    [InlineData(null, false, 3)]
+    [InlineData(null, true, 3)]
+    [InlineData(1, false, 1)]
+    [InlineData(1, true, 1)]
+    public void Simulated_frames_settle_no_quality_level_and_the_quality_file_is_neither_read_nor_written(int? given, bool stored, int held)
     {
         // Long enough for the tester, left to itself, to settle on a level and store it (60 frames a second
         // steps up until level 5).
-        (int code, JsonElement dump, string errors) = Run("0.5 click PlayButton", 30f, "quality", quality: 1);
+        string file = Path.Combine(folder, "data", "qualityInfo.dat");
+        byte[] before = new QualityValue { areSettingsDone = true, qualityValue = 0 }.ToNrbf();
+        if (stored)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, before);
+        }
+
+        (int code, JsonElement dump, string errors) = Run("0.5 click PlayButton", 30f, "quality", given);
+
         Assert.Equal(0, code);
         Assert.Equal("", errors);
-        Assert.Equal(1, dump.GetProperty("quality").GetProperty("level").GetInt32());
-        Assert.False(File.Exists(Path.Combine(folder, "data", "qualityInfo.dat")));
+        Assert.Equal(held, dump.GetProperty("quality").GetProperty("level").GetInt32());
+        Assert.False(dump.GetProperty("quality").GetProperty("settled").GetBoolean());
+        if (stored)
+            Assert.Equal(before, File.ReadAllBytes(file));
+        else
+            Assert.False(File.Exists(file));
     }
 
     [Fact]
