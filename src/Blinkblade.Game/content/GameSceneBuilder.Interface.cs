@@ -101,10 +101,7 @@ public sealed partial class GameSceneBuilder
     private static StartUpNotice BuildStartUpNotice(SceneObject canvas)
     {
         SceneObject screen = Screen(canvas, "StartUpNotice");
-        Image backdrop = Panel(screen, "StartUpNoticeBackdrop", new Color(0.05f, 0.05f, 0.1f, 1f), blocksTaps: true);
-        backdrop.Rect.Stretch();
-        // Square corners: nothing of the scene shows around it.
-        backdrop.Shape = SpriteShape.Rectangle;
+        FullScreenBackdrop(screen, "StartUpNoticeBackdrop", new Color(0.05f, 0.05f, 0.1f, 1f));
         Label(screen, "StartUpNoticeTitle", "THE GAME CANNOT START", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1000f, 120f), 72f, Paper);
         StartUpNotice notice = screen.AddComponent<StartUpNotice>();
         notice.message = Label(screen, "StartUpNoticeMessage", "", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(1000f, 420f), 44f, Paper);
@@ -115,7 +112,7 @@ public sealed partial class GameSceneBuilder
     private static SceneObject EndScreen(SceneObject canvas, GameManager game, string name, string title, string caption, Color backdrop)
     {
         SceneObject screen = Screen(canvas, name);
-        Panel(screen, name + "Backdrop", backdrop, blocksTaps: true).Rect.Stretch();
+        FullScreenBackdrop(screen, name + "Backdrop", backdrop);
         Label(screen, name + "Title", title, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 160f), 110f, Paper);
         // Both end screens name their button "RestartButton"; only the shown one can be clicked.
         Button restart = Button(screen, "RestartButton", caption, new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(520f, 190f), Accent, 90f);

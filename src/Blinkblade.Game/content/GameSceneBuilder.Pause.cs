@@ -15,7 +15,7 @@ public sealed partial class GameSceneBuilder
     {
         PauseScreen pause = canvas.AddComponent<PauseScreen>();
         SceneObject screen = Screen(canvas, "PauseScreen");
-        Panel(screen, "PauseBackdrop", new Color(0.03f, 0.03f, 0.08f, 0.72f), blocksTaps: true).Rect.Stretch();
+        FullScreenBackdrop(screen, "PauseBackdrop", new Color(0.03f, 0.03f, 0.08f, 0.72f));
         Label(screen, "PauseTitle", "PAUSED", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 160f), 120f, Paper);
 
         var size = new Vector2(620f, 130f);

@@ -61,6 +61,16 @@ public static class UiParts
         return image;
     }
 
+    /// <summary>A panel over the whole of <paramref name="screen"/> that takes every tap. Its corners are square:
+    /// rounded ones would leave the scene showing at the window's corners.</summary>
+    public static Image FullScreenBackdrop(SceneObject screen, string name, Color color)
+    {
+        Image backdrop = Panel(screen, name, color, blocksTaps: true);
+        backdrop.Rect.Stretch();
+        backdrop.Shape = SpriteShape.Rectangle;
+        return backdrop;
+    }
+
     /// <summary>A 0-to-1 slider whose changes call <paramref name="onChanged"/>.</summary>
     public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action onChanged)
     {
