@@ -15,6 +15,7 @@ public sealed partial class GameSceneBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Color Backdrop = new(0.05f, 0.05f, 0.1f, 0.55f);
     private static readonly Color PanelColour = new(0.08f, 0.08f, 0.14f, 0.9f);
@@ -188,20 +189,24 @@ public sealed partial class GameSceneBuilder
         root.AddComponent<Canvas>().SortOrder = 5;
         DeviceQualitySettings tester = root.AddComponent<DeviceQualitySettings>();
 
-        // Shown while the tester measures: six faint lines in the upper left, under the speed panel's button.
+        // Shown while the tester measures: six faint lines in the lower left corner, over the floor behind the
+        // player and clear of the idle joystick, the menu's buttons and the end screens' buttons.
         SceneObject testing = Screen(root, "QualityTestingPanel");
         tester.infos = new Text[6];
         for (int i = 0; i < tester.infos.Length; i++)
         {
-            Text line = Label(testing, "QualityInfo" + i, "", TopLeft, new Vector2(24f, -130f - 36f * i), new Vector2(520f, 36f), 26f, Faint);
+            Text line = Label(testing, "QualityInfo" + i, "", BottomLeft, new Vector2(24f, 24f + 34f * (tester.infos.Length - 1 - i)), new Vector2(350f, 34f), 24f, Faint);
             line.Alignment = TextAlignment.Left;
             tester.infos[i] = line;
         }
 
+        // The settled level, shown for the rest of the run: in the top left corner beside and under the speed
+        // panel's button, above the level label and left of the combo bar. The retest button stays out of the
+        // joystick's area, where a thumb setting off to run would press it.
         SceneObject done = Screen(root, "QualityDonePanel");
-        Text doneText = Label(done, "QualityDoneText", "", TopLeft, new Vector2(24f, -130f), new Vector2(420f, 36f), 26f, Faint);
+        Text doneText = Label(done, "QualityDoneText", "", TopLeft, new Vector2(128f, -28f), new Vector2(350f, 40f), 24f, Faint);
         doneText.Alignment = TextAlignment.Left;
-        Button again = Button(done, "TestAgainButton", "RETEST", TopLeft, new Vector2(24f, -172f), new Vector2(150f, 56f), SecretButtonColour, 24f);
+        Button again = Button(done, "TestAgainButton", "RETEST", TopLeft, new Vector2(20f, -128f), new Vector2(150f, 56f), SecretButtonColour, 24f);
         again.OnClick.Add(tester.TestAgain);
         done.SetActive(false);
 
