@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Physics;
@@ -11,6 +12,9 @@ namespace Blinkblade.Game.Tests.Enemies;
 public sealed class ConeSightTests : IDisposable
 {
     private readonly HeadlessHost run = new(frameLength: 0.02f);
+
+    // The layers are the game's to declare: without this the cone's masks depend on some other test having run first.
+    public ConeSightTests() => GameLayers.Declare(run.Host);
 
     private FieldOfView Cone(float radius, float angle)
     {
