@@ -17,6 +17,8 @@ internal static class HeadlessRunner
 {
     public const float FrameLength = 1f / 60f;
 
+    private const string DumpAdvice = "give --dump a file in a folder that can be written.";
+
     /// <summary>Runs the game; returns the process exit code (0 done, 2 bad input or a file that cannot be read
     /// or written). A data folder that cannot be used throws a <see cref="DataFolderException"/>.</summary>
     public static int Run(HeadlessOptions options, Action<GameHost> register, string sceneName, TextWriter error)
@@ -24,7 +26,7 @@ internal static class HeadlessRunner
         if (options.DumpPath is { } dumpPath && DumpProblem(dumpPath) is { } problem)
         {
             // Found before the run, not after it has been played for nothing.
-            error.WriteLine($"Cannot write the dump {dumpPath}: {problem}.");
+            error.WriteLine($"Blinkblade: cannot write the dump {dumpPath}: {problem}; {DumpAdvice}");
             return 2;
         }
         InputScript? script = null;
@@ -36,12 +38,12 @@ internal static class HeadlessRunner
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"Cannot read the input script {path}: {e.Message}");
+                error.WriteLine($"Blinkblade: cannot read the input script {path}: {e.Message}; give --input a readable script file.");
                 return 2;
             }
             catch (InputScriptException e)
             {
-                error.WriteLine($"Input script error, run stopped: {e.Message}");
+                error.WriteLine($"Blinkblade: input script error, run stopped: {e.Message}");
                 return 2;
             }
         }
@@ -91,7 +93,7 @@ internal static class HeadlessRunner
         }
         catch (InputScriptException e)
         {
-            error.WriteLine($"Input script error, run stopped: {e.Message}");
+            error.WriteLine($"Blinkblade: input script error, run stopped: {e.Message}");
             exitCode = 2;
         }
         if (options.DumpPath is { } dump)
@@ -102,7 +104,7 @@ internal static class HeadlessRunner
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"Cannot write the dump {dump}: {e.Message}");
+                error.WriteLine($"Blinkblade: cannot write the dump {dump}: {e.Message}; {DumpAdvice}");
                 return 2;
             }
         }
@@ -110,7 +112,7 @@ internal static class HeadlessRunner
     }
 
     private static string? DumpProblem(string path) =>
-        Directory.Exists(path) ? "it is a folder; name a file in it"
+        Directory.Exists(path) ? "it is a folder"
         : !Directory.Exists(Path.GetDirectoryName(path)) ? "its folder does not exist"
         : null;
 }

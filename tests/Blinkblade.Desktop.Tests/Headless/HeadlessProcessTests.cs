@@ -19,11 +19,11 @@ public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
         { "an unwritable data folder", ["--data-dir", "/proc/self"], null, "the data folder /proc/self cannot be used" },
         { "an over-long data folder", ["--data-dir", "{folder}/" + new string('x', 300)], null, "cannot be used: the path is too long" },
         { "BLINKBLADE_DATA_DIR naming a file", [], "{file}", "the data folder {file} cannot be used: it is a file" },
-        { "--input naming a folder", ["--input", "{dir}", "--data-dir", "{data}"], null, "Cannot read the input script {dir}: it is a folder, not a regular file" },
-        { "--input naming an unreadable file", ["--input", "/proc/self/mem", "--data-dir", "{data}"], null, "Cannot read the input script /proc/self/mem: " },
-        { "--dump naming a folder", ["--dump", "{dir}", "--data-dir", "{data}"], null, "Cannot write the dump {dir}: it is a folder; name a file in it." },
-        { "--dump in a folder that is not there", ["--dump", "{folder}/none/end.json", "--data-dir", "{data}"], null, "Cannot write the dump {folder}/none/end.json: its folder does not exist." },
-        { "--dump where nothing may be written", ["--dump", "/proc/self/end.json", "--data-dir", "{data}"], null, "Cannot write the dump /proc/self/end.json: " },
+        { "--input naming a folder", ["--input", "{dir}", "--data-dir", "{data}"], null, "cannot read the input script {dir}: it is a folder, not a regular file; give --input a readable script file." },
+        { "--input naming an unreadable file", ["--input", "/proc/self/mem", "--data-dir", "{data}"], null, "cannot read the input script /proc/self/mem: " },
+        { "--dump naming a folder", ["--dump", "{dir}", "--data-dir", "{data}"], null, "cannot write the dump {dir}: it is a folder; give --dump a file" },
+        { "--dump in a folder that is not there", ["--dump", "{folder}/none/end.json", "--data-dir", "{data}"], null, "cannot write the dump {folder}/none/end.json: its folder does not exist; give --dump" },
+        { "--dump where nothing may be written", ["--dump", "/proc/self/end.json", "--data-dir", "{data}"], null, "cannot write the dump /proc/self/end.json: " },
     };
 
     [Theory]
@@ -40,6 +40,7 @@ public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
 
         Assert.True(run.ExitCode == 2, $"{what}: exit code {run.ExitCode}\n{run.Stderr}");
         string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Blinkblade: ", line, StringComparison.Ordinal);
         Assert.Contains(Fill(expected), line, StringComparison.Ordinal);
     }
 
