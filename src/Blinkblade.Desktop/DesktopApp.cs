@@ -64,8 +64,9 @@ internal static class DesktopApp
             }
             if (options.Fullscreen)
                 host.Settings.Fullscreen = true;
-            ApplySettings(host.Settings);
-            host.Settings.Changed += () => ApplySettings(host.Settings);
+            bool uncapped = options.BenchSeconds is not null;
+            ApplySettings(host.Settings, uncapped);
+            host.Settings.Changed += () => ApplySettings(host.Settings, uncapped);
             Loop(host, options, input, scene, new UIDrawer(fonts), startUp, record, replay);
             if (record is not null)
                 AtomicFile.Write(options.RecordPath!, Encoding.UTF8.GetBytes(record.ToText()));
@@ -119,6 +120,10 @@ internal static class DesktopApp
         RunRecording? record, RunRecording? replay)
     {
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
+        // --quality all: one phase per level, lowest first.
+        int benchLevel = 0;
+        if (bench is not null && options.AllQualities)
+            host.Settings.FixQualityLevel(benchLevel);
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host, input.Driver) : null;
@@ -141,10 +146,13 @@ internal static class DesktopApp
                 frame = replay.Frames[frames];
             }
             record?.Add(frame);
+            long updating = Stopwatch.GetTimestamp();
             host.RunFrame(frame);
+            long drawing = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             scene.Draw(host, width, height);
+            long drawn = Stopwatch.GetTimestamp();
             ui.Draw(host);
             frames++;
             bool done = bench is null && options.Frames is { } limit && frames >= limit;
@@ -154,22 +162,32 @@ internal static class DesktopApp
 
             if (frames == 1)
                 startUp.FirstFrameDone(host.Log);
-            if (bench is not null && bench.FrameDone(scene.DrawCalls))
+            if (bench is not null && bench.FrameDone(drawing - updating, drawn - drawing, Stopwatch.GetTimestamp() - now, scene.DrawCalls))
             {
                 Console.WriteLine(bench.Report(width, height, host.Settings.QualityLevel, scene.TargetSize));
-                return;
+                if (!options.AllQualities || ++benchLevel == host.Settings.QualityLevelCount)
+                    return;
+                host.Settings.FixQualityLevel(benchLevel);
+                bench.Begin();
             }
             if (done)
                 return;
         }
     }
 
-    /// <summary>Applies the frame-rate cap, vertical sync and full screen at once.</summary>
-    private static void ApplySettings(RenderSettings settings)
+    /// <summary>Applies the frame-rate cap, vertical sync and full screen at once; <paramref name="uncapped"/>
+    /// (a benchmark) runs without cap and sync whatever the settings say.</summary>
+    private static void ApplySettings(RenderSettings settings, bool uncapped)
     {
         // Borderless at the desktop's own resolution: no display mode change, and the canvas refits to it.
         if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             Raylib.ToggleBorderlessWindowed();
+        if (uncapped)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+            return;
+        }
         if (settings.VSyncCount > 0)
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else

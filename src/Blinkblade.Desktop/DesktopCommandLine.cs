@@ -20,9 +20,21 @@ internal static class DesktopCommandLine
     private static readonly Option<string?> DataDirectory = PathValue(
         "--data-dir", "DIR", "where settings and progress are kept", "--data-dir needs a folder.", _ => true);
 
+    // "all" reads as this level, which no real level is.
+    private const int AllLevels = -1;
+
     private static readonly Option<int?> Quality = Value<int>(
-        "--quality", "N", "graphics quality level N (0 to 5) for this run; the quality tester keeps out of it", "--quality needs a level from 0 to 5.",
-        (string text, out int level) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level <= 5);
+        "--quality", "N", "graphics quality level N (0 to 5) for this run; the quality tester keeps out of it; with --bench, all measures each level in turn",
+        "--quality needs a level from 0 to 5 (or all, with --bench).",
+        (string text, out int level) =>
+        {
+            if (text == "all")
+            {
+                level = AllLevels;
+                return true;
+            }
+            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level <= 5;
+        });
 
     private static readonly Option<bool> Demo = new("--demo") { Description = "the renderer's demo scene instead of the game" };
 
@@ -35,7 +47,7 @@ internal static class DesktopCommandLine
         (string text, out int frames) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1);
 
     private static readonly Option<float?> Bench = Value<float>(
-        "--bench", "S", "run S seconds, then print frame rate, draw calls and allocation per frame",
+        "--bench", "S", "the automatic player plays S seconds without frame-rate cap or vertical sync; then print the median and 99th-percentile frame time (game update, scene drawing, the rest), draw calls and allocation per frame",
         "--bench needs a number of seconds (more than 0, at most 86400).", TryParseSeconds);
 
     private static readonly Option<string?> Levels = PathValue(
@@ -113,19 +125,26 @@ internal static class DesktopCommandLine
     private static DesktopOptions? ToOptions(ParseResult result, out string? problem)
     {
         (int width, int height) = result.GetValue(Size) ?? (540, 960);
+        int? quality = result.GetValue(Quality);
+        bool allQualities = quality == AllLevels;
+        float? bench = result.GetValue(Bench);
+        bool demo = result.GetValue(Demo);
         var options = new DesktopOptions
         {
             Width = width,
             Height = height,
             Fullscreen = result.GetValue(Fullscreen),
             DataDirectory = result.GetValue(DataDirectory),
-            Quality = result.GetValue(Quality),
-            Demo = result.GetValue(Demo),
+            Quality = allQualities ? 0 : quality,
+            AllQualities = allQualities,
+            Demo = demo,
             ScreenshotPath = result.GetValue(Screenshot),
             Frames = result.GetValue(Frames),
-            BenchSeconds = result.GetValue(Bench),
+            BenchSeconds = bench,
             LevelsDirectory = result.GetValue(Levels),
-            Autoplay = result.GetValue(Autoplay),
+            // A benchmark measures a level being played: by the automatic player, unless a recording plays or the
+            // demo scene is shown.
+            Autoplay = result.GetValue(Autoplay) || (bench is not null && !demo && result.GetValue(Replay) is null),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
             InputPath = result.GetValue(Input),
@@ -143,6 +162,8 @@ internal static class DesktopCommandLine
             problem = "--record goes with the window: a headless run is its input script already.";
         else if (options.ReplayPath is not null && (options.InputPath is not null || options.Autoplay || options.StartTime is not null))
             problem = "--replay drives the run from its start time: give it without --input, --autoplay and --start-time.";
+        else if (allQualities && bench is null)
+            problem = "--quality all goes with --bench S.";
         else if (options.Autoplay && options.InputPath is not null)
             problem = "--autoplay and --input both drive the run: give one of them.";
         if (problem is not null)

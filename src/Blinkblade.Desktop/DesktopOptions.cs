@@ -14,6 +14,9 @@ internal sealed record DesktopOptions
     /// <summary>A quality level for the whole run: the game's quality tester neither changes nor stores it.</summary>
     public int? Quality { get; init; }
 
+    /// <summary>With <see cref="BenchSeconds"/>: measure every quality level in turn (<c>--quality all</c>).</summary>
+    public bool AllQualities { get; init; }
+
     public string? DataDirectory { get; init; }
 
     /// <summary>Where to save the window's pixels after <see cref="Frames"/> frames, then exit.</summary>

@@ -19,6 +19,7 @@ public sealed class CommandLineTests(WindowFixture window)
     [InlineData("--size needs", "--size", "540by960")]
     [InlineData("--frames needs", "--frames", "0")]
     [InlineData("--quality needs", "--quality", "7")]
+    [InlineData("--quality all goes with --bench", "--quality", "all")]
     [InlineData("--screenshot needs", "--screenshot", "shot.bmp")]
     [InlineData("Unknown option \"--wobble\"", "--wobble")]
     [InlineData("--bench needs", "--bench")]
@@ -71,6 +72,22 @@ public sealed class CommandLineTests(WindowFixture window)
         Assert.True(run.ExitCode == 0, run.Stderr);
         JsonElement player = JsonDocument.Parse(File.ReadAllText(dump)).RootElement.GetProperty("player");
         Assert.Equal((3.0, 4.0), (player.GetProperty("position").GetProperty("x").GetDouble(), player.GetProperty("position").GetProperty("z").GetDouble()));
+    }
+
+    [Fact]
+    public void A_benchmark_of_every_quality_level_prints_one_line_of_frame_times_per_level()
+    {
+        ProcessResult run = window.Run(["--bench", "0.2", "--quality", "all"], timeoutSeconds: 90);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        string[] lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] bench = Array.FindAll(lines, l => l.StartsWith("bench: ", StringComparison.Ordinal));
+        Assert.Equal(6, bench.Length);
+        for (int level = 0; level < 6; level++)
+        {
+            Assert.Contains($" quality {level} ", bench[level], StringComparison.Ordinal);
+            Assert.Contains("frames uncapped: frame median ", bench[level], StringComparison.Ordinal);
+            Assert.Contains("game update ", bench[level], StringComparison.Ordinal);
+        }
     }
 
     [Fact]
