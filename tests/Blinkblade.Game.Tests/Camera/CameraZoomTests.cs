@@ -36,6 +36,20 @@ public sealed class CameraZoomTests
     }
 
     [Fact]
+    public void A_pause_holds_a_zoom_where_it_is_and_it_goes_on_from_there()
+    {
+        using CameraRig rig = NewRig();
+        rig.Follow.ZoomInFunc();
+        Assert.Equal([55f, 50f], FieldOfViewPerFrame(rig, 2));
+
+        rig.Host.Paused = true;
+        Assert.All(FieldOfViewPerFrame(rig, 100), fov => Assert.Equal(50f, fov));
+        rig.Host.Paused = false;
+
+        Assert.Equal([45f, 40f, 40f], FieldOfViewPerFrame(rig, 3));
+    }
+
+    [Fact]
     public void A_completed_zoom_out_returns_to_the_normal_follow_rate()
     {
         using CameraRig rig = NewRig();
