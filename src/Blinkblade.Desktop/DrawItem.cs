@@ -28,4 +28,7 @@ internal struct DrawItem
     public Matrix4x4 Transform;
 
     public bool Cull;
+
+    /// <summary>Drawn into the shadow map (opaque items whose renderer casts shadows).</summary>
+    public bool CastsShadow;
 }

@@ -159,11 +159,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
         int start = 0;
         while (start < opaqueCount)
         {
-            int n = FillRun(start);
-            fixed (Matrix4x4* p = transforms)
-                shadowMap.Draw(opaque[start].Mesh, p, n);
-            DrawCalls++;
-            start += n;
+            int end = start + 1;
+            while (end < opaqueCount && opaque[end].Key == opaque[start].Key)
+                end++;
+            if (transforms.Length < end - start)
+                transforms = new Matrix4x4[Math.Max(end - start, transforms.Length * 2)];
+            int n = 0;
+            for (int i = start; i < end; i++)
+            {
+                if (opaque[i].CastsShadow)
+                    transforms[n++] = opaque[i].Transform;
+            }
+            if (n > 0)
+            {
+                fixed (Matrix4x4* p = transforms)
+                    shadowMap.Draw(opaque[start].Mesh, p, n);
+                DrawCalls++;
+            }
+            start = end;
         }
         shadowMap.End();
     }
@@ -253,7 +266,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             float depth = Vector3.Dot(r.Node.Position - eye, forward);
             foreach (GameMaterial m in mats)
             {
-                var item = new DrawItem { Mesh = gpu, Material = m, Color = m.Color, Transform = transform, Cull = cull, Queue = m.RenderQueue, Depth = depth };
+                var item = new DrawItem { Mesh = gpu, Material = m, Color = m.Color, Transform = transform, Cull = cull, Queue = m.RenderQueue, Depth = depth, CastsShadow = r.CastsShadows };
                 if (m.IsTransparent)
                 {
                     Add(ref transparent, ref transparentCount, item);

@@ -78,6 +78,7 @@ public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, Leve
         floor.LayerName = "Ground";
         floor.Node.LocalScale = new Vector3(size.X, FloorThickness, size.Y);
         Shapes.Draw(floor, Mesh.Cube, materials.Floor);
+        floor.GetComponent<Renderer>()!.CastsShadows = false;
         floor.AddComponent<BoxCollider>().Friction = 0f;
     }
 

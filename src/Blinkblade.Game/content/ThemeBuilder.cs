@@ -42,6 +42,7 @@ public static class ThemeBuilder
         SceneObject groundObj = env.CreateChild("Ground", new Vector3(0f, -0.25f, 40f));
         groundObj.Node.LocalScale = new Vector3(80f, 0.1f, 160f);
         Shapes.Draw(groundObj, Mesh.Cube, ground);
+        groundObj.GetComponent<Renderer>()!.CastsShadows = false;
 
         int i = 0;
         for (float z = 0f; z <= PropsUntil; z += PropsSpacing, i++)

@@ -17,6 +17,10 @@ public sealed class Renderer : Component
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>Whether it is drawn into the shadow map; floors and ground, which only receive shadows, are not,
+    /// which spares the shadow pass their whole area.</summary>
+    public bool CastsShadows { get; set; } = true;
+
     /// <summary>The shared material list, one entry per slot. Setting it replaces the list and drops this
     /// renderer's own copies.</summary>
     public Material[] SharedMaterials
