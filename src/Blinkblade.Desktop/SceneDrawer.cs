@@ -27,8 +27,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     // A texture unit raylib's own drawing never binds, so the shadow map stays put across draws.
     private const int ShadowSlot = 10;
 
-    private static readonly GameColor BlobCore = new(0f, 0f, 0f, 0.3f);
-    private static readonly GameColor BlobEdge = new(0f, 0f, 0f, 0.14f);
+    // A blob shadow: this dark at the centre, reaching this many times the character's radius.
+    private const float BlobDarkness = 0.5f;
+    private const float BlobSpread = 1.4f;
+    private static readonly Vector2[] BlobRim = MakeRim(16);
 
     private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) => a.Key.CompareTo(b.Key);
 
@@ -103,7 +105,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool shadows = camera is not null && quality.ShadowMapSize > 0;
         if (camera is not null)
         {
-            Collect(world, camera, camera.Node.Position, camera.Node.Forward, quality);
+            Collect(world, camera, camera.Node.Position, camera.Node.Forward);
             if (shadows)
                 DrawShadowMap(world, camera, quality);
         }
@@ -196,6 +198,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         SetFrameUniforms(world, eye, quality, shadows);
         DrawOpaque();
+        if (!shadows)
+            DrawBlobShadows(world);
         for (int i = 0; i < transparentCount; i++)
         {
             ref DrawItem item = ref transparent[i];
@@ -247,7 +251,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void Collect(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward, RenderQuality quality)
+    private void Collect(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward)
     {
         opaqueCount = transparentCount = 0;
         materialIds.Clear();
@@ -282,42 +286,43 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
         CollectSprites(world, camera, eye, forward);
-        if (quality.ShadowMapSize == 0)
-            CollectBlobShadows(world, eye, forward);
         opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
         transparent.AsSpan(0, transparentCount).Sort(BackToFront);
     }
 
-    // Two discs, a faint wide one and a darker core, read as a soft shadow at any resolution.
-    private void CollectBlobShadows(RenderWorld world, Vector3 eye, Vector3 forward)
+    /// <summary>Every character's blob shadow in one batch: a disc on the ground, darkest at the centre and
+    /// fading to nothing at its rim, drawn after the opaque scene and before what is transparent.</summary>
+    private void DrawBlobShadows(RenderWorld world)
     {
         IReadOnlyList<BlobShadow> blobs = world.BlobShadows;
-        RlMesh disc = meshes.Shape(SpriteShape.Circle, out _);
+        if (blobs.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin((int)DrawMode.Triangles);
+        byte core = (byte)(BlobDarkness * 255f);
         for (int i = 0; i < blobs.Count; i++)
         {
             BlobShadow b = blobs[i];
             Vector3 at = b.Node.Position;
-            float depth = Vector3.Dot(at - eye, forward);
-            AddBlob(disc, new Vector3(at.X, b.GroundY + 0.003f, at.Z), b.Radius * 2.4f, BlobEdge, depth);
-            AddBlob(disc, new Vector3(at.X, b.GroundY + 0.004f, at.Z), b.Radius * 1.6f, BlobCore, depth);
+            var centre = new Vector3(at.X, b.GroundY + 0.004f, at.Z);
+            float r = b.Radius * BlobSpread;
+            for (int k = 0; k < BlobRim.Length; k++)
+            {
+                Vector2 p0 = BlobRim[k], p1 = BlobRim[(k + 1) % BlobRim.Length];
+                Rlgl.Color4ub(0, 0, 0, core);
+                Vertex(centre);
+                Rlgl.Color4ub(0, 0, 0, 0);
+                Vertex(centre + new Vector3(p0.X * r, 0f, p0.Y * r));
+                Vertex(centre + new Vector3(p1.X * r, 0f, p1.Y * r));
+            }
         }
-    }
-
-    private void AddBlob(RlMesh disc, Vector3 centre, float diameter, GameColor color, float depth)
-    {
-        // The disc's XY plane laid onto the ground (as a floor sprite is).
-        var flat = new Matrix4x4(diameter, 0, 0, 0, 0, 0, diameter, 0, 0, -1, 0, 0, centre.X, centre.Y, centre.Z, 1);
-        var item = new DrawItem
-        {
-            Mesh = disc,
-            Material = spriteMaterial,
-            Color = color,
-            Transform = Matrix4x4.Transpose(flat),
-            Queue = spriteMaterial.RenderQueue,
-            Order = int.MinValue,
-            Depth = depth,
-        };
-        Add(ref transparent, ref transparentCount, item);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        DrawCalls++;
     }
 
     private void CollectSprites(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward)
@@ -507,6 +512,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private static Vector2[] MakeRim(int segments)
+    {
+        var rim = new Vector2[segments];
+        for (int i = 0; i < segments; i++)
+            rim[i] = new Vector2(MathF.Cos(MathF.Tau * i / segments), MathF.Sin(MathF.Tau * i / segments));
+        return rim;
+    }
 
     /// <summary>An OpenGL perspective projection (row vectors; transpose for raylib).</summary>
     private static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
