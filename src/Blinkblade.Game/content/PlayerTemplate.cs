@@ -31,9 +31,6 @@ public static class PlayerTemplate
 {
     public const string ResourcePath = PlayerTeleport.PlayerTemplatePath;
 
-    /// <summary>The names of the skins, by skin index.</summary>
-    public static readonly string[] SkinNames = ["Azure", "Shadow", "Golden"];
-
     public static SceneObject Build(ContentMaterials materials, SceneObject teleportPointTemplate, SceneObject teleportParticles, AnimationController controller)
     {
         var player = new SceneObject("PlayerLatest") { Tag = "Player", LayerName = "Player" };
