@@ -6,6 +6,7 @@ using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
 using Blinkblade.Game.Tests.Content;
 using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Tests.Enemies;
@@ -99,6 +100,24 @@ public sealed class ShootingTests : IDisposable
         gunner.OnShoot();
 
         Assert.Equal(0, Bullets);
+    }
+
+    // Only a template named as a bullet has its model turned to the flight; any other keeps its child as built.
+    [Fact]
+    public void A_shot_from_a_template_not_named_as_a_bullet_leaves_its_child_as_the_template_has_it()
+    {
+        var shot = new SceneObject("Shot");
+        shot.AddComponent<Bullet>();
+        shot.AddComponent(new RigidBody { UseGravity = false });
+        shot.AddComponent(new SphereCollider { Radius = 0.1f, IsTrigger = true });
+        new SceneObject("Model", shot.Node).Node.LocalRotation = Node.FromEuler(new Vector3(0f, 40f, 0f));
+        gunner.bulletPrefab = shot;
+
+        gunner.OnShoot();
+
+        var all = new List<Bullet>();
+        rig.Host.Scene.GetAll(all);
+        Assert.Equal(40f, Assert.Single(all).Node.GetChild(0).EulerAngles.Y, 2);
     }
 
     public enum Shield { None, Combo, TeleportRunning, Striking }
