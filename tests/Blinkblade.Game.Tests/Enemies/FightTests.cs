@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkblade.Game.Combo;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
@@ -98,5 +99,25 @@ public sealed class FightTests
         rig.Run.RunUntil(() => guard.isDead || !player.isAttacking, 300, "the strike's end");
 
         Assert.True(guard.isDead);
+    }
+
+    // No tap: running into reach is a strike, and the struck enemy gives up its cones and sweep at once.
+    [Fact]
+    public void Running_into_a_guard_from_behind_strikes_it_dead()
+    {
+        using var level = new FightLevel(("guard", new Vector3(0f, 0f, 6f), 0f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+        rig.Play();
+        SceneObject guard = rig.FindAll("guard 1").Find(o => o.ActiveInHierarchy)!;
+        Enemy enemy = guard.GetComponent<Enemy>()!;
+
+        rig.Run.SetStick(new Vector2(0f, 1f));
+        rig.Run.RunUntil(() => rig.Player.GetComponent<PlayerController>()!.isAttacking, 180, "the close attack");
+        rig.Run.SetStick(Vector2.Zero);
+        Assert.Null(guard.FindChild(EnemyTemplate.EnemyViewName));
+        rig.Run.RunUntil(() => enemy.isDead, 120, "the guard's death");
+
+        Assert.Equal(0.25f, ComboManager.instance!.lastVal);
+        Assert.Equal(GameManager.GameState.Start, rig.Game.gameState);
     }
 }
