@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Blinkblade.Platform.Scenes;
@@ -13,7 +12,7 @@ namespace Blinkblade.Platform.Scenes;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, CopiedField[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly Func<object, object> ShallowCopy = CreateShallowCopy();
 
     // Kept between clones (cloning calls no game code, so it never nests), and emptied after each.
@@ -71,12 +70,12 @@ internal static class Cloner
     /// <summary>Rewrites the fields declared between <paramref name="type"/> and <paramref name="stop"/> (exclusive).</summary>
     private static void RemapFields(object target, Type type, Type? stop, Dictionary<object, object> map)
     {
-        foreach (CopiedField field in FieldsOf(type, stop))
+        foreach (FieldInfo field in FieldsOf(type, stop))
         {
-            object? value = field.Read(target);
+            object? value = field.GetValue(target);
             object? remapped = Remap(value, map);
             if (!ReferenceEquals(value, remapped))
-                field.Info.SetValue(target, remapped);
+                field.SetValue(target, remapped);
         }
     }
 
@@ -145,9 +144,9 @@ internal static class Cloner
         return changed ? result : d;
     }
 
-    private static CopiedField[] FieldsOf(Type type, Type? stop) => FieldCache.GetOrAdd(type, t =>
+    private static FieldInfo[] FieldsOf(Type type, Type? stop) => FieldCache.GetOrAdd(type, t =>
     {
-        var fields = new List<CopiedField>();
+        var fields = new List<FieldInfo>();
         for (Type? cur = t; cur is not null && cur != stop && cur != typeof(object); cur = cur.BaseType)
         {
             foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -155,20 +154,11 @@ internal static class Cloner
                 // A value held by value never needs remapping (the member-wise copy has it already), and reading
                 // it through reflection would box it.
                 if (!f.FieldType.IsValueType)
-                    fields.Add(new CopiedField(f, CompileReader(f)));
+                    fields.Add(f);
             }
         }
         return [.. fields];
     });
-
-    /// <summary>A compiled read of one field: a clone reads every reference field of every component, and
-    /// reflection's read costs many times more.</summary>
-    private static Func<object, object?> CompileReader(FieldInfo field)
-    {
-        ParameterExpression target = Expression.Parameter(typeof(object), "target");
-        Expression read = Expression.Field(Expression.Convert(target, field.DeclaringType!), field);
-        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
-    }
 
     private static Func<object, object> CreateShallowCopy()
     {
