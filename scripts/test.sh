@@ -33,7 +33,8 @@ fi
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 set +e
-dotnet test Blinkblade.slnx -c Release "$@" 2>&1 | tee "$log"
+# The whole solution is built first, so a benchmark that no longer compiles fails the run too.
+{ dotnet build Blinkblade.slnx -c Release && dotnet test Blinkblade.slnx -c Release --no-build "$@"; } 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 set -e
 # One closing line for the whole solution, summed over the test projects.
