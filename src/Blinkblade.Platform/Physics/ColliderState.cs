@@ -25,6 +25,9 @@ internal sealed class ColliderState : IShared
     /// <summary>The collider's own static body when it is solid and has no rigid body to ride on.</summary>
     public JBody? OwnBody;
 
+    /// <summary>A solid collider's slot in the query grid, or -1.</summary>
+    public int GridSlot = -1;
+
     /// <summary>A trigger, kept in the world's own sweep instead of in Jitter2's world.</summary>
     public bool Swept;
 

@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
         x.DistanceSquared != y.DistanceSquared ? x.DistanceSquared.CompareTo(y.DistanceSquared) : x.Serial.CompareTo(y.Serial);
 
     private readonly List<QueryHit> hits = [];
-    private DynamicTree.RayCastFilterPre? rayFilter;
     private RayState ray;
 
     /// <summary>
@@ -28,18 +27,7 @@ public sealed partial class PhysicsWorld
         radius = MathF.Max(radius, MinExtent);
         JVector c = center;
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        candidates.Clear();
-        world.DynamicTree.Query(candidates, in box);
-        foreach (IDynamicTreeProxy proxy in candidates)
-        {
-            if (proxy is not ColliderShape shape || !Accepts(shape.Collider, layerMask, includeTriggers))
-                continue;
-            Collider collider = shape.Collider;
-            Placement(shape, out Vector3 position, out Quaternion rotation);
-            if (!collider.OverlapsSphere(center, radius, position, rotation))
-                continue;
-            hits.Add(new QueryHit(collider, Vector3.DistanceSquared(center, position), collider.state.Serial));
-        }
+        GridSphere(center, radius, layerMask, in box);
         if (includeTriggers)
         {
             nearbyTriggers.Clear();
@@ -72,11 +60,10 @@ public sealed partial class PhysicsWorld
             return false;
         SyncForQuery();
         Vector3 dir = direction / length;
-        rayFilter ??= RayVisit;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z) || !float.IsFinite(dir.X) || !float.IsFinite(dir.Y) || !float.IsFinite(dir.Z))
+            return false;
         ray = new RayState { Origin = origin, Direction = dir, Reach = maxDistance, Mask = layerMask };
-        // Jitter2's tree walks the boxes the ray crosses; each collider found is tested exactly, by its own analytic
-        // test, in the filter, which then turns it down, so the tree never runs its general ray test.
-        world.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out _, out _, out _);
+        GridRay();
         if (includeTriggers)
         {
             Vector3 end = origin + dir * ray.Reach;
@@ -92,13 +79,6 @@ public sealed partial class PhysicsWorld
             return false;
         hit = new RaycastHit(done.Nearest, origin + dir * done.Distance, done.Normal, done.Distance);
         return true;
-    }
-
-    private bool RayVisit(IDynamicTreeProxy proxy)
-    {
-        if (proxy is ColliderShape shape && !shape.Collider.IsTrigger)
-            RayTest(shape.Collider, shape);
-        return false;
     }
 
     private void RayTest(Collider collider, ColliderShape shape)

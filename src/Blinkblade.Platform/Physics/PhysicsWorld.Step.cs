@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         WriteNodes();
         stepCount++;
         FollowNodes(triggers);
+        gridStale = true;
         UpdateTriggers();
         syncedStep = stepCount;
         syncedFrame = host.Clock.FrameCount;
@@ -34,6 +35,7 @@ public sealed partial class PhysicsWorld
     {
         DropDestroyed();
         ReadNodes(0f);
+        gridStale = true;
         syncedStep = stepCount;
         syncedFrame = host.Clock.FrameCount;
     }

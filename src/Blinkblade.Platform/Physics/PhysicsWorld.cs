@@ -281,6 +281,7 @@ public sealed partial class PhysicsWorld
             JBody body = rb.state.Body!;
             body.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
             SetMass(rb, body);
+            GridAdd(c);
         }
         else
         {
@@ -296,6 +297,7 @@ public sealed partial class PhysicsWorld
             s.Shape = new ColliderShape(c, c.CreateShape(s.Scale), c.Center * s.Scale, JMatrix.Identity);
             own.AddShape(s.Shape);
             s.OwnBody = own;
+            GridAdd(c);
         }
     }
 
@@ -315,10 +317,12 @@ public sealed partial class PhysicsWorld
         }
         else if (s.OwnBody is { } own)
         {
+            GridRemove(s);
             world.Remove(own);
         }
         else if (s.Body?.state.Body is { } body && s.Shape is not null)
         {
+            GridRemove(s);
             body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             SetMass(s.Body, body);
         }

@@ -194,4 +194,99 @@ public sealed class QueryTests
         }
         Assert.InRange(hits, 80, 360);
     }
+
+    [Fact]
+    public void Queries_find_what_testing_every_collider_finds_before_and_after_colliders_move()
+    {
+        // Spheres and boxes scattered over 80 × 80, a floor and a long wall too big for the grid's cells; every
+        // sphere query and ray is checked against a test of every collider by its plain geometry.
+        using var scene = new PhysicsScene();
+        var random = new Random(3);
+        var shapes = new List<(SceneObject Obj, float Radius, Vector3 Half)>();
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 80f - 40f, random.NextSingle() * 4f, random.NextSingle() * 80f - 40f);
+            if (i % 2 == 0)
+            {
+                float radius = 0.3f + random.NextSingle() * 2f;
+                shapes.Add((scene.Add("S" + i, at, o => PhysicsScene.Sphere(o, radius)), radius, Vector3.Zero));
+            }
+            else
+            {
+                var half = new Vector3(0.3f + random.NextSingle() * 3f, 0.3f + random.NextSingle(), 0.3f + random.NextSingle() * 3f);
+                shapes.Add((scene.Add("B" + i, at, o => PhysicsScene.Box(o, half * 2f)), 0f, half));
+            }
+        }
+        shapes.Add((scene.Add("Floor", new Vector3(0f, -1f, 0f), o => PhysicsScene.Box(o, new Vector3(90f, 1f, 90f))), 0f, new Vector3(45f, 0.5f, 45f)));
+        shapes.Add((scene.Add("Wall", new Vector3(0f, 2f, 20f), o => PhysicsScene.Box(o, new Vector3(80f, 4f, 0.5f))), 0f, new Vector3(40f, 2f, 0.25f)));
+        scene.Steps();
+        var found = new List<Collider>();
+        for (int round = 0; round < 2; round++)
+        {
+            for (int q = 0; q < 200; q++)
+            {
+                var center = new Vector3(random.NextSingle() * 90f - 45f, random.NextSingle() * 4f, random.NextSingle() * 90f - 45f);
+                float radius = 0.5f + random.NextSingle() * 7f;
+                var expected = new HashSet<string>();
+                foreach ((SceneObject obj, float r, Vector3 half) in shapes)
+                {
+                    Vector3 p = obj.Node.Position;
+                    float distance = r > 0f ? Vector3.Distance(center, p) - r : Vector3.Distance(center, Vector3.Clamp(center, p - half, p + half));
+                    if (distance < radius - 1e-3f)
+                        expected.Add(obj.Name);
+                    else if (distance <= radius + 1e-3f)
+                        expected.Add("?" + obj.Name);
+                }
+                scene.Physics.OverlapSphere(center, radius, ~0, found);
+                foreach (Collider c in found)
+                    Assert.True(expected.Remove(c.Name) || expected.Remove("?" + c.Name), $"round {round}: {c.Name} found by the sphere at {center} r {radius}");
+                expected.RemoveWhere(n => n.StartsWith('?'));
+                Assert.True(expected.Count == 0, $"round {round}: sphere at {center} r {radius} missed {string.Join(", ", expected)}");
+
+                float angle = random.NextSingle() * MathF.Tau;
+                var dir = Vector3.Normalize(new Vector3(MathF.Sin(angle), random.NextSingle() * 0.4f - 0.2f, MathF.Cos(angle)));
+                float nearest = float.PositiveInfinity;
+                foreach ((SceneObject obj, float r, Vector3 half) in shapes)
+                    nearest = MathF.Min(nearest, RayDistance(center, dir, obj.Node.Position, r, half));
+                bool hit = scene.Physics.Raycast(center, dir, 60f, ~0, out RaycastHit h);
+                Assert.Equal(nearest <= 60f, hit);
+                if (hit)
+                    Assert.Equal(nearest, h.Distance, 1e-3f);
+            }
+            // Move a third of them by code; the queries must see them where they now are.
+            for (int i = 0; i < shapes.Count - 2; i += 3)
+                shapes[i].Obj.Node.Position += new Vector3(random.NextSingle() * 20f - 10f, 0f, random.NextSingle() * 20f - 10f);
+            scene.Physics.SyncTransforms();
+        }
+    }
+
+    /// <summary>Where a ray from outside enters an upright box or a sphere; infinity when it misses or starts inside.</summary>
+    private static float RayDistance(Vector3 origin, Vector3 dir, Vector3 at, float radius, Vector3 half)
+    {
+        if (radius > 0f)
+        {
+            Vector3 oc = origin - at;
+            float b = Vector3.Dot(oc, dir);
+            float c = oc.LengthSquared() - radius * radius;
+            float disc = b * b - c;
+            return c <= 0f || disc < 0f || -b - MathF.Sqrt(disc) < 0f ? float.PositiveInfinity : -b - MathF.Sqrt(disc);
+        }
+        Vector3 lo = at - half, hi = at + half;
+        if (origin.X >= lo.X && origin.X <= hi.X && origin.Y >= lo.Y && origin.Y <= hi.Y && origin.Z >= lo.Z && origin.Z <= hi.Z)
+            return float.PositiveInfinity;
+        float enter = 0f, leave = float.PositiveInfinity;
+        for (int i = 0; i < 3; i++)
+        {
+            if (MathF.Abs(dir[i]) < 1e-9f)
+            {
+                if (origin[i] < lo[i] || origin[i] > hi[i])
+                    return float.PositiveInfinity;
+                continue;
+            }
+            float a = (lo[i] - origin[i]) / dir[i], bb = (hi[i] - origin[i]) / dir[i];
+            enter = MathF.Max(enter, MathF.Min(a, bb));
+            leave = MathF.Min(leave, MathF.Max(a, bb));
+        }
+        return enter <= leave ? enter : float.PositiveInfinity;
+    }
 }
