@@ -25,18 +25,20 @@ public sealed partial class GameSceneBuilder
         resume.IsDefault = true;
         Button(screen, "PauseRestartButton", "RESTART", new Vector2(0.5f, 0.67f), new Vector2(0f, -160f), size, Paper, 56f).OnClick.Add(pause.OnRestart);
 
-        Label(screen, "VolumeCaption", "VOLUME", new Vector2(0.5f, 0.67f), new Vector2(-220f, -280f), new Vector2(300f, 60f), 40f, Paper);
-        pause.volumeSlider = Slider(screen, "VolumeSlider", new Vector2(0.5f, 0.67f), new Vector2(0f, -340f), new Vector2(620f, 60f), pause.OnVolumeChanged);
-        Button sound = Button(screen, "SoundButton", "SOUND ON", new Vector2(0.5f, 0.67f), new Vector2(0f, -470f), size, Paper, 50f);
+        Label(screen, "VolumeCaption", "VOLUME", new Vector2(0.5f, 0.67f), new Vector2(-220f, -260f), new Vector2(300f, 60f), 40f, Paper);
+        pause.volumeSlider = Slider(screen, "VolumeSlider", new Vector2(0.5f, 0.67f), new Vector2(0f, -310f), new Vector2(620f, 56f), pause.OnVolumeChanged);
+        Label(screen, "EffectsCaption", "EFFECTS", new Vector2(0.5f, 0.67f), new Vector2(-220f, -370f), new Vector2(300f, 60f), 40f, Paper);
+        pause.effectsSlider = Slider(screen, "EffectsSlider", new Vector2(0.5f, 0.67f), new Vector2(0f, -420f), new Vector2(620f, 56f), pause.OnEffectsChanged);
+        Button sound = Button(screen, "SoundButton", "SOUND ON", new Vector2(0.5f, 0.67f), new Vector2(0f, -530f), size, Paper, 50f);
         sound.OnClick.Add(pause.OnSoundToggle);
         pause.soundText = sound.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
-        Button quality = Button(screen, "QualityButton", "QUALITY", new Vector2(0.5f, 0.67f), new Vector2(0f, -620f), size, Paper, 50f);
+        Button quality = Button(screen, "QualityButton", "QUALITY", new Vector2(0.5f, 0.67f), new Vector2(0f, -670f), size, Paper, 50f);
         quality.OnClick.Add(pause.OnQualityNext);
         pause.qualityText = quality.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
-        Button fullscreen = Button(screen, "FullscreenButton", "FULL SCREEN", new Vector2(0.5f, 0.67f), new Vector2(0f, -770f), size, Paper, 50f);
+        Button fullscreen = Button(screen, "FullscreenButton", "FULL SCREEN", new Vector2(0.5f, 0.67f), new Vector2(0f, -810f), size, Paper, 50f);
         fullscreen.OnClick.Add(pause.OnFullscreenToggle);
         pause.fullscreenText = fullscreen.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
-        Button(screen, "QuitButton", "QUIT", new Vector2(0.5f, 0.67f), new Vector2(0f, -920f), size, new Color(1f, 0.45f, 0.45f), 56f).OnClick.Add(pause.OnQuit);
+        Button(screen, "QuitButton", "QUIT", new Vector2(0.5f, 0.67f), new Vector2(0f, -950f), size, new Color(1f, 0.45f, 0.45f), 56f).OnClick.Add(pause.OnQuit);
 
         pause.panel = screen;
         screen.SetActive(false);

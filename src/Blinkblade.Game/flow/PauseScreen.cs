@@ -7,7 +7,7 @@ namespace Blinkblade.Game.Flow;
 
 /// <summary>
 /// The pause screen: Esc (or the gamepad's Back) or the window losing focus pauses the host, which stops the
-/// game entirely, and shows the screen; it offers resume, restart, the volume and mute, the quality level,
+/// game entirely, and shows the screen; it offers resume, restart, the master and effects volume and mute, the quality level,
 /// full screen and quit. Esc again, or resume, goes on where the game stood. It runs while paused, on the
 /// canvas, which is always active.
 /// </summary>
@@ -15,6 +15,7 @@ public sealed class PauseScreen : Component
 {
     public SceneObject? panel;
     public Slider? volumeSlider;
+    public Slider? effectsSlider;
     public Text? soundText;
     public Text? qualityText;
     public Text? fullscreenText;
@@ -43,6 +44,7 @@ public sealed class PauseScreen : Component
     {
         Host.Paused = true;
         volumeSlider?.SetValueWithoutNotify(Host.Sounds.MasterVolume);
+        effectsSlider?.SetValueWithoutNotify(Host.Sounds.EffectsVolume);
         Refresh();
         panel!.SetActive(true);
     }
@@ -61,6 +63,8 @@ public sealed class PauseScreen : Component
     }
 
     public void OnVolumeChanged() => Host.Sounds.MasterVolume = volumeSlider!.Value;
+
+    public void OnEffectsChanged() => Host.Sounds.EffectsVolume = effectsSlider!.Value;
 
     public void OnSoundToggle()
     {

@@ -23,7 +23,10 @@ public sealed class Sounds : IShared
     private readonly Clock clock;
     private readonly KeyValueStore store;
     private readonly List<SoundCue> cues = [];
-    private readonly List<string> requested = [];
+    /// <summary>Far more than any test or dump reads; a long session in the window keeps only the latest.</summary>
+    private const int KeptRequests = 10_000;
+
+    private readonly RecentList<string> requested = new(KeptRequests);
 
     internal Sounds(Clock clock, KeyValueStore store)
     {
@@ -34,7 +37,7 @@ public sealed class Sounds : IShared
     /// <summary>The cues the game defined, in the order defined.</summary>
     public IReadOnlyList<SoundCue> Cues => cues;
 
-    /// <summary>Every cue name asked for so far, oldest first, heard or not.</summary>
+    /// <summary>The cue names asked for, oldest first, heard or not (the latest 10,000).</summary>
     public IReadOnlyList<string> Requested => requested;
 
     /// <summary>The window's audio device, once it has opened one.</summary>

@@ -53,6 +53,8 @@ public sealed class PauseScreenTests
 
         rig.Find("VolumeSlider")!.GetComponent<Slider>()!.Value = 0.3f;
         Assert.Equal(0.3f, rig.Host.Sounds.MasterVolume, 3);
+        rig.Find("EffectsSlider")!.GetComponent<Slider>()!.Value = 0.6f;
+        Assert.Equal(0.6f, rig.Host.Sounds.EffectsVolume, 3);
         rig.Click("SoundButton");
         Assert.True(rig.Host.Sounds.Muted);
         Assert.Equal("SOUND OFF", rig.Find("SoundButton")!.GetComponentInChildren<Text>()!.Value);
