@@ -8,7 +8,9 @@ namespace Blinkblade.Bench;
 
 /// <summary>Triggers moved by code, as markers, cones and bullets are: 10, 100, 1,000 and 2,000 trigger spheres
 /// drifting over a floor among 200 boxes, each moved every step, against the same objects moved the same way
-/// without colliders. The ratio is what the triggers cost.</summary>
+/// without colliders (the ratio is what the triggers cost), and against the way triggers were handled before
+/// the world swept them itself (<see cref="LegacyTriggerWorld"/>, which leaves out the frame's own work, so the old
+/// figure it gives is, if anything, too kind to it).</summary>
 internal sealed class TriggerBenchmark : IBenchmark
 {
     public string Name => "Triggers";
@@ -20,6 +22,8 @@ internal sealed class TriggerBenchmark : IBenchmark
             Measurement bare = Measure(report, count, colliders: false);
             Measurement triggered = Measure(report, count, colliders: true);
             report.Ratio($"{count} moving triggers", triggered, bare, "with / without colliders");
+            Measurement before = MeasureLegacy(report, count);
+            report.Ratio($"{count} moving triggers", before, triggered);
         }
     }
 
@@ -69,5 +73,38 @@ internal sealed class TriggerBenchmark : IBenchmark
         }
         string what = colliders ? "with trigger spheres" : "without colliders";
         return report.Measure($"step, {count} objects moved by code, {what}", count >= 1000 ? 200 : 1000, Step, warmup: 200);
+    }
+
+    private static Measurement MeasureLegacy(BenchReporter report, int count)
+    {
+        // The same boxes, spheres and drift as the world's measurement.
+        var random = new Random(11);
+        var boxes = new Vector3[200];
+        for (int i = 0; i < boxes.Length; i++)
+            boxes[i] = new Vector3(random.NextSingle() * 80f - 40f, 1f, random.NextSingle() * 80f - 40f);
+        var positions = new Vector3[count];
+        var velocities = new Vector3[count];
+        for (int i = 0; i < count; i++)
+        {
+            positions[i] = new Vector3(random.NextSingle() * 80f - 40f, 0.5f, random.NextSingle() * 80f - 40f);
+            float angle = random.NextSingle() * MathF.Tau;
+            velocities[i] = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * 3f;
+        }
+        var legacy = new LegacyTriggerWorld(boxes, positions, 0.5f);
+        void Step()
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Vector3 p = positions[i] + velocities[i] * 0.02f;
+                if (MathF.Abs(p.X) > 40f || MathF.Abs(p.Z) > 40f)
+                {
+                    velocities[i] = -velocities[i];
+                    p = positions[i];
+                }
+                positions[i] = p;
+            }
+            legacy.Step(positions);
+        }
+        return report.Measure($"step, {count} trigger spheres, before: static Jitter2 bodies", count >= 1000 ? 200 : 1000, Step, warmup: 200);
     }
 }
