@@ -51,6 +51,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly ShadowMap shadowMap = new();
     private readonly PostProcess post = new();
     private float slowMotionLook;
+    private RlMesh casterMesh;
     private readonly Dictionary<GameMaterial, int> materialIds = [];
     private readonly GameMaterial spriteMaterial = new("sprite", ShadingKind.Unlit)
     {
@@ -158,29 +159,35 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // Where the camera's line of sight meets the ground, kept within what a game camera shows.
         float t = forward.Y < -0.05f ? Math.Clamp(-eye.Y / forward.Y, 2f, 30f) : 15f;
         shadowMap.Begin(quality.ShadowMapSize, direction, eye + forward * t);
-        int start = 0;
-        while (start < opaqueCount)
+        // Depth needs no material: every caster of one mesh goes in one draw, whatever it is painted with.
+        int n = 0;
+        long mesh = -1;
+        for (int i = 0; i < opaqueCount; i++)
         {
-            int end = start + 1;
-            while (end < opaqueCount && opaque[end].Key == opaque[start].Key)
-                end++;
-            if (transforms.Length < end - start)
-                transforms = new Matrix4x4[Math.Max(end - start, transforms.Length * 2)];
-            int n = 0;
-            for (int i = start; i < end; i++)
+            if (!opaque[i].CastsShadow)
+                continue;
+            long id = (opaque[i].Key >> 20) & 0xFFFFF;
+            if (id != mesh && n > 0)
             {
-                if (opaque[i].CastsShadow)
-                    transforms[n++] = opaque[i].Transform;
+                DrawCasters(n);
+                n = 0;
             }
-            if (n > 0)
-            {
-                fixed (Matrix4x4* p = transforms)
-                    shadowMap.Draw(opaque[start].Mesh, p, n);
-                DrawCalls++;
-            }
-            start = end;
+            mesh = id;
+            if (n == transforms.Length)
+                Array.Resize(ref transforms, transforms.Length * 2);
+            casterMesh = opaque[i].Mesh;
+            transforms[n++] = opaque[i].Transform;
         }
+        if (n > 0)
+            DrawCasters(n);
         shadowMap.End();
+    }
+
+    private void DrawCasters(int count)
+    {
+        fixed (Matrix4x4* p = transforms)
+            shadowMap.Draw(casterMesh, p, count);
+        DrawCalls++;
     }
 
     private void DrawWorld(RenderWorld world, Camera camera, RenderQuality quality, bool shadows)
