@@ -153,6 +153,38 @@ public sealed partial class PhysicsWorld
         e.X1 = 0;
     }
 
+    /// <summary>Every solid collider whose bounds overlap <paramref name="box"/>, once each, into <paramref name="found"/> (cleared first).</summary>
+    private void GridBox(in JBoundingBox box, List<ColliderShape> found)
+    {
+        found.Clear();
+        RefreshGrid();
+        int stamp = ++gridStamp;
+        foreach (int slot in oversized)
+            BoxVisit(slot, stamp, in box, found);
+        int x0 = CellOf(box.Min.X), x1 = CellOf(box.Max.X), z0 = CellOf(box.Min.Z), z1 = CellOf(box.Max.Z);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!gridCells.TryGetValue(CellKey(x, z), out List<int>? list))
+                    continue;
+                foreach (int slot in CollectionsMarshal.AsSpan(list))
+                    BoxVisit(slot, stamp, in box, found);
+            }
+        }
+    }
+
+    private void BoxVisit(int slot, int stamp, in JBoundingBox box, List<ColliderShape> found)
+    {
+        ref GridEntry e = ref gridEntries[slot];
+        if (e.Stamp == stamp)
+            return;
+        e.Stamp = stamp;
+        ref JBoundingBox b = ref e.Bounds;
+        if (b.Min.X <= box.Max.X && b.Max.X >= box.Min.X && b.Min.Y <= box.Max.Y && b.Max.Y >= box.Min.Y && b.Min.Z <= box.Max.Z && b.Max.Z >= box.Min.Z)
+            found.Add(e.Shape!);
+    }
+
     /// <summary>Every solid collider on a layer of the mask whose shape overlaps the sphere, into <see cref="hits"/>.</summary>
     private void GridSphere(Vector3 center, float radius, int layerMask, in JBoundingBox box)
     {

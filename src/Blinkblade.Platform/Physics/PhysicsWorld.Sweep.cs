@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -21,6 +22,11 @@ public sealed partial class PhysicsWorld
     private int[] sweepBands = [];
     private JBoundingBox[] sweepBounds = [];
     private bool sorted = true;
+
+    // Where each band's run starts in the sorted list (bandCount + 1 entries from firstBand), or bandCount 0.
+    private int[] bandStarts = [];
+    private int firstBand;
+    private int bandCount;
     private bool sweepHasLeavers;
     private float widestX;
     private float deepestZ;
@@ -28,9 +34,19 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a trigger's bounds from its shape at its node's pose.</summary>
     private void PlaceTrigger(ColliderState s)
     {
-        JQuaternion orientation = s.Rotation;
-        JVector position = s.Position;
-        ShapeHelper.CalculateBoundingBox(s.Shape!, orientation, position, out s.Bounds);
+        if (s.Shape!.Collider is SphereCollider sphere)
+        {
+            // A sphere's bounds need no support mapping.
+            Vector3 centre = s.Position + Vector3.Transform(s.Shape.Translation, s.Rotation);
+            var reach = new Vector3(sphere.ScaledRadius);
+            s.Bounds = new JBoundingBox(centre - reach, centre + reach);
+        }
+        else
+        {
+            JQuaternion orientation = s.Rotation;
+            JVector position = s.Position;
+            ShapeHelper.CalculateBoundingBox(s.Shape, orientation, position, out s.Bounds);
+        }
         sorted = false;
     }
 
@@ -73,7 +89,31 @@ public sealed partial class PhysicsWorld
             bounds[j] = box;
             bands[j] = band;
         }
+        IndexBands(span.Length);
         sorted = true;
+    }
+
+    /// <summary>Where each band starts in the sorted list, so that a query searches only its own bands' runs;
+    /// left out (and every band searched for in the whole list) when the triggers' bands are too far apart.</summary>
+    private void IndexBands(int count)
+    {
+        bandCount = 0;
+        if (count == 0)
+            return;
+        firstBand = sweepBands[0];
+        long span = (long)sweepBands[count - 1] - firstBand + 1;
+        if (span > 4L * count + 64)
+            return;
+        bandCount = (int)span;
+        if (bandStarts.Length < bandCount + 1)
+            bandStarts = new int[Math.Max(bandCount + 1, bandStarts.Length * 2)];
+        int at = 0;
+        for (int b = 0; b <= bandCount; b++)
+        {
+            while (at < count && sweepBands[at] < firstBand + b)
+                at++;
+            bandStarts[b] = at;
+        }
     }
 
     /// <summary>Takes the triggers that left out of the sweep's list, in one pass.</summary>
@@ -109,6 +149,14 @@ public sealed partial class PhysicsWorld
         {
             int lo = 0;
             int hi = count;
+            if (bandCount > 0)
+            {
+                int b = band - firstBand;
+                if (b < 0 || b >= bandCount)
+                    continue;
+                lo = bandStarts[b];
+                hi = bandStarts[b + 1];
+            }
             while (lo < hi)
             {
                 int mid = (lo + hi) >> 1;

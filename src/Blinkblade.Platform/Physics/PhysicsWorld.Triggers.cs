@@ -9,7 +9,7 @@ namespace Blinkblade.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly List<ColliderShape> candidates = [];
     private readonly List<Collider> nearbyTriggers = [];
     private List<TriggerPair> pairs = [];
     private List<TriggerPair> previousPairs = [];
@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     private HashSet<long> previousKeys = [];
 
     /// <summary>Jitter2's own contact events only fire for responding contacts, so triggers are our bookkeeping:
-    /// each live trigger queries the tree (solids) and the sweep (triggers) with its bounds, candidates are
+    /// each live trigger queries the query grid (solids) and the sweep (triggers) with its bounds, candidates are
     /// confirmed by an exact overlap test, and
     /// the set is compared with the last step's. Ends are delivered before begins, each in pair order (older
     /// collider first), so that a trigger leaving one collider and entering another in the same step ends up on the new one.</summary>
@@ -32,15 +32,15 @@ public sealed partial class PhysicsWorld
             if (!IsLive(trigger) || trigger.state.Shape is not { } shape)
                 continue;
             var pose = new ShapePose(trigger.state.Position, trigger.state.Rotation);
-            // Solid colliders from Jitter2's tree, other triggers from the sweep (triggers are not in the tree).
-            candidates.Clear();
-            world.DynamicTree.Query(candidates, in trigger.state.Bounds);
+            // Solid colliders from the query grid, other triggers from the sweep.
+            GridBox(in trigger.state.Bounds, candidates);
             nearbyTriggers.Clear();
             SweepQuery(in trigger.state.Bounds, nearbyTriggers);
             List<OverlapMemo> memos = trigger.state.Memos ??= [];
             for (int i = 0; i < candidates.Count; i++)
             {
-                if (candidates[i] is ColliderShape other && Touches(trigger, other.Collider) && Overlaps(shape, in pose, other, memos, i))
+                ColliderShape other = candidates[i];
+                if (Touches(trigger, other.Collider) && Overlaps(shape, in pose, other, memos, i))
                     Pair(trigger, other.Collider);
             }
             for (int i = 0; i < nearbyTriggers.Count; i++)

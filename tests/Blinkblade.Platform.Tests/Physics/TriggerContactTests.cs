@@ -310,6 +310,19 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
+    public void Triggers_far_apart_along_the_level_still_meet_their_neighbours()
+    {
+        // Two pairs thousands of units apart: too sparse for the sweep's index of bands, searched the long way.
+        using var scene = new PhysicsScene();
+        scene.Add("NearA", Vector3.Zero, o => PhysicsScene.Sphere(o, 1f, trigger: true));
+        scene.Add("NearB", new Vector3(0f, 0f, 1.5f), o => PhysicsScene.Sphere(o, 1f, trigger: true));
+        scene.Add("FarA", new Vector3(0f, 0f, 5000f), o => PhysicsScene.Sphere(o, 1f, trigger: true));
+        scene.Add("FarB", new Vector3(1.5f, 0f, 5000f), o => PhysicsScene.Sphere(o, 1f, trigger: true));
+        scene.Steps();
+        Assert.Equal(["NearA begin NearB", "NearB begin NearA", "FarA begin FarB", "FarB begin FarA"], scene.Contacts);
+    }
+
+    [Fact]
     public void A_trigger_made_solid_leaves_the_triggers_and_a_solid_made_a_trigger_joins_them()
     {
         using var scene = new PhysicsScene();
