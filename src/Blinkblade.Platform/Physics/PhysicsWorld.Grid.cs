@@ -191,7 +191,7 @@ public sealed partial class PhysicsWorld
         RefreshGrid();
         int stamp = ++gridStamp;
         foreach (int slot in oversized)
-            SphereVisit(slot, stamp, center, radius, layerMask, in box);
+            SphereVisit(slot, stamp, center, radius, layerMask);
         int x0 = CellOf(box.Min.X), x1 = CellOf(box.Max.X), z0 = CellOf(box.Min.Z), z1 = CellOf(box.Max.Z);
         for (int x = x0; x <= x1; x++)
         {
@@ -200,19 +200,23 @@ public sealed partial class PhysicsWorld
                 if (!gridCells.TryGetValue(CellKey(x, z), out List<int>? list))
                     continue;
                 foreach (int slot in CollectionsMarshal.AsSpan(list))
-                    SphereVisit(slot, stamp, center, radius, layerMask, in box);
+                    SphereVisit(slot, stamp, center, radius, layerMask);
             }
         }
     }
 
-    private void SphereVisit(int slot, int stamp, Vector3 center, float radius, int layerMask, in JBoundingBox box)
+    private void SphereVisit(int slot, int stamp, Vector3 center, float radius, int layerMask)
     {
         ref GridEntry e = ref gridEntries[slot];
         if (e.Stamp == stamp)
             return;
         e.Stamp = stamp;
+        // The sphere against the bounds first: cheaper than the collider's own test, and no pointer is followed yet.
         ref JBoundingBox b = ref e.Bounds;
-        if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y || b.Max.Y < box.Min.Y || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z)
+        float dx = MathF.Max(MathF.Max(b.Min.X - center.X, center.X - b.Max.X), 0f);
+        float dy = MathF.Max(MathF.Max(b.Min.Y - center.Y, center.Y - b.Max.Y), 0f);
+        float dz = MathF.Max(MathF.Max(b.Min.Z - center.Z, center.Z - b.Max.Z), 0f);
+        if (dx * dx + dy * dy + dz * dz > radius * radius)
             return;
         Collider collider = e.Collider!;
         if (!Accepts(collider, layerMask, includeTriggers: false))
