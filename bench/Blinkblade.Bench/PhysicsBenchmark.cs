@@ -89,9 +89,10 @@ internal sealed class PhysicsBenchmark : IBenchmark
                     hits++;
             }
         }
-        // Enough warm-up calls that the timed ones run fully optimised code, not the first tier's.
-        report.Measure($"{Queries} sphere queries, radius 6", 30, Spheres, warmup: 30);
-        report.Measure($"{Queries} ray casts, 30 units", 30, Rays, warmup: 30);
+        // Enough warm-up (well over the runtime's delay before it recompiles hot code) that the timed calls run
+        // fully optimised code, not the first tier's: with 30 calls the first figure here came out 4× too slow.
+        report.Measure($"{Queries} sphere queries, radius 6", 30, Spheres, warmup: 300);
+        report.Measure($"{Queries} ray casts, 30 units", 30, Rays, warmup: 300);
         report.Figure("colliders found per sphere query", found / (double)(Queries * sphereCalls), "avg");
         report.Figure("ray casts that hit", hits / (double)(Queries * rayCalls) * 100.0, "%");
 
@@ -116,7 +117,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
                 }
             }
         }
-        report.Measure($"{Queries} vision cones, radius 6, with sight rays (goal <= 3 ms)", 30, Cones, warmup: 30);
+        report.Measure($"{Queries} vision cones, radius 6, with sight rays (goal <= 3 ms)", 30, Cones, warmup: 300);
         report.Figure("targets in sight per cone", seen / (double)(Queries * coneCalls), "avg");
     }
 }

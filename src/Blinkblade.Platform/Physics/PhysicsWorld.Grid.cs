@@ -14,8 +14,9 @@ namespace Blinkblade.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    // A few characters across: a sphere of radius 6 covers about sixteen cells.
-    private const float GridCell = 4f;
+    // A cone's reach (a sphere of radius 6) covers about nine cells: measured against 3, 4 and 8, the quickest
+    // for vision cones among a crowd.
+    private const float GridCell = 6f;
     private const float InverseGridCell = 1f / GridCell;
     private const int MostCells = 64;
 
