@@ -31,8 +31,10 @@ internal static class DesktopApp
         var startUp = new StartUpTiming();
         // Building the game is managed work that never calls raylib, and opening the window is the longest part
         // of start-up: the game is built on a worker while this thread (raylib's) opens the window.
-        Task<BuiltGame> building = Task.Run(() => BuildGame(options, replay, loadScene));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Task<BuiltGame> building = Task.Run(() => BuildGame(options, replay, loadScene));
+        // The font's glyphs and atlas are CPU work too; only their upload needs the window.
+        Task<FontAtlas?> glyphs = Task.Run(FontAtlas.Build);
         // Vertical sync follows the settings once the game is built (ApplySettings).
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, "Blinkblade");
@@ -50,7 +52,7 @@ internal static class DesktopApp
         }
         GameHost host = game.Host;
         RunRecording? record = game.Record;
-        var fonts = new FontSet(host.Log);
+        var fonts = new FontSet(host.Log, glyphs.GetAwaiter().GetResult());
         var scene = new SceneDrawer();
         var input = new InputPoller(host.Log);
         AudioOutput? audio = null;

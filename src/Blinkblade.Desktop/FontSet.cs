@@ -5,31 +5,30 @@ using Raylib_cs;
 namespace Blinkblade.Desktop;
 
 /// <summary>
-/// The UI's font: a TrueType font found on the machine turned into a signed-distance atlas (crisp at any
-/// size through <see cref="Shaders.TextFragment"/>), or raylib's built-in font when none is found.
+/// The UI's font: a TrueType font found on the machine turned into a signed-distance atlas (<see cref="FontAtlas"/>,
+/// crisp at any size through <see cref="Shaders.TextFragment"/>), or raylib's built-in font when none is found.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
-    private const int BaseSize = 64;
-    private const int GlyphCount = 95;
-
-    private static readonly string[] Candidates =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-    ];
-
     private readonly byte[] utf8 = new byte[1024];
 
-    public FontSet(DebugLog log)
+    /// <summary>Uploads <paramref name="atlas"/> (made by <see cref="FontAtlas.Build"/>), or falls back to raylib's
+    /// built-in font with a log line when there is none. Call on the window's thread.</summary>
+    public FontSet(DebugLog log, FontAtlas? atlas)
     {
-        string? path = Array.Find(Candidates, File.Exists);
-        if (path is not null && LoadSdf(path, out Font font))
+        if (atlas is not null)
         {
-            Font = font;
+            Font = new Font
+            {
+                BaseSize = FontAtlas.BaseSize,
+                GlyphCount = FontAtlas.GlyphCount,
+                GlyphPadding = 0,
+                Glyphs = atlas.Glyphs,
+                Recs = atlas.Recs,
+                Texture = Raylib.LoadTextureFromImage(atlas.Image),
+            };
+            Raylib.UnloadImage(atlas.Image);
+            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
             IsSdf = true;
             Shader = Raylib.LoadShaderFromMemory(Shaders.TextVertex, Shaders.TextFragment);
             return;
@@ -52,31 +51,6 @@ internal sealed unsafe class FontSet : IDisposable
         utf8[n] = 0;
         fixed (byte* p = utf8)
             return (sbyte*)p;
-    }
-
-    private static bool LoadSdf(string path, out Font font)
-    {
-        font = default;
-        byte[] data = File.ReadAllBytes(path);
-        GlyphInfo* glyphs;
-        fixed (byte* p = data)
-            glyphs = Raylib.LoadFontData(p, data.Length, BaseSize, null, GlyphCount, FontType.Sdf);
-        if (glyphs == null)
-            return false;
-        Rectangle* recs;
-        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, BaseSize, 0, 1);
-        font = new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = GlyphCount,
-            GlyphPadding = 0,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return true;
     }
 
     public void Dispose()
