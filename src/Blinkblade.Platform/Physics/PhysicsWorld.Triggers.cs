@@ -13,8 +13,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> nearbyTriggers = [];
     private List<TriggerPair> pairs = [];
     private List<TriggerPair> previousPairs = [];
-    private HashSet<long> keys = [];
-    private HashSet<long> previousKeys = [];
 
     /// <summary>Jitter2's own contact events only fire for responding contacts, so triggers are our bookkeeping:
     /// each live trigger queries the query grid (solids) and the sweep (triggers) with its bounds, candidates are
@@ -24,9 +22,7 @@ public sealed partial class PhysicsWorld
     private void UpdateTriggers()
     {
         (pairs, previousPairs) = (previousPairs, pairs);
-        (keys, previousKeys) = (previousKeys, keys);
         pairs.Clear();
-        keys.Clear();
         foreach (Collider trigger in triggers)
         {
             if (!IsLive(trigger) || trigger.state.Shape is not { } shape)
@@ -54,25 +50,43 @@ public sealed partial class PhysicsWorld
             }
             ForgetStale(memos);
         }
-        CollectionsMarshal.AsSpan(pairs).Sort(ByKey);
-        foreach (TriggerPair p in previousPairs)
+        SortPairs();
+        // Both lists are in key order: a walk along each finds what ended and what began, without hashing.
+        ReadOnlySpan<TriggerPair> now = CollectionsMarshal.AsSpan(pairs);
+        ReadOnlySpan<TriggerPair> before = CollectionsMarshal.AsSpan(previousPairs);
+        int at = 0;
+        foreach (TriggerPair p in before)
         {
-            if (!keys.Contains(p.Key))
+            while (at < now.Length && now[at].Key < p.Key)
+                at++;
+            if (at == now.Length || now[at].Key != p.Key)
                 Deliver(p, begin: false);
         }
-        foreach (TriggerPair p in pairs)
+        at = 0;
+        foreach (TriggerPair p in now)
         {
-            if (!previousKeys.Contains(p.Key))
+            while (at < before.Length && before[at].Key < p.Key)
+                at++;
+            if (at == before.Length || before[at].Key != p.Key)
                 Deliver(p, begin: true);
         }
     }
 
-    private void Pair(Collider trigger, Collider other)
+    /// <summary>Puts this step's pairs in key order, each once.</summary>
+    private void SortPairs()
     {
-        TriggerPair pair = TriggerPair.Of(trigger, other);
-        if (keys.Add(pair.Key))
-            pairs.Add(pair);
+        Span<TriggerPair> span = CollectionsMarshal.AsSpan(pairs);
+        span.Sort(ByKey);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (kept == 0 || span[kept - 1].Key != span[i].Key)
+                span[kept++] = span[i];
+        }
+        pairs.RemoveRange(kept, span.Length - kept);
     }
+
+    private void Pair(Collider trigger, Collider other) => pairs.Add(TriggerPair.Of(trigger, other));
 
     /// <summary>The exact overlap test: for a sphere the collider's own sphere test, which is cheap enough to
     /// make every time; otherwise the general convex test, or its remembered answer when neither shape has moved
