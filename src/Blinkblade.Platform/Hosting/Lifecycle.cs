@@ -8,6 +8,10 @@ namespace Blinkblade.Platform.Hosting;
 internal sealed class Lifecycle(GameHost host)
 {
     private readonly List<Component> components = [];
+    // Those of the components that override each per-frame hook, in creation order too.
+    private readonly List<Component> frameHooks = [];
+    private readonly List<Component> afterFrameHooks = [];
+    private readonly List<Component> physicsStepHooks = [];
     private readonly List<Component> pendingFirstFrame = [];
     private readonly List<Component> firstFrameBatch = [];
     private readonly List<SceneObject> pendingObjects = [];
@@ -149,7 +153,16 @@ internal sealed class Lifecycle(GameHost host)
             return;
         c.created = true;
         components.Add(c);
-        pendingFirstFrame.Add(c);
+        HookSet hooks = HookOverrides.Of(c);
+        if ((hooks & HookSet.Frame) != 0)
+            frameHooks.Add(c);
+        if ((hooks & HookSet.AfterFrame) != 0)
+            afterFrameHooks.Add(c);
+        if ((hooks & HookSet.PhysicsStep) != 0)
+            physicsStepHooks.Add(c);
+        // Being started matters only to a component with a first-frame or per-frame hook.
+        if ((hooks & (HookSet.FirstFrame | HookSet.Frame | HookSet.AfterFrame)) != 0)
+            pendingFirstFrame.Add(c);
         host.Invoke(c, HookKind.Created);
     }
 
@@ -239,26 +252,27 @@ internal sealed class Lifecycle(GameHost host)
         return true;
     }
 
-    /// <summary>Calls one per-frame hook on every started, enabled component, in creation order (in a paused
+    /// <summary>Calls one per-frame hook on every started, enabled component that overrides it, in creation order (in a paused
     /// frame only on those that run while paused). Components created meanwhile wait for their first frame.</summary>
     public void RunHook(HookKind kind, bool pausedOnly)
     {
-        int count = components.Count;
+        List<Component> list = kind == HookKind.Frame ? frameHooks : afterFrameHooks;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = components[i];
+            Component c = list[i];
             if (c.enabledNow && c.started && !c.IsDestroyed && (!pausedOnly || c.RunsWhilePaused))
                 host.Invoke(c, kind);
         }
     }
 
-    /// <summary>Physics-step work runs on every enabled component, including those whose first frame is still to come.</summary>
+    /// <summary>Physics-step work runs on every enabled component that has it, including those whose first frame is still to come.</summary>
     public void RunPhysicsStep()
     {
-        int count = components.Count;
+        int count = physicsStepHooks.Count;
         for (int i = 0; i < count; i++)
         {
-            Component c = components[i];
+            Component c = physicsStepHooks[i];
             if (c.enabledNow && !c.IsDestroyed)
                 host.Invoke(c, HookKind.PhysicsStep);
         }
@@ -321,6 +335,9 @@ internal sealed class Lifecycle(GameHost host)
             leftScenes.Clear();
         }
         components.RemoveAll(static c => c.IsDestroyed);
+        frameHooks.RemoveAll(static c => c.IsDestroyed);
+        afterFrameHooks.RemoveAll(static c => c.IsDestroyed);
+        physicsStepHooks.RemoveAll(static c => c.IsDestroyed);
         delayed.RemoveAll(static d => d.Object is { IsDestroyed: true } || d.Component is { IsDestroyed: true });
     }
 

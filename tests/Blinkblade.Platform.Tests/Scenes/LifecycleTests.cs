@@ -1,4 +1,5 @@
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Tests.Scenes;
@@ -40,6 +41,29 @@ public sealed class LifecycleTests : IDisposable
         headless.Frames();
         Assert.Equal(["a:disabled", "a:destroyed", "b:disabled", "b:destroyed"], journal);
         Assert.Empty(Host.Scene.Roots);
+    }
+
+    [Fact]
+    public void Per_frame_hooks_reach_inherited_overrides_in_creation_order_past_hookless_components()
+    {
+        var a = new SceneObject("a").AddComponent<LateRecorder>();
+        var plain = new SceneObject("plain");
+        plain.AddComponent<Renderer>();
+        var b = new SceneObject("b").AddComponent<InheritedLateRecorder>();
+        var late = new SceneObject("late");
+        Recorder(late, "c");
+        (a.Journal, a.Label, b.Journal, b.Label) = (journal, "a", journal, "b");
+        foreach (SceneObject o in (SceneObject[])[a.SceneObject, plain, b.SceneObject, late])
+            Host.Scene.Add(o);
+        journal.Clear();
+        Host.Clock.FixedDeltaTime = 1f / 60f;
+        headless.Frames();
+        Assert.Equal(["a:step", "b:step", "c:first", "c:frame", "a:after", "b:after"], journal);
+
+        journal.Clear();
+        Component.Destroy(a);
+        headless.Frames(2);
+        Assert.Equal(["b:step", "c:frame", "b:after", "b:step", "c:frame", "b:after"], journal);
     }
 
     [Fact]
