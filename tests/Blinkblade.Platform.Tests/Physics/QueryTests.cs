@@ -95,6 +95,21 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Regression_a_ray_starting_inside_a_box_passes_out_of_it_to_the_next()
+    {
+        // Jitter2's own tree cast reports the box the ray starts in, at distance 0: a sight line from inside an
+        // obstacle was always blocked.
+        using var scene = new PhysicsScene();
+        scene.Add("Crate", Vector3.Zero, o => PhysicsScene.Box(o, new Vector3(2f, 2f, 2f)), layer: "Obstacle");
+        scene.Add("Wall", new Vector3(0f, 0f, 5f), o => PhysicsScene.Box(o, new Vector3(4f, 4f, 1f)), layer: "Obstacle");
+        scene.Steps();
+        Assert.True(scene.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 10f, 1 << Obstacle, out RaycastHit hit));
+        Assert.Equal("Wall", hit.Collider.Name);
+        Assert.Equal(4.5f, hit.Distance, 1e-3f);
+        Assert.False(scene.Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 10f, 1 << Obstacle, out _));
+    }
+
+    [Fact]
     public void A_layer_change_takes_an_object_out_of_queries_at_once()
     {
         using var scene = new PhysicsScene();
