@@ -5,9 +5,5 @@ namespace Blinkblade.Game.Content;
 public sealed class LevelFormatException(string path, int line, string problem)
     : Exception(line > 0 ? $"{path}:{line}: {problem}" : $"{path}: {problem}")
 {
-    public string FilePath { get; } = path;
-
     public int Line { get; } = line;
-
-    public string Problem { get; } = problem;
 }

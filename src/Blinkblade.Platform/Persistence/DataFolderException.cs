@@ -1,8 +1,4 @@
 namespace Blinkblade.Platform.Persistence;
 
 /// <summary>The data folder cannot be used: it is a file, cannot be made, or cannot be written to.</summary>
-public sealed class DataFolderException(string path, string reason) : Exception($"the data folder {path} cannot be used: {reason}")
-{
-    /// <summary>The folder as it was given.</summary>
-    public string FolderPath { get; } = path;
-}
+public sealed class DataFolderException(string path, string reason) : Exception($"the data folder {path} cannot be used: {reason}");
