@@ -9,11 +9,11 @@ namespace Blinkblade.Game.Enemies;
 public sealed partial class Enemy
 {
     /// <summary>The decision of every physics step, from the targets the vision cones reported last frame. Enemies
-    /// decide only while the level is being played: on the menu, before the play button, nobody attacks a player
-    /// who cannot move yet.</summary>
+    /// wait for the play button: on the menu nobody attacks a player who cannot move yet. After a win or a death
+    /// they go on deciding, so they lose the player who has left their cones and stand down.</summary>
     protected override void OnPhysicsStep()
     {
-        if (isDead || GameManager.instance.gameState != GameManager.GameState.Start)
+        if (isDead || GameManager.instance.gameState == GameManager.GameState.Loading)
             return;
         if (myType == MyType.Follow)
         {

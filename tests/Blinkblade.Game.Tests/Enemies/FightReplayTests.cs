@@ -77,6 +77,11 @@ public sealed class FightReplayTests : IDisposable
         JsonElement after = Run(level, "0.5 click PlayButton\n", 7f, "three");
         Assert.Equal("Fail", after.GetProperty("gameState").GetString());
         Assert.Equal(3, after.GetProperty("bulletsTaken").GetInt32());
+
+        // The fallen player has left its cone: the gunner lowers its gun instead of firing on at him.
+        JsonElement later = Run(level, "0.5 click PlayButton\n", 12f, "fallen");
+        Assert.False(later.GetProperty("enemies")[0].GetProperty("isAttacking").GetBoolean());
+        Assert.Equal(0, later.GetProperty("bullets").GetInt32());
     }
 
     // Four chasers in a row (they hold their heading, where guards would sweep), each strike landing 1.4 beyond one with the marker 5 further on over the next; all
