@@ -56,6 +56,7 @@ internal static class DesktopApp
         var scene = new SceneDrawer();
         var input = new InputPoller(host.Log);
         AudioOutput? audio = null;
+        int exitCode = 0;
         try
         {
             if (host.Sounds.Cues.Count > 0 && AudioOutput.Open(host.Log) is { } opened)
@@ -69,11 +70,12 @@ internal static class DesktopApp
             bool uncapped = options.BenchSeconds is not null;
             ApplySettings(host.Settings, uncapped);
             host.Settings.Changed += () => ApplySettings(host.Settings, uncapped);
-            Loop(host, options, input, scene, new UIDrawer(fonts), startUp, record, replay);
-            if (record is not null)
-                AtomicFile.Write(options.RecordPath!, Encoding.UTF8.GetBytes(record.ToText()));
-            if (options.DumpPath is { } dump)
-                AtomicFile.Write(dump, StateDump.Write(host));
+            if (!Loop(host, options, input, scene, new UIDrawer(fonts), startUp, record, replay))
+                exitCode = 2;
+            if (record is not null && !OutputFile.Recording(options.RecordPath!).TryWrite(Encoding.UTF8.GetBytes(record.ToText()), Console.Error))
+                exitCode = 2;
+            if (options.DumpPath is { } dump && !OutputFile.Dump(dump).TryWrite(StateDump.Write(host), Console.Error))
+                exitCode = 2;
         }
         finally
         {
@@ -85,7 +87,7 @@ internal static class DesktopApp
             Raylib.CloseWindow();
             game.Dispose();
         }
-        return 0;
+        return exitCode;
     }
 
     /// <summary>The host, its recording if one is made, and the scene loaded: everything but the window.</summary>
@@ -117,8 +119,8 @@ internal static class DesktopApp
     }
 
     /// <summary>Polls input, runs the frame and draws, until the window closes, the frames asked for are drawn
-    /// (and the screenshot saved) or the benchmark is over.</summary>
-    private static void Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, StartUpTiming startUp,
+    /// (and the screenshot saved) or the benchmark is over. False when the screenshot could not be saved (its one line printed).</summary>
+    private static bool Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, StartUpTiming startUp,
         RunRecording? record, RunRecording? replay)
     {
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
@@ -144,7 +146,7 @@ internal static class DesktopApp
             {
                 // The recorded frame, as long as it was, in place of what the window saw; the window closes at its end.
                 if (frames >= replay.Frames.Count)
-                    return;
+                    return true;
                 frame = replay.Frames[frames];
             }
             record?.Add(frame);
@@ -158,8 +160,7 @@ internal static class DesktopApp
             ui.Draw(host);
             frames++;
             bool done = bench is null && options.Frames is { } limit && frames >= limit;
-            if (done && options.ScreenshotPath is { } path)
-                Screenshot.Save(path);
+            bool saved = !done || options.ScreenshotPath is not { } path || Screenshot.Save(path, Console.Error);
             Raylib.EndDrawing();
 
             if (frames == 1)
@@ -168,13 +169,14 @@ internal static class DesktopApp
             {
                 Console.WriteLine(bench.Report(width, height, host.Settings.QualityLevel, scene.TargetSize));
                 if (!options.AllQualities || ++benchLevel == host.Settings.QualityLevelCount)
-                    return;
+                    return true;
                 host.Settings.FixQualityLevel(benchLevel);
                 bench.Begin();
             }
             if (done)
-                return;
+                return saved;
         }
+        return true;
     }
 
     /// <summary>Applies the frame-rate cap, vertical sync and full screen at once; <paramref name="uncapped"/>

@@ -17,18 +17,11 @@ internal static class HeadlessRunner
 {
     public const float FrameLength = 1f / 60f;
 
-    private const string DumpAdvice = "give --dump a file in a folder that can be written.";
-
     /// <summary>Runs the game; returns the process exit code (0 done, 2 bad input or a file that cannot be read
-    /// or written). A data folder that cannot be used throws a <see cref="DataFolderException"/>.</summary>
+    /// or written). A data folder that cannot be used throws a <see cref="DataFolderException"/>. The dump's path
+    /// is checked before (<see cref="OutputFile"/>).</summary>
     public static int Run(HeadlessOptions options, Action<GameHost> register, string sceneName, TextWriter error)
     {
-        if (options.DumpPath is { } dumpPath && DumpProblem(dumpPath) is { } problem)
-        {
-            // Found before the run, not after it has been played for nothing.
-            error.WriteLine($"Blinkblade: cannot write the dump {dumpPath}: {problem}; {DumpAdvice}");
-            return 2;
-        }
         InputScript? script = null;
         if (options.InputPath is { } path)
         {
@@ -96,23 +89,8 @@ internal static class HeadlessRunner
             error.WriteLine($"Blinkblade: input script error, run stopped: {e.Message}");
             exitCode = 2;
         }
-        if (options.DumpPath is { } dump)
-        {
-            try
-            {
-                AtomicFile.Write(dump, StateDump.Write(run.Host));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"Blinkblade: cannot write the dump {dump}: {e.Message}; {DumpAdvice}");
-                return 2;
-            }
-        }
+        if (options.DumpPath is { } dump && !OutputFile.Dump(dump).TryWrite(StateDump.Write(run.Host), error))
+            return 2;
         return exitCode;
     }
-
-    private static string? DumpProblem(string path) =>
-        Directory.Exists(path) ? "it is a folder"
-        : !Directory.Exists(Path.GetDirectoryName(path)) ? "its folder does not exist"
-        : null;
 }

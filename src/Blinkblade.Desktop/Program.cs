@@ -11,6 +11,14 @@ internal static class Program
     {
         if (DesktopCommandLine.Read(args, Console.Out, Console.Error, out int exitCode) is not { } options)
             return exitCode;
+        foreach (OutputFile file in OutputFile.Of(options))
+        {
+            if (file.Problem() is { } problem)
+            {
+                Console.Error.WriteLine(file.Line(problem));
+                return 2;
+            }
+        }
         string levels = options.LevelsDirectory ?? LevelCatalog.DefaultDirectory;
         void Register(GameHost host) => GameSetup.Register(host, levels);
         RunRecording? replay = null;

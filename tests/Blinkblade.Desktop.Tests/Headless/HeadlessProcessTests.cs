@@ -23,7 +23,7 @@ public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
         { "--input naming an unreadable file", ["--input", "/proc/self/mem", "--data-dir", "{data}"], null, "cannot read the input script /proc/self/mem: " },
         { "--dump naming a folder", ["--dump", "{dir}", "--data-dir", "{data}"], null, "cannot write the dump {dir}: it is a folder; give --dump a file" },
         { "--dump in a folder that is not there", ["--dump", "{folder}/none/end.json", "--data-dir", "{data}"], null, "cannot write the dump {folder}/none/end.json: its folder does not exist; give --dump" },
-        { "--dump where nothing may be written", ["--dump", "/proc/self/end.json", "--data-dir", "{data}"], null, "cannot write the dump /proc/self/end.json: " },
+        { "--dump where nothing may be written", ["--dump", "/proc/self/end.json", "--data-dir", "{data}"], null, "cannot write the dump /proc/self/end.json: no file can be made in its folder; give --dump" },
     };
 
     [Theory]

@@ -63,6 +63,33 @@ public sealed class CommandLineTests(WindowFixture window)
         Assert.Equal((320, 480), (image.Width, image.Height));
     }
 
+    // "{dir}" is a folder, "{file}" a file; no one may make files in "/proc/self".
+    public static TheoryData<string[], string> UnwritableOutputs => new()
+    {
+        { ["--screenshot", "{dir}/shot.png"], "cannot write the screenshot {dir}/shot.png: it is a folder; give --screenshot a file in a folder that can be written." },
+        { ["--screenshot", "{file}/shot.png"], "cannot write the screenshot {file}/shot.png: its folder cannot be made; give --screenshot" },
+        { ["--screenshot", "/proc/self/shot.png"], "cannot write the screenshot /proc/self/shot.png: no file can be made in its folder; give --screenshot" },
+        { ["--frames", "2", "--dump", "{dir}/none/end.json"], "cannot write the dump {dir}/none/end.json: its folder does not exist; give --dump a file" },
+        { ["--frames", "2", "--record", "/proc/self/run.txt"], "cannot write the recording /proc/self/run.txt: no file can be made in its folder; give --record" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableOutputs))]
+    public void A_file_the_window_cannot_write_gets_one_line_and_code_2_before_the_window_opens(string[] args, string expected)
+    {
+        string dir = Directory.CreateDirectory(Path.Combine(window.DataDirectory, "outputs", "shot.png")).Parent!.FullName;
+        string file = Path.Combine(dir, "file");
+        File.WriteAllText(file, "not a folder");
+        string Fill(string text) => text.Replace("{dir}", dir).Replace("{file}", file);
+
+        ProcessResult run = window.Run(args.Select(Fill));
+
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}\n{run.Stderr}");
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Blinkblade: " + Fill(expected), line, StringComparison.Ordinal);
+        Assert.DoesNotContain("First frame", run.Stdout, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Levels_from_another_folder_are_the_ones_played()
     {
