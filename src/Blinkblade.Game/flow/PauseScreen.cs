@@ -1,4 +1,5 @@
 using System.Globalization;
+using Blinkblade.Game.Presentation;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
@@ -7,8 +8,8 @@ namespace Blinkblade.Game.Flow;
 
 /// <summary>
 /// The pause screen: Esc (or the gamepad's Back) or the window losing focus pauses the host, which stops the
-/// game entirely, and shows the screen; it offers resume, restart, the master and effects volume and mute, the quality level,
-/// full screen and quit. Esc again, or resume, goes on where the game stood. It runs while paused, on the
+/// game entirely, and shows the screen; it offers resume, restart, the master and effects volume and mute, the quality level
+/// (kept for later runs), full screen and quit. Esc again, or resume, goes on where the game stood. It runs while paused, on the
 /// canvas, which is always active.
 /// </summary>
 public sealed class PauseScreen : Component
@@ -72,10 +73,15 @@ public sealed class PauseScreen : Component
         Refresh();
     }
 
-    /// <summary>The next quality level, back to 0 after the highest; for this run.</summary>
+    /// <summary>The next quality level, back to 0 after the highest. The quality tester keeps it as the settled
+    /// level, so it holds in later runs too (but for a run whose level was given on the command line).</summary>
     public void OnQualityNext()
     {
-        Host.Settings.QualityLevel = (Host.Settings.QualityLevel + 1) % Host.Settings.QualityLevelCount;
+        int next = (Host.Settings.QualityLevel + 1) % Host.Settings.QualityLevelCount;
+        if (Alive(DeviceQualitySettings.deviceQuality))
+            DeviceQualitySettings.deviceQuality.ChooseLevel(next);
+        else
+            Host.Settings.QualityLevel = next;
         Refresh();
     }
 

@@ -119,6 +119,23 @@ public sealed class DeviceQualitySettings : Component
         doneP.SetActive(false);
     }
 
+    /// <summary>A level the player chose (on the pause screen). It is settled at once, as a test would settle it:
+    /// a running test stops, the quality file keeps it and later starts apply it without testing; RETEST hands the
+    /// choice back to the tester. While the level is fixed for the run the choice holds for the run only, and the
+    /// file is left as it was.</summary>
+    public void ChooseLevel(int level)
+    {
+        if (Host.Settings.IsQualityFixed)
+        {
+            Host.Settings.QualityLevel = level;
+            ShowFixedLevel();
+            return;
+        }
+        fpsCalculating = false;
+        ChangeQualitySettings(level);
+        QualitySettingsFound();
+    }
+
     /// <summary>Applies a quality level. A level outside the platform's (a step down from level 0) is taken
     /// as the nearest one there is.</summary>
     public void ChangeQualitySettings(int quNum)

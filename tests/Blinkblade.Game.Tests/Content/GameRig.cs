@@ -11,17 +11,19 @@ namespace Blinkblade.Game.Tests.Content;
 
 /// <summary>The real game: a headless host set up by <see cref="GameSetup.Register(GameHost)"/> with the shipped
 /// levels (or those of <c>levelsDirectory</c>), the stored theme and level number chosen before the scene loads;
-/// the game's automatic player can play it.</summary>
+/// the game's automatic player can play it. <c>options</c> replace the headless host's own (a data folder to
+/// start again on, a quality level fixed for the run).</summary>
 internal sealed class GameRig : IDisposable
 {
-    public GameRig(int theme = 0, int levelNo = 0, string? levelsDirectory = null)
+    public GameRig(int theme = 0, int levelNo = 0, string? levelsDirectory = null, GameHostOptions? options = null)
     {
+        Run = new HeadlessHost(options);
         GameSetup.Register(Host, levelsDirectory ?? LevelCatalog.DefaultDirectory);
         Host.Store.SetInt("skinNo", theme);
         Host.Store.SetInt("levelNo", levelNo);
     }
 
-    public HeadlessHost Run { get; } = new();
+    public HeadlessHost Run { get; }
 
     public GameHost Host => Run.Host;
 

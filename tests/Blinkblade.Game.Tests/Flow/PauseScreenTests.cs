@@ -1,5 +1,7 @@
 using System.Numerics;
+using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Tests.Content;
+using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
 
@@ -75,5 +77,72 @@ public sealed class PauseScreenTests
         PressEscape(rig);
         rig.Click("QuitButton");
         Assert.True(rig.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void The_quality_chosen_holds_in_later_runs_and_no_frame_rate_test_replaces_it()
+    {
+        string data = Directory.CreateTempSubdirectory("blinkblade-chosen-quality-").FullName;
+        // Starting at 3 by memory, a test at 60 frames a second would step up to 5: the choice is 1.
+        GameHostOptions Options(int? fixedQuality = null) => new()
+        {
+            RethrowHookExceptions = true,
+            LogToConsole = false,
+            DataDirectory = data,
+            SystemMemoryMB = 4000,
+            QualityLevel = fixedQuality,
+        };
+        string file = Path.Combine(data, "qualityInfo.dat");
+        try
+        {
+            using (var first = new GameRig(options: Options()).Start())
+            {
+                first.Play();
+                first.Run.Frames(60);
+                Assert.True(DeviceQualitySettings.deviceQuality.IsTesting);
+                PressEscape(first);
+                ChooseQuality(first, 1);
+                Assert.Equal("QUALITY 1", first.Find("QualityButton")!.GetComponentInChildren<Text>()!.Value);
+                PressEscape(first);
+                // Longer than two whole tests.
+                first.Run.RunSeconds(30f);
+                Assert.Equal(1, first.Host.Settings.QualityLevel);
+                Assert.False(DeviceQualitySettings.deviceQuality.IsTesting);
+            }
+
+            using (var next = new GameRig(options: Options()).Start())
+            {
+                Assert.Equal(1, next.Host.Settings.QualityLevel);
+                next.Play();
+                next.Run.RunSeconds(20f);
+                Assert.Equal(1, next.Host.Settings.QualityLevel);
+                Assert.True(DeviceQualitySettings.deviceQuality.AreSettingsDone);
+            }
+
+            // A level given for the run (--quality) takes a choice for that run only.
+            byte[] stored = File.ReadAllBytes(file);
+            using (var fixedRun = new GameRig(options: Options(fixedQuality: 4)).Start())
+            {
+                fixedRun.Play();
+                PressEscape(fixedRun);
+                ChooseQuality(fixedRun, 2);
+                fixedRun.Run.Frames();
+            }
+            Assert.Equal(stored, File.ReadAllBytes(file));
+            using (var after = new GameRig(options: Options()).Start())
+                Assert.Equal(1, after.Host.Settings.QualityLevel);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Presses the pause screen's quality button until the level is <paramref name="level"/>.</summary>
+    private static void ChooseQuality(GameRig rig, int level)
+    {
+        for (int i = 0; i < 6 && rig.Host.Settings.QualityLevel != level; i++)
+            rig.Click("QualityButton");
+        Assert.Equal(level, rig.Host.Settings.QualityLevel);
     }
 }
