@@ -87,11 +87,13 @@ public sealed partial class GameSceneBuilder
         Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink\nred marker on an enemy: tap to strike", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 180f), 54f, Paper);
         tutorialText.SceneObject.SetActive(false);
 
-        SceneObject completed = EndScreen(canvas, game, "LevelCompleted", "LEVEL COMPLETE", "NEXT", Backdrop);
-        SceneObject failed = EndScreen(canvas, game, "LevelFailed", "LEVEL FAILED", "RETRY", new Color(0.25f, 0.02f, 0.05f, 0.55f));
-
+        // The tuning panels and their corner buttons come before the end and pause screens, which cover them: a
+        // finished attempt or a paused game offers only its own buttons.
         BuildSpeedPanel(canvas, managers.SpeedPanel);
         BuildCamPanel(canvas, managers.CamPanel);
+
+        SceneObject completed = EndScreen(canvas, game, "LevelCompleted", "LEVEL COMPLETE", "NEXT", Backdrop);
+        SceneObject failed = EndScreen(canvas, game, "LevelFailed", "LEVEL FAILED", "RETRY", new Color(0.25f, 0.02f, 0.05f, 0.55f));
         BuildPauseScreen(canvas);
         game.startUpNotice = BuildStartUpNotice(canvas);
         return new Interface(mainMenu, gamePlay, completed, failed, levelLabel, joystick, fill, tutorialText.SceneObject);
@@ -186,7 +188,9 @@ public sealed partial class GameSceneBuilder
     private static void BuildQualityTester(Scene scene)
     {
         SceneObject root = scene.Add(new SceneObject("DeviceQuality") { LayerName = "UI" });
-        root.AddComponent<Canvas>().SortOrder = 5;
+        // Behind the game's canvas: its readout and retest button stay clear of the game's controls, and the end,
+        // pause and start-up screens cover them like the rest of the game.
+        root.AddComponent<Canvas>().SortOrder = -1;
         DeviceQualitySettings tester = root.AddComponent<DeviceQualitySettings>();
 
         // Shown while the tester measures: six faint lines in the lower left corner, over the floor behind the

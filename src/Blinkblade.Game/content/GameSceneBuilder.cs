@@ -20,8 +20,9 @@ namespace Blinkblade.Game.Content;
 /// CameraRig         camera follow → CameraArm (first child) → Main Camera (camera, shake) → EndParticles
 /// LastForward       the aiming node, with its joystick rotation
 /// Light / Environment / Levels, per theme
-/// Canvas            the four screens, the hidden tuning panels and their corner buttons
-/// DeviceQuality     the quality tester with its own canvas (kept across loads by the tester itself)
+/// Canvas            menu and gameplay screens, the hidden tuning panels and their corner buttons, then the
+///                   end screens, the pause screen and the start-up notice over them
+/// DeviceQuality     the quality tester with its own canvas behind the game's (kept across loads by the tester)
 /// </code>
 /// Every tuning value comes from <see cref="SceneValues"/>; the numbers written here only lay out the interface.
 /// </summary>

@@ -7,7 +7,8 @@ using Blinkblade.Platform.UI;
 namespace Blinkblade.Game.Tests.Content;
 
 /// <summary>The interface as a player sees it, portrait and wide: the quality tester's faint labels clear of
-/// every control of the menu and the game, and backdrops that hide the whole scene.</summary>
+/// every control of the menu and the game, and backdrops that hide the whole scene and cover the tuning and
+/// quality controls.</summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
     private readonly GameRig rig = new();
@@ -49,6 +50,60 @@ public sealed class ScreenLayoutTests : IDisposable
             // Rounded corners would leave the scene showing at the window's corners.
             Assert.Equal(SpriteShape.Rectangle, backdrop.Shape);
         }
+    }
+
+    [Theory]
+    [InlineData("LevelCompleted")]
+    [InlineData("LevelFailed")]
+    [InlineData("PauseScreen")]
+    public void End_and_pause_screens_cover_the_tuning_buttons_and_the_quality_testers_readout(string screen)
+    {
+        File.WriteAllBytes(Path.Combine(rig.Run.DataDirectory, "qualityInfo.dat"), new QualityValue { areSettingsDone = true, qualityValue = 3 }.ToNrbf());
+        rig.Start();
+        rig.Play();
+        var points = new List<(string Name, Vector2 At)>();
+        foreach (string name in (string[])["SpeedPanelButton", "CamPanelButton", "TestAgainButton", "QualityDoneText"])
+            points.Add((name, rig.Find(name)!.GetComponent<UIElement>()!.ScreenRect.Center));
+        if (screen == "PauseScreen")
+        {
+            rig.Run.Input.RequestPause();
+            rig.Run.Frames();
+        }
+        else if (screen == "LevelCompleted")
+        {
+            rig.Game.OnGameWon();
+        }
+        else
+        {
+            rig.Game.OnGameFail();
+        }
+        rig.Run.Frames();
+        Assert.True(rig.Find(screen)!.ActiveInHierarchy);
+
+        var drawn = new List<UIElement>();
+        rig.Host.UI.CollectDrawList(drawn);
+        int backdrop = drawn.FindIndex(e => e.SceneObject.Name == (screen == "PauseScreen" ? "PauseBackdrop" : screen + "Backdrop"));
+        var hits = new List<UIRaycastHit>();
+        foreach ((string name, Vector2 at) in points)
+        {
+            Assert.True(drawn.FindIndex(e => e.SceneObject.Name == name) < backdrop, $"{name} is drawn over {screen}");
+            rig.Host.UI.Raycast(at, hits);
+            Assert.Equal(screen, RootScreen(hits[0].SceneObject));
+            rig.Run.Tap(at);
+        }
+        rig.Run.Frames(20);
+        Assert.False(rig.Find("SpeedPanel")!.ActiveSelf);
+        Assert.False(rig.Find("CamPanel")!.ActiveSelf);
+        Assert.False(DeviceQualitySettings.deviceQuality.IsTesting);
+    }
+
+    /// <summary>The name of the canvas's child that holds <paramref name="obj"/>.</summary>
+    private static string RootScreen(SceneObject obj)
+    {
+        Node node = obj.Node;
+        while (node.Parent is { } parent && parent.SceneObject.GetComponent<Canvas>() is null)
+            node = parent;
+        return node.SceneObject.Name;
     }
 
     private void AssertTesterClear(string screen, bool settled)
