@@ -8,20 +8,37 @@ namespace Blinkblade.Bench;
 
 /// <summary>The last level of each theme (the real fights) played by the automatic player from the menu to the
 /// win, headless at 60 frames per second: simulated seconds per wall second, the automatic player's own share of
-/// the wall time, and bytes a frame (input, strikes, combos and all).</summary>
+/// the wall time, and bytes a frame (input, strikes, combos and all). Then each fight again, part by part
+/// (<see cref="FrameBreakdown"/>): where a frame's time goes.</summary>
 internal sealed class AutoPlayBenchmark : IBenchmark
 {
+    // A fight is over in a third of a second of wall time: a few of them first let the runtime finish
+    // recompiling the hot code, so the figures are not those of code still being compiled.
+    private const int WarmFights = 6;
+
     public string Name => "Autoplay";
 
     public void Run(BenchReporter report)
     {
-        // A first fight lets the JIT finish its optimised code.
-        Play(null, 0, 2);
-        Play(report, 0, 2);
-        Play(report, 1, 2);
+        for (int i = 0; i < WarmFights; i++)
+            Play(null, i % 2, 2, null);
+        var ends = new string[2];
+        for (int theme = 0; theme < 2; theme++)
+            ends[theme] = Play(report, theme, 2, null);
+        for (int theme = 0; theme < 2; theme++)
+        {
+            var parts = new FrameBreakdown[1];
+            string end = Play(null, theme, 2, parts);
+            // The copy of the frame's order must play the very same fight, or its figures say nothing.
+            if (end != ends[theme])
+                throw new InvalidOperationException($"The breakdown's run ended \"{end}\", the host's \"{ends[theme]}\".");
+            parts[0].Report(report, $"{SceneValues.ThemeManager.themes[theme]}/03");
+        }
     }
 
-    private static void Play(BenchReporter? report, int theme, int level)
+    /// <summary>Plays one fight; returns how it ended (state, frames and where the player stands). With
+    /// <paramref name="breakdown"/> the frames run part by part and the breakdown is left in its only slot.</summary>
+    private static string Play(BenchReporter? report, int theme, int level, FrameBreakdown[]? breakdown)
     {
         string data = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
         try
@@ -33,6 +50,7 @@ internal sealed class AutoPlayBenchmark : IBenchmark
             GameSetup.Register(host);
             host.LoadSceneNow(GameSetup.SceneName);
             var auto = new AutoPlayer(host, headless.Input);
+            FrameBreakdown? parts = breakdown is null ? null : breakdown[0] = new FrameBreakdown(host);
             int frames = 0;
             long driving = 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -42,16 +60,21 @@ internal sealed class AutoPlayBenchmark : IBenchmark
                 long before = Stopwatch.GetTimestamp();
                 auto.BeforeFrame();
                 driving += Stopwatch.GetTimestamp() - before;
-                headless.Frames();
+                if (parts is null)
+                    headless.Frames();
+                else
+                    parts.RunFrame(headless.Input.Take(headless.FrameLength, host.ScreenSize));
                 frames++;
             }
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            string end = $"{GameManager.instance.gameState} after {frames / 60.0:0.00} s at {GameManager.instance.currentPlayer.Node.Position}";
             if (report is null)
-                return;
+                return end;
             string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({GameManager.instance.gameState} after {frames / 60.0:0.0} s)";
             report.Figure($"{what}: simulated s per wall s", frames * headless.FrameLength / wall, "x");
             report.Figure($"{what}: automatic player's share", 100.0 * driving / Stopwatch.Frequency / wall, "%");
             report.Figure($"{what}: bytes per frame", (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, "B/frame");
+            return end;
         }
         finally
         {

@@ -45,9 +45,14 @@ public sealed partial class GameHost
             Lifecycle.RunHook(HookKind.AfterFrame, pausedOnly: false);
         }
         Lifecycle.ProcessRemovals();
+        LoadRequestedScene();
+        Input.EndFrame();
+    }
+
+    internal void LoadRequestedScene()
+    {
         if (requestedScene is { } name)
             LoadSceneNow(name);
-        Input.EndFrame();
     }
 
     private void RunPhysicsSteps(float gameSeconds)
