@@ -27,24 +27,30 @@ public sealed partial class PhysicsWorld
         radius = MathF.Max(radius, MinExtent);
         JVector c = center;
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
-        GridSphere(center, radius, layerMask, in box);
-        if (includeTriggers)
+        if (!OverlapFewOnLayers(center, radius, layerMask, in box, includeTriggers))
         {
-            nearbyTriggers.Clear();
-            SweepQuery(in box, nearbyTriggers);
-            foreach (Collider trigger in nearbyTriggers)
-            {
-                if (!Accepts(trigger, layerMask, includeTriggers: true))
-                    continue;
-                Placement(trigger.state.Shape!, out Vector3 position, out Quaternion rotation);
-                if (trigger.OverlapsSphere(center, radius, position, rotation))
-                    hits.Add(new QueryHit(trigger, Vector3.DistanceSquared(center, position), trigger.state.Serial));
-            }
+            GridSphere(center, radius, layerMask, in box);
+            if (includeTriggers)
+                SweepSphere(center, radius, layerMask, in box);
         }
         CollectionsMarshal.AsSpan(hits).Sort(ByDistance);
         foreach (QueryHit hit in hits)
             results.Add(hit.Collider);
         return results.Count;
+    }
+
+    private void SweepSphere(Vector3 center, float radius, int layerMask, in JBoundingBox box)
+    {
+        nearbyTriggers.Clear();
+        SweepQuery(in box, nearbyTriggers);
+        foreach (Collider trigger in nearbyTriggers)
+        {
+            if (!Accepts(trigger, layerMask, includeTriggers: true))
+                continue;
+            Placement(trigger.state.Shape!, out Vector3 position, out Quaternion rotation);
+            if (trigger.OverlapsSphere(center, radius, position, rotation))
+                hits.Add(new QueryHit(trigger, Vector3.DistanceSquared(center, position), trigger.state.Serial));
+        }
     }
 
     /// <summary>

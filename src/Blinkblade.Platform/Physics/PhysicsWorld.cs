@@ -170,6 +170,7 @@ public sealed partial class PhysicsWorld
         if (c.state.World is not null)
             return;
         colliders.Add(c);
+        membership++;
         if (c.IsTrigger)
             triggers.Add(c);
         Register(c);
@@ -181,6 +182,7 @@ public sealed partial class PhysicsWorld
             return;
         Unregister(c);
         colliders.Remove(c);
+        membership++;
         triggers.Remove(c);
     }
 

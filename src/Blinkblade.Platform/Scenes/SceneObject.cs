@@ -34,7 +34,16 @@ public sealed class SceneObject
     public int Layer
     {
         get => layer;
-        set => layer = value >= 0 && value < 32 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+        set
+        {
+            if (value < 0 || value >= 32)
+                throw new ArgumentOutOfRangeException(nameof(value));
+            if (value == layer)
+                return;
+            layer = value;
+            // The world lists colliders by layer for its queries.
+            Host?.Physics.LayerChanged();
+        }
     }
 
     /// <summary>The layer by name; setting an unknown name is an error in the content.</summary>

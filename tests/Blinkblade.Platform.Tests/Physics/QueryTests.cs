@@ -275,6 +275,66 @@ public sealed class QueryTests
         }
     }
 
+    [Fact]
+    public void A_query_on_a_layer_of_few_colliders_finds_in_order_what_the_walk_over_every_collider_finds_there()
+    {
+        // Eight colliders on "Enemy" (solids, on bodies and not, and triggers) among a hundred others: a query for
+        // "Enemy" alone must list exactly what a query for every layer lists of them, in the same order, also
+        // right after objects moved, changed layer or were switched off within the frame.
+        using var scene = new PhysicsScene();
+        var random = new Random(5);
+        var others = new List<SceneObject>();
+        for (int i = 0; i < 100; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 60f - 30f, 0f, random.NextSingle() * 60f - 30f);
+            others.Add(i % 2 == 0
+                ? scene.Add("S" + i, at, o => PhysicsScene.Sphere(o, 0.3f + random.NextSingle()))
+                : scene.Add("B" + i, at, o => PhysicsScene.Box(o, new Vector3(0.5f + random.NextSingle() * 3f, 1f, 0.5f + random.NextSingle() * 3f))));
+        }
+        var enemies = new List<SceneObject>();
+        for (int i = 0; i < 8; i++)
+        {
+            var at = new Vector3(random.NextSingle() * 30f - 15f, 0f, random.NextSingle() * 30f - 15f);
+            int kind = i % 4;
+            enemies.Add(scene.Add("E" + i, at, o =>
+            {
+                if (kind == 3)
+                    PhysicsScene.Box(o, new Vector3(1f, 2f, 1f));
+                else
+                    PhysicsScene.Sphere(o, 0.5f, trigger: kind == 2);
+                if (kind == 1)
+                    PhysicsScene.Body(o, kinematic: true);
+            }, layer: "Enemy"));
+        }
+        scene.Steps();
+        var few = new List<Collider>();
+        var all = new List<Collider>();
+        void Compare(string when)
+        {
+            for (int q = 0; q < 150; q++)
+            {
+                var center = new Vector3(random.NextSingle() * 40f - 20f, random.NextSingle(), random.NextSingle() * 40f - 20f);
+                float radius = 0.5f + random.NextSingle() * 10f;
+                bool triggers = q % 3 != 0;
+                scene.Physics.OverlapSphere(center, radius, 1 << Enemy, few, triggers);
+                scene.Physics.OverlapSphere(center, radius, ~0, all, triggers);
+                all.RemoveAll(c => c.SceneObject.Layer != Enemy);
+                Assert.True(Names(all).SequenceEqual(Names(few)), $"{when}: sphere at {center} r {radius}: [{string.Join(", ", Names(few))}] against [{string.Join(", ", Names(all))}]");
+            }
+        }
+        Compare("after a step");
+        foreach (SceneObject e in enemies)
+            e.Node.Position += new Vector3(random.NextSingle() * 8f - 4f, 0f, random.NextSingle() * 8f - 4f);
+        scene.Steps();
+        Compare("after they moved");
+        others[0].Layer = Enemy;
+        others[1].Layer = Enemy;
+        enemies[0].Layer = Obstacle;
+        Compare("after layer changes within the frame");
+        enemies[1].GetComponent<SphereCollider>()!.Enabled = false;
+        Compare("after a collider was switched off within the frame");
+    }
+
     /// <summary>Where a ray from outside enters an upright box or a sphere; infinity when it misses or starts inside.</summary>
     private static float RayDistance(Vector3 origin, Vector3 dir, Vector3 at, float radius, Vector3 half)
     {
