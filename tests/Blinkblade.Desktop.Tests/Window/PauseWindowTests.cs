@@ -72,6 +72,57 @@ public sealed class PauseWindowTests(WindowFixture window)
         }
     }
 
+    [Fact]
+    public async Task Losing_the_focus_pauses_and_getting_it_back_leaves_the_game_paused()
+    {
+        string data = Directory.CreateTempSubdirectory("blinkblade-focus-").FullName;
+        using Process app = window.Start(["--frames", "1000000", "--data-dir", data], withDataDirectory: false);
+        var lines = new BlockingCollection<string>();
+        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+        app.BeginOutputReadLine();
+        try
+        {
+            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
+            // The bare X server has no window manager: X's own input focus is moved to the window, then to the
+            // screen's root window, as a window manager would move it to another window.
+            string root = window.X("xdotool", "search", "--maxdepth", "0", "");
+            WindowFixture.WaitForLine(lines, "First frame");
+            window.X("xdotool", "windowfocus", "--sync", id);
+            await Task.Delay(500);
+            Pixels running = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(400);
+            Assert.False(ResumeShown(running));
+            Assert.True(Differences(running, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves while the window has the focus");
+
+            window.X("xdotool", "windowfocus", "--sync", root);
+            Pixels paused = await WaitFor(id, ResumeShown);
+            Assert.True(ResumeShown(paused), "losing the focus shows the pause screen");
+            await Task.Delay(150);
+            paused = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(600);
+            Assert.Equal(0, Differences(paused, Pixels.FromWindow(id, window.Display)));
+
+            // Back in focus, the game waits on the pause screen for the player, as after Esc.
+            window.X("xdotool", "windowfocus", "--sync", id);
+            await Task.Delay(800);
+            Pixels back = Pixels.FromWindow(id, window.Display);
+            Assert.True(ResumeShown(back), "the focus coming back leaves the pause screen up");
+            Assert.Equal(0, Differences(paused, back));
+
+            await PressEscape();
+            Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
+            Assert.False(ResumeShown(resumed), "Esc resumes");
+            await Task.Delay(400);
+            Assert.True(Differences(resumed, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves again");
+        }
+        finally
+        {
+            app.Kill(entireProcessTree: true);
+            app.WaitForExit();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     /// <summary>Held across a few frames: raylib reads keys once a frame, and a press and release between
     /// two reads is lost.</summary>
     private async Task PressEscape()
