@@ -6,7 +6,8 @@ using Blinkblade.Platform.UI;
 namespace Blinkblade.Bench;
 
 /// <summary>The pointer cast and the draw list over a game-sized interface: four screens of buttons,
-/// labels and bars, two tuning panels with sliders, and the joystick; one frame's input with a held drag.</summary>
+/// labels and bars, two tuning panels with sliders, and the joystick; one frame's input with a held drag. A cast
+/// after a change (the draw list walked again, as every cast did before it was kept) is timed beside one without.</summary>
 internal sealed class UiBenchmark : IBenchmark
 {
     public string Name => "UI";
@@ -49,7 +50,17 @@ internal sealed class UiBenchmark : IBenchmark
         var draw = new List<UIElement>();
         var point = new Vector2(270f, 300f);
         report.Figure("controls under the measured point", host.UI.Raycast(point, hits), "");
-        report.Measure("Raycast", 20_000, () => host.UI.Raycast(point, hits), warmup: 20_000);
+        Measurement kept = report.Measure("Raycast", 20_000, () => host.UI.Raycast(point, hits), warmup: 20_000);
+        // What every cast cost before the draw list was kept: a change (a control switched off and on, which
+        // alone costs little) makes the next cast walk the whole interface again.
+        Image toggled = joystickObj.AddComponent<Image>();
+        Measurement walked = report.Measure("Raycast after a change", 20_000, () =>
+        {
+            toggled.Enabled = !toggled.Enabled;
+            host.UI.Raycast(point, hits);
+        }, warmup: 20_000);
+        report.Measure("the change alone", 20_000, () => toggled.Enabled = !toggled.Enabled, warmup: 20_000);
+        report.Ratio("Raycast", walked, kept, "walked each time / kept");
         report.Measure("IsPointerOverUI", 20_000, () => host.UI.IsPointerOverUI(point));
         report.Measure("CollectDrawList", 20_000, () => host.UI.CollectDrawList(draw));
 

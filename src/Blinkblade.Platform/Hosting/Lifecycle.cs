@@ -23,6 +23,13 @@ internal sealed class Lifecycle(GameHost host)
     private readonly List<Scene> leftScenes = [];
     private int suspended;
 
+    /// <summary>Counts changes to which objects are active, which components are enabled and where objects sit
+    /// in the hierarchy; what is derived from those (the interface's draw list) is rebuilt only when it moved.</summary>
+    public long Changes { get; private set; }
+
+    /// <summary>Notes a change <see cref="Changes"/> counts that happened outside the lifecycle (a sibling moved).</summary>
+    public void NoteChange() => Changes++;
+
     /// <summary>Created components in creation order (destroyed ones until the end of the frame).</summary>
     public IReadOnlyList<Component> Components => components;
 
@@ -51,6 +58,7 @@ internal sealed class Lifecycle(GameHost host)
     /// <summary>A detached subtree joins <paramref name="scene"/>, as a root or under a parent already in it.</summary>
     public void Attach(SceneObject obj, Scene scene)
     {
+        Changes++;
         SetScene(obj, scene);
         if (obj.Node.Parent is null)
             scene.AddRoot(obj);
@@ -70,6 +78,7 @@ internal sealed class Lifecycle(GameHost host)
 
     public void ParentChanged(SceneObject obj)
     {
+        Changes++;
         Scene scene = obj.Scene!;
         if (obj.Node.Parent is null)
         {
@@ -118,7 +127,7 @@ internal sealed class Lifecycle(GameHost host)
         }
     }
 
-    private static void Settle(SceneObject obj, List<SceneObject> changed)
+    private void Settle(SceneObject obj, List<SceneObject> changed)
     {
         bool parentActive = obj.Node.Parent is not { } parent || parent.SceneObject.ActiveInHierarchy;
         bool want = obj.Scene is not null && !obj.IsDestroyed && obj.ActiveSelf && parentActive;
@@ -126,6 +135,7 @@ internal sealed class Lifecycle(GameHost host)
         {
             obj.ActiveInHierarchy = want;
             changed.Add(obj);
+            Changes++;
         }
         // Children may disagree even when this object did not change, for example after a subtree was attached.
         for (int i = 0; i < obj.Node.ChildCount; i++)
@@ -172,6 +182,7 @@ internal sealed class Lifecycle(GameHost host)
         if (want == c.enabledNow)
             return;
         c.enabledNow = want;
+        Changes++;
         host.Invoke(c, want ? HookKind.Enabled : HookKind.Disabled);
     }
 
@@ -343,6 +354,7 @@ internal sealed class Lifecycle(GameHost host)
 
     private void RetireTree(SceneObject obj)
     {
+        Changes++;
         obj.ActiveInHierarchy = false;
         IReadOnlyList<Component> list = obj.Components;
         for (int i = 0; i < list.Count; i++)
@@ -359,6 +371,7 @@ internal sealed class Lifecycle(GameHost host)
             return;
         if (c.enabledNow)
         {
+            Changes++;
             c.enabledNow = false;
             host.Invoke(c, HookKind.Disabled);
         }

@@ -139,6 +139,7 @@ public sealed class Node
             return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        SceneObject.Host?.Lifecycle.NoteChange();
     }
 
     /// <summary>Turns the forward axis toward a world point.</summary>

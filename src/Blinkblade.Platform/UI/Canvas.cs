@@ -13,6 +13,8 @@ namespace Blinkblade.Platform.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    private int sortOrder;
+
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
     /// <summary>The scaling rule; <see cref="CanvasScaleMode.FitWhole"/> keeps a portrait layout whole on any aspect.</summary>
@@ -22,7 +24,18 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; }
 
     /// <summary>Canvases draw in ascending order (equal orders in the order they were enabled); a higher order is in front.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value)
+                return;
+            sortOrder = value;
+            if (IsActiveAndEnabled)
+                Host.UI.CanvasesChanged();
+        }
+    }
 
     /// <summary>The screen size in pixels: the host's, or the reference resolution while not in a scene.</summary>
     public Vector2 ScreenSize => SceneObject.Host?.ScreenSize ?? ReferenceResolution;

@@ -17,7 +17,9 @@ public sealed class UISystem
     private readonly GameHost host;
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sortedCanvases = [];
-    private readonly List<UIElement> drawScratch = [];
+    // The draw list as built when the lifecycle's change count was drawListAt; -1 when the canvases changed.
+    private readonly List<UIElement> drawList = [];
+    private long drawListAt = -1;
     private readonly List<UIRaycastHit> hitScratch = [];
 
     internal UISystem(GameHost host) => this.host = host;
@@ -40,9 +42,22 @@ public sealed class UISystem
     public void CollectDrawList(List<UIElement> into)
     {
         into.Clear();
+        into.AddRange(DrawList());
+    }
+
+    /// <summary>The draw list, walked again only after something was activated, enabled, moved in the hierarchy or
+    /// removed, or a canvas came, went or changed its order: a frame's pointer checks and drawing share one walk.</summary>
+    private List<UIElement> DrawList()
+    {
+        long changes = host.Lifecycle.Changes;
+        if (drawListAt == changes)
+            return drawList;
+        drawList.Clear();
         SortCanvases();
         foreach (Canvas canvas in sortedCanvases)
-            Collect(canvas.SceneObject, into);
+            Collect(canvas.SceneObject, drawList);
+        drawListAt = changes;
+        return drawList;
     }
 
     /// <summary>Every raycast-target control under <paramref name="screenPoint"/> (pixels, top-left origin) on
@@ -50,10 +65,10 @@ public sealed class UISystem
     public int Raycast(Vector2 screenPoint, List<UIRaycastHit> results)
     {
         results.Clear();
-        CollectDrawList(drawScratch);
-        for (int i = drawScratch.Count - 1; i >= 0; i--)
+        List<UIElement> list = DrawList();
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            UIElement e = drawScratch[i];
+            UIElement e = list[i];
             if (e.RaycastTarget && e.ScreenRect.Contains(screenPoint))
                 results.Add(new UIRaycastHit(e, e.SceneObject));
         }
@@ -94,9 +109,16 @@ public sealed class UISystem
     {
         if (!canvases.Contains(canvas))
             canvases.Add(canvas);
+        CanvasesChanged();
     }
 
-    internal void RemoveCanvas(Canvas canvas) => canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        canvases.Remove(canvas);
+        CanvasesChanged();
+    }
+
+    internal void CanvasesChanged() => drawListAt = -1;
 
     internal void ProcessInput()
     {
@@ -126,10 +148,10 @@ public sealed class UISystem
     /// <summary>Clicks the front-most default button on screen, if there is one.</summary>
     private void Submit()
     {
-        CollectDrawList(drawScratch);
-        for (int i = drawScratch.Count - 1; i >= 0; i--)
+        List<UIElement> list = DrawList();
+        for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (drawScratch[i] is not Button { IsDefault: true, Interactable: true } button)
+            if (list[i] is not Button { IsDefault: true, Interactable: true } button)
                 continue;
             button.Click();
             return;
