@@ -32,12 +32,18 @@ public sealed class PauseScreen : Component
 
     protected override void OnFrame()
     {
-        if (!Host.Input.PauseRequested)
-            return;
-        if (Host.Paused)
-            OnResume();
-        else
-            Pause();
+        if (Host.Input.PauseRequested)
+        {
+            if (Host.Paused)
+                OnResume();
+            else
+                Pause();
+        }
+        else if (Host.Paused)
+        {
+            // The window's own keys (M, F11, Alt+Enter) work while paused too: the captions follow them.
+            Refresh();
+        }
     }
 
     /// <summary>Stops the game and shows the screen.</summary>

@@ -80,6 +80,23 @@ public sealed class PauseScreenTests
     }
 
     [Fact]
+    public void The_captions_follow_the_sound_and_full_screen_keys_pressed_while_paused()
+    {
+        using var rig = new GameRig().Start();
+        rig.Play();
+        PressEscape(rig);
+        // As M and F11 set them, outside the screen's own buttons.
+        rig.Host.Sounds.Muted = true;
+        rig.Host.Settings.Fullscreen = true;
+        rig.Run.Frames();
+        Assert.Equal("SOUND OFF", rig.Find("SoundButton")!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("WINDOW", rig.Find("FullscreenButton")!.GetComponentInChildren<Text>()!.Value);
+        rig.Click("FullscreenButton");
+        Assert.False(rig.Host.Settings.Fullscreen);
+        Assert.Equal("FULL SCREEN", rig.Find("FullscreenButton")!.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
     public void The_quality_chosen_holds_in_later_runs_and_no_frame_rate_test_replaces_it()
     {
         string data = Directory.CreateTempSubdirectory("blinkblade-chosen-quality-").FullName;
