@@ -44,10 +44,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     };
 
     private readonly GpuMeshes meshes = new();
-    private readonly Shader shader;
+    private readonly MeshShader?[] shaders = new MeshShader?[MeshShader.VariantCount];
     private RlMaterial material;
-    private readonly int locLightDir, locLightColor, locAmbient, locViewPos, locShading, locDetail, locAlphaFlags;
-    private readonly int locLightVP, locShadowMap, locShadowTaps, locShadowTexel;
+    private readonly Shader defaultShader;
+    private long frameNo;
+    private Vector3 frameLightDir, frameLightColor, frameAmbient, frameEye;
+    private int frameDetail, frameTaps;
     private readonly ShadowMap shadowMap = new();
     private readonly PostProcess post = new();
     private float slowMotionLook;
@@ -70,21 +72,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public SceneDrawer()
     {
-        shader = Raylib.LoadShaderFromMemory(Shaders.MeshVertex, Shaders.MeshFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
-        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        locShading = Raylib.GetShaderLocation(shader, "shading");
-        locDetail = Raylib.GetShaderLocation(shader, "detail");
-        locAlphaFlags = Raylib.GetShaderLocation(shader, "alphaFlags");
-        locLightVP = Raylib.GetShaderLocation(shader, "lightVP");
-        locShadowMap = Raylib.GetShaderLocation(shader, "shadowMap");
-        locShadowTaps = Raylib.GetShaderLocation(shader, "shadowTaps");
-        locShadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        defaultShader = material.Shader;
     }
 
     /// <summary>Mesh draw calls issued in the last frame (instanced batches count once; particles once).</summary>
@@ -97,6 +86,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
+        frameNo++;
         RenderWorld world = host.Rendering;
         RenderQuality quality = world.Quality;
         // Below full size the pixels are enlarged as they are: the low levels look coarser, not blurred.
@@ -242,17 +232,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
         float intensity = light?.Intensity ?? 1f;
         var lightColor = new Vector3(lc.R, lc.G, lc.B) * intensity;
         GameColor ac = light?.Ambient ?? new GameColor(0.4f, 0.4f, 0.4f);
-        Raylib.SetShaderValue(shader, locLightDir, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locAmbient, new Vector3(ac.R, ac.G, ac.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locViewPos, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locDetail, quality.LightingDetail, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locShadowTaps, shadows ? (quality.SoftShadows ? 9 : 1) : 0, ShaderUniformDataType.Int);
+        frameLightDir = direction;
+        frameLightColor = lightColor;
+        frameAmbient = new Vector3(ac.R, ac.G, ac.B);
+        frameEye = eye;
+        frameDetail = quality.LightingDetail;
+        frameTaps = shadows ? (quality.SoftShadows ? 9 : 1) : 0;
         if (!shadows)
             return;
-        Raylib.SetShaderValueMatrix(shader, locLightVP, Matrix4x4.Transpose(shadowMap.LightViewProjection));
-        Raylib.SetShaderValue(shader, locShadowTexel, 1f / shadowMap.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locShadowMap, ShadowSlot, ShaderUniformDataType.Int);
         Rlgl.ActiveTextureSlot(ShadowSlot);
         Rlgl.EnableTexture(shadowMap.Texture);
         Rlgl.ActiveTextureSlot(0);
@@ -421,14 +408,38 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.EnableBackfaceCulling();
         else
             Rlgl.DisableBackfaceCulling();
-        int shading = m.Shading switch { ShadingKind.Unlit => 1, ShadingKind.Glow => 2, _ => 0 };
-        var flags = new Vector3(m.AlphaTest ? 1 : 0, m.AlphaBlend ? 1 : 0, m.AlphaPremultiply ? 1 : 0);
-        Raylib.SetShaderValue(shader, locShading, shading, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(shader, locAlphaFlags, flags, ShaderUniformDataType.Vec3);
+        MeshShader variant = ShaderFor(m);
+        Raylib.SetShaderValue(variant.Shader, variant.AlphaFlags, new Vector2(m.AlphaBlend ? 1 : 0, m.AlphaPremultiply ? 1 : 0), ShaderUniformDataType.Vec2);
+        material.Shader = variant.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(item.Color);
         fixed (Matrix4x4* p = transforms)
             Raylib.DrawMeshInstanced(item.Mesh, material, p, count);
         DrawCalls++;
+    }
+
+    /// <summary>The shader variant for a material at this frame's detail and shadows, compiled on first use and
+    /// given this frame's light, eye and shadow map the first time it draws in the frame.</summary>
+    private MeshShader ShaderFor(GameMaterial m)
+    {
+        bool lit = m.Shading == ShadingKind.Lit;
+        int detail = lit ? frameDetail : 0, taps = lit ? frameTaps : 0;
+        int slot = MeshShader.Variant(m.Shading, detail, taps, m.AlphaTest);
+        MeshShader variant = shaders[slot] ??= new MeshShader(m.Shading, detail, taps, m.AlphaTest);
+        if (variant.Frame == frameNo)
+            return variant;
+        variant.Frame = frameNo;
+        Shader s = variant.Shader;
+        Raylib.SetShaderValue(s, variant.LightDir, frameLightDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, variant.LightColor, frameLightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, variant.Ambient, frameAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, variant.ViewPos, frameEye, ShaderUniformDataType.Vec3);
+        if (taps > 0)
+        {
+            Raylib.SetShaderValueMatrix(s, variant.LightVP, Matrix4x4.Transpose(shadowMap.LightViewProjection));
+            Raylib.SetShaderValue(s, variant.ShadowTexel, 1f / shadowMap.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, variant.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+        }
+        return variant;
     }
 
     private void DrawParticles(RenderWorld world, Camera camera)
@@ -569,7 +580,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
         shadowMap.Dispose();
         post.Dispose();
         meshes.Dispose();
-        // The material owns the shader; unloading it frees both.
+        foreach (MeshShader? variant in shaders)
+            variant?.Dispose();
+        // The material frees the shader it holds: give it back raylib's own, which it leaves alone.
+        material.Shader = defaultShader;
         Raylib.UnloadMaterial(material);
     }
 }

@@ -1,11 +1,24 @@
+using Blinkblade.Platform.Rendering;
+
 namespace Blinkblade.Desktop;
 
 /// <summary>The GLSL 330 sources of the window's shaders.</summary>
 internal static class Shaders
 {
+    /// <summary>
+    /// The mesh shader's source for one variant. Every choice a draw makes (shading kind, lighting detail,
+    /// shadow taps, alpha test) is compiled in rather than branched on: the software renderer runs both sides of
+    /// a branch and every texture fetch in it for every pixel, so one shader for all cases paid for the 3 × 3
+    /// shadow filter and the glow's rim on each pixel of the floor.
+    /// </summary>
+    public static (string Vertex, string Fragment) Mesh(ShadingKind shading, int detail, int shadowTaps, bool alphaTest)
+    {
+        string defines = $"#version 330\n#define SHADING {(int)shading}\n#define DETAIL {detail}\n#define SHADOW_TAPS {shadowTaps}\n#define ALPHA_TEST {(alphaTest ? 1 : 0)}\n";
+        return (defines + MeshVertexBody, defines + MeshFragmentBody);
+    }
+
     /// <summary>Meshes, drawn instanced: one transform per instance, normals in world space.</summary>
-    public const string MeshVertex = """
-        #version 330
+    private const string MeshVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceTransform;
@@ -19,72 +32,83 @@ internal static class Shaders
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+        #if SHADOW_TAPS > 0
             fragLight = lightVP * world;
+        #else
+            fragLight = vec4(0.0);
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Lit, unlit and glow shading with the material's alpha switches (test, blend, premultiply); lit
-    /// surfaces are shadowed from the shadow map when <c>shadowTaps</c> is 1 (one sample) or 9 (a 3 × 3 filter).</summary>
-    public const string MeshFragment = """
-        #version 330
+    /// <summary>Lit (0), unlit (1) and glow (2) shading; alpha blend and premultiply stay uniforms (they cost no
+    /// fetch); lit surfaces are shadowed from the shadow map with one sample or a 3 × 3 filter.</summary>
+    private const string MeshFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragLight;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int shading;
-        uniform int detail;
-        uniform vec3 alphaFlags;
+        uniform vec2 alphaFlags;
         uniform sampler2D shadowMap;
-        uniform int shadowTaps;
         uniform float shadowTexel;
-        in vec4 fragLight;
         out vec4 finalColor;
         float sunlight(vec3 n)
         {
-            if (shadowTaps == 0) return 1.0;
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Surfaces turned from the light need more bias against self-shadowing.
             float bias = mix(0.0006, 0.003, 1.0 - max(dot(n, -lightDir), 0.0));
-            if (shadowTaps == 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #if SHADOW_TAPS == 1
+            return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+        #else
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                     lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
             return lit / 9.0;
+        #endif
+        #endif
         }
         void main()
         {
             vec4 base = colDiffuse;
-            if (alphaFlags.x > 0.5 && base.a < 0.5) discard;
+        #if ALPHA_TEST
+            if (base.a < 0.5) discard;
+        #endif
+        #if SHADING == 1
+            vec3 rgb = base.rgb;
+        #else
             vec3 n = normalize(fragNormal);
             vec3 toEye = normalize(viewPos - fragPosition);
             if (dot(n, toEye) < 0.0) n = -n;
-            vec3 rgb;
-            if (shading == 1) {
-                rgb = base.rgb;
-            } else if (shading == 2) {
-                float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
-                rgb = min(base.rgb * 1.35 + vec3(rim * 0.8), vec3(1.0));
-            } else {
-                // Shade keeps some of the sun, as a sky would fill it, so shadows stay the colour of what they fall on.
-                float sun = mix(0.3, 1.0, sunlight(n));
-                float diffuse = max(dot(n, -lightDir), 0.0) * sun;
-                vec3 fill = ambient;
-                if (detail >= 1) fill *= mix(0.7, 1.15, n.y * 0.5 + 0.5);
-                vec3 light = fill + lightColor * diffuse;
-                if (detail >= 2) {
-                    vec3 h = normalize(toEye - lightDir);
-                    light += lightColor * pow(max(dot(n, h), 0.0), 32.0) * 0.25 * sun * step(0.0, diffuse);
-                }
-                rgb = base.rgb * light;
-            }
-            float a = (alphaFlags.y > 0.5 || alphaFlags.z > 0.5) ? base.a : 1.0;
-            if (alphaFlags.z > 0.5) rgb *= a;
+        #if SHADING == 2
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
+            vec3 rgb = min(base.rgb * 1.35 + vec3(rim * 0.8), vec3(1.0));
+        #else
+            // Shade keeps some of the sun, as a sky would fill it, so shadows stay the colour of what they fall on.
+            float sun = mix(0.3, 1.0, sunlight(n));
+            float diffuse = max(dot(n, -lightDir), 0.0) * sun;
+            vec3 fill = ambient;
+        #if DETAIL >= 1
+            fill *= mix(0.7, 1.15, n.y * 0.5 + 0.5);
+        #endif
+            vec3 light = fill + lightColor * diffuse;
+        #if DETAIL >= 2
+            vec3 h = normalize(toEye - lightDir);
+            light += lightColor * pow(max(dot(n, h), 0.0), 32.0) * 0.25 * sun * step(0.0, diffuse);
+        #endif
+            vec3 rgb = base.rgb * light;
+        #endif
+        #endif
+            float a = (alphaFlags.x > 0.5 || alphaFlags.y > 0.5) ? base.a : 1.0;
+            if (alphaFlags.y > 0.5) rgb *= a;
             finalColor = vec4(rgb, a);
         }
         """;
@@ -112,18 +136,21 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The post-process's source with edge smoothing and the slow-motion look each compiled in or out (a
+    /// branch would cost the software renderer every fetch of the smoothing on every pixel).</summary>
+    public static string Post(bool smoothEdges, bool slowMotion) =>
+        $"#version 330\n#define SMOOTH {(smoothEdges ? 1 : 0)}\n#define SLOW {(slowMotion ? 1 : 0)}\n" + PostBody;
+
     /// <summary>
-    /// The scene onto the window. With <c>smoothEdges</c>, an edge found by the luminance of the four diagonal
-    /// neighbours is blurred along itself (not across), in the manner of FXAA. <c>slowMotion</c> (0 to 1)
-    /// drains some colour and darkens the corners.
+    /// The scene onto the window. With <c>SMOOTH</c>, an edge found by the luminance of the four diagonal
+    /// neighbours is blurred along itself (not across), in the manner of FXAA. With <c>SLOW</c>, <c>slowMotion</c>
+    /// (0 to 1) drains some colour and darkens the corners.
     /// </summary>
-    public const string PostFragment = """
-        #version 330
+    private const string PostBody = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
-        uniform int smoothEdges;
         uniform float slowMotion;
         out vec4 finalColor;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
@@ -149,13 +176,17 @@ internal static class Shaders
         void main()
         {
             vec4 c = texture(texture0, fragTexCoord);
-            vec3 rgb = smoothEdges == 1 ? edgeSmoothed(fragTexCoord, c.rgb) : c.rgb;
-            if (slowMotion > 0.0) {
-                rgb = mix(rgb, vec3(dot(rgb, toLuma)), 0.45 * slowMotion);
-                vec2 d = fragTexCoord - 0.5;
-                float corner = smoothstep(0.2, 0.75, dot(d, d) * 2.0);
-                rgb *= 1.0 - 0.5 * slowMotion * corner;
-            }
+        #if SMOOTH
+            vec3 rgb = edgeSmoothed(fragTexCoord, c.rgb);
+        #else
+            vec3 rgb = c.rgb;
+        #endif
+        #if SLOW
+            rgb = mix(rgb, vec3(dot(rgb, toLuma)), 0.45 * slowMotion);
+            vec2 d = fragTexCoord - 0.5;
+            float corner = smoothstep(0.2, 0.75, dot(d, d) * 2.0);
+            rgb *= 1.0 - 0.5 * slowMotion * corner;
+        #endif
             finalColor = vec4(rgb, c.a) * fragColor;
         }
         """;
