@@ -36,7 +36,10 @@ internal static class DesktopApp
         // The font's glyphs and atlas are CPU work too; only their upload needs the window.
         Task<FontAtlas?> glyphs = Task.Run(FontAtlas.Build);
         // Vertical sync follows the settings once the game is built (ApplySettings).
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the scene is drawn off screen and smoothed there, and under the software renderer a
+        // multisampled window made every pass onto it and the swap several times dearer; the interface smooths
+        // its own edges.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Blinkblade");
         Raylib.SetExitKey(KeyboardKey.Null);
 

@@ -53,7 +53,7 @@ internal sealed unsafe class UIDrawer(FontSet fonts)
             Rect r = image.ScreenRect;
             float radius = MathF.Min(r.Width, r.Height) * 0.5f;
             // Clockwise from the top: raylib's angles run clockwise on screen from +X.
-            Raylib.DrawCircleSector(r.Center, radius, -90f, -90f + 360f * image.FillAmount, 48, ToRl(image.Color));
+            UIShapes.Sector(r.Center, radius, -90f, -90f + 360f * image.FillAmount, ToRl(image.Color));
             return;
         }
         if (image.Type == ImageType.Filled && image.FillAmount <= 0f)
@@ -95,26 +95,25 @@ internal sealed unsafe class UIDrawer(FontSet fonts)
         switch (shape)
         {
             case SpriteShape.RoundedRectangle:
-                Raylib.DrawRectangleRounded(rect, 0.35f, 8, c);
+                UIShapes.RoundedRectangle(rect, 0.35f, c);
                 break;
             case SpriteShape.Circle:
-                Raylib.DrawCircleV(centre, half, c);
+                UIShapes.Circle(centre, half, c);
                 break;
             case SpriteShape.Ring:
-                Raylib.DrawRing(centre, half * 0.76f, half, 0f, 360f, 48, c);
+                UIShapes.Ring(centre, half * 0.76f, half, c);
                 break;
             case SpriteShape.Triangle:
-                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), new Vector2(r.X, r.Bottom), new Vector2(r.Right, r.Bottom), c);
+                UIShapes.Polygon([new Vector2(centre.X, r.Y), new Vector2(r.Right, r.Bottom), new Vector2(r.X, r.Bottom)], c);
                 break;
             case SpriteShape.Diamond:
-                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), new Vector2(r.X, centre.Y), new Vector2(centre.X, r.Bottom), c);
-                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), new Vector2(centre.X, r.Bottom), new Vector2(r.Right, centre.Y), c);
+                UIShapes.Polygon([new Vector2(centre.X, r.Y), new Vector2(r.Right, centre.Y), new Vector2(centre.X, r.Bottom), new Vector2(r.X, centre.Y)], c);
                 break;
             case SpriteShape.Arrow:
                 float shaft = r.Width * 0.3f;
                 float headBase = r.Y + r.Height * 0.45f;
                 Raylib.DrawRectangleRec(new Rectangle(centre.X - shaft * 0.5f, headBase, shaft, r.Bottom - headBase), c);
-                Raylib.DrawTriangle(new Vector2(centre.X, r.Y), new Vector2(r.X, headBase), new Vector2(r.Right, headBase), c);
+                UIShapes.Polygon([new Vector2(centre.X, r.Y), new Vector2(r.Right, headBase), new Vector2(r.X, headBase)], c);
                 break;
             default:
                 Raylib.DrawRectangleRec(rect, c);
@@ -125,7 +124,7 @@ internal sealed unsafe class UIDrawer(FontSet fonts)
     private static void Circle(Vector2 centre, float radius, GameColor color)
     {
         if (color.A > 0f && radius > 0f)
-            Raylib.DrawCircleV(centre, radius, ToRl(color));
+            UIShapes.Circle(centre, radius, ToRl(color));
     }
 
     private static RlColor ToRl(GameColor c) => SceneDrawer.ToRl(c);
