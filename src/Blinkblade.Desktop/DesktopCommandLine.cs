@@ -160,6 +160,8 @@ internal static class DesktopCommandLine
             problem = "--seconds, --input and --start-time go with --headless.";
         else if (options.Headless && options.RecordPath is not null)
             problem = "--record goes with the window: a headless run is its input script already.";
+        else if (options.Headless && (options.ScreenshotPath is not null || options.Frames is not null || bench is not null || demo))
+            problem = "--screenshot, --frames, --bench and --demo go with the window: a headless run draws nothing.";
         else if (options.ReplayPath is not null && (options.InputPath is not null || options.Autoplay || options.StartTime is not null))
             problem = "--replay drives the run from its start time: give it without --input, --autoplay and --start-time.";
         else if (allQualities && bench is null)

@@ -32,6 +32,8 @@ public sealed class CommandLineTests(WindowFixture window)
     [InlineData("--start-time needs", "--headless", "--seconds", "1", "--start-time", "noon")]
     [InlineData("--seconds, --input and --start-time go with --headless", "--start-time", "2026-01-01T12:00:00")]
     [InlineData("--record goes with the window", "--headless", "--seconds", "1", "--record", "run.txt")]
+    [InlineData("--screenshot, --frames, --bench and --demo go with the window", "--headless", "--seconds", "1", "--screenshot", "shot.png")]
+    [InlineData("--screenshot, --frames, --bench and --demo go with the window", "--headless", "--seconds", "1", "--bench", "2")]
     [InlineData("--replay drives the run", "--replay", "run.txt", "--autoplay")]
     [InlineData("--levels needs", "--levels", "/no/such/folder")]
     [InlineData("--autoplay and --input both drive the run", "--headless", "--seconds", "1", "--autoplay", "--input", "run.txt")]
