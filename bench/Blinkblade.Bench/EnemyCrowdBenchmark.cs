@@ -13,7 +13,7 @@ using Blinkblade.Platform.Physics;
 namespace Blinkblade.Bench;
 
 /// <summary>
-/// Generated levels with 100 and with 1,000 enemies of the three kinds in turn, at the same density (one every
+/// Generated levels with 10, 100 and 1,000 enemies of the three kinds in turn, at the same density (one every
 /// 4 × 4 units, facing every way) on a square floor that grows with the count. The player runs a circle of
 /// radius 12 among them for 20 s of real time at 60 frames a second, headless: enemies near him see him, turn,
 /// strike, shoot and chase, the rest watch an empty yard, and every cone looks every frame. The teleport flag is
@@ -36,6 +36,7 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
     public void Run(BenchReporter report)
     {
         Play(null, 100, Without.Nothing);
+        Play(report, 10, Without.Nothing);
         Measurement small = Play(report, 100, Without.Nothing);
         Measurement large = Play(report, 1000, Without.Nothing);
         report.Figure("cost 1,000 / 100 enemies (the count grows 10×; goal ≤ 10)", large.MicrosecondsPerOp / small.MicrosecondsPerOp, "×");

@@ -14,6 +14,9 @@ internal sealed class Lifecycle(GameHost host)
     private readonly List<Component> physicsStepHooks = [];
     private readonly List<Component> pendingFirstFrame = [];
     private readonly List<Component> firstFrameBatch = [];
+    // Set by a pass over the first frames that left only components waiting to be enabled; cleared when a
+    // component is created or enabled. A crowd's switched-off parts then cost nothing each frame.
+    private bool firstFramesSettled;
     private readonly List<SceneObject> pendingObjects = [];
     private readonly List<Component> pendingComponents = [];
     private readonly List<DelayedRemoval> delayed = [];
@@ -172,7 +175,10 @@ internal sealed class Lifecycle(GameHost host)
             physicsStepHooks.Add(c);
         // Being started matters only to a component with a first-frame or per-frame hook.
         if ((hooks & (HookSet.FirstFrame | HookSet.Frame | HookSet.AfterFrame)) != 0)
+        {
             pendingFirstFrame.Add(c);
+            firstFramesSettled = false;
+        }
         host.Invoke(c, HookKind.Created);
     }
 
@@ -183,6 +189,8 @@ internal sealed class Lifecycle(GameHost host)
             return;
         c.enabledNow = want;
         Changes++;
+        if (want)
+            firstFramesSettled = false;
         host.Invoke(c, want ? HookKind.Enabled : HookKind.Disabled);
     }
 
@@ -229,6 +237,9 @@ internal sealed class Lifecycle(GameHost host)
     /// (<paramref name="pausedOnly"/>) only components that run while paused get theirs; the rest wait.</summary>
     public void RunFirstFrames(bool pausedOnly)
     {
+        // Nothing was created or enabled since a pass left only waiting components: this one would change nothing.
+        if (firstFramesSettled && !pausedOnly)
+            return;
         while (pendingFirstFrame.Count > 0)
         {
             firstFrameBatch.AddRange(pendingFirstFrame);
@@ -251,6 +262,8 @@ internal sealed class Lifecycle(GameHost host)
             if (onlyWaiting)
                 break;
         }
+        // A paused pass leaves waiting those that do not run while paused: the next frame must look again.
+        firstFramesSettled = !pausedOnly;
     }
 
     private static bool AllWaiting(List<Component> list, bool pausedOnly)

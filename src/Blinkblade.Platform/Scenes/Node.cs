@@ -31,22 +31,43 @@ public sealed class Node
 
     public Node GetChild(int index) => children[index];
 
+    // Setting the very value a node already has leaves its subtree's world poses as they are: animators and
+    // sweeps write every frame, often what is already there. Bits are compared, so even -0 against 0 counts as a change.
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Invalidate(); }
+        set
+        {
+            if (Same(value, localPosition))
+                return;
+            localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set
+        {
+            Quaternion q = Quaternion.Normalize(value);
+            if (Same(q.AsVector4(), localRotation.AsVector4()))
+                return;
+            localRotation = q;
+            Invalidate();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Invalidate(); }
+        set
+        {
+            if (Same(value, localScale))
+                return;
+            localScale = value;
+            Invalidate();
+        }
     }
 
     /// <summary>World position.</summary>
@@ -263,6 +284,17 @@ public sealed class Node
         localScale = from.localScale;
         Invalidate();
     }
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Vector4 a, Vector4 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void Invalidate()
     {
