@@ -20,4 +20,11 @@ internal sealed class BodyState : IShared
 
     /// <summary>This step a kinematic body follows its node (moved by code) rather than its own velocity.</summary>
     public bool FollowsNode;
+
+    /// <summary>Code placed the Jitter2 body, gave it a velocity or woke it since the last step: Jitter2 starts
+    /// its sleep afresh.</summary>
+    public bool Restarted;
+
+    /// <summary>Jitter2's count of the body's time at rest, as it would stand had every step been solved.</summary>
+    public float RestingSeconds;
 }

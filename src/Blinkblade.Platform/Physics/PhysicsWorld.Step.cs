@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Blinkblade.Platform.Scenes;
 using Jitter2.LinearMath;
@@ -17,9 +18,11 @@ public sealed partial class PhysicsWorld
     /// the bodies, the world steps, dynamic poses are written back to their nodes, and trigger contacts are delivered.</summary>
     internal void Step(float seconds)
     {
+        long start = Stopwatch.GetTimestamp();
         DropDestroyed();
         ReadNodes(seconds);
-        world.Step(seconds, multiThread: false);
+        gridStale = true;
+        Advance(seconds);
         WriteNodes();
         stepCount++;
         FollowNodes(triggers);
@@ -27,7 +30,12 @@ public sealed partial class PhysicsWorld
         UpdateTriggers();
         syncedStep = stepCount;
         syncedFrame = host.Clock.FrameCount;
+        StepTicks += Stopwatch.GetTimestamp() - start;
     }
+
+    /// <summary>Stopwatch ticks spent in steps since the world was made, the steps' hooks aside: the physics
+    /// share of a headless run.</summary>
+    internal long StepTicks { get; private set; }
 
     /// <summary>Brings the world in line with nodes moved by code since the last step, for queries. Queries do
     /// this by themselves once per step and per frame; call it after moving colliders and before a query in the same frame.</summary>
@@ -99,6 +107,10 @@ public sealed partial class PhysicsWorld
             else
             {
                 // Setting a pose clears the body's contacts, so it is done only when code really moved the node.
+                // A sleeping body placed so wakes at the next solved step.
+                if ((moved || turned) && !body.IsActive)
+                    mustSolve = true;
+                s.Restarted |= moved || turned;
                 if (moved)
                     body.Position = position;
                 if (turned)

@@ -44,7 +44,11 @@ public sealed partial class PhysicsWorld
     public Vector3 Gravity
     {
         get => world.Gravity;
-        set => world.Gravity = value;
+        set
+        {
+            world.Gravity = value;
+            mustSolve = true;
+        }
     }
 
     /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> meet (solid contacts and triggers).
@@ -53,6 +57,7 @@ public sealed partial class PhysicsWorld
     {
         CheckLayer(a);
         CheckLayer(b);
+        mustSolve = true;
         if (collide)
         {
             layerMatrix[a] |= 1u << b;
@@ -87,7 +92,9 @@ public sealed partial class PhysicsWorld
         Node node = rb.Node;
         JBody body = world.CreateRigidBody();
         body.Tag = rb;
+        mustSolve = true;
         s.Body = body;
+        s.RestingSeconds = 0f;
         s.World = this;
         s.Position = node.Position;
         s.Rotation = node.Rotation;
@@ -114,6 +121,7 @@ public sealed partial class PhysicsWorld
         if (s.World != this || s.Body is not { } body)
             return;
         bodies.Remove(rb);
+        mustSolve = true;
         // Colliders riding on it fall to the next rigid body up, or become static.
         CollidersUnder(rb);
         int riding = 0;
@@ -137,6 +145,7 @@ public sealed partial class PhysicsWorld
     {
         if (rb.state.Body is not { } body)
             return;
+        mustSolve = true;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.ContinuousCollision;
@@ -281,6 +290,7 @@ public sealed partial class PhysicsWorld
             s.Body = rb;
             s.Shape = new ColliderShape(c, c.CreateShape(s.Scale), position, JMatrix.CreateFromQuaternion(rotation));
             JBody body = rb.state.Body!;
+            mustSolve = true;
             body.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
             SetMass(rb, body);
             GridAdd(c);
@@ -290,6 +300,7 @@ public sealed partial class PhysicsWorld
             s.Position = node.Position;
             s.Rotation = node.Rotation;
             JBody own = world.CreateRigidBody();
+            mustSolve = true;
             own.Tag = c;
             own.MotionType = MotionType.Static;
             own.Position = s.Position;
@@ -321,10 +332,12 @@ public sealed partial class PhysicsWorld
         {
             GridRemove(s);
             world.Remove(own);
+            mustSolve = true;
         }
         else if (s.Body?.state.Body is { } body && s.Shape is not null)
         {
             GridRemove(s);
+            mustSolve = true;
             body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             SetMass(s.Body, body);
         }

@@ -45,7 +45,10 @@ public sealed class RigidBody : Component
             {
                 b.Velocity = value;
                 if (value != Vector3.Zero)
+                {
                     b.SetActivationState(true);
+                    state.Restarted = true;
+                }
             }
         }
     }
@@ -61,7 +64,10 @@ public sealed class RigidBody : Component
             {
                 b.AngularVelocity = value;
                 if (value != Vector3.Zero)
+                {
                     b.SetActivationState(true);
+                    state.Restarted = true;
+                }
             }
         }
     }
@@ -102,7 +108,14 @@ public sealed class RigidBody : Component
     public bool IsSleeping => Body is { } b && !b.IsActive;
 
     /// <summary>Wakes a sleeping body at the next step.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is not { } b)
+            return;
+        b.SetActivationState(true);
+        state.Restarted = true;
+        World?.MustSolve();
+    }
 
     /// <summary>The velocity set by code, which a kinematic body moves by when its node is not placed directly.</summary>
     internal Vector3 CommandedVelocity => velocity;
