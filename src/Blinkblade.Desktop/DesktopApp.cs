@@ -107,10 +107,11 @@ internal static class DesktopApp
         var game = new BuiltGame(new GameHost(replay?.ApplyTo(hostOptions) ?? hostOptions), replayFolder);
         try
         {
-            replay?.RestoreStore(game.Host.Store);
+            if (replay is not null)
+                ReplayStart.Restore(replay, game.Host);
             // What the run starts from, taken before anything of the game has run.
             if (options.RecordPath is not null)
-                game.Record = new RunRecording(game.Host.Header, options.Quality, game.Host.Store);
+                game.Record = ReplayStart.Record(game.Host, options.Quality);
             loadScene(game.Host);
             return game;
         }

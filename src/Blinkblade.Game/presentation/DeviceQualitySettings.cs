@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Blinkblade.Platform.Persistence;
+using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
 
@@ -168,18 +169,7 @@ public sealed class DeviceQualitySettings : Component
     {
         if (!Host.Data.Exists(FileName))
             return;
-        QualityValue? stored;
-        string problem;
-        try
-        {
-            stored = QualityValue.Read(Host.Data.ReadAll(FileName, NrbfClassReader.MaxPayloadBytes), out problem);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stored = null;
-            problem = "it cannot be read: " + e.Message;
-        }
-
+        QualityValue? stored = Read(Host.Data, out string problem);
         if (stored is null)
         {
             SetAside(problem);
@@ -187,6 +177,32 @@ public sealed class DeviceQualitySettings : Component
         }
         qualityValue = Math.Clamp(stored.qualityValue, 0, Host.Settings.QualityLevelCount - 1);
         areSettingsDone = stored.areSettingsDone;
+    }
+
+    /// <summary>The level settled in the quality file of <paramref name="data"/>, or null when none is (no file, a
+    /// test not finished, a file that cannot be read): what a recording keeps, so that its replay starts from the
+    /// same level.</summary>
+    public static int? SettledLevel(DataFolder data) =>
+        data.Exists(FileName) && Read(data, out _) is { areSettingsDone: true } stored
+            ? Math.Clamp(stored.qualityValue, 0, RenderQuality.LevelCount - 1)
+            : null;
+
+    /// <summary>Stores <paramref name="level"/> as settled in the quality file of <paramref name="data"/> (a replay's
+    /// folder, before its scene loads).</summary>
+    public static void WriteSettledLevel(DataFolder data, int level) =>
+        data.WriteAtomic(FileName, new QualityValue { areSettingsDone = true, qualityValue = level }.ToNrbf());
+
+    private static QualityValue? Read(DataFolder data, out string problem)
+    {
+        try
+        {
+            return QualityValue.Read(data.ReadAll(FileName, NrbfClassReader.MaxPayloadBytes), out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "it cannot be read: " + e.Message;
+            return null;
+        }
     }
 
     protected override void OnCreated()

@@ -7,9 +7,10 @@ namespace Blinkblade.Platform.Hosting;
 
 /// <summary>
 /// A run kept to be played again: its <see cref="RecordingHeader"/>, the stored preferences it started from, a
-/// quality level held for the run (if one was) and every frame's <see cref="FrameInput"/>. As text it is an input
+/// quality level held for the run (if one was) or the one the quality tester had settled on (if it had), and every
+/// frame's <see cref="FrameInput"/>. As text it is an input
 /// script, one <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c> a line at the real time the frame starts (<c>#</c> starts a
-/// comment). At time 0 the header: <c>seed N</c>, <c>start TIME</c>, <c>quality N</c>, <c>set KEY INT</c> and
+/// comment). At time 0 the header: <c>seed N</c>, <c>start TIME</c>, <c>quality N</c>, <c>settled N</c>, <c>set KEY INT</c> and
 /// <c>setf KEY NUMBER</c>. Then each frame opens with <c>frame LENGTH WIDTH HEIGHT</c> (its length in seconds and the
 /// window's size) and lists what changed: <c>pointer X Y</c> (screen pixels), <c>press</c> and <c>release</c> in the
 /// order they came, <c>stick X Y</c>, and <c>key space</c> (a tap), <c>key enter</c> (the main button) or
@@ -25,11 +26,13 @@ public sealed class RunRecording
     private readonly List<(string Key, float Value)> floats = [];
 
     /// <summary>A recording to be filled with <see cref="Add"/>: the run's header, its quality level held for the
-    /// run (or null) and the preferences in <paramref name="store"/> as the run starts.</summary>
-    public RunRecording(RecordingHeader header, int? quality, KeyValueStore store)
+    /// run (or null), the preferences in <paramref name="store"/> as the run starts and the quality level settled
+    /// before it (or null).</summary>
+    public RunRecording(RecordingHeader header, int? quality, KeyValueStore store, int? settledQuality = null)
     {
         Header = header;
         Quality = quality;
+        SettledQuality = settledQuality;
         foreach (KeyValuePair<string, int> e in store.Ints)
             ints.Add((e.Key, e.Value));
         foreach (KeyValuePair<string, float> e in store.Floats)
@@ -42,6 +45,10 @@ public sealed class RunRecording
 
     /// <summary>The quality level held for the run; null when the quality tester chose.</summary>
     public int? Quality { get; private set; }
+
+    /// <summary>The quality level the game's quality tester had settled on (and stored) as the run started; null
+    /// when it had not. A replay stores it the same way, or its tester would measure the recorded frames afresh.</summary>
+    public int? SettledQuality { get; private set; }
 
     public IReadOnlyList<FrameInput> Frames => frames;
 
@@ -80,6 +87,8 @@ public sealed class RunRecording
         text.Append("0 start ").Append(Header.StartLocalTime.ToString("yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture)).Append('\n');
         if (Quality is { } q)
             text.Append("0 quality ").Append(q.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        if (SettledQuality is { } settled)
+            text.Append("0 settled ").Append(settled.ToString(CultureInfo.InvariantCulture)).Append('\n');
         foreach ((string key, int value) in ints)
             text.Append("0 set ").Append(key).Append(' ').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
         foreach ((string key, float value) in floats)
@@ -201,6 +210,9 @@ public sealed class RunRecording
             case "quality" when w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5:
                 Quality = q;
                 break;
+            case "settled" when w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int settled) && settled <= 5:
+                SettledQuality = settled;
+                break;
             case "set" when w.Length == 4 && int.TryParse(w[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v):
                 ints.Add((w[2], v));
                 break;
@@ -208,7 +220,7 @@ public sealed class RunRecording
                 floats.Add((w[2], Float(path, lineNo, w, 3)));
                 break;
             default:
-                throw new InputScriptException(path, lineNo, $"\"{InputScript.Shown(string.Join(' ', w[1..]))}\" is not a recording's header line (seed, start, quality, set, setf) nor comes after a frame line");
+                throw new InputScriptException(path, lineNo, $"\"{InputScript.Shown(string.Join(' ', w[1..]))}\" is not a recording's header line (seed, start, quality, settled, set, setf) nor comes after a frame line");
         }
     }
 

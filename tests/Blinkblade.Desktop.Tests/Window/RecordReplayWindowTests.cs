@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Blinkblade.Game.Presentation;
 
 namespace Blinkblade.Desktop.Tests.Window;
 
@@ -19,8 +20,12 @@ public sealed class RecordReplayWindowTests(WindowFixture window)
         return JsonSerializer.Serialize(state, new JsonSerializerOptions { WriteIndented = true });
     }
 
-    [Fact]
-    public void A_window_run_recorded_and_replayed_headless_ends_in_an_equal_dump()
+    // The level held by --quality, or settled by the quality tester in an earlier run (the usual case) and kept in
+    // the quality file, which a replay in a fresh folder does not have.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_window_run_recorded_and_replayed_headless_ends_in_an_equal_dump(bool settledBefore)
     {
         string folder = Directory.CreateTempSubdirectory("blinkblade-record-").FullName;
         try
@@ -28,8 +33,15 @@ public sealed class RecordReplayWindowTests(WindowFixture window)
             string recording = Path.Combine(folder, "run.txt");
             string windowDump = Path.Combine(folder, "window.json");
             string replayDump = Path.Combine(folder, "replay.json");
+            string data = Directory.CreateDirectory(Path.Combine(folder, "window-data")).FullName;
+            string[] quality = ["--quality", "0"];
+            if (settledBefore)
+            {
+                File.WriteAllBytes(Path.Combine(data, "qualityInfo.dat"), new QualityValue { areSettingsDone = true, qualityValue = 0 }.ToNrbf());
+                quality = [];
+            }
             // The automatic player plays in the window: uneven real frame lengths, presses, the stick and strikes.
-            ProcessResult played = window.Run(["--autoplay", "--frames", "420", "--quality", "0", "--record", recording, "--dump", windowDump, "--data-dir", Path.Combine(folder, "window-data")], withDataDirectory: false, timeoutSeconds: 60);
+            ProcessResult played = window.Run(["--autoplay", "--frames", "420", .. quality, "--record", recording, "--dump", windowDump, "--data-dir", data], withDataDirectory: false, timeoutSeconds: 60);
             Assert.True(played.ExitCode == 0, played.Stderr);
 
             ProcessResult replayed = window.Run(["--headless", "--replay", recording, "--dump", replayDump], withDisplay: false, withDataDirectory: false);
@@ -38,6 +50,7 @@ public sealed class RecordReplayWindowTests(WindowFixture window)
             string state = RunState(windowDump);
             // The recorded run got past the menu: play was pressed.
             Assert.True(JsonDocument.Parse(state).RootElement.GetProperty("analytics").GetArrayLength() > 0, state);
+            Assert.Equal(settledBefore, JsonDocument.Parse(state).RootElement.GetProperty("quality").GetProperty("settled").GetBoolean());
             Assert.Equal(state, RunState(replayDump));
         }
         finally

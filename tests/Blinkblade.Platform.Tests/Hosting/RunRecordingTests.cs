@@ -8,13 +8,13 @@ public sealed class RunRecordingTests
     private static readonly Vector2 Portrait = new(540, 960);
 
     [Fact]
-    public void Every_frame_reads_back_exactly_with_the_header_the_quality_and_the_stored_preferences()
+    public void Every_frame_reads_back_exactly_with_the_header_the_quality_levels_and_the_stored_preferences()
     {
         using var run = new HeadlessHost();
         run.Host.Store.SetInt("levelNo", 4);
         run.Host.Store.SetFloat("playerSpeed", 6.123457f);
         var header = new RecordingHeader(7, new DateTime(2026, 12, 23, 22, 5, 3, DateTimeKind.Local).AddTicks(1234567));
-        var recording = new RunRecording(header, 2, run.Host.Store);
+        var recording = new RunRecording(header, 2, run.Host.Store, settledQuality: 5);
         FrameInput[] frames =
         [
             FrameInput.Idle(1f / 60f, Portrait),
@@ -33,6 +33,7 @@ public sealed class RunRecordingTests
         Assert.Equal(frames, read.Frames);
         Assert.Equal(header, read.Header);
         Assert.Equal(2, read.Quality);
+        Assert.Equal(5, read.SettledQuality);
         using var replay = new HeadlessHost();
         read.RestoreStore(replay.Host.Store);
         Assert.Equal(4, replay.Host.Store.GetInt("levelNo"));
@@ -42,6 +43,7 @@ public sealed class RunRecordingTests
     [Theory]
     [InlineData("0 frame 0.02 540 960\n0.02 fly away\n", 2, "unknown verb \"fly\"")]
     [InlineData("0 seed many\n0 frame 0.02 540 960\n", 1, "not a recording's header line")]
+    [InlineData("0 settled 6\n0 frame 0.02 540 960\n", 1, "not a recording's header line")]
     [InlineData("0 frame 0 540 960\n", 1, "more than 0 seconds")]
     [InlineData("0 frame 0.02 540 960\n0.02 stick 1\n", 2, "stick needs a number")]
     [InlineData("0 seed 3\n", 1, "at least one frame")]
