@@ -28,6 +28,9 @@ public sealed class AnimationController : IShared
     /// <summary>Transitions from any state, tried before the current state's own, in the order added.</summary>
     public IReadOnlyList<AnimationTransition> AnyStateTransitions => anyStateTransitions;
 
+    /// <summary>The same list, walked by the animators every frame without an interface call per item.</summary>
+    internal List<AnimationTransition> AnyStateTransitionList => anyStateTransitions;
+
     /// <summary>The state an animator starts in: the first state added unless set.</summary>
     public AnimationState? DefaultState
     {

@@ -47,6 +47,8 @@ public sealed class AnimationState
     /// <summary>Transitions out of this state, in the order they are tried (after those from any state).</summary>
     public IReadOnlyList<AnimationTransition> Transitions => transitions;
 
+    internal List<AnimationTransition> TransitionList => transitions;
+
     internal int Index { get; }
 
     internal int BlendParameterIndex { get; }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Blinkblade.Platform.Animation;
 
 /// <summary>
@@ -64,7 +66,7 @@ public sealed class AnimationTransition
     {
         if (ExitTime is float exit && !PassedExitTime(exit, before, now, sourceLoops))
             return false;
-        foreach (TransitionCondition c in conditions)
+        foreach (ref readonly TransitionCondition c in CollectionsMarshal.AsSpan(conditions))
         {
             if (!c.Holds(values))
                 return false;

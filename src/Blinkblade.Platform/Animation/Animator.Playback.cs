@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Blinkblade.Platform.Animation;
 
 public sealed partial class Animator
@@ -98,20 +100,17 @@ public sealed partial class Animator
     {
         AnimationController c = rt.Controller;
         AnimationState current = c.States[rt.Current];
-        IReadOnlyList<AnimationTransition> any = c.AnyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
+        foreach (AnimationTransition t in CollectionsMarshal.AsSpan(c.AnyStateTransitionList))
         {
-            AnimationTransition t = any[i];
             if (t.To == current && !t.CanTransitionToSelf)
                 continue;
             if (t.CanTake(rt.Values, before, rt.Time, current.Loop))
                 return t;
         }
-        IReadOnlyList<AnimationTransition> own = current.Transitions;
-        for (int i = 0; i < own.Count; i++)
+        foreach (AnimationTransition t in CollectionsMarshal.AsSpan(current.TransitionList))
         {
-            if (own[i].CanTake(rt.Values, before, rt.Time, current.Loop))
-                return own[i];
+            if (t.CanTake(rt.Values, before, rt.Time, current.Loop))
+                return t;
         }
         return null;
     }
