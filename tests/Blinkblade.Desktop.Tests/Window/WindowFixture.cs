@@ -27,21 +27,22 @@ public sealed class WindowFixture : IDisposable
             Display = display;
             return;
         }
-        int n = 90;
-        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-            n++;
-        Display = $":{n}";
+        // Xvfb picks a free display number itself and prints it once it takes connections: fixtures of test runs
+        // started at the same moment (the machine is shared) cannot pick the same number and meet on one server.
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { Display, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(a);
         xvfb = Process.Start(start)!;
-        var wait = Stopwatch.StartNew();
-        while (!File.Exists($"/tmp/.X11-unix/X{n}"))
+        // Its messages are not read: drained, so that a full pipe never stops it.
+        xvfb.ErrorDataReceived += (_, _) => { };
+        xvfb.BeginErrorReadLine();
+        Task<string?> number = xvfb.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(number.Result, out int n))
         {
-            if (xvfb.HasExited || wait.Elapsed > TimeSpan.FromSeconds(10))
-                throw new InvalidOperationException($"Xvfb did not start on {Display}.");
-            Task.Delay(20).Wait();
+            xvfb.Kill();
+            throw new InvalidOperationException("Xvfb did not start.");
         }
+        Display = $":{n}";
     }
 
     /// <summary>The display number's lock file and socket, which a cleanly ended server removes.</summary>
