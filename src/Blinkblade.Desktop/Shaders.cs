@@ -156,10 +156,14 @@ internal static class Shaders
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
         vec3 edgeSmoothed(vec2 uv, vec3 centre)
         {
-            float nw = dot(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb, toLuma);
-            float ne = dot(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb, toLuma);
-            float sw = dot(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb, toLuma);
-            float se = dot(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb, toLuma);
+            // The neighbours sit on whole texels of a target the window's size: fetched, not filtered, as
+            // filtering is most of a fetch's cost on a software renderer.
+            ivec2 last = textureSize(texture0, 0) - 1;
+            ivec2 at = ivec2(uv / texel);
+            float nw = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float ne = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float sw = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float se = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
             float m = dot(centre, toLuma);
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
@@ -175,10 +179,11 @@ internal static class Shaders
         }
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord);
         #if SMOOTH
+            vec4 c = texelFetch(texture0, min(ivec2(fragTexCoord / texel), textureSize(texture0, 0) - 1), 0);
             vec3 rgb = edgeSmoothed(fragTexCoord, c.rgb);
         #else
+            vec4 c = texture(texture0, fragTexCoord);
             vec3 rgb = c.rgb;
         #endif
         #if SLOW
