@@ -30,18 +30,23 @@ internal sealed unsafe class GpuMeshes : IDisposable
             shapes[i] = Upload(Geometry.ForShape((SpriteShape)i));
     }
 
+    /// <summary>Bounding spheres (centre, radius) of the primitives in their unit sizes.</summary>
+    private static readonly Vector4[] PrimitiveBounds = MakePrimitiveBounds();
+
     public RlMesh Shape(SpriteShape shape, out int id)
     {
         id = 50 + (int)shape;
         return shapes[(int)shape];
     }
 
-    /// <summary>The GPU mesh for a game mesh, uploading a custom one if it is new or changed.</summary>
-    public RlMesh Get(GameMesh mesh, out int id)
+    /// <summary>The GPU mesh for a game mesh, uploading a custom one if it is new or changed, with its bounding
+    /// sphere in its own space (centre, radius).</summary>
+    public RlMesh Get(GameMesh mesh, out int id, out Vector4 bounds)
     {
         if (mesh.Kind != MeshKind.Custom)
         {
             id = (int)mesh.Kind;
+            bounds = PrimitiveBounds[(int)mesh.Kind];
             return primitives[(int)mesh.Kind];
         }
         if (!custom.TryGetValue(mesh, out CustomMesh? entry))
@@ -53,6 +58,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         if (entry.Version != mesh.Version)
             Refresh(mesh, entry);
         id = entry.Id;
+        bounds = entry.Bounds;
         return entry.Gpu;
     }
 
@@ -93,7 +99,40 @@ internal sealed unsafe class GpuMeshes : IDisposable
             Raylib.UpdateMeshBuffer(entry.Gpu, 0, entry.Gpu.Vertices, count * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(entry.Gpu, 2, entry.Gpu.Normals, count * 3 * sizeof(float), 0);
         }
+        entry.Bounds = BoundsOf(mesh);
         entry.Version = mesh.Version;
+    }
+
+    /// <summary>A sphere around the used vertices of a custom mesh.</summary>
+    private static Vector4 BoundsOf(GameMesh mesh) => SphereAround(mesh.Vertices, mesh.Triangles.AsSpan(0, mesh.TriangleIndexCount));
+
+    /// <summary>A sphere around the points (those the indices name, when given): centred on their box,
+    /// reaching the farthest.</summary>
+    private static Vector4 SphereAround(ReadOnlySpan<Vector3> points, ReadOnlySpan<int> indices)
+    {
+        int count = indices.IsEmpty ? points.Length : indices.Length;
+        if (count == 0)
+            return Vector4.Zero;
+        Vector3 min = points[indices.IsEmpty ? 0 : indices[0]], max = min;
+        for (int i = 0; i < count; i++)
+        {
+            Vector3 p = points[indices.IsEmpty ? i : indices[i]];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Vector3 centre = (min + max) * 0.5f;
+        float r2 = 0f;
+        for (int i = 0; i < count; i++)
+            r2 = MathF.Max(r2, Vector3.DistanceSquared(centre, points[indices.IsEmpty ? i : indices[i]]));
+        return new Vector4(centre, MathF.Sqrt(r2));
+    }
+
+    private static Vector4[] MakePrimitiveBounds()
+    {
+        var bounds = new Vector4[(int)MeshKind.Custom];
+        for (int i = 0; i < bounds.Length; i++)
+            bounds[i] = SphereAround(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Geometry.ForPrimitive((MeshKind)i).Positions), []);
+        return bounds;
     }
 
     /// <summary>Expands the triangles into the native buffers with flat normals.</summary>

@@ -32,6 +32,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const float BlobSpread = 1.4f;
     private static readonly Vector2[] BlobRim = MakeRim(16);
 
+    // The opaque sort key, high bits first: seen by the camera (or only casting), queue, ground, mesh, material.
+    private const long ShadowOnly = 1L << 62;
+    private const int QueueShift = 42;
+    private const long Ground = 1L << 41;
+    private const int MeshShift = 20;
+    private const long MeshMask = (1L << 21) - 1;
+
     private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) => a.Key.CompareTo(b.Key);
 
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
@@ -67,6 +74,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private DrawItem[] transparent = new DrawItem[64];
     private Matrix4x4[] transforms = new Matrix4x4[256];
     private int opaqueCount, transparentCount;
+
+    // Opaque items seen by the camera first; those only casting into the shadow map after them.
+    private int opaqueSeen;
     private RenderTexture2D target;
     private bool hasTarget;
 
@@ -96,9 +106,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         bool shadows = camera is not null && quality.ShadowMapSize > 0;
         if (camera is not null)
         {
-            Collect(world, camera, camera.Node.Position, camera.Node.Forward);
             if (shadows)
-                DrawShadowMap(world, camera, quality);
+                AimShadowMap(world, camera, quality);
+            var frustum = new ViewFrustum(camera.ViewMatrix, camera.FieldOfView, target.Texture.Width / (float)target.Texture.Height, camera.Near, camera.Far);
+            Collect(world, camera, frustum, shadows);
+            if (shadows)
+                DrawShadowMap();
         }
 
         Raylib.BeginTextureMode(target);
@@ -140,15 +153,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetTextureFilter(target.Texture, filter);
     }
 
-    /// <summary>Draws the opaque meshes into the shadow map, from the light, around where the camera looks.</summary>
-    private void DrawShadowMap(RenderWorld world, Camera camera, RenderQuality quality)
+    /// <summary>Points the shadow map's light view at the ground around where the camera looks.</summary>
+    private void AimShadowMap(RenderWorld world, Camera camera, RenderQuality quality)
     {
         DirectionalLight? light = world.Light;
         Vector3 direction = light is null ? DefaultLightDirection : light.Direction;
         Vector3 eye = camera.Node.Position, forward = camera.Node.Forward;
         // Where the camera's line of sight meets the ground, kept within what a game camera shows.
         float t = forward.Y < -0.05f ? Math.Clamp(-eye.Y / forward.Y, 2f, 30f) : 15f;
-        shadowMap.Begin(quality.ShadowMapSize, direction, eye + forward * t);
+        shadowMap.Aim(quality.ShadowMapSize, direction, eye + forward * t);
+    }
+
+    /// <summary>Draws the casters into the shadow map, from the light.</summary>
+    private void DrawShadowMap()
+    {
+        shadowMap.Begin();
         // Depth needs no material: every caster of one mesh goes in one draw, whatever it is painted with.
         int n = 0;
         long mesh = -1;
@@ -156,7 +175,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         {
             if (!opaque[i].CastsShadow)
                 continue;
-            long id = (opaque[i].Key >> 20) & 0xFFFFF;
+            long id = (opaque[i].Key >> MeshShift) & MeshMask;
             if (id != mesh && n > 0)
             {
                 DrawCasters(n);
@@ -245,8 +264,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void Collect(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward)
+    /// <summary>Lists what is drawn this frame: what the camera sees, and what casts into the shadow map. Meshes
+    /// whose bounds miss both are left out (their vertices would only be clipped away).</summary>
+    private void Collect(RenderWorld world, Camera camera, in ViewFrustum frustum, bool shadows)
     {
+        Vector3 eye = camera.Node.Position, forward = camera.Node.Forward;
         opaqueCount = transparentCount = 0;
         materialIds.Clear();
         IReadOnlyList<Renderer> renderers = world.Renderers;
@@ -258,16 +280,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
             ReadOnlySpan<GameMaterial> mats = r.DrawnMaterials;
             if (mats.Length == 0)
                 continue;
-            RlMesh gpu = meshes.Get(mesh, out int meshId);
-            Matrix4x4 transform = Matrix4x4.Transpose(r.Node.WorldMatrix);
+            RlMesh gpu = meshes.Get(mesh, out int meshId, out Vector4 bounds);
+            Matrix4x4 worldMatrix = r.Node.WorldMatrix;
+            Vector3 centre = Vector3.Transform(new Vector3(bounds.X, bounds.Y, bounds.Z), worldMatrix);
+            float radius = bounds.W * LargestScale(worldMatrix);
+            bool seen = frustum.Sees(centre, radius);
+            bool casts = shadows && r.CastsShadows && shadowMap.Covers(centre, radius);
+            if (!seen && !casts)
+                continue;
+            Matrix4x4 transform = Matrix4x4.Transpose(worldMatrix);
             bool cull = mesh.Kind != MeshKind.Custom;
             float depth = Vector3.Dot(r.Node.Position - eye, forward);
             foreach (GameMaterial m in mats)
             {
-                var item = new DrawItem { Mesh = gpu, Material = m, Color = m.Color, Transform = transform, Cull = cull, Queue = m.RenderQueue, Depth = depth, CastsShadow = r.CastsShadows };
+                var item = new DrawItem { Mesh = gpu, Material = m, Color = m.Color, Transform = transform, Cull = cull, Queue = m.RenderQueue, Depth = depth, CastsShadow = casts };
                 if (m.IsTransparent)
                 {
-                    Add(ref transparent, ref transparentCount, item);
+                    if (seen)
+                        Add(ref transparent, ref transparentCount, item);
                     continue;
                 }
                 if (!materialIds.TryGetValue(m, out int materialId))
@@ -275,14 +305,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     materialId = materialIds.Count;
                     materialIds.Add(m, materialId);
                 }
-                item.Key = ((long)m.RenderQueue << 40) | ((long)meshId << 20) | (uint)materialId;
+                // Floors and ground (which only receive shadows) come last in their queue: they lie behind the
+                // rest, so the depth test skips shading what stands on them.
+                item.Key = (seen ? 0L : ShadowOnly) | ((long)m.RenderQueue << QueueShift) | (r.CastsShadows ? 0L : Ground)
+                    | ((long)meshId << MeshShift) | (uint)materialId;
                 Add(ref opaque, ref opaqueCount, item);
             }
         }
         CollectSprites(world, camera, eye, forward);
         opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
         transparent.AsSpan(0, transparentCount).Sort(BackToFront);
+        opaqueSeen = opaqueCount;
+        while (opaqueSeen > 0 && (opaque[opaqueSeen - 1].Key & ShadowOnly) != 0)
+            opaqueSeen--;
     }
+
+    /// <summary>How much a transform stretches a length at most (the longest of its axes).</summary>
+    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     /// <summary>Every character's blob shadow in one batch: a disc on the ground, darkest at the centre and
     /// fading to nothing at its rim, drawn after the opaque scene and before what is transparent.</summary>
@@ -371,7 +412,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawOpaque()
     {
         int start = 0;
-        while (start < opaqueCount)
+        while (start < opaqueSeen)
         {
             int n = FillRun(start);
             DrawRun(ref opaque[start], n);
@@ -384,7 +425,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private int FillRun(int start)
     {
         int end = start + 1;
-        while (end < opaqueCount && opaque[end].Key == opaque[start].Key)
+        while (end < opaqueSeen && opaque[end].Key == opaque[start].Key)
             end++;
         int n = end - start;
         if (transforms.Length < n)

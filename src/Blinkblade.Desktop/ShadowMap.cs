@@ -16,6 +16,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>Half the side of the shadowed square, in world units: what the game camera shows of a level.</summary>
     private const float Reach = 22f;
     private const float LightDistance = 60f;
+    private const float Near = 1f;
+    private const float Far = LightDistance * 2f;
+
+    private int aimedSize;
 
     private readonly Shader shader;
     private RlMaterial material;
@@ -39,11 +43,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>World to the light's clip space (row vectors, as System.Numerics multiplies).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
 
-    /// <summary>Binds the map as the target and clears it, looking along <paramref name="lightDirection"/> at
-    /// <paramref name="focus"/>.</summary>
-    public void Begin(int size, Vector3 lightDirection, Vector3 focus)
+    private Matrix4x4 view, projection;
+
+    /// <summary>Points the light's view along <paramref name="lightDirection"/> at <paramref name="focus"/>, for
+    /// a map of <paramref name="size"/> texels a side (the map itself is made by <see cref="Begin"/>).</summary>
+    public void Aim(int size, Vector3 lightDirection, Vector3 focus)
     {
-        Ensure(size);
         Vector3 d = Vector3.Normalize(lightDirection);
         Vector3 up = MathF.Abs(d.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         // Hold the focus on the texel grid of the light's view, so a moving camera does not crawl the edges.
@@ -54,10 +59,27 @@ internal sealed unsafe class ShadowMap : IDisposable
         float u = MathF.Round(Vector3.Dot(focus, lightUp) / texel) * texel;
         float along = Vector3.Dot(focus, d);
         Vector3 snapped = right * r + lightUp * u + d * along;
-        Matrix4x4 view = Matrix4x4.CreateLookAt(snapped - d * LightDistance, snapped, lightUp);
-        Matrix4x4 projection = Matrix4x4.CreateOrthographicOffCenter(-Reach, Reach, -Reach, Reach, 1f, LightDistance * 2f);
+        view = Matrix4x4.CreateLookAt(snapped - d * LightDistance, snapped, lightUp);
+        projection = Matrix4x4.CreateOrthographicOffCenter(-Reach, Reach, -Reach, Reach, Near, Far);
         LightViewProjection = view * projection;
+        aimedSize = size;
+    }
 
+    /// <summary>Whether a sphere (world centre and radius) can leave a mark in the map as last aimed: what it
+    /// rejects would be clipped away whole.</summary>
+    public bool Covers(Vector3 centre, float radius)
+    {
+        Vector3 p = Vector3.Transform(centre, view);
+        float depth = -p.Z;
+        return MathF.Abs(p.X) <= Reach + radius && MathF.Abs(p.Y) <= Reach + radius
+            && depth + radius >= Near && depth - radius <= Far;
+    }
+
+    /// <summary>Binds the map (as last aimed) as the target and clears it.</summary>
+    public void Begin()
+    {
+        int size = aimedSize;
+        Ensure(size);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, size, size);
