@@ -24,6 +24,13 @@ public sealed class UIRect : Component
 
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
+    // This rectangle's layout as of one pointer cast (see UISystem.LayoutPass), so the rectangles below it take
+    // it from here instead of laying out every ancestor again.
+    private int laidOutIn;
+    private Vector2 laidMin;
+    private Vector2 laidSize;
+    private Canvas? laidCanvas;
+
     /// <summary>The canvas this rectangle lies on, or null outside any canvas.</summary>
     public Canvas? Canvas => FindCanvas(Node);
 
@@ -74,6 +81,25 @@ public sealed class UIRect : Component
 
     /// <summary>The rectangle in canvas reference pixels (lower left corner, Y up) and the canvas it lies on.</summary>
     internal void Layout(out Vector2 min, out Vector2 size, out Canvas? canvas)
+    {
+        int pass = SceneObject.Host?.UI.LayoutPass ?? 0;
+        if (pass != 0 && pass == laidOutIn)
+        {
+            min = laidMin;
+            size = laidSize;
+            canvas = laidCanvas;
+            return;
+        }
+        LayOut(out min, out size, out canvas);
+        if (pass == 0)
+            return;
+        laidOutIn = pass;
+        laidMin = min;
+        laidSize = size;
+        laidCanvas = canvas;
+    }
+
+    private void LayOut(out Vector2 min, out Vector2 size, out Canvas? canvas)
     {
         if (SceneObject.GetComponent<Canvas>() is { } own)
         {

@@ -22,7 +22,14 @@ public sealed class UISystem
     private long drawListAt = -1;
     private readonly List<UIRaycastHit> hitScratch = [];
 
+    // Numbers every pointer cast of the process (hosts run side by side in tests); a copied rectangle's stale
+    // number then never matches a later cast.
+    private static int layoutPasses;
+
     internal UISystem(GameHost host) => this.host = host;
+
+    /// <summary>The pointer cast under way, or 0: rectangles keep their layout for the cast's length.</summary>
+    internal int LayoutPass { get; private set; }
 
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
@@ -66,11 +73,20 @@ public sealed class UISystem
     {
         results.Clear();
         List<UIElement> list = DrawList();
-        for (int i = list.Count - 1; i >= 0; i--)
+        // Nothing moves during the cast, so each rectangle is laid out once in it, its children reusing it.
+        LayoutPass = Interlocked.Increment(ref layoutPasses);
+        try
         {
-            UIElement e = list[i];
-            if (e.RaycastTarget && e.ScreenRect.Contains(screenPoint))
-                results.Add(new UIRaycastHit(e, e.SceneObject));
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                UIElement e = list[i];
+                if (e.RaycastTarget && e.ScreenRect.Contains(screenPoint))
+                    results.Add(new UIRaycastHit(e, e.SceneObject));
+            }
+        }
+        finally
+        {
+            LayoutPass = 0;
         }
         return results.Count;
     }
