@@ -17,6 +17,9 @@ namespace Blinkblade.Desktop;
 /// </summary>
 internal static class DesktopApp
 {
+    /// <summary>The stored preference: 1 when the window was left full screen.</summary>
+    public const string FullscreenKey = "fullscreen";
+
     public const string NoDisplayMessage =
         "Blinkblade needs a display: run it in a desktop session, or under a virtual screen with `xvfb-run -a <command>`.";
 
@@ -68,11 +71,22 @@ internal static class DesktopApp
                 audio.Load(host.Sounds.Cues);
                 host.Sounds.Output = audio;
             }
-            if (options.Fullscreen)
+            if (options.Fullscreen || host.Store.GetInt(FullscreenKey, 0, 0, 1) == 1)
                 host.Settings.Fullscreen = true;
             bool uncapped = options.BenchSeconds is not null;
             ApplySettings(host.Settings, uncapped);
-            host.Settings.Changed += () => ApplySettings(host.Settings, uncapped);
+            bool fullscreen = host.Settings.Fullscreen;
+            host.Settings.Changed += () =>
+            {
+                ApplySettings(host.Settings, uncapped);
+                // Kept as the player leaves it (F11, Alt+Enter, the pause screen) for the next start; --fullscreen
+                // alone is for its run.
+                if (host.Settings.Fullscreen != fullscreen)
+                {
+                    fullscreen = host.Settings.Fullscreen;
+                    host.Store.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+                }
+            };
             if (!Loop(host, options, input, scene, new UIDrawer(fonts), startUp, record, replay))
                 exitCode = 2;
             if (record is not null && !OutputFile.Recording(options.RecordPath!).TryWrite(Encoding.UTF8.GetBytes(record.ToText()), Console.Error))

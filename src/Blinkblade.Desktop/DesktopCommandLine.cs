@@ -15,7 +15,7 @@ internal static class DesktopCommandLine
         "--size", "WxH", "window size in pixels (default 540x960, portrait)",
         "--size needs a size like 540x960 (each side 64 to 8192 pixels).", TryParseSize);
 
-    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "full screen" };
+    private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "full screen for this run (without it the window starts as it was last left)" };
 
     private static readonly Option<string?> DataDirectory = PathValue(
         "--data-dir", "DIR", "where settings and progress are kept", "--data-dir needs a folder.", _ => true);
