@@ -21,6 +21,15 @@ public sealed partial class PhysicsWorld
     private const int MostCells = 64;
 
     private readonly Dictionary<long, List<int>> gridCells = [];
+
+    // The same cell lists laid out in an array over the cells that have one, so that a query finds a cell by its
+    // index instead of by hashing; rebuilt when a cell is first used, and left out when the cells are too scattered.
+    private List<int>?[] denseCells = [];
+    private bool denseStale = true;
+    private int denseX0;
+    private int denseZ0;
+    private int denseWidth;
+    private int denseDepth;
     private readonly List<int> oversized = [];
     private readonly List<int> freeGridSlots = [];
     private GridEntry[] gridEntries = new GridEntry[64];
@@ -126,7 +135,10 @@ public sealed partial class PhysicsWorld
             {
                 long key = CellKey(x, z);
                 if (!gridCells.TryGetValue(key, out List<int>? list))
+                {
                     gridCells[key] = list = [];
+                    denseStale = true;
+                }
                 list.Add(slot);
             }
         }
@@ -154,6 +166,49 @@ public sealed partial class PhysicsWorld
         e.X1 = 0;
     }
 
+    /// <summary>A cell's list of entries, or null when nothing was ever in it.</summary>
+    private List<int>? Cell(int x, int z)
+    {
+        if (denseStale)
+            BuildDenseCells();
+        if (denseWidth == 0)
+            return gridCells.TryGetValue(CellKey(x, z), out List<int>? list) ? list : null;
+        uint dx = (uint)(x - denseX0);
+        uint dz = (uint)(z - denseZ0);
+        return dx < (uint)denseWidth && dz < (uint)denseDepth ? denseCells[dx * denseDepth + dz] : null;
+    }
+
+    private void BuildDenseCells()
+    {
+        denseStale = false;
+        denseWidth = 0;
+        if (gridCells.Count == 0)
+            return;
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+        foreach (long key in gridCells.Keys)
+        {
+            int x = (int)(key >> 32);
+            int z = (int)key;
+            x0 = Math.Min(x0, x);
+            x1 = Math.Max(x1, x);
+            z0 = Math.Min(z0, z);
+            z1 = Math.Max(z1, z);
+        }
+        long area = ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1);
+        if (area > 4L * gridCells.Count + 4096)
+            return;
+        denseX0 = x0;
+        denseZ0 = z0;
+        denseWidth = x1 - x0 + 1;
+        denseDepth = z1 - z0 + 1;
+        if (denseCells.Length < area)
+            denseCells = new List<int>?[Math.Max(area, denseCells.Length * 2)];
+        else
+            Array.Clear(denseCells);
+        foreach (KeyValuePair<long, List<int>> cell in gridCells)
+            denseCells[((int)(cell.Key >> 32) - x0) * denseDepth + ((int)cell.Key - z0)] = cell.Value;
+    }
+
     /// <summary>Every solid collider whose bounds overlap <paramref name="box"/>, once each, into <paramref name="found"/> (cleared first).</summary>
     private void GridBox(in JBoundingBox box, List<ColliderShape> found)
     {
@@ -167,7 +222,7 @@ public sealed partial class PhysicsWorld
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!gridCells.TryGetValue(CellKey(x, z), out List<int>? list))
+                if (Cell(x, z) is not { } list)
                     continue;
                 foreach (int slot in CollectionsMarshal.AsSpan(list))
                     BoxVisit(slot, stamp, in box, found);
@@ -198,7 +253,7 @@ public sealed partial class PhysicsWorld
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!gridCells.TryGetValue(CellKey(x, z), out List<int>? list))
+                if (Cell(x, z) is not { } list)
                     continue;
                 foreach (int slot in CollectionsMarshal.AsSpan(list))
                     SphereVisit(slot, stamp, center, radius, layerMask);
@@ -257,7 +312,7 @@ public sealed partial class PhysicsWorld
         float nextZ = stepZ != 0 ? enter + ((stepZ > 0 ? z + 1 : z) * GridCell - pz) / d.Z : float.PositiveInfinity;
         while (x >= gridMinX && x <= gridMaxX && z >= gridMinZ && z <= gridMaxZ)
         {
-            if (gridCells.TryGetValue(CellKey(x, z), out List<int>? list))
+            if (Cell(x, z) is { } list)
             {
                 foreach (int slot in CollectionsMarshal.AsSpan(list))
                     RayVisit(slot, stamp);
