@@ -10,22 +10,34 @@ namespace Blinkblade.Bench;
 /// drifting over a floor among 200 boxes, each moved every step, against the same objects moved the same way
 /// without colliders (the ratio is what the triggers cost), and against the way triggers were handled before
 /// the world swept them itself (<see cref="LegacyTriggerWorld"/>, which leaves out the frame's own work, so the old
-/// figure it gives is, if anything, too kind to it).</summary>
+/// figure it gives is, if anything, too kind to it). Each is measured three times, interleaved, and the quickest
+/// of each compared.</summary>
 internal sealed class TriggerBenchmark : IBenchmark
 {
+    private const int Rounds = 3;
+
     public string Name => "Triggers";
 
     public void Run(BenchReporter report)
     {
         foreach (int count in (int[])[10, 100, 1000, 2000])
         {
-            Measurement bare = Measure(report, count, colliders: false);
-            Measurement triggered = Measure(report, count, colliders: true);
+            // On a shared machine one measurement can be slowed several times over by the others' load: each is
+            // taken three times, interleaved, and the quickest of each compared.
+            Measurement bare = default, triggered = default, before = default;
+            for (int round = 0; round < Rounds; round++)
+            {
+                bare = Quickest(bare, Measure(report, count, colliders: false));
+                triggered = Quickest(triggered, Measure(report, count, colliders: true));
+                before = Quickest(before, MeasureLegacy(report, count));
+            }
             report.Ratio($"{count} moving triggers", triggered, bare, "with / without colliders");
-            Measurement before = MeasureLegacy(report, count);
             report.Ratio($"{count} moving triggers", before, triggered);
         }
     }
+
+    private static Measurement Quickest(Measurement best, Measurement m) =>
+        best.What is null || m.MicrosecondsPerOp < best.MicrosecondsPerOp ? m : best;
 
     private static Measurement Measure(BenchReporter report, int count, bool colliders)
     {

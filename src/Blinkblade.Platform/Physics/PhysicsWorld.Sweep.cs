@@ -116,6 +116,24 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Where a band's run lies in the sorted list: from the band index, empty for a band outside it,
+    /// or the whole list to search when there is no index.</summary>
+    private void BandRange(int band, int count, out int lo, out int hi)
+    {
+        lo = 0;
+        hi = count;
+        if (bandCount == 0)
+            return;
+        int b = band - firstBand;
+        if (b < 0 || b >= bandCount)
+        {
+            hi = 0;
+            return;
+        }
+        lo = bandStarts[b];
+        hi = bandStarts[b + 1];
+    }
+
     /// <summary>Takes the triggers that left out of the sweep's list, in one pass.</summary>
     private void DropSweepLeavers()
     {
@@ -147,16 +165,7 @@ public sealed partial class PhysicsWorld
         int lastBand = Band(box.Max.Z);
         for (int band = Band(box.Min.Z - deepestZ); band <= lastBand; band++)
         {
-            int lo = 0;
-            int hi = count;
-            if (bandCount > 0)
-            {
-                int b = band - firstBand;
-                if (b < 0 || b >= bandCount)
-                    continue;
-                lo = bandStarts[b];
-                hi = bandStarts[b + 1];
-            }
+            BandRange(band, count, out int lo, out int hi);
             while (lo < hi)
             {
                 int mid = (lo + hi) >> 1;

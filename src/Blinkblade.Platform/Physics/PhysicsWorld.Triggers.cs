@@ -15,10 +15,10 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> previousPairs = [];
 
     /// <summary>Jitter2's own contact events only fire for responding contacts, so triggers are our bookkeeping:
-    /// each live trigger queries the query grid (solids) and the sweep (triggers) with its bounds, candidates are
-    /// confirmed by an exact overlap test, and
-    /// the set is compared with the last step's. Ends are delivered before begins, each in pair order (older
-    /// collider first), so that a trigger leaving one collider and entering another in the same step ends up on the new one.</summary>
+    /// each live trigger queries the query grid with its bounds for solids, one pass over the sweep finds each
+    /// pair of triggers whose bounds meet once, candidates are confirmed by an exact overlap test, and the set is
+    /// compared with the last step's. Ends are delivered before begins, each in pair order (older collider first),
+    /// so that a trigger leaving one collider and entering another in the same step ends up on the new one.</summary>
     private void UpdateTriggers()
     {
         (pairs, previousPairs) = (previousPairs, pairs);
@@ -28,10 +28,7 @@ public sealed partial class PhysicsWorld
             if (!IsLive(trigger) || trigger.state.Shape is not { } shape)
                 continue;
             var pose = new ShapePose(trigger.state.Position, trigger.state.Rotation);
-            // Solid colliders from the query grid, other triggers from the sweep.
             GridBox(in trigger.state.Bounds, candidates);
-            nearbyTriggers.Clear();
-            SweepQuery(in trigger.state.Bounds, nearbyTriggers);
             List<OverlapMemo> memos = trigger.state.Memos ??= [];
             for (int i = 0; i < candidates.Count; i++)
             {
@@ -39,16 +36,12 @@ public sealed partial class PhysicsWorld
                 if (Touches(trigger, other.Collider) && Overlaps(shape, in pose, other, memos, i))
                     Pair(trigger, other.Collider);
             }
-            for (int i = 0; i < nearbyTriggers.Count; i++)
-            {
-                Collider other = nearbyTriggers[i];
-                // Two triggers find each other twice; the pair is taken by the older one.
-                if (other.state.Serial <= trigger.state.Serial || other.state.Shape is not { } otherShape || !Touches(trigger, other))
-                    continue;
-                if (Overlaps(shape, in pose, otherShape, memos, candidates.Count + i))
-                    Pair(trigger, other);
-            }
-            ForgetStale(memos);
+        }
+        PairTriggers();
+        foreach (Collider trigger in triggers)
+        {
+            if (trigger.state.Memos is { Count: > 0 } memos)
+                ForgetStale(memos);
         }
         SortPairs();
         // Both lists are in key order: a walk along each finds what ended and what began, without hashing.
@@ -70,6 +63,66 @@ public sealed partial class PhysicsWorld
             if (at == before.Length || before[at].Key != p.Key)
                 Deliver(p, begin: true);
         }
+    }
+
+    /// <summary>Every pair of live triggers whose bounds meet, each once, confirmed by the older one's exact test:
+    /// a trigger looks along its own band from itself onwards and into the bands above it its bounds reach, so
+    /// a pair in one band is found by the first in X order, one across bands by the lower.</summary>
+    private void PairTriggers()
+    {
+        SortSweep();
+        int count = sweep.Count;
+        JBoundingBox[] bounds = sweepBounds;
+        int[] bands = sweepBands;
+        for (int i = 0; i < count; i++)
+        {
+            Collider a = sweep[i];
+            if (a.state.Shape is null || !IsLive(a))
+                continue;
+            ref JBoundingBox box = ref bounds[i];
+            int band = bands[i];
+            for (int j = i + 1; j < count && bands[j] == band; j++)
+            {
+                ref JBoundingBox b = ref bounds[j];
+                if (b.Min.X > box.Max.X)
+                    break;
+                if (b.Min.Y <= box.Max.Y && b.Max.Y >= box.Min.Y && b.Min.Z <= box.Max.Z && b.Max.Z >= box.Min.Z)
+                    PairIfTouching(a, sweep[j]);
+            }
+            float fromX = box.Min.X - widestX;
+            int lastBand = Band(box.Max.Z);
+            for (int above = band + 1; above <= lastBand; above++)
+            {
+                BandRange(above, count, out int lo, out int hi);
+                while (lo < hi)
+                {
+                    int mid = (lo + hi) >> 1;
+                    if (bands[mid] < above || (bands[mid] == above && bounds[mid].Min.X < fromX))
+                        lo = mid + 1;
+                    else
+                        hi = mid;
+                }
+                for (int j = lo; j < count && bands[j] == above; j++)
+                {
+                    ref JBoundingBox b = ref bounds[j];
+                    if (b.Min.X > box.Max.X)
+                        break;
+                    if (b.Max.X >= box.Min.X && b.Min.Y <= box.Max.Y && b.Max.Y >= box.Min.Y && b.Min.Z <= box.Max.Z)
+                        PairIfTouching(a, sweep[j]);
+                }
+            }
+        }
+    }
+
+    /// <summary>Two triggers whose bounds meet: the older one's exact test decides, and the pair is its.</summary>
+    private void PairIfTouching(Collider x, Collider y)
+    {
+        (Collider older, Collider younger) = x.state.Serial < y.state.Serial ? (x, y) : (y, x);
+        if (younger.state.Shape is not { } otherShape || older.state.Shape is not { } shape || !IsLive(older) || !Touches(older, younger))
+            return;
+        var pose = new ShapePose(older.state.Position, older.state.Rotation);
+        if (Overlaps(shape, in pose, otherShape, older.state.Memos ??= [], -1))
+            Pair(older, younger);
     }
 
     /// <summary>Puts this step's pairs in key order, each once.</summary>
@@ -102,7 +155,7 @@ public sealed partial class PhysicsWorld
         }
         var inputs = new OverlapInputs(trigger, in pose, other, ShapePose.Of(other));
         Span<OverlapMemo> span = CollectionsMarshal.AsSpan(memos);
-        int at = hint < span.Length && span[hint].Trigger == trigger && span[hint].Other == other ? hint : -1;
+        int at = hint >= 0 && hint < span.Length && span[hint].Trigger == trigger && span[hint].Other == other ? hint : -1;
         for (int i = 0; at < 0 && i < span.Length; i++)
         {
             if (span[i].Trigger == trigger && span[i].Other == other)
@@ -142,8 +195,18 @@ public sealed partial class PhysicsWorld
     {
         if (!IsLive(other) || !LayersCollide(trigger.SceneObject.Layer, other.SceneObject.Layer))
             return false;
+        // Colliders in different trees cannot share a rigid body; looking for one costs more than finding the roots.
+        if (Root(trigger.Node) != Root(other.Node))
+            return true;
         RigidBody? body = other.AttachedBody;
         return body is null || body != trigger.AttachedBody;
+    }
+
+    private static Node Root(Node node)
+    {
+        while (node.Parent is { } parent)
+            node = parent;
+        return node;
     }
 
     /// <summary>Tells every component of both objects; nothing is sent once either side is gone or switched off.</summary>
