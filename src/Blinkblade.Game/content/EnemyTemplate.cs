@@ -40,7 +40,7 @@ public static class EnemyTemplate
     /// <summary>The gunners' bullet: named so that its model, the first child, turns to the flight.</summary>
     public static SceneObject BuildBullet(EnemyMaterials materials)
     {
-        var bullet = new SceneObject("Bullet");
+        var bullet = new SceneObject("Bullet") { PoolsClones = true };
         bullet.AddComponent<Bullet>();
         RigidBody body = bullet.AddComponent<RigidBody>();
         body.UseGravity = false;

@@ -12,7 +12,7 @@ public static class ParticleTemplates
     /// <summary>The teleport burst template; the afterimage clones it and removes the clone with itself.</summary>
     public static SceneObject TeleportBurst()
     {
-        var obj = new SceneObject("TeleportParticles");
+        var obj = new SceneObject("TeleportParticles") { PoolsClones = true };
         ParticleBurst burst = obj.AddComponent<ParticleBurst>();
         burst.Count = Burst.teleportCount;
         burst.Lifetime = Burst.teleportLifetime;

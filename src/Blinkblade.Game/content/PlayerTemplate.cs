@@ -33,7 +33,8 @@ public static class PlayerTemplate
 
     public static SceneObject Build(ContentMaterials materials, SceneObject teleportPointTemplate, SceneObject teleportParticles, AnimationController controller)
     {
-        var player = new SceneObject("PlayerLatest") { Tag = "Player", LayerName = "Player" };
+        // Every teleport clones a new player and removes the last one's afterimage: pooled, they take turns.
+        var player = new SceneObject("PlayerLatest") { Tag = "Player", LayerName = "Player", PoolsClones = true };
 
         PlayerController control = player.AddComponent<PlayerController>();
         control.turnSpeed = PlayerValues.turnSpeed;

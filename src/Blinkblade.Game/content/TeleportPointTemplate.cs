@@ -25,7 +25,7 @@ public static class TeleportPointTemplate
 {
     public static SceneObject Build()
     {
-        var marker = new SceneObject("TeleportPoint") { LayerName = "Trigger" };
+        var marker = new SceneObject("TeleportPoint") { LayerName = "Trigger", PoolsClones = true };
         TeleportPoint point = marker.AddComponent<TeleportPoint>();
         point.distanceForward = MarkerValues.distanceForward;
         point.teleportPointY = MarkerValues.teleportPointY;

@@ -19,7 +19,7 @@ public sealed partial class Enemy
         {
             if (isPlayerTeleported)
                 return;
-            if (IsAlive(playerTransform))
+            if (IsAlive(playerTransform, playerReuses))
             {
                 if (Vector3.Distance(Node.Position, playerTransform!.Position) > distanceToStop)
                 {
@@ -37,7 +37,7 @@ public sealed partial class Enemy
             AlertedOrIdle(doRun: true);
             return;
         }
-        if (IsAlive(playerTransform))
+        if (IsAlive(playerTransform, playerReuses))
         {
             OnAttack(playerTransform!);
             return;
@@ -48,7 +48,7 @@ public sealed partial class Enemy
     // A detected strike draws the enemy to it (an exact distanceToStop counts as arrived); with no target at all it idles.
     private void AlertedOrIdle(bool doRun)
     {
-        if (IsAlive(attackTransform))
+        if (IsAlive(attackTransform, attackReuses))
         {
             ShowAlertSprite();
             if (Vector3.Distance(Node.Position, attackTransform!.Position) > distanceToStop)

@@ -34,6 +34,10 @@ public sealed partial class Enemy : Component
     private RigidBody? rb;
     private Node? playerTransform;
     private Node? attackTransform;
+    // The player's clones are pooled: a target's reuse count, taken when it was seen, tells a removed player's node
+    // from the same node come back as a later clone.
+    private int playerReuses;
+    private int attackReuses;
     public float onDeadForce;
     public float fadeOutAfter;
     public Material? deadMaterial;
@@ -77,12 +81,13 @@ public sealed partial class Enemy : Component
     {
         SetIdleRotate(false);
         playerTransform = targetRef;
+        playerReuses = targetRef.SceneObject.Reuses;
     }
 
     public void RemoveTarget()
     {
         playerTransform = null;
-        if (!IsAlive(attackTransform))
+        if (!IsAlive(attackTransform, attackReuses))
             SetIdleRotate(true);
     }
 
@@ -90,12 +95,13 @@ public sealed partial class Enemy : Component
     {
         SetIdleRotate(false);
         attackTransform = attackingTransform;
+        attackReuses = attackingTransform.SceneObject.Reuses;
     }
 
     public void RemoveAttackingTransform()
     {
         attackTransform = null;
-        if (!IsAlive(playerTransform))
+        if (!IsAlive(playerTransform, playerReuses))
             SetIdleRotate(true);
     }
 
@@ -174,7 +180,8 @@ public sealed partial class Enemy : Component
             enemyBehaviour!.StopBehaviour();
     }
 
-    private static bool IsAlive(Node? node) => node is not null && SceneObject.Alive(node.SceneObject);
+    private static bool IsAlive(Node? node, int reuses) =>
+        node is not null && SceneObject.Alive(node.SceneObject) && node.SceneObject.Reuses == reuses;
 
     /// <summary>Depth first, in child order: the first node of that name whose own object is active; an
     /// inactive match is passed over but its subtree is still searched.</summary>

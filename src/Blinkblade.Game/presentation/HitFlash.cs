@@ -8,9 +8,13 @@ namespace Blinkblade.Game.Presentation;
 /// <summary>
 /// A flash where a blow lands: a bright disc facing the camera that swells and fades over
 /// <see cref="duration"/> seconds of game time (a strike in slow motion flashes longer), then removes itself.
+/// Flashes are clones of one pooled template per host, so a fight's flashes reuse each other's objects.
 /// </summary>
 public sealed class HitFlash : Component
 {
+    /// <summary>Where the flash template is registered.</summary>
+    public const string TemplatePath = "Effects/HitFlash";
+
     public float duration;
     public float size;
     public Color color;
@@ -20,19 +24,28 @@ public sealed class HitFlash : Component
     /// <summary>Puts a flash into the scene at <paramref name="at"/>.</summary>
     public static void Spawn(GameHost host, Vector3 at, Color color, float size, float duration)
     {
-        var flash = new SceneObject("HitFlash");
-        flash.Node.Position = at;
-        SpriteRenderer sprite = flash.AddComponent<SpriteRenderer>();
-        sprite.Shape = SpriteShape.Circle;
-        sprite.Billboard = true;
-        sprite.SortingOrder = 30;
+        SceneObject template = host.Resources.Load(TemplatePath) ?? RegisterTemplate(host);
+        SceneObject flash = host.Instantiate(template, at, Quaternion.Identity);
+        flash.Name = "HitFlash";
+        SpriteRenderer sprite = flash.GetComponent<SpriteRenderer>()!;
         sprite.Size = new Vector2(size * 0.4f);
         sprite.Color = color;
-        HitFlash hit = flash.AddComponent<HitFlash>();
+        HitFlash hit = flash.GetComponent<HitFlash>()!;
         hit.color = color;
         hit.size = size;
         hit.duration = duration;
-        host.Scene.Add(flash);
+    }
+
+    private static SceneObject RegisterTemplate(GameHost host)
+    {
+        var template = new SceneObject("HitFlash") { PoolsClones = true };
+        SpriteRenderer sprite = template.AddComponent<SpriteRenderer>();
+        sprite.Shape = SpriteShape.Circle;
+        sprite.Billboard = true;
+        sprite.SortingOrder = 30;
+        template.AddComponent<HitFlash>();
+        host.Resources.Register(TemplatePath, template);
+        return template;
     }
 
     protected override void OnCreated() => sprite = GetComponent<SpriteRenderer>();

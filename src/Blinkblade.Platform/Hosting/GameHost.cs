@@ -109,6 +109,9 @@ public sealed partial class GameHost : IShared, IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Removed clones of templates that pool theirs, waiting to be cloned again.</summary>
+    internal ClonePool Pool { get; } = new();
+
     /// <summary>Every call into game code goes through it.</summary>
     internal CallbackGuard Guard { get; }
 
@@ -157,7 +160,8 @@ public sealed partial class GameHost : IShared, IDisposable
     }
 
     /// <summary>Clones a scene object or template into the scene, as a root or under <paramref name="parent"/>,
-    /// keeping the original's local pose. The clone is named with the suffix " (Clone)".</summary>
+    /// keeping the original's local pose. The clone is named with the suffix " (Clone)". A template that pools
+    /// its clones (<see cref="SceneObject.PoolsClones"/>) gives back a removed one, reset.</summary>
     public SceneObject Instantiate(SceneObject original, Node? parent = null) => CloneIntoScene(original, parent, pose: null);
 
     /// <summary>Clones into the scene at a world pose; the pose is set before any component is created.</summary>
@@ -166,7 +170,7 @@ public sealed partial class GameHost : IShared, IDisposable
 
     private SceneObject CloneIntoScene(SceneObject original, Node? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
-        SceneObject clone = Cloner.Clone(original, original.Name + " (Clone)");
+        SceneObject clone = original.PoolsClones ? Pool.Take(original) : Cloner.Clone(original, original.Name + " (Clone)");
         Lifecycle.Suspend();
         try
         {

@@ -24,6 +24,7 @@ internal sealed class Lifecycle(GameHost host)
     private readonly List<SceneObject> changed = [];
     private readonly List<Node> leftParents = [];
     private readonly List<Scene> leftScenes = [];
+    private readonly List<PooledClone> parking = [];
     private int suspended;
 
     /// <summary>Counts changes to which objects are active, which components are enabled and where objects sit
@@ -348,6 +349,8 @@ internal sealed class Lifecycle(GameHost host)
                     leftScenes.Add(scene);
                 }
                 SetScene(obj, null);
+                if (obj.PooledAs is { } entry)
+                    parking.Add(entry);
             }
             pendingObjects.Clear();
             // The lists they left are swept once each, so a crowd leaves in time proportional to its size.
@@ -363,6 +366,18 @@ internal sealed class Lifecycle(GameHost host)
         afterFrameHooks.RemoveAll(static c => c.IsDestroyed);
         physicsStepHooks.RemoveAll(static c => c.IsDestroyed);
         delayed.RemoveAll(static d => d.Object is { IsDestroyed: true } || d.Component is { IsDestroyed: true });
+        if (parking.Count > 0)
+            ParkRemovedClones();
+    }
+
+    // Parked only once nothing of the host refers to them any more: a reuse must not find itself still waiting
+    // for a first frame or a removal.
+    private void ParkRemovedClones()
+    {
+        pendingFirstFrame.RemoveAll(static c => c.IsDestroyed);
+        foreach (PooledClone entry in parking)
+            host.Pool.Park(entry);
+        parking.Clear();
     }
 
     private void RetireTree(SceneObject obj)

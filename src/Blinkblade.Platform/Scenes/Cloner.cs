@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Blinkblade.Platform.Scenes;
 
@@ -8,12 +9,16 @@ namespace Blinkblade.Platform.Scenes;
 /// Deep copies of scene objects. The hierarchy and every component's fields are copied; references that
 /// point inside the copied hierarchy (scene objects, nodes, components, delegates bound to them) are
 /// remapped to the copy, references outside it stay. Assets and services (<see cref="IShared"/>) are
-/// shared; arrays, lists and plain records are copied with their elements remapped.
+/// shared; arrays, lists and plain records are copied with their elements remapped. A pooled clone
+/// (<see cref="ClonePooled"/>) keeps what its cloning made, and <see cref="Refill"/> resets those same objects
+/// from the template to the state a fresh clone would have.
 /// </summary>
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly Func<object, object> ShallowCopy = CreateShallowCopy();
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> FieldCopiers = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Refillers = new();
 
     // Kept between clones (cloning calls no game code, so it never nests), and emptied after each.
     [ThreadStatic]
@@ -39,6 +44,161 @@ internal static class Cloner
             pairs.Clear();
         }
     }
+
+    /// <summary>Clones <paramref name="original"/> as <see cref="Clone"/> does, keeping every copy made in a pool
+    /// entry for later reuse.</summary>
+    public static PooledClone ClonePooled(SceneObject original, string name)
+    {
+        var entry = new PooledClone(original, name);
+        Dictionary<object, object> map = entry.Copies;
+        List<(Component From, Component To)> pairs = entry.Components;
+        SceneObject copy = CopyTree(original, null, map, pairs);
+        copy.Name = name;
+        foreach ((Component from, Component to) in pairs)
+            RemapFields(to, from.GetType(), typeof(Component), map);
+        entry.Root = copy;
+        copy.PooledAs = entry;
+        CollectContainers(entry);
+        return entry;
+    }
+
+    /// <summary>
+    /// Resets a pooled clone, detached and out of every scene, to what a fresh clone of its template would be:
+    /// the same hierarchy, names, flags and poses, every component field copied and remapped again, arrays,
+    /// lists and records refilled. Runtime additions (components, children) are dropped. False when the
+    /// template's hierarchy no longer matches the copies (the entry is then of no further use).
+    /// </summary>
+    public static bool Refill(PooledClone entry)
+    {
+        Dictionary<object, object> map = entry.Copies;
+        if (!ResetTree(entry.Template, null, map))
+            return false;
+        entry.Root.Name = entry.Name;
+        int known = map.Count;
+        List<(object From, object To)> containers = entry.Containers;
+        for (int i = 0; i < containers.Count; i++)
+            RefillContainer(containers[i].From, containers[i].To, map);
+        List<(Component From, Component To)> pairs = entry.Components;
+        for (int i = 0; i < pairs.Count; i++)
+            RemapFields(pairs[i].To, pairs[i].From.GetType(), typeof(Component), map);
+        // The template holds something it did not before: its copy is new and must be refilled next time too.
+        if (map.Count != known)
+            CollectContainers(entry);
+        return true;
+    }
+
+    private static void CollectContainers(PooledClone entry)
+    {
+        entry.Containers.Clear();
+        foreach (KeyValuePair<object, object> pair in entry.Copies)
+        {
+            if (pair.Key is not (SceneObject or Node or Component or Delegate))
+                entry.Containers.Add((pair.Key, pair.Value));
+        }
+    }
+
+    private static bool ResetTree(SceneObject from, SceneObject? parent, Dictionary<object, object> map)
+    {
+        if (!map.TryGetValue(from, out object? found) || found is not SceneObject to)
+            return false;
+        to.ResetAsCopyOf(from);
+        to.Node.ResetAsCopyOf(from.Node, parent?.Node);
+        IReadOnlyList<Component> components = from.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.destroyed)
+                continue;
+            if (!map.TryGetValue(c, out object? copy) || copy.GetType() != c.GetType())
+                return false;
+            var component = (Component)copy;
+            FieldCopierOf(c.GetType())(c, component);
+            to.AddCopiedComponent(component);
+        }
+        for (int i = 0; i < from.Node.ChildCount; i++)
+        {
+            SceneObject child = from.Node.GetChild(i).SceneObject;
+            if (!child.IsDestroyed && !ResetTree(child, to, map))
+                return false;
+        }
+        return true;
+    }
+
+    private static void RefillContainer(object from, object to, Dictionary<object, object> map) =>
+        Refillers.GetOrAdd(from.GetType(), static t => RefillerOf(t))(from, to, map);
+
+    /// <summary>How a container of <paramref name="type"/> is refilled from the template's: chosen once per type.</summary>
+    private static Action<object, object, Dictionary<object, object>> RefillerOf(Type type)
+    {
+        if (type.IsArray)
+        {
+            if (type.GetElementType()!.IsValueType)
+                return static (from, to, _) => Array.Copy((Array)from, (Array)to, ((Array)from).Length);
+            return RefillReferenceArray;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            Type element = type.GetGenericArguments()[0];
+            if (!element.IsValueType)
+                return RefillReferenceList;
+            Action<object, object> copy = typeof(Cloner).GetMethod(nameof(CopyValueList), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(element).CreateDelegate<Action<object, object>>();
+            return (from, to, _) => copy(from, to);
+        }
+        Action<object, object> fields = FieldCopierOf(type);
+        return (from, to, map) =>
+        {
+            fields(from, to);
+            RemapFields(to, type, null, map);
+        };
+    }
+
+    // Arrays of references are object arrays to read and write, without boxing.
+    private static void RefillReferenceArray(object from, object to, Dictionary<object, object> map)
+    {
+        var source = (object?[])from;
+        var items = (object?[])to;
+        for (int i = 0; i < source.Length; i++)
+            items[i] = Remap(source[i], map);
+    }
+
+    private static void RefillReferenceList(object from, object to, Dictionary<object, object> map)
+    {
+        var source = (IList)from;
+        var items = (IList)to;
+        items.Clear();
+        for (int i = 0; i < source.Count; i++)
+            items.Add(Remap(source[i], map));
+    }
+
+    private static void CopyValueList<T>(object from, object to) where T : struct
+    {
+        var copy = (List<T>)to;
+        copy.Clear();
+        copy.AddRange((List<T>)from);
+    }
+
+    /// <summary>A compiled copy of every instance field of <paramref name="type"/>, its base classes' included, from
+    /// the first object to the second: a reset without boxing a single value.</summary>
+    private static Action<object, object> FieldCopierOf(Type type) => FieldCopiers.GetOrAdd(type, static t =>
+    {
+        var method = new DynamicMethod("CopyFields" + t.Name, null, [typeof(object), typeof(object)], typeof(Cloner).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        for (Type? cur = t; cur is not null && cur != typeof(object); cur = cur.BaseType)
+        {
+            foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    });
 
     private static SceneObject CopyTree(SceneObject from, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
@@ -92,7 +252,13 @@ internal static class Cloner
             case SceneObject or Node or Component:
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case Delegate d:
-                return RemapDelegate(d, map);
+                if (map.TryGetValue(d, out object? known))
+                    return known;
+                Delegate? copied = RemapDelegate(d, map);
+                // Kept, so a pooled clone gets the same delegate back on its reuse.
+                if (!ReferenceEquals(copied, d))
+                    map[d] = copied!;
+                return copied;
         }
         Type type = value.GetType();
         if (type.IsValueType)
@@ -144,7 +310,7 @@ internal static class Cloner
         return changed ? result : d;
     }
 
-    private static FieldInfo[] FieldsOf(Type type, Type? stop) => FieldCache.GetOrAdd(type, t =>
+    private static FieldInfo[] FieldsOf(Type type, Type? stop) => FieldCache.GetOrAdd(type, static (t, stop) =>
     {
         var fields = new List<FieldInfo>();
         for (Type? cur = t; cur is not null && cur != stop && cur != typeof(object); cur = cur.BaseType)
@@ -158,7 +324,7 @@ internal static class Cloner
             }
         }
         return [.. fields];
-    });
+    }, stop);
 
     private static Func<object, object> CreateShallowCopy()
     {

@@ -80,13 +80,26 @@ public abstract class Component
     internal Component CopyForClone()
     {
         var copy = (Component)MemberwiseClone();
-        copy.sceneObject = null;
-        copy.destroyed = false;
-        copy.created = false;
-        copy.started = false;
-        copy.enabledNow = false;
-        copy.firstSequence = null;
+        copy.ClearBookkeeping();
         return copy;
+    }
+
+    /// <summary>Back to a fresh copy's bookkeeping after every field was copied from a template again (a pooled
+    /// clone's reuse), on <paramref name="owner"/>.</summary>
+    internal void ResetAsCopy(SceneObject owner)
+    {
+        ClearBookkeeping();
+        sceneObject = owner;
+    }
+
+    private void ClearBookkeeping()
+    {
+        sceneObject = null;
+        destroyed = false;
+        created = false;
+        started = false;
+        enabledNow = false;
+        firstSequence = null;
     }
 
     /// <summary>The liveness test: set, not destroyed, and its scene object not destroyed.</summary>

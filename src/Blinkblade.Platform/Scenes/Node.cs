@@ -277,6 +277,20 @@ public sealed class Node
         children.RemoveRange(kept, children.Count - kept);
     }
 
+    /// <summary>Back to a fresh copy of <paramref name="from"/>'s pose, under <paramref name="parent"/> (last among
+    /// its children) or as a root, with no children yet: part of a pooled clone's reset, outside every scene.</summary>
+    internal void ResetAsCopyOf(Node from, Node? parent)
+    {
+        children.Clear();
+        dropping = false;
+        Parent = parent;
+        parent?.children.Add(this);
+        localPosition = from.localPosition;
+        localRotation = from.localRotation;
+        localScale = from.localScale;
+        dirty = true;
+    }
+
     internal void CopyLocalPose(Node from)
     {
         localPosition = from.localPosition;

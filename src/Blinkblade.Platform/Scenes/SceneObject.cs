@@ -78,6 +78,44 @@ public sealed class SceneObject
     /// <summary>Kept when the next scene loads.</summary>
     public bool KeptAcrossLoads { get; internal set; }
 
+    /// <summary>
+    /// Set on a template: its clones are pooled. A removed clone is kept, and a later clone of the template is
+    /// that object again, every field, list and child reset to what a fresh clone would have, so nothing but
+    /// its identity tells it from one. Whatever holds a clone past its removal must therefore let go of it, or
+    /// tell the clone it saw by <see cref="Reuses"/>.
+    /// </summary>
+    public bool PoolsClones { get; set; }
+
+    /// <summary>How many times this object has come back from its template's pool as part of a new clone (0 for
+    /// any other object); a holder of an object of a pooled clone compares it to know the one it saw is gone.</summary>
+    public int Reuses { get; private set; }
+
+    /// <summary>The pool entry of a pooled clone's root (null for every other object).</summary>
+    internal PooledClone? PooledAs { get; set; }
+
+    /// <summary>Back to what a fresh copy of <paramref name="from"/> is before its components and children are
+    /// added (detached, active as the template is, not destroyed), one reuse more.</summary>
+    internal void ResetAsCopyOf(SceneObject from)
+    {
+        Name = from.Name;
+        Tag = from.Tag;
+        layer = from.layer;
+        activeSelf = from.activeSelf;
+        components.Clear();
+        Scene = null;
+        ActiveInHierarchy = false;
+        IsDestroyed = false;
+        KeptAcrossLoads = false;
+        Reuses++;
+    }
+
+    /// <summary>Adds a component while the object is being reset as a copy (no lifecycle: it is detached).</summary>
+    internal void AddCopiedComponent(Component component)
+    {
+        component.ResetAsCopy(this);
+        components.Add(component);
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>The liveness test: set, and not destroyed.</summary>

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Tests.Scenes;
+
+/// <summary>A template that pools its clones hands a removed clone back reset: apart from its identity (and its
+/// reuse count) nothing tells it from a fresh clone.</summary>
+public sealed class PoolingTests : IDisposable
+{
+    private readonly HeadlessHost headless = new();
+    private readonly SceneObject outside;
+    private readonly SharedThing shared = new();
+
+    public PoolingTests() => outside = headless.Host.Scene.Add(new SceneObject("manager"));
+
+    private SceneObject Template()
+    {
+        var template = new SceneObject("player") { PoolsClones = true, Tag = "Player", Layer = Layers.Declare("Player") };
+        template.Node.LocalScale = new Vector3(2f, 2f, 2f);
+        var sword = template.CreateChild("sword", new Vector3(0f, 1f, 0f));
+        var hand = template.CreateChild("hand");
+        hand.SetActive(false);
+        var main = template.AddComponent<CloneFixture>();
+        var other = sword.AddComponent<CloneFixture>();
+        main.Inside = sword;
+        main.InsideNode = hand.Node;
+        main.Sibling = other;
+        main.Outside = outside;
+        main.Parts = [sword, hand, outside];
+        main.Partners = [other, main];
+        main.Record = new PlainRecord { Value = 7, Objects = [hand] };
+        main.Shared = shared;
+        main.Handler = main.Count;
+        main.Calls = 3;
+        return template;
+    }
+
+    // Everything a fresh clone of Template() holds.
+    private void AssertFresh(SceneObject clone, Vector3 at)
+    {
+        Assert.Equal("player (Clone)", clone.Name);
+        Assert.Equal("Player", clone.Tag);
+        Assert.Equal("Player", clone.LayerName);
+        Assert.True(clone.ActiveInHierarchy);
+        Assert.False(clone.IsDestroyed);
+        Assert.Equal(at, clone.Node.Position);
+        Assert.Equal(new Vector3(2f, 2f, 2f), clone.Node.LocalScale);
+        Assert.Equal(["sword", "hand"], clone.Node.Children.Select(n => n.SceneObject.Name));
+        SceneObject sword = clone.FindChild("sword")!;
+        SceneObject hand = clone.FindChild("hand")!;
+        Assert.True(sword.ActiveInHierarchy);
+        Assert.False(hand.ActiveSelf);
+        Assert.Equal(at + new Vector3(0f, 2f, 0f), sword.Node.Position);
+        Assert.Empty(hand.Components);
+
+        var copy = Assert.Single(clone.Components.OfType<CloneFixture>());
+        Assert.Single(clone.Components);
+        Assert.True(copy.Enabled);
+        Assert.True(copy.IsActiveAndEnabled);
+        Assert.Same(sword, copy.Inside);
+        Assert.Same(hand.Node, copy.InsideNode);
+        Assert.Same(sword.GetComponent<CloneFixture>(), copy.Sibling);
+        Assert.Same(outside, copy.Outside);
+        Assert.Equal([sword, hand, outside], copy.Parts);
+        Assert.Equal<Component>([copy.Sibling!, copy], copy.Partners);
+        Assert.Equal(7, copy.Record.Value);
+        Assert.Equal([hand], copy.Record.Objects);
+        Assert.Same(shared, copy.Shared);
+        Assert.Equal(3, copy.Calls);
+        copy.Handler!();
+        Assert.Equal(4, copy.Calls);
+        Assert.Equal(0, copy.Sibling!.Calls);
+    }
+
+    [Fact]
+    public void A_removed_clone_comes_back_as_fresh_whatever_was_done_to_it()
+    {
+        SceneObject template = Template();
+        SceneObject first = headless.Host.Instantiate(template, new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        AssertFresh(first, new Vector3(1f, 0f, 0f));
+        Assert.Equal(0, first.Reuses);
+
+        // Everything a game could do to a clone while it lives.
+        var copy = first.GetComponent<CloneFixture>()!;
+        CloneFixture swordFixture = copy.Sibling!;
+        SceneObject[] parts = copy.Parts;
+        List<Component> partners = copy.Partners;
+        PlainRecord record = copy.Record;
+        copy.Parts[0] = outside;
+        copy.Partners.Add(copy);
+        copy.Record.Value = 99;
+        copy.Record.Objects[0] = outside;
+        copy.Inside = null;
+        copy.Handler = null;
+        copy.Calls = 50;
+        copy.Enabled = false;
+        first.Name = "renamed";
+        first.Tag = "Untagged";
+        first.LayerName = "Default";
+        first.Node.LocalScale = Vector3.One;
+        first.FindChild("hand")!.SetActive(true);
+        first.FindChild("hand")!.AddComponent<HookRecorder>();
+        first.CreateChild("added");
+        first.FindChild("sword")!.Node.SetSiblingIndex(1);
+        Component.Destroy(swordFixture);
+        headless.Frames();
+        SceneObject.Destroy(first);
+        headless.Frames();
+
+        SceneObject second = headless.Host.Instantiate(template, new Vector3(0f, 0f, 4f), Quaternion.Identity);
+        Assert.Same(first, second);
+        Assert.Equal(1, second.Reuses);
+        AssertFresh(second, new Vector3(0f, 0f, 4f));
+        // The same containers, refilled, and the sword's removed component is back.
+        var again = second.GetComponent<CloneFixture>()!;
+        Assert.Same(copy, again);
+        Assert.Same(swordFixture, again.Sibling);
+        Assert.Same(parts, again.Parts);
+        Assert.Same(partners, again.Partners);
+        Assert.Same(record, again.Record);
+        // A live clone is never handed out twice.
+        Assert.NotSame(second, headless.Host.Instantiate(template));
+    }
+
+    [Fact]
+    public void A_reused_clone_runs_its_lifecycle_as_a_fresh_one()
+    {
+        var template = new SceneObject("t") { PoolsClones = true };
+        template.AddComponent<HookRecorder>().Label = "r";
+        SceneObject first = headless.Host.Instantiate(template);
+        headless.Frames();
+        HookRecorder recorder = first.GetComponent<HookRecorder>()!;
+        List<string> fresh = [.. recorder.Journal];
+        SceneObject.Destroy(first);
+        headless.Frames();
+        List<string> removed = recorder.Journal;
+        Assert.Equal(["r:disabled", "r:destroyed"], removed.Skip(fresh.Count).ToList());
+
+        SceneObject second = headless.Host.Instantiate(template);
+        headless.Frames();
+        Assert.Same(first, second);
+        Assert.Equal(["r:created", "r:enabled", "r:first", "r:frame"], fresh);
+        Assert.Equal(fresh, second.GetComponent<HookRecorder>()!.Journal);
+
+        // A clone removed before its first frame does not keep a stale place in the first-frame queue.
+        SceneObject.Destroy(headless.Host.Instantiate(template));
+        headless.Frames();
+        SceneObject third = headless.Host.Instantiate(template);
+        headless.Frames();
+        Assert.Equal(["r:created", "r:enabled", "r:first", "r:frame"], third.GetComponent<HookRecorder>()!.Journal);
+    }
+
+    [Fact]
+    public void Only_clones_removed_whole_from_an_unchanged_template_come_back()
+    {
+        SceneObject template = Template();
+        SceneObject parent = headless.Host.Scene.Add(new SceneObject("parent"));
+        SceneObject child = headless.Host.Instantiate(template, parent.Node);
+        SceneObject.Destroy(parent);
+        headless.Frames();
+        Assert.NotSame(child, headless.Host.Instantiate(template));
+
+        // A clone made before the template gained a component is not reused: a fresh clone has the component.
+        SceneObject before = headless.Host.Instantiate(template);
+        SceneObject.Destroy(before);
+        headless.Frames();
+        template.AddComponent<HookRecorder>();
+        SceneObject after = headless.Host.Instantiate(template);
+        Assert.NotSame(before, after);
+        Assert.NotNull(after.GetComponent<HookRecorder>());
+
+        // Clones of a template that does not pool are always new.
+        var plain = new SceneObject("plain");
+        SceneObject one = headless.Host.Instantiate(plain);
+        SceneObject.Destroy(one);
+        headless.Frames();
+        Assert.NotSame(one, headless.Host.Instantiate(plain));
+    }
+
+    [Fact]
+    public void Cloning_and_removing_a_pooled_template_allocates_nothing_once_warm()
+    {
+        SceneObject template = Template();
+        for (int i = 0; i < 3; i++)
+        {
+            SceneObject.Destroy(headless.Host.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity));
+            headless.Frames();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            SceneObject.Destroy(headless.Host.Instantiate(template, new Vector3(i, 0f, 0f), Quaternion.Identity));
+            headless.Frames();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    public void Dispose() => headless.Dispose();
+}
