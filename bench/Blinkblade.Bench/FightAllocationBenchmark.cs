@@ -7,16 +7,16 @@ namespace Blinkblade.Bench;
 
 /// <summary>
 /// What a fight allocates a frame: the last level of each theme (all three enemy kinds) played by the automatic
-/// player to the win, headless at 60 frames a second, after a first fight has warmed the code up. Counted from
-/// the first frame of the running level (the level's load is not steady state) to the end: the game's frames
-/// alone (the automatic player's own input work is reported beside), then the same from the fight's sixth
-/// second on, once every kind of event (teleports, strikes, kills, shots, hit flashes) has happened at least once.
+/// player to the win, headless at 60 frames a second, twice in one host, after a first host has warmed the code
+/// up. Counted from the first frame of the running level (the level's load is not steady state) to the win: the
+/// game's frames alone (the automatic player's own input work is reported beside). The first fight of a host
+/// fills its pools of clones; the second is the steady state a player sees from then on.
 /// </summary>
 internal sealed class FightAllocationBenchmark : IBenchmark
 {
     public string Name => "Fight allocations";
 
-    private const int SettleFrames = 5 * 60;
+    private readonly record struct Fight(int Frames, long Bytes, int Quiet, long Largest, long Driving);
 
     public void Run(BenchReporter report)
     {
@@ -37,41 +37,53 @@ internal sealed class FightAllocationBenchmark : IBenchmark
             GameSetup.Register(host);
             host.LoadSceneNow(GameSetup.SceneName);
             var auto = new AutoPlayer(host, headless.Input);
-            int frames = 0, fightFrames = 0, quiet = 0;
-            long game = 0, settled = 0, driving = 0, largest = 0;
-            while (frames < 120 * 60 && GameManager.instance.gameState is GameManager.GameState.Loading or GameManager.GameState.Start)
-            {
-                bool fight = GameManager.instance.gameState == GameManager.GameState.Start;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                auto.BeforeFrame();
-                long between = GC.GetAllocatedBytesForCurrentThread();
-                headless.Frames();
-                long after = GC.GetAllocatedBytesForCurrentThread();
-                frames++;
-                if (!fight)
-                    continue;
-                long bytes = after - between;
-                driving += between - before;
-                game += bytes;
-                if (fightFrames >= SettleFrames)
-                    settled += bytes;
-                if (bytes == 0)
-                    quiet++;
-                largest = Math.Max(largest, bytes);
-                fightFrames++;
-            }
+            Fight first = PlayOnce(headless, auto);
+            // The win moved the stored level on: the restart plays the same fight again.
+            host.Store.SetInt("levelNo", level);
+            Fight second = PlayOnce(headless, auto);
             if (report is null)
                 return;
-            string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({fightFrames / 60.0:0.0} s of fight)";
-            report.Figure($"{what}: bytes per frame (goal 0)", (double)game / fightFrames, "B/frame");
-            report.Figure($"{what}: from the sixth second on", (double)settled / Math.Max(1, fightFrames - SettleFrames), "B/frame");
-            report.Figure($"{what}: frames that allocate nothing", 100.0 * quiet / fightFrames, "%");
-            report.Figure($"{what}: the heaviest frame", largest, "B");
-            report.Figure($"{what}: the automatic player's input", (double)driving / fightFrames, "B/frame");
+            string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({second.Frames / 60.0:0.0} s of fight)";
+            report.Figure($"{what}: bytes per frame (goal 0)", (double)second.Bytes / second.Frames, "B/frame");
+            report.Figure($"{what}: frames that allocate nothing", 100.0 * second.Quiet / second.Frames, "%");
+            report.Figure($"{what}: the heaviest frame", second.Largest, "B");
+            report.Figure($"{what}: the automatic player's input", (double)second.Driving / second.Frames, "B/frame");
+            report.Figure($"{what}: the host's first fight", (double)first.Bytes / first.Frames, "B/frame");
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    // From the menu (or an end screen) through one fight to its end.
+    private static Fight PlayOnce(HeadlessHost headless, AutoPlayer auto)
+    {
+        int frames = 0, fightFrames = 0, quiet = 0;
+        long game = 0, driving = 0, largest = 0;
+        bool fought = false;
+        while (frames < 240 * 60)
+        {
+            bool fight = GameManager.instance.gameState == GameManager.GameState.Start;
+            if (fought && !fight)
+                break;
+            fought |= fight;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            auto.BeforeFrame();
+            long between = GC.GetAllocatedBytesForCurrentThread();
+            headless.Frames();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            frames++;
+            if (!fight)
+                continue;
+            long bytes = after - between;
+            driving += between - before;
+            game += bytes;
+            if (bytes == 0)
+                quiet++;
+            largest = Math.Max(largest, bytes);
+            fightFrames++;
+        }
+        return new Fight(fightFrames, game, quiet, largest, driving);
     }
 }

@@ -349,8 +349,6 @@ internal sealed class Lifecycle(GameHost host)
                     leftScenes.Add(scene);
                 }
                 SetScene(obj, null);
-                if (obj.PooledAs is { } entry)
-                    parking.Add(entry);
             }
             pendingObjects.Clear();
             // The lists they left are swept once each, so a crowd leaves in time proportional to its size.
@@ -376,7 +374,10 @@ internal sealed class Lifecycle(GameHost host)
     {
         pendingFirstFrame.RemoveAll(static c => c.IsDestroyed);
         foreach (PooledClone entry in parking)
+        {
+            entry.Root.Node.LeaveRemovedParent();
             host.Pool.Park(entry);
+        }
         parking.Clear();
     }
 
@@ -384,6 +385,9 @@ internal sealed class Lifecycle(GameHost host)
     {
         Changes++;
         obj.ActiveInHierarchy = false;
+        // A pooled clone comes back however it left: on its own or with whatever it was under.
+        if (obj.PooledAs is { } entry)
+            parking.Add(entry);
         IReadOnlyList<Component> list = obj.Components;
         for (int i = 0; i < list.Count; i++)
             Retire(list[i]);

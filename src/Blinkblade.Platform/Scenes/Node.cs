@@ -264,6 +264,16 @@ public sealed class Node
         return true;
     }
 
+    /// <summary>Leaves a parent that was removed with this node (the parent keeps no list of what left with it,
+    /// so a pooled clone reused later is not found under it).</summary>
+    internal void LeaveRemovedParent()
+    {
+        if (Parent is not { } parent)
+            return;
+        parent.children.Remove(this);
+        Parent = null;
+    }
+
     /// <summary>Takes out the children that left, keeping the others' order.</summary>
     internal void DropDetachedChildren()
     {

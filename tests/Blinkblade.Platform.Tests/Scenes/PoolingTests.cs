@@ -152,14 +152,18 @@ public sealed class PoolingTests : IDisposable
     }
 
     [Fact]
-    public void Only_clones_removed_whole_from_an_unchanged_template_come_back()
+    public void Clones_come_back_however_they_left_but_only_from_an_unchanged_template()
     {
+        // Removed with what it was under, it leaves that parent too.
         SceneObject template = Template();
         SceneObject parent = headless.Host.Scene.Add(new SceneObject("parent"));
         SceneObject child = headless.Host.Instantiate(template, parent.Node);
         SceneObject.Destroy(parent);
         headless.Frames();
-        Assert.NotSame(child, headless.Host.Instantiate(template));
+        Assert.Same(child, headless.Host.Instantiate(template));
+        Assert.Equal(0, parent.Node.ChildCount);
+        Assert.Same(headless.Host.Scene, child.Scene);
+
 
         // A clone made before the template gained a component is not reused: a fresh clone has the component.
         SceneObject before = headless.Host.Instantiate(template);
