@@ -10,7 +10,10 @@ namespace Blinkblade.Desktop;
 /// </summary>
 internal sealed class Geometry
 {
-    private const int Segments = 24;
+    // Round shapes are drawn a few dozen pixels across, and each triangle costs the software renderer's vertex
+    // and set-up work on the drawing thread: 16 around and 10 from pole to pole keep their outlines within
+    // about a pixel of a true circle at that size.
+    private const int Segments = 16;
 
     public List<Vector3> Positions { get; } = [];
 
@@ -106,7 +109,7 @@ internal sealed class Geometry
     /// <summary>A sphere of <paramref name="radius"/> split at the equator and pulled apart by 2 × <paramref name="halfLength"/>.</summary>
     private void AddCapsule(float radius, float halfLength)
     {
-        const int rings = 16;
+        const int rings = 10;
         for (int i = 0; i < rings; i++)
         {
             float t0 = MathF.PI * i / rings;

@@ -165,16 +165,35 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
     };
 
+    /// <summary>Uploads a primitive with each corner it shares between triangles stored once and indexed, so the
+    /// renderer shades it once (a sphere's triangles share each corner six ways).</summary>
     private static RlMesh Upload(Geometry g)
     {
-        RlMesh mesh = Allocate(g.Positions.Count);
-        var positions = (Vector3*)mesh.Vertices;
-        var normals = (Vector3*)mesh.Normals;
+        var corners = new Dictionary<(Vector3, Vector3), ushort>();
+        var order = new List<int>();
+        var indices = new ushort[g.Positions.Count];
         for (int i = 0; i < g.Positions.Count; i++)
         {
-            positions[i] = g.Positions[i];
-            normals[i] = g.Normals[i];
+            if (!corners.TryGetValue((g.Positions[i], g.Normals[i]), out ushort index))
+            {
+                index = checked((ushort)order.Count);
+                corners.Add((g.Positions[i], g.Normals[i]), index);
+                order.Add(i);
+            }
+            indices[i] = index;
         }
+        RlMesh mesh = Allocate(order.Count);
+        mesh.TriangleCount = indices.Length / 3;
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        var positions = (Vector3*)mesh.Vertices;
+        var normals = (Vector3*)mesh.Normals;
+        for (int i = 0; i < order.Count; i++)
+        {
+            positions[i] = g.Positions[order[i]];
+            normals[i] = g.Normals[order[i]];
+        }
+        for (int i = 0; i < indices.Length; i++)
+            mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
