@@ -11,7 +11,13 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
     private readonly List<ColliderShape> candidates = [];
     private readonly List<Collider> nearbyTriggers = [];
+    // The memo lists of triggers that left the world, emptied, for the next new trigger: a fight's swords and
+    // bullets come and go without growing lists of their own.
+    private readonly Stack<List<OverlapMemo>> spareMemos = new();
     private List<TriggerPair> pairs = [];
+
+    private List<OverlapMemo> MemosOf(Collider trigger) =>
+        trigger.state.Memos ??= spareMemos.TryPop(out List<OverlapMemo>? spare) ? spare : [];
     private List<TriggerPair> previousPairs = [];
 
     /// <summary>Jitter2's own contact events only fire for responding contacts, so triggers are our bookkeeping:
@@ -29,7 +35,7 @@ public sealed partial class PhysicsWorld
                 continue;
             var pose = new ShapePose(trigger.state.Position, trigger.state.Rotation);
             GridBox(in trigger.state.Bounds, candidates);
-            List<OverlapMemo> memos = trigger.state.Memos ??= [];
+            List<OverlapMemo> memos = MemosOf(trigger);
             for (int i = 0; i < candidates.Count; i++)
             {
                 ColliderShape other = candidates[i];
@@ -121,7 +127,7 @@ public sealed partial class PhysicsWorld
         if (younger.state.Shape is not { } otherShape || older.state.Shape is not { } shape || !IsLive(older) || !Touches(older, younger))
             return;
         var pose = new ShapePose(older.state.Position, older.state.Rotation);
-        if (Overlaps(shape, in pose, otherShape, older.state.Memos ??= [], -1))
+        if (Overlaps(shape, in pose, otherShape, MemosOf(older), -1))
             Pair(older, younger);
     }
 

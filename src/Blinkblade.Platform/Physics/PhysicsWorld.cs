@@ -324,6 +324,13 @@ public sealed partial class PhysicsWorld
             // leaves at a constant cost each.
             sweepHasLeavers = true;
             sorted = false;
+            // A memo only saves a test whose answer it holds, so one that comes back starts without any.
+            if (s.Memos is { } memos)
+            {
+                memos.Clear();
+                spareMemos.Push(memos);
+                s.Memos = null;
+            }
             // Never in Jitter2's world, so the shape can serve again when the trigger comes back.
             s.SpareShape = s.Shape;
             s.SpareScale = s.Scale;
