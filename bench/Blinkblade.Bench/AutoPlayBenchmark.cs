@@ -21,14 +21,21 @@ internal sealed class AutoPlayBenchmark : IBenchmark
     public void Run(BenchReporter report)
     {
         for (int i = 0; i < WarmFights; i++)
-            Play(null, i % 2, 2, null);
+            Play(null, i % 2, 2, null, null, 0);
         var ends = new string[2];
         for (int theme = 0; theme < 2; theme++)
-            ends[theme] = Play(report, theme, 2, null);
+        {
+            // On a shared machine one fight's figure swings with the load: the middle one of several is steadier.
+            var speeds = new double[Repeats];
+            for (int i = 0; i < Repeats; i++)
+                ends[theme] = Play(i == Repeats - 1 ? report : null, theme, 2, null, speeds, i);
+            Array.Sort(speeds);
+            report.Figure($"{SceneValues.ThemeManager.themes[theme]}/03: simulated s per wall s, middle of {Repeats}", speeds[Repeats / 2], "x");
+        }
         for (int theme = 0; theme < 2; theme++)
         {
             var parts = new FrameBreakdown[1];
-            string end = Play(null, theme, 2, parts);
+            string end = Play(null, theme, 2, parts, null, 0);
             // The copy of the frame's order must play the very same fight, or its figures say nothing.
             if (end != ends[theme])
                 throw new InvalidOperationException($"The breakdown's run ended \"{end}\", the host's \"{ends[theme]}\".");
@@ -36,9 +43,12 @@ internal sealed class AutoPlayBenchmark : IBenchmark
         }
     }
 
+    private const int Repeats = 5;
+
     /// <summary>Plays one fight; returns how it ended (state, frames and where the player stands). With
-    /// <paramref name="breakdown"/> the frames run part by part and the breakdown is left in its only slot.</summary>
-    private static string Play(BenchReporter? report, int theme, int level, FrameBreakdown[]? breakdown)
+    /// <paramref name="breakdown"/> the frames run part by part and the breakdown is left in its only slot; with
+    /// <paramref name="speeds"/> the fight's simulated seconds per wall second go in at <paramref name="run"/>.</summary>
+    private static string Play(BenchReporter? report, int theme, int level, FrameBreakdown[]? breakdown, double[]? speeds, int run)
     {
         string data = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
         try
@@ -68,6 +78,8 @@ internal sealed class AutoPlayBenchmark : IBenchmark
             }
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
             string end = $"{GameManager.instance.gameState} after {frames / 60.0:0.00} s at {GameManager.instance.currentPlayer.Node.Position}";
+            if (speeds is not null)
+                speeds[run] = frames * headless.FrameLength / wall;
             if (report is null)
                 return end;
             string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({GameManager.instance.gameState} after {frames / 60.0:0.0} s)";

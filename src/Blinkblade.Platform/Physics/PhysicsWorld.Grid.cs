@@ -268,11 +268,7 @@ public sealed partial class PhysicsWorld
             return;
         e.Stamp = stamp;
         // The sphere against the bounds first: cheaper than the collider's own test, and no pointer is followed yet.
-        ref JBoundingBox b = ref e.Bounds;
-        float dx = MathF.Max(MathF.Max(b.Min.X - center.X, center.X - b.Max.X), 0f);
-        float dy = MathF.Max(MathF.Max(b.Min.Y - center.Y, center.Y - b.Max.Y), 0f);
-        float dz = MathF.Max(MathF.Max(b.Min.Z - center.Z, center.Z - b.Max.Z), 0f);
-        if (dx * dx + dy * dy + dz * dz > radius * radius)
+        if (!SphereTouchesBox(center, radius, in e.Bounds))
             return;
         Collider collider = e.Collider!;
         if (!Accepts(collider, layerMask, includeTriggers: false))
@@ -280,6 +276,14 @@ public sealed partial class PhysicsWorld
         Placement(e.Shape!, out Vector3 position, out Quaternion rotation);
         if (collider.OverlapsSphere(center, radius, position, rotation))
             hits.Add(new QueryHit(collider, Vector3.DistanceSquared(center, position), collider.state.Serial));
+    }
+
+    private static bool SphereTouchesBox(Vector3 center, float radius, in JBoundingBox b)
+    {
+        float dx = MathF.Max(MathF.Max(b.Min.X - center.X, center.X - b.Max.X), 0f);
+        float dy = MathF.Max(MathF.Max(b.Min.Y - center.Y, center.Y - b.Max.Y), 0f);
+        float dz = MathF.Max(MathF.Max(b.Min.Z - center.Z, center.Z - b.Max.Z), 0f);
+        return dx * dx + dy * dy + dz * dz <= radius * radius;
     }
 
     /// <summary>Walks the cells under the ray (<see cref="ray"/>) nearest first, testing each solid collider in them

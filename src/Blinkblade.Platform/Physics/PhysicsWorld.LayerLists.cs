@@ -35,28 +35,25 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger ? !c.state.Swept : c.state.GridSlot < 0)
                 return false;
         }
-        RefreshGrid();
-        SortSweep();
-        int stamp = ++gridStamp;
+        // Each collider's bounds are taken where the cells and the sweep take them from, so nothing else needs
+        // refreshing for this query.
         foreach (Collider c in few)
         {
-            if (!c.IsTrigger)
-            {
-                SphereVisit(c.state.GridSlot, stamp, center, radius, layerMask);
+            ColliderState s = c.state;
+            if (!Accepts(c, layerMask, includeTriggers) || (c.IsTrigger && !SweepBoxOverlaps(in s.Bounds, in box)))
                 continue;
-            }
-            if (!includeTriggers || !Accepts(c, layerMask, includeTriggers: true))
+            if (!c.IsTrigger && !SphereTouchesBox(center, radius, s.Shape!.WorldBoundingBox))
                 continue;
-            // The sweep's own test: bounds overlapping the query's box, ends included.
-            ref JBoundingBox b = ref c.state.Bounds;
-            if (b.Min.X > box.Max.X || b.Max.X < box.Min.X || b.Min.Y > box.Max.Y || b.Max.Y < box.Min.Y || b.Min.Z > box.Max.Z || b.Max.Z < box.Min.Z)
-                continue;
-            Placement(c.state.Shape!, out Vector3 position, out Quaternion rotation);
+            Placement(s.Shape!, out Vector3 position, out Quaternion rotation);
             if (c.OverlapsSphere(center, radius, position, rotation))
-                hits.Add(new QueryHit(c, Vector3.DistanceSquared(center, position), c.state.Serial));
+                hits.Add(new QueryHit(c, Vector3.DistanceSquared(center, position), s.Serial));
         }
         return true;
     }
+
+    // The sweep's own test: bounds overlapping the query's box, ends included.
+    private static bool SweepBoxOverlaps(in JBoundingBox b, in JBoundingBox box) =>
+        b.Min.X <= box.Max.X && b.Max.X >= box.Min.X && b.Min.Y <= box.Max.Y && b.Max.Y >= box.Min.Y && b.Min.Z <= box.Max.Z && b.Max.Z >= box.Min.Z;
 
     /// <summary>The registered colliders whose object is on a layer of <paramref name="layerMask"/>, or null when
     /// there are more than <see cref="MostOnLayers"/> of them.</summary>
