@@ -26,6 +26,9 @@ public static class EnemyAnimations
     // The right arm's rest pitch: the weapon held forward.
     private const float GuardPitch = -40f;
 
+    // A gunner's left arm steadies the gun at rest and on the move alike; made once, not every frame.
+    private static readonly Quaternion GunSupportArm = Euler(-70f, 25f);
+
     /// <summary>A sword fighter's controller.</summary>
     public static AnimationController BuildSword(string name) => Build(name, null);
 
@@ -88,7 +91,7 @@ public static class EnemyAnimations
         pose.Write("Model", Vector3.Zero, Quaternion.Identity);
         pose.WritePosition("body", new Vector3(0f, -0.3f + 0.015f * breathe, 0f));
         pose.WriteRotation("head", Euler(2f * breathe, 8f * Wave(t * 0.5f)));
-        pose.WriteRotation("armL", gun ? Euler(-70f, 25f) : Euler(-8f + 3f * breathe, 0f, -6f));
+        pose.WriteRotation("armL", gun ? GunSupportArm : Euler(-8f + 3f * breathe, 0f, -6f));
         pose.WriteRotation("armR", Euler(GuardPitch + 3f * breathe, gun ? 0f : 10f));
         FigureLegs.Stand(pose);
     }
@@ -101,7 +104,7 @@ public static class EnemyAnimations
         pose.Write("Model", new Vector3(0f, 0.07f * bob * effort, 0f), Euler(14f * effort));
         pose.WritePosition("body", new Vector3(0f, -0.3f, 0f));
         pose.WriteRotation("head", Euler(-8f * effort));
-        pose.WriteRotation("armL", gun ? Euler(-70f, 25f) : Euler(-10f + 45f * swing * effort, 0f, -8f));
+        pose.WriteRotation("armL", gun ? GunSupportArm : Euler(-10f + 45f * swing * effort, 0f, -8f));
         pose.WriteRotation("armR", Euler(GuardPitch - 20f * swing * effort, gun ? 0f : 15f));
         FigureLegs.Stride(pose, swing, 40f * effort);
     }

@@ -17,6 +17,9 @@ public static class FigureLegs
     private const float HipX = 0.16f;
     private static readonly Vector3 LegScale = new(0.17f, 0.38f, 0.17f);
 
+    // A standing figure's legs, made once: every idle figure writes them every frame.
+    private static readonly Quaternion Straight = Node.FromEuler(Vector3.Zero);
+
     /// <summary>Adds both legs under <paramref name="model"/>.</summary>
     public static void Build(SceneObject model, Material material)
     {
@@ -33,7 +36,11 @@ public static class FigureLegs
     }
 
     /// <summary>Both legs straight under the hips.</summary>
-    public static void Stand(PoseWriter pose) => Stance(pose, 0f, 0f);
+    public static void Stand(PoseWriter pose)
+    {
+        pose.WriteRotation("legL", Straight);
+        pose.WriteRotation("legR", Straight);
+    }
 
     /// <summary>A running or walking stride: <paramref name="swing"/> (−1 to 1) times <paramref name="reach"/>
     /// degrees, the legs opposite each other (and opposite the arms).</summary>
