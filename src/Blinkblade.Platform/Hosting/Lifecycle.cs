@@ -26,6 +26,9 @@ internal sealed class Lifecycle(GameHost host)
     private readonly List<Scene> leftScenes = [];
     private readonly List<PooledClone> parking = [];
     private int suspended;
+    private readonly Dictionary<Type, object> allOfType = [];
+    // Counts components created and destroyed: GetAll's kept answers are good while it stands still.
+    private long membership = 1;
 
     /// <summary>Counts changes to which objects are active, which components are enabled and where objects sit
     /// in the hierarchy; what is derived from those (the interface's draw list) is rebuilt only when it moved.</summary>
@@ -37,14 +40,26 @@ internal sealed class Lifecycle(GameHost host)
     /// <summary>Created components in creation order (destroyed ones until the end of the frame).</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Every created component that is a <typeparamref name="T"/> and not destroyed, in creation order.
+    /// The answer for each type is kept until a component is next created or destroyed, so asking every frame
+    /// costs a copy, not a walk over every component.</summary>
     public void GetAll<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (Component c in components)
+        if (!allOfType.TryGetValue(typeof(T), out object? found))
+            allOfType[typeof(T)] = found = new ComponentsOfType<T>();
+        var known = (ComponentsOfType<T>)found;
+        if (known.Membership != membership)
         {
-            if (c is T t && !c.IsDestroyed)
-                results.Add(t);
+            known.Items.Clear();
+            foreach (Component c in components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                    known.Items.Add(t);
+            }
+            known.Membership = membership;
         }
+        results.AddRange(known.Items);
     }
 
     /// <summary>While suspended, objects joining the scene are not created; resuming creates them in order.</summary>
@@ -167,6 +182,7 @@ internal sealed class Lifecycle(GameHost host)
             return;
         c.created = true;
         components.Add(c);
+        membership++;
         HookSet hooks = HookOverrides.Of(c);
         if ((hooks & HookSet.Frame) != 0)
             frameHooks.Add(c);
@@ -218,6 +234,7 @@ internal sealed class Lifecycle(GameHost host)
             return;
         }
         c.destroyed = true;
+        membership++;
         Sequence.StopAll(c);
         pendingComponents.Add(c);
     }
@@ -225,6 +242,7 @@ internal sealed class Lifecycle(GameHost host)
     private void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
+        membership++;
         IReadOnlyList<Component> list = obj.Components;
         for (int i = 0; i < list.Count; i++)
             Sequence.StopAll(list[i]);
@@ -399,6 +417,7 @@ internal sealed class Lifecycle(GameHost host)
     private void Retire(Component c)
     {
         c.destroyed = true;
+        membership++;
         if (!c.created)
             return;
         if (c.enabledNow)

@@ -201,5 +201,40 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(finder.FoundOnCreated);
     }
 
+    [Fact]
+    public void Finding_every_component_of_a_type_sees_creations_and_removals_at_once_within_the_frame()
+    {
+        var found = new List<HookRecorder>();
+        string Labels()
+        {
+            Host.Scene.GetAll(found);
+            return string.Join(" ", found.Select(r => r.Label));
+        }
+        SceneObject a = Host.Scene.Add(new SceneObject("a"));
+        Recorder(a, "a");
+        SceneObject b = Host.Scene.Add(new SceneObject("b"));
+        HookRecorder b1 = Recorder(b, "b1");
+        Recorder(b, "b2");
+        SceneObject inactive = Host.Scene.Add(new SceneObject("inactive"));
+        inactive.SetActive(false);
+        Recorder(inactive, "never created");
+        Assert.Equal("a b1 b2", Labels());
+        Assert.Equal("a b1 b2", Labels());
+
+        Component.Destroy(b1);
+        Assert.Equal("a b2", Labels());
+        SceneObject.Destroy(a);
+        Assert.Equal("b2", Labels());
+        Recorder(b, "b3");
+        Assert.Equal("b2 b3", Labels());
+        inactive.SetActive(true);
+        Assert.Equal("b2 b3 never created", Labels());
+        SceneObject.Destroy(b, 0.5f);
+        headless.Frames();
+        Assert.Equal("b2 b3 never created", Labels());
+        headless.RunSeconds(0.5f);
+        Assert.Equal("never created", Labels());
+    }
+
     public void Dispose() => headless.Dispose();
 }
