@@ -9,12 +9,28 @@ public sealed class PauseWindowTests(WindowFixture window)
     // The resume button's centre row and a point left of its caption, in a 540 × 960 window (the canvas is
     // laid out at half its 1080 × 1920 reference).
     private const int ResumeX = 150;
-    private const int ResumeY = 317;
+    private const int ResumeY = 405;
 
     private static bool ResumeShown(Pixels image)
     {
         var c = image.At(ResumeX, ResumeY);
         return c.R < 140 && c.G > 180 && c.B > 200;
+    }
+
+    /// <summary>The largest difference in one colour channel between two pixels of the rectangle.</summary>
+    private static int Spread(Pixels image, int x0, int x1, int y0, int y1)
+    {
+        var first = image.At(x0, y0);
+        int spread = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var c = image.At(x, y);
+                spread = Math.Max(spread, Math.Max(Math.Abs(c.R - first.R), Math.Max(Math.Abs(c.G - first.G), Math.Abs(c.B - first.B))));
+            }
+        }
+        return spread;
     }
 
     private static int Differences(Pixels a, Pixels b)
@@ -54,6 +70,8 @@ public sealed class PauseWindowTests(WindowFixture window)
             await PressEscape();
             Pixels paused = await WaitFor(id, ResumeShown);
             Assert.True(ResumeShown(paused), "Esc shows the pause screen");
+            // The menu's title, under the screen's own, does not show through beside "PAUSED".
+            Assert.True(Spread(paused, 20, 130, 215, 295) <= 8 && Spread(paused, 410, 520, 215, 295) <= 8, "the menu's title shows under the pause screen");
             await Task.Delay(150);
             paused = Pixels.FromWindow(id, window.Display);
             await Task.Delay(600);
