@@ -56,6 +56,7 @@ public abstract class Collider : Component
     protected void Changed()
     {
         state.SpareShape = null;
+        state.ParkedShape = null;
         if (created)
             state.Dirty = true;
     }
@@ -98,4 +99,7 @@ public abstract class Collider : Component
 
     // Removal disables a component before destroying it, so this also takes a removed collider out of the world.
     protected override void OnDisabled() => state.World?.Remove(this);
+
+    // One turned off before it was destroyed still has its own body kept in the world.
+    protected override void OnDestroyed() => SceneObject.Host?.Physics.DropParked(state);
 }

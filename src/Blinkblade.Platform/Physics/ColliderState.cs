@@ -25,6 +25,15 @@ internal sealed class ColliderState : IShared
     /// <summary>The collider's own static body when it is solid and has no rigid body to ride on.</summary>
     public JBody? OwnBody;
 
+    /// <summary>That body and its shape kept in Jitter2's world while the collider is off (it meets nothing then,
+    /// see <see cref="ContactFilter"/>), so turning it on again at the same scale makes nothing new; dropped when
+    /// its size, centre or friction changes, it goes onto a rigid body, or it is destroyed.</summary>
+    public JBody? ParkedBody;
+
+    public ColliderShape? ParkedShape;
+
+    public Vector3 ParkedScale;
+
     /// <summary>A solid collider's slot in the query grid, or -1.</summary>
     public int GridSlot = -1;
 

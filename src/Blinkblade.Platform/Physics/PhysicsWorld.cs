@@ -81,6 +81,9 @@ public sealed partial class PhysicsWorld
 
     internal int NextSerial() => ++serials;
 
+    /// <summary>Bodies in Jitter2's world, the colliders' own static bodies among them.</summary>
+    internal int JitterBodies => world.RigidBodies.Count;
+
     /// <summary>Enabled, on an active object, and not destroyed: only such colliders touch or are found.</summary>
     internal static bool IsLive(Collider c) => c.IsActiveAndEnabled && !c.IsDestroyed;
 
@@ -284,6 +287,7 @@ public sealed partial class PhysicsWorld
         }
         else if (rb is not null)
         {
+            DropParked(s);
             RelativePose(c, rb, out Vector3 position, out Quaternion rotation);
             s.Position = position;
             s.Rotation = rotation;
@@ -299,17 +303,32 @@ public sealed partial class PhysicsWorld
         {
             s.Position = node.Position;
             s.Rotation = node.Rotation;
-            JBody own = world.CreateRigidBody();
             mustSolve = true;
-            own.Tag = c;
-            own.MotionType = MotionType.Static;
-            own.Position = s.Position;
-            own.Orientation = s.Rotation;
-            own.Friction = c.Friction;
-            own.Restitution = 0f;
-            s.Shape = new ColliderShape(c, c.CreateShape(s.Scale), c.Center * s.Scale, JMatrix.Identity);
-            own.AddShape(s.Shape);
-            s.OwnBody = own;
+            if (s.ParkedBody is { } parked && s.ParkedShape is { } shape && s.ParkedScale == s.Scale)
+            {
+                // Back on at the size it had: its own body was kept, and only needs placing.
+                s.ParkedBody = null;
+                s.Shape = shape;
+                s.OwnBody = parked;
+                if ((Vector3)parked.Position != s.Position)
+                    parked.Position = s.Position;
+                if ((Quaternion)parked.Orientation != s.Rotation)
+                    parked.Orientation = s.Rotation;
+            }
+            else
+            {
+                DropParked(s);
+                JBody own = world.CreateRigidBody();
+                own.Tag = c;
+                own.MotionType = MotionType.Static;
+                own.Position = s.Position;
+                own.Orientation = s.Rotation;
+                own.Friction = c.Friction;
+                own.Restitution = 0f;
+                s.Shape = new ColliderShape(c, c.CreateShape(s.Scale), c.Center * s.Scale, JMatrix.Identity);
+                own.AddShape(s.Shape);
+                s.OwnBody = own;
+            }
             GridAdd(c);
         }
     }
@@ -338,8 +357,18 @@ public sealed partial class PhysicsWorld
         else if (s.OwnBody is { } own)
         {
             GridRemove(s);
-            world.Remove(own);
             mustSolve = true;
+            if (c.IsDestroyed)
+            {
+                world.Remove(own);
+            }
+            else
+            {
+                // Kept for when it comes back on; off, it meets nothing.
+                s.ParkedBody = own;
+                s.ParkedShape = s.Shape;
+                s.ParkedScale = s.Scale;
+            }
         }
         else if (s.Body?.state.Body is { } body && s.Shape is not null)
         {
@@ -353,6 +382,17 @@ public sealed partial class PhysicsWorld
         s.Body = null;
         s.Shape = null;
         s.World = null;
+    }
+
+    /// <summary>Takes a collider's kept own body out of Jitter2's world.</summary>
+    internal void DropParked(ColliderState s)
+    {
+        if (s.ParkedBody is not { } parked)
+            return;
+        world.Remove(parked);
+        s.ParkedBody = null;
+        s.ParkedShape = null;
+        mustSolve = true;
     }
 
     /// <summary>The collider's centre and rotation in the frame of its rigid body's node.</summary>
