@@ -42,7 +42,8 @@ public sealed partial class Enemy : Component
     public float fadeOutAfter;
     public Material? deadMaterial;
     private Renderer[] renderesBefore = [];
-    private List<Renderer> renderersToHide = [];
+    private readonly List<Renderer> renderersToHide = [];
+    private readonly List<Material> fadingMaterials = [];
     public float walkSpeed;
     public float runSpeed;
     public float distanceToStop;
@@ -167,7 +168,7 @@ public sealed partial class Enemy : Component
     }
 
     private void DeadFunctionality() =>
-        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, out renderesBefore, out renderersToHide);
+        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, ref renderesBefore, renderersToHide, fadingMaterials);
 
     // Written only while the idle behaviour still exists; it is destroyed when the player teleports here.
     private void SetIdleRotate(bool on)

@@ -17,12 +17,14 @@ public static class MaterialFade
     /// The death procedure: every visible renderer of <paramref name="dying"/>'s object shows
     /// <paramref name="deadMaterial"/>; the rigid body and the first collider go after
     /// <paramref name="fadeOutAfter"/> seconds of game time; the renderers' own copies of the dead material
-    /// fade out after that delay, and the object is removed once they have.
+    /// fade out after that delay, and the object is removed once they have. The renderers are listed in
+    /// <paramref name="renderesBefore"/> and <paramref name="renderersToHide"/>, the fading copies in
+    /// <paramref name="fading"/> (the dying component's own lists, filled anew).
     /// </summary>
     public static void DeadFunctionality(Component dying, Material deadMaterial, float fadeOutAfter,
-        out Renderer[] renderesBefore, out List<Renderer> renderersToHide)
+        ref Renderer[] renderesBefore, List<Renderer> renderersToHide, List<Material> fading)
     {
-        FindRenderers(dying.SceneObject, out renderesBefore, out renderersToHide);
+        FindRenderers(dying.SceneObject, ref renderesBefore, renderersToHide);
         foreach (Renderer r in renderersToHide)
             ChangeMaterials(r.SharedMaterials, r, deadMaterial);
 
@@ -32,32 +34,38 @@ public static class MaterialFade
             Component.Destroy(collider, fadeOutAfter);
 
         // The first read of Materials makes each renderer's own copies of the dead material: only those fade.
-        foreach (Renderer r in renderersToHide)
-        {
-            foreach (Material m in r.Materials)
-                ChangeBlendModeToFade(m);
-        }
-        foreach (Renderer r in renderersToHide)
-        {
-            foreach (Material m in r.Materials)
-                dying.StartSequence(FadeMatRoutine(m, dying.Clock, waitFirst: true, fadeOutAfter, DeathFadeDuration));
-        }
+        StartFade(dying, renderersToHide, fading, waitFirst: true, fadeOutAfter, DeathFadeDuration);
         SceneObject.Destroy(dying.SceneObject, fadeOutAfter + DeathFadeDuration);
     }
 
-    /// <summary>Every renderer of <paramref name="character"/>'s subtree (active objects only), and those of them
-    /// that are enabled, in the same order: only these fade.</summary>
-    public static void FindRenderers(SceneObject character, out Renderer[] renderesBefore, out List<Renderer> renderersToHide)
+    /// <summary>Every renderer of <paramref name="character"/>'s subtree (active objects only) into
+    /// <paramref name="renderesBefore"/> (a new array only when the count changed), and those of them that are
+    /// enabled, in the same order, into <paramref name="renderersToHide"/>: only these fade.</summary>
+    public static void FindRenderers(SceneObject character, ref Renderer[] renderesBefore, List<Renderer> renderersToHide)
     {
-        var found = new List<Renderer>();
-        character.GetComponentsInChildren(found);
-        renderesBefore = [.. found];
-        renderersToHide = [];
-        foreach (Renderer r in renderesBefore)
+        renderersToHide.Clear();
+        character.GetComponentsInChildren(renderersToHide);
+        if (renderesBefore.Length != renderersToHide.Count)
+            renderesBefore = new Renderer[renderersToHide.Count];
+        renderersToHide.CopyTo(renderesBefore);
+        renderersToHide.RemoveAll(static r => !r.Enabled);
+    }
+
+    /// <summary>Switches the own materials of <paramref name="renderers"/> to alpha blending, lists them in
+    /// <paramref name="fading"/> and starts one sequence on <paramref name="owner"/> that fades them all (see
+    /// <see cref="FadeMaterialsRoutine"/>).</summary>
+    public static void StartFade(Component owner, List<Renderer> renderers, List<Material> fading, bool waitFirst, float delay, float durationToFade)
+    {
+        fading.Clear();
+        foreach (Renderer r in renderers)
         {
-            if (r.Enabled)
-                renderersToHide.Add(r);
+            foreach (Material m in r.Materials)
+            {
+                ChangeBlendModeToFade(m);
+                fading.Add(m);
+            }
         }
+        owner.StartSequence(FadeMaterialsRoutine(fading, owner.Clock, waitFirst, delay, durationToFade));
     }
 
     /// <summary>Every material slot of <paramref name="rendToChange"/> shows <paramref name="deadMaterial"/>.</summary>
@@ -81,19 +89,22 @@ public static class MaterialFade
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds of game time when <paramref name="waitFirst"/> is set,
-    /// then fades <paramref name="mat"/> from alpha 1 to 0 over <paramref name="durationToFade"/> seconds of
-    /// real time, so slow motion stretches the wait but not the fade.</summary>
-    public static IEnumerator<Wait> FadeMatRoutine(Material mat, Clock clock, bool waitFirst, float delay, float durationToFade)
+    /// then fades every one of <paramref name="mats"/> from alpha 1 to 0 over <paramref name="durationToFade"/>
+    /// seconds of real time, so slow motion stretches the wait but not the fade.</summary>
+    public static IEnumerator<Wait> FadeMaterialsRoutine(List<Material> mats, Clock clock, bool waitFirst, float delay, float durationToFade)
     {
         if (waitFirst)
             yield return Wait.GameSeconds(delay);
         float elapsed = 0f;
         while (elapsed < durationToFade)
         {
-            mat.Color = mat.Color.WithAlpha(1f - elapsed / durationToFade);
+            float alpha = 1f - elapsed / durationToFade;
+            foreach (Material mat in mats)
+                mat.Color = mat.Color.WithAlpha(alpha);
             elapsed += clock.UnscaledDeltaTime;
             yield return Wait.NextFrame;
         }
-        mat.Color = mat.Color.WithAlpha(0f);
+        foreach (Material mat in mats)
+            mat.Color = mat.Color.WithAlpha(0f);
     }
 }

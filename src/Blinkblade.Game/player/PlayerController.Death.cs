@@ -28,5 +28,5 @@ public sealed partial class PlayerController
     }
 
     private void DeadFunctionality() =>
-        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, out renderesBefore, out renderersToHide);
+        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, ref renderesBefore, renderersToHide, fadingMaterials);
 }

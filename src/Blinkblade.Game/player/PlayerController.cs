@@ -24,7 +24,8 @@ public sealed partial class PlayerController : Component
     public float fadeOutAfter;
     public Material? deadMaterial;
     private Renderer[] renderesBefore = [];
-    private List<Renderer> renderersToHide = [];
+    private readonly List<Renderer> renderersToHide = [];
+    private readonly List<Material> fadingMaterials = [];
     public SceneObject[] WeaponVfx = [];
     public Animator[] animator = [];
     public bool isDead;

@@ -27,6 +27,13 @@ public sealed class Material : IShared
     public Material(Material source)
     {
         Name = source.Name;
+        CopyFrom(source);
+    }
+
+    /// <summary>Takes every setting of <paramref name="source"/>.</summary>
+    public void CopyFrom(Material source)
+    {
+        Name = source.Name;
         Color = source.Color;
         SrcBlend = source.SrcBlend;
         DstBlend = source.DstBlend;

@@ -11,6 +11,8 @@ namespace Blinkblade.Platform.Rendering;
 /// </summary>
 public sealed class ParticleBurst : Component
 {
+    // Only the first liveCount are ever read, each written by the play that made it live.
+    [KeptOnReuse]
     private Particle[] particles = [];
     private int liveCount;
     private SmallRandom random;

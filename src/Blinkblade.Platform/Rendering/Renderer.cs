@@ -13,6 +13,9 @@ public sealed class Renderer : Component
 {
     private Material[] sharedMaterials = [];
     private OwnedMaterials? own;
+    // A pooled renderer's copies from its last life, taken up again by its first copying in the next.
+    [KeptOnReuse]
+    private OwnedMaterials? lastLife;
     private RenderWorld? world;
 
     public Mesh? Mesh { get; set; }
@@ -81,7 +84,10 @@ public sealed class Renderer : Component
     {
         if (own is null)
         {
-            own = new OwnedMaterials(this, CopyAll(sharedMaterials));
+            own = lastLife is { } kept && ReferenceEquals(kept.Owner, this) && kept.Items.Length == sharedMaterials.Length
+                ? Refilled(kept)
+                : new OwnedMaterials(this, CopyAll(sharedMaterials));
+            lastLife = null;
         }
         else if (!ReferenceEquals(own.Owner, this))
         {
@@ -89,6 +95,13 @@ public sealed class Renderer : Component
             own = new OwnedMaterials(this, CopyAll(own.Items));
         }
         return own.Items;
+    }
+
+    private OwnedMaterials Refilled(OwnedMaterials kept)
+    {
+        for (int i = 0; i < sharedMaterials.Length; i++)
+            kept.Items[i].CopyFrom(sharedMaterials[i]);
+        return kept;
     }
 
     private static Material[] CopyAll(Material[] source)
@@ -106,4 +119,11 @@ public sealed class Renderer : Component
     }
 
     protected override void OnDisabled() => world?.Remove(this);
+
+    // Nothing of this life refers to its copies any more; a reuse of a pooled clone may take them up.
+    protected override void OnDestroyed()
+    {
+        if (own is { } copies && ReferenceEquals(copies.Owner, this))
+            lastLife = copies;
+    }
 }

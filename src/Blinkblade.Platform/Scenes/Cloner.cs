@@ -16,6 +16,7 @@ namespace Blinkblade.Platform.Scenes;
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RefillFieldCache = new();
     private static readonly Func<object, object> ShallowCopy = CreateShallowCopy();
     private static readonly ConcurrentDictionary<Type, Action<object, object>> FieldCopiers = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Refillers = new();
@@ -80,7 +81,7 @@ internal static class Cloner
             RefillContainer(containers[i].From, containers[i].To, map);
         List<(Component From, Component To)> pairs = entry.Components;
         for (int i = 0; i < pairs.Count; i++)
-            RemapFields(pairs[i].To, pairs[i].From.GetType(), typeof(Component), map);
+            RemapFields(pairs[i].To, RefillFieldsOf(pairs[i].From.GetType(), typeof(Component)), map);
         // The template holds something it did not before: its copy is new and must be refilled next time too.
         if (map.Count != known)
             CollectContainers(entry);
@@ -149,7 +150,7 @@ internal static class Cloner
         return (from, to, map) =>
         {
             fields(from, to);
-            RemapFields(to, type, null, map);
+            RemapFields(to, RefillFieldsOf(type, null), map);
         };
     }
 
@@ -178,8 +179,8 @@ internal static class Cloner
         copy.AddRange((List<T>)from);
     }
 
-    /// <summary>A compiled copy of every instance field of <paramref name="type"/>, its base classes' included, from
-    /// the first object to the second: a reset without boxing a single value.</summary>
+    /// <summary>A compiled copy of every instance field of <paramref name="type"/>, its base classes' included (but
+    /// those kept on reuse), from the first object to the second: a reset without boxing a single value.</summary>
     private static Action<object, object> FieldCopierOf(Type type) => FieldCopiers.GetOrAdd(type, static t =>
     {
         var method = new DynamicMethod("CopyFields" + t.Name, null, [typeof(object), typeof(object)], typeof(Cloner).Module, skipVisibility: true);
@@ -188,6 +189,8 @@ internal static class Cloner
         {
             foreach (FieldInfo f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false))
+                    continue;
                 il.Emit(OpCodes.Ldarg_1);
                 il.Emit(OpCodes.Castclass, t);
                 il.Emit(OpCodes.Ldarg_0);
@@ -228,9 +231,12 @@ internal static class Cloner
     }
 
     /// <summary>Rewrites the fields declared between <paramref name="type"/> and <paramref name="stop"/> (exclusive).</summary>
-    private static void RemapFields(object target, Type type, Type? stop, Dictionary<object, object> map)
+    private static void RemapFields(object target, Type type, Type? stop, Dictionary<object, object> map) =>
+        RemapFields(target, FieldsOf(type, stop), map);
+
+    private static void RemapFields(object target, FieldInfo[] fields, Dictionary<object, object> map)
     {
-        foreach (FieldInfo field in FieldsOf(type, stop))
+        foreach (FieldInfo field in fields)
         {
             object? value = field.GetValue(target);
             object? remapped = Remap(value, map);
@@ -322,6 +328,18 @@ internal static class Cloner
                 if (!f.FieldType.IsValueType)
                     fields.Add(f);
             }
+        }
+        return [.. fields];
+    }, stop);
+
+    /// <summary>As <see cref="FieldsOf"/>, less the fields a pooled clone keeps through its reuse.</summary>
+    private static FieldInfo[] RefillFieldsOf(Type type, Type? stop) => RefillFieldCache.GetOrAdd(type, static (t, stop) =>
+    {
+        var fields = new List<FieldInfo>();
+        foreach (FieldInfo f in FieldsOf(t, stop))
+        {
+            if (!f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false))
+                fields.Add(f);
         }
         return [.. fields];
     }, stop);

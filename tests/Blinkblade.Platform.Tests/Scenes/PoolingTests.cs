@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Tests.Scenes;
@@ -198,6 +199,67 @@ public sealed class PoolingTests : IDisposable
             headless.Frames();
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_field_kept_on_reuse_keeps_its_last_life_and_an_ordinary_clone_copies_it()
+    {
+        var template = new SceneObject("t") { PoolsClones = true };
+        template.AddComponent<KeptBuffer>();
+        SceneObject first = headless.Host.Instantiate(template);
+        KeptBuffer buffer = first.GetComponent<KeptBuffer>()!;
+        int[] grown = buffer.Buffer = [1, 2, 3];
+        buffer.Plain = [4];
+        SceneObject copy = headless.Host.Instantiate(first);
+        Assert.NotSame(grown, copy.GetComponent<KeptBuffer>()!.Buffer);
+        Assert.Equal(grown, copy.GetComponent<KeptBuffer>()!.Buffer);
+        SceneObject.Destroy(first);
+        headless.Frames();
+
+        Assert.Same(first, headless.Host.Instantiate(template));
+        Assert.Same(grown, buffer.Buffer);
+        Assert.Empty(buffer.Plain);
+    }
+
+    [Fact]
+    public void Reused_renderers_and_bursts_start_as_fresh_ones_in_their_last_life_s_copies_and_buffers()
+    {
+        var shared = new Material("skin") { Color = new Color(0.2f, 0.4f, 0.6f, 1f) };
+        var template = new SceneObject("t") { PoolsClones = true };
+        template.AddComponent(new Renderer { SharedMaterials = [shared, shared] });
+        template.AddComponent(new ParticleBurst { Seed = 5, Count = 12 });
+        SceneObject first = headless.Host.Instantiate(template);
+        headless.Frames(3);
+        Renderer renderer = first.GetComponent<Renderer>()!;
+        Material[] copies = renderer.Materials;
+        foreach (Material m in copies)
+            m.Color = m.Color.WithAlpha(0f);
+        Particle[] freshBurst = first.GetComponent<ParticleBurst>()!.Particles.ToArray();
+        SceneObject.Destroy(first);
+        headless.Frames();
+        // One reuse first, so the measured one runs warm code.
+        headless.Host.Instantiate(template);
+        headless.Frames(3);
+        Assert.Same(copies, renderer.Materials);
+        foreach (Material m in copies)
+            m.Color = m.Color.WithAlpha(0f);
+        SceneObject.Destroy(first);
+        headless.Frames();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SceneObject second = headless.Host.Instantiate(template);
+        headless.Frames(3);
+        Material[] again = renderer.Materials;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(first, second);
+        Assert.Equal(0, allocated);
+        Assert.Same(copies, again);
+        Assert.All(again, m => Assert.Equal(shared.Color, m.Color));
+        Assert.All(again, m => Assert.NotSame(shared, m));
+        Assert.Equal(freshBurst, second.GetComponent<ParticleBurst>()!.Particles.ToArray());
+        // A renderer given new shared materials makes new copies, not its last life's.
+        renderer.SharedMaterials = [shared, shared];
+        Assert.NotSame(copies, renderer.Materials);
     }
 
     public void Dispose() => headless.Dispose();
