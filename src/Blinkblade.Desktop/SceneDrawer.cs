@@ -216,11 +216,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawOpaque();
         if (!shadows)
             DrawBlobShadows(world);
-        for (int i = 0; i < transparentCount; i++)
+        // Neighbours in back-to-front order drawn alike go in one instanced draw: instances are drawn in their
+        // order, so the blending comes out the same.
+        int start = 0;
+        while (start < transparentCount)
         {
-            ref DrawItem item = ref transparent[i];
-            transforms[0] = item.Transform;
-            DrawRun(ref item, 1);
+            ref DrawItem first = ref transparent[start];
+            int end = start + 1;
+            while (end < transparentCount && DrawnAlike(in first, in transparent[end]))
+                end++;
+            if (transforms.Length < end - start)
+                transforms = new Matrix4x4[Math.Max(end - start, transforms.Length * 2)];
+            for (int i = start; i < end; i++)
+                transforms[i - start] = transparent[i].Transform;
+            DrawRun(ref first, end - start);
+            start = end;
         }
         DrawSwingTrails(world);
         DrawParticles(world, camera);
@@ -319,6 +329,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         while (opaqueSeen > 0 && (opaque[opaqueSeen - 1].Key & ShadowOnly) != 0)
             opaqueSeen--;
     }
+
+    private static bool DrawnAlike(in DrawItem a, in DrawItem b) =>
+        a.Mesh.VaoId == b.Mesh.VaoId && ReferenceEquals(a.Material, b.Material) && a.Color == b.Color && a.Cull == b.Cull;
 
     /// <summary>How much a transform stretches a length at most (the longest of its axes).</summary>
     private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
