@@ -14,6 +14,9 @@ public sealed partial class Animator : Component
 {
     private AnimationController? controller;
     private AnimatorRuntime? runtime;
+    // A pooled animator's playback from its last life, reset and taken up again by its first playback in the next.
+    [KeptOnReuse]
+    private AnimatorRuntime? lastLife;
     private float speed = 1f;
     private bool warnedNoController;
 
@@ -129,6 +132,12 @@ public sealed partial class Animator : Component
 
     protected override void OnDisabled() => SceneObject.Host?.Animation.Unregister(this);
 
+    protected override void OnDestroyed()
+    {
+        if (runtime is { } rt && rt.Owner == this)
+            lastLife = rt;
+    }
+
     private static T? FirstOf<T>(StateHook[] hooks) where T : StateHook
     {
         foreach (StateHook h in hooks)
@@ -150,7 +159,12 @@ public sealed partial class Animator : Component
         if (controller is null)
             return null;
         if (runtime is null || runtime.Owner != this)
-            runtime = new AnimatorRuntime(this, controller);
+        {
+            runtime = lastLife is { } kept && kept.Owner == this && kept.Controller == controller
+                ? kept.Restart()
+                : new AnimatorRuntime(this, controller);
+            lastLife = null;
+        }
         return runtime;
     }
 

@@ -33,6 +33,34 @@ internal sealed class AnimatorRuntime : IShared
         Pose = new PoseWriter(controller, owner.Node);
     }
 
+    /// <summary>Back to what a new runtime for the same animator and controller is: default values and state, hooks
+    /// as their prototypes, no fade, pending play or warnings, the parts bound afresh.</summary>
+    public AnimatorRuntime Restart()
+    {
+        IReadOnlyList<AnimatorParameter> parameters = Controller.Parameters;
+        for (int i = 0; i < Values.Length; i++)
+            Values[i] = parameters[i].DefaultValue;
+        IReadOnlyList<AnimationState> states = Controller.States;
+        for (int s = 0; s < Hooks.Length; s++)
+        {
+            IReadOnlyList<StateHook> prototypes = states[s].Hooks;
+            for (int h = 0; h < Hooks[s].Length; h++)
+                Cloner.CopyFields(prototypes[h], Hooks[s][h]);
+        }
+        Current = Controller.DefaultState?.Index ?? -1;
+        Time = 0;
+        Entered = false;
+        PendingState = -1;
+        PendingTime = 0f;
+        FadeFrom = -1;
+        FadeFromTime = 0;
+        FadeElapsed = 0f;
+        FadeDuration = 0f;
+        Warned?.Clear();
+        Pose.Bind();
+        return this;
+    }
+
     public Animator Owner { get; }
 
     public AnimationController Controller { get; }

@@ -65,17 +65,28 @@ public sealed class PoseWriter
     }
 
     /// <summary>Binds every known part to the first descendant of the root with its name (depth first), and
-    /// takes that node's local pose as the part's rest pose.</summary>
+    /// takes that node's local pose as the part's rest pose; nothing is written yet. A writer bound again keeps
+    /// its buffers when the part count is unchanged.</summary>
     internal void Bind()
     {
         int count = controller.PartCount;
-        nodes = new Node?[count];
-        restPositions = new Vector3[count];
-        restRotations = new Quaternion[count];
-        positions = new Vector3[count];
-        rotations = new Quaternion[count];
-        positionWeights = new float[count];
-        rotationWeights = new float[count];
+        if (nodes.Length != count)
+        {
+            nodes = new Node?[count];
+            restPositions = new Vector3[count];
+            restRotations = new Quaternion[count];
+            positions = new Vector3[count];
+            rotations = new Quaternion[count];
+            positionWeights = new float[count];
+            rotationWeights = new float[count];
+        }
+        else
+        {
+            Array.Clear(positions);
+            Array.Clear(rotations);
+            Array.Clear(positionWeights);
+            Array.Clear(rotationWeights);
+        }
         for (int i = 0; i < count; i++)
             BindPart(i);
     }

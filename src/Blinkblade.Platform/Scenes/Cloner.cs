@@ -179,6 +179,10 @@ internal static class Cloner
         copy.AddRange((List<T>)from);
     }
 
+    /// <summary>Copies every field of <paramref name="from"/> into <paramref name="to"/>, an object of the same type,
+    /// as a member-wise copy would make it (but for fields kept on reuse), without boxing.</summary>
+    public static void CopyFields(object from, object to) => FieldCopierOf(from.GetType())(from, to);
+
     /// <summary>A compiled copy of every instance field of <paramref name="type"/>, its base classes' included (but
     /// those kept on reuse), from the first object to the second: a reset without boxing a single value.</summary>
     private static Action<object, object> FieldCopierOf(Type type) => FieldCopiers.GetOrAdd(type, static t =>

@@ -80,5 +80,36 @@ public sealed class AnimatorCloningTests : IDisposable
         Assert.Equal(2, headless.Host.Animation.Count);
     }
 
+    [Fact]
+    public void A_pooled_clone_plays_its_next_life_afresh_in_its_last_life_s_playback()
+    {
+        SceneObject template = Rig.Character("enemy", Controller());
+        template.PoolsClones = true;
+        Animator a = headless.Host.Instantiate(template).GetComponent<Animator>()!;
+        a.SetTrigger("attack");
+        a.SetFloat("run", 0.5f);
+        headless.Frames(3);
+        RecordingHook lastLifeHook = a.GetHook<RecordingHook>()!;
+        Assert.True(a.GetCurrentStateInfo().IsName("Attack"));
+        SceneObject.Destroy(a.SceneObject);
+        headless.Frames();
+
+        Animator again = headless.Host.Instantiate(template).GetComponent<Animator>()!;
+        Assert.Same(a, again);
+        Assert.True(again.GetCurrentStateInfo().IsName("Idle"));
+        Assert.Equal(0f, again.GetFloat("run"));
+        headless.Frames(5);
+        Assert.True(again.GetCurrentStateInfo().IsName("Idle"));
+        Assert.Equal(4f / 60f, again.GetCurrentStateInfo().NormalizedTime, 4);
+        Assert.Equal(0f, Rig.Body(again.SceneObject).X);
+        RecordingHook idle = again.GetHook<RecordingHook>()!;
+        Assert.Equal(("from the content", 1, 4), (idle.Label, idle.Entered, idle.Updated));
+        // The attack hook's copy is the same object, its counts back to the prototype's.
+        again.SetTrigger("attack");
+        headless.Frames();
+        Assert.Same(lastLifeHook, again.GetHook<RecordingHook>());
+        Assert.Equal((1, 0), (lastLifeHook.Entered, lastLifeHook.Updated));
+    }
+
     public void Dispose() => headless.Dispose();
 }
