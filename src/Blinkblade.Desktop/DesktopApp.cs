@@ -60,7 +60,7 @@ internal static class DesktopApp
         RunRecording? record = game.Record;
         var fonts = new FontSet(host.Log, glyphs.GetAwaiter().GetResult());
         var scene = new SceneDrawer();
-        var input = new InputPoller(host.Log);
+        var input = new InputPoller(host.Log, pausesOnFocusLoss: options.BenchSeconds is null);
         AudioOutput? audio = null;
         int exitCode = 0;
         try

@@ -16,7 +16,10 @@ namespace Blinkblade.Desktop;
 /// and they are given to the game as a press and a release in one frame. Elsewhere a click must be held across
 /// one poll to be seen.
 /// </summary>
-internal sealed class InputPoller(DebugLog log) : IDisposable
+/// <param name="log">Where the raw click listener reports.</param>
+/// <param name="pausesOnFocusLoss">False for a benchmark, which must measure the game running whatever window the
+/// desktop brings forward.</param>
+internal sealed class InputPoller(DebugLog log, bool pausesOnFocusLoss) : IDisposable
 {
     private const float StickDeadZone = 0.2f;
     private readonly RawClickListener? rawClicks = RawClickListener.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), log);
@@ -56,7 +59,7 @@ internal sealed class InputPoller(DebugLog log) : IDisposable
         // Losing focus pauses (never resumes); a window that never had focus, as under a bare X server, never loses it.
         bool focused = Raylib.IsWindowFocused();
         if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft))
-            || (wasFocused && !focused && !paused))
+            || (pausesOnFocusLoss && wasFocused && !focused && !paused))
             input.RequestPause();
         wasFocused = focused;
     }

@@ -17,6 +17,35 @@ public sealed class PauseWindowTests(WindowFixture window)
         return c.R < 140 && c.G > 180 && c.B > 200;
     }
 
+    [Fact]
+    public void A_benchmark_that_loses_the_focus_goes_on_playing()
+    {
+        string data = Directory.CreateTempSubdirectory("blinkblade-bench-focus-").FullName;
+        string dump = Path.Combine(data, "end.json");
+        using Process app = window.Start(["--bench", "2", "--quality", "0", "--dump", dump, "--data-dir", data], withDataDirectory: false);
+        var lines = new BlockingCollection<string>();
+        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
+        app.BeginOutputReadLine();
+        try
+        {
+            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
+            string root = window.X("xdotool", "search", "--maxdepth", "0", "");
+            WindowFixture.WaitForLine(lines, "First frame");
+            // Gone well before the automatic player presses play, half a second in.
+            window.X("xdotool", "windowfocus", "--sync", id);
+            window.X("xdotool", "windowfocus", "--sync", root);
+            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "the benchmark did not end");
+            Assert.Contains("level-start-1", File.ReadAllText(dump), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!app.HasExited)
+                app.Kill(entireProcessTree: true);
+            app.WaitForExit();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     /// <summary>The largest difference in one colour channel between two pixels of the rectangle.</summary>
     private static int Spread(Pixels image, int x0, int x1, int y0, int y1)
     {
