@@ -46,6 +46,9 @@ internal sealed class ColliderState : IShared
     /// <summary>A trigger's world bounds, as of its last placement.</summary>
     public JBoundingBox Bounds;
 
+    /// <summary>A sphere trigger's world centre, as of its last placement.</summary>
+    public Vector3 Centre;
+
     /// <summary>The rigid body whose Jitter2 body carries the shape, when it is a solid collider on one.</summary>
     public RigidBody? Body;
 

@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         {
             // A sphere's bounds need no support mapping.
             Vector3 centre = s.Position + Vector3.Transform(s.Shape.Translation, s.Rotation);
+            s.Centre = centre;
             var reach = new Vector3(sphere.ScaledRadius);
             s.Bounds = new JBoundingBox(centre - reach, centre + reach);
         }

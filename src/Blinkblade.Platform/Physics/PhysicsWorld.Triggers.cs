@@ -8,7 +8,6 @@ namespace Blinkblade.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private static readonly Comparison<TriggerPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
     private readonly List<ColliderShape> candidates = [];
     private readonly List<Collider> nearbyTriggers = [];
     // The memo lists of triggers that left the world, emptied, for the next new trigger: a fight's swords and
@@ -19,6 +18,7 @@ public sealed partial class PhysicsWorld
     private List<OverlapMemo> MemosOf(Collider trigger) =>
         trigger.state.Memos ??= spareMemos.TryPop(out List<OverlapMemo>? spare) ? spare : [];
     private List<TriggerPair> previousPairs = [];
+    private TriggerPair[] sortBuffer = [];
 
     /// <summary>Jitter2's own contact events only fire for responding contacts, so triggers are our bookkeeping:
     /// each live trigger queries the query grid with its bounds for solids, one pass over the sweep finds each
@@ -126,16 +126,54 @@ public sealed partial class PhysicsWorld
         (Collider older, Collider younger) = x.state.Serial < y.state.Serial ? (x, y) : (y, x);
         if (younger.state.Shape is not { } otherShape || older.state.Shape is not { } shape || !IsLive(older) || !Touches(older, younger))
             return;
+        if (older is SphereCollider a && younger is SphereCollider b)
+        {
+            // Two spheres, the commonest pair: the sphere test on the centres their placement left.
+            float reach = a.ScaledRadius + b.ScaledRadius;
+            if (Vector3.DistanceSquared(a.state.Centre, b.state.Centre) <= reach * reach)
+                Pair(older, younger);
+            return;
+        }
         var pose = new ShapePose(older.state.Position, older.state.Rotation);
         if (Overlaps(shape, in pose, otherShape, MemosOf(older), -1))
             Pair(older, younger);
     }
 
-    /// <summary>Puts this step's pairs in key order, each once.</summary>
+    /// <summary>Puts this step's pairs in key order, each once: a radix sort, a byte at a time over the bytes in
+    /// which the keys differ, which costs a few passes where a comparison sort of a crowd's pairs cost many.</summary>
     private void SortPairs()
     {
         Span<TriggerPair> span = CollectionsMarshal.AsSpan(pairs);
-        span.Sort(ByKey);
+        if (span.Length > 1)
+        {
+            if (sortBuffer.Length < span.Length)
+                sortBuffer = new TriggerPair[Math.Max(span.Length, sortBuffer.Length * 2)];
+            Span<TriggerPair> from = span;
+            Span<TriggerPair> to = sortBuffer.AsSpan(0, span.Length);
+            long first = span[0].Key;
+            long differ = 0;
+            foreach (TriggerPair p in span)
+                differ |= p.Key ^ first;
+            Span<int> starts = stackalloc int[256];
+            for (int shift = 0; shift < 64; shift += 8)
+            {
+                if (((differ >> shift) & 0xFF) == 0)
+                    continue;
+                starts.Clear();
+                foreach (TriggerPair p in from)
+                    starts[(int)((p.Key >> shift) & 0xFF)]++;
+                int at = 0;
+                for (int b = 0; b < 256; b++)
+                    (starts[b], at) = (at, at + starts[b]);
+                foreach (TriggerPair p in from)
+                    to[starts[(int)((p.Key >> shift) & 0xFF)]++] = p;
+                Span<TriggerPair> swap = from;
+                from = to;
+                to = swap;
+            }
+            if (from != span)
+                from.CopyTo(span);
+        }
         int kept = 0;
         for (int i = 0; i < span.Length; i++)
         {
@@ -155,9 +193,8 @@ public sealed partial class PhysicsWorld
     {
         if (trigger.Collider is SphereCollider sphere)
         {
-            Vector3 centre = (Vector3)pose.Position + Vector3.Transform(trigger.Translation, (Quaternion)pose.Orientation);
             Placement(other, out Vector3 position, out Quaternion rotation);
-            return other.Collider.OverlapsSphere(centre, sphere.ScaledRadius, position, rotation);
+            return other.Collider.OverlapsSphere(sphere.state.Centre, sphere.ScaledRadius, position, rotation);
         }
         var inputs = new OverlapInputs(trigger, in pose, other, ShapePose.Of(other));
         Span<OverlapMemo> span = CollectionsMarshal.AsSpan(memos);

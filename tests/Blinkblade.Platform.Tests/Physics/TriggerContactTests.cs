@@ -51,6 +51,34 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
+    public void A_trigger_dropped_on_a_crowd_begins_on_each_in_creation_order_and_on_none_again_while_it_stays()
+    {
+        using var scene = new PhysicsScene();
+        // 300 spheres, solid and trigger by turns, set out in an order unlike their creation order, so that
+        // neither the sweep nor the cells list them as they were made; the net is made halfway through.
+        var random = new Random(5);
+        SceneObject? net = null;
+        var expected = new List<string>();
+        for (int i = 0; i < 300; i++)
+        {
+            if (i == 150)
+                net = scene.Add("Net", new Vector3(100f, 0f, 0f), o => PhysicsScene.Sphere(o, 12f, trigger: true));
+            float angle = random.NextSingle() * MathF.Tau;
+            float distance = random.NextSingle() * 10f;
+            bool trigger = i % 2 == 1;
+            scene.Add("S" + i, new Vector3(MathF.Cos(angle) * distance, 0f, MathF.Sin(angle) * distance), o => PhysicsScene.Sphere(o, 0.3f, trigger));
+            expected.Add("Net begin S" + i);
+        }
+        scene.Steps();
+        Assert.Empty(scene.ContactsOf("Net"));
+
+        net!.Node.Position = Vector3.Zero;
+        scene.Steps(3);
+
+        Assert.Equal(expected, scene.ContactsOf("Net"));
+    }
+
+    [Fact]
     public void A_marker_over_two_targets_begins_in_creation_order_and_ends_only_the_one_that_leaves()
     {
         using var scene = new PhysicsScene();
