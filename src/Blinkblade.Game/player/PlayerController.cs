@@ -27,7 +27,10 @@ public sealed partial class PlayerController : Component
     private readonly List<Renderer> renderersToHide = [];
     private readonly List<Material> fadingMaterials = [];
     public SceneObject[] WeaponVfx = [];
+    // Filled anew whenever the character is enabled, so a pooled clone's next life can keep the array.
+    [KeptOnReuse]
     public Animator[] animator = [];
+    private readonly List<Animator> animatorScratch = [];
     public bool isDead;
     public bool isAttacking;
     private Node? cam;
@@ -40,9 +43,11 @@ public sealed partial class PlayerController : Component
 
     protected override void OnEnabled()
     {
-        var found = new List<Animator>();
-        SceneObject.GetComponentsInChildren(found);
-        animator = [.. found];
+        animatorScratch.Clear();
+        SceneObject.GetComponentsInChildren(animatorScratch);
+        if (animator.Length != animatorScratch.Count)
+            animator = new Animator[animatorScratch.Count];
+        animatorScratch.CopyTo(animator);
     }
 
     /// <summary>Makes the character controllable with <paramref name="joystick"/>; called for the level's

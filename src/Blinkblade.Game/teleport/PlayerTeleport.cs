@@ -34,15 +34,20 @@ public sealed class PlayerTeleport : Component
     private TeleportEffect? teleportEffect;
     private PlayerController? playerController;
     private FieldOfView? fov;
+    // Filled anew whenever the character is enabled, so a pooled clone's next life can keep the array.
+    [KeptOnReuse]
     private GlowEffect[] glowEffects = [];
+    private readonly List<GlowEffect> glowScratch = [];
     private RigidBody? rb;
     private float delayInCloseAttack;
 
     protected override void OnEnabled()
     {
-        var glows = new List<GlowEffect>();
-        SceneObject.GetComponentsInChildren(glows);
-        glowEffects = [.. glows];
+        glowScratch.Clear();
+        SceneObject.GetComponentsInChildren(glowScratch);
+        if (glowEffects.Length != glowScratch.Count)
+            glowEffects = new GlowEffect[glowScratch.Count];
+        glowScratch.CopyTo(glowEffects);
         foreach (GlowEffect glow in glowEffects)
             glow.Init();
         if (ComboManager.instance is { isInCombo: true })

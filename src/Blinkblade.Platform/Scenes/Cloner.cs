@@ -217,8 +217,10 @@ internal static class Cloner
             to.Node.SetParent(parent.Node, keepWorldPose: false);
         map[from] = to;
         map[from.Node] = to.Node;
-        foreach (Component c in from.Components)
+        IReadOnlyList<Component> components = from.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            Component c = components[i];
             if (c.destroyed)
                 continue;
             Component copy = c.CopyForClone();
@@ -226,10 +228,11 @@ internal static class Cloner
             map[c] = copy;
             pairs.Add((c, copy));
         }
-        foreach (Node child in from.Node.Children)
+        for (int i = 0; i < from.Node.ChildCount; i++)
         {
-            if (!child.SceneObject.IsDestroyed)
-                CopyTree(child.SceneObject, to, map, pairs);
+            SceneObject child = from.Node.GetChild(i).SceneObject;
+            if (!child.IsDestroyed)
+                CopyTree(child, to, map, pairs);
         }
         return to;
     }

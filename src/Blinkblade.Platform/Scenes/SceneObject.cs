@@ -181,8 +181,9 @@ public sealed class SceneObject
             return null;
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (Node child in Node.Children)
+        for (int i = 0; i < Node.ChildCount; i++)
         {
+            Node child = Node.GetChild(i);
             if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
                 return found;
         }
@@ -199,8 +200,8 @@ public sealed class SceneObject
             if (c is T t && !c.destroyed)
                 results.Add(t);
         }
-        foreach (Node child in Node.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        for (int i = 0; i < Node.ChildCount; i++)
+            Node.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or its nearest ancestor that has one.</summary>
@@ -217,8 +218,9 @@ public sealed class SceneObject
     /// <summary>The first child (direct) with this name, or null.</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (Node child in Node.Children)
+        for (int i = 0; i < Node.ChildCount; i++)
         {
+            Node child = Node.GetChild(i);
             if (child.SceneObject.Name == name)
                 return child.SceneObject;
         }
@@ -230,8 +232,9 @@ public sealed class SceneObject
     {
         if (Name == name)
             return this;
-        foreach (Node child in Node.Children)
+        for (int i = 0; i < Node.ChildCount; i++)
         {
+            Node child = Node.GetChild(i);
             if (child.SceneObject.FindInSubtree(name) is { } found)
                 return found;
         }
