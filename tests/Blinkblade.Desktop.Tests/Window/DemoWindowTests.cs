@@ -62,35 +62,24 @@ public sealed class DemoWindowTests(WindowFixture window)
     [Fact]
     public void A_real_click_reaches_the_button_and_the_ui_stays_anchored_when_the_window_is_resized()
     {
-        using Process app = window.Start(["--demo", "--frames", "1000000"]);
-        var lines = new System.Collections.Concurrent.BlockingCollection<string>();
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        app.BeginOutputReadLine();
-        try
+        using var app = new RunningWindow(window, ["--demo", "--frames", "1000000"]);
+        string id = app.Id;
+        var lines = app.Lines;
+        using (var layout = new DemoLayout(540, 960))
         {
-            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
-            WindowFixture.WaitForLine(lines, "First frame");
-            using (var layout = new DemoLayout(540, 960))
-            {
-                Vector2 at = layout.ButtonRect.Center;
-                Click(id, at);
-            }
-            WindowFixture.WaitForLine(lines, "Demo button clicked (1)");
+            Vector2 at = layout.ButtonRect.Center;
+            Click(id, at);
+        }
+        WindowFixture.WaitForLine(lines, "Demo button clicked (1)");
 
-            window.X("xdotool", "windowsize", "--sync", id, "720", "800");
-            using var resized = new DemoLayout(720, 800);
-            Rect button = resized.ButtonRect;
-            Pixels image = WaitForButton(id, button);
-            Assert.Equal((720, 800), (image.Width, image.Height));
-            AssertNear(DemoScene.ButtonColor, image.At(button.X + 15, button.Center.Y), 25, "button after resize");
-            Click(id, button.Center);
-            WindowFixture.WaitForLine(lines, "Demo button clicked (2)");
-        }
-        finally
-        {
-            app.Kill(entireProcessTree: true);
-            app.WaitForExit();
-        }
+        window.X("xdotool", "windowsize", "--sync", id, "720", "800");
+        using var resized = new DemoLayout(720, 800);
+        Rect button = resized.ButtonRect;
+        Pixels image = WaitForButton(id, button);
+        Assert.Equal((720, 800), (image.Width, image.Height));
+        AssertNear(DemoScene.ButtonColor, image.At(button.X + 15, button.Center.Y), 25, "button after resize");
+        Click(id, button.Center);
+        WindowFixture.WaitForLine(lines, "Demo button clicked (2)");
     }
 
     /// <summary>Presses, holds for several frames, releases: a click as a hand makes it.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Blinkblade.Desktop.Tests.Window;
@@ -32,30 +31,17 @@ public sealed class FullscreenWindowTests(WindowFixture window)
     /// returns the size it then has.</summary>
     private async Task<(int, int)> Start(string data, string[] args, (int, int) opensAt, bool pressF11)
     {
-        using Process app = window.Start(["--frames", "1000000", "--data-dir", data, .. args], withDataDirectory: false);
-        var lines = new BlockingCollection<string>();
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        app.BeginOutputReadLine();
-        try
-        {
-            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
-            WindowFixture.WaitForLine(lines, "First frame");
-            (int, int) size = await WaitForSize(id, opensAt);
-            Assert.Equal(opensAt, size);
-            if (!pressF11)
-                return size;
-            window.X("xdotool", "windowfocus", "--sync", id);
-            // Held across frames: raylib reads keys once a frame.
-            window.X("xdotool", "keydown", "F11");
-            await Task.Delay(120);
-            window.X("xdotool", "keyup", "F11");
-            return await WaitForSize(id, opensAt == Screen ? Windowed : Screen);
-        }
-        finally
-        {
-            app.Kill(entireProcessTree: true);
-            app.WaitForExit();
-        }
+        using var app = new RunningWindow(window, ["--frames", "1000000", "--data-dir", data, .. args], withDataDirectory: false);
+        (int, int) size = await WaitForSize(app.Id, opensAt);
+        Assert.Equal(opensAt, size);
+        if (!pressF11)
+            return size;
+        window.X("xdotool", "windowfocus", "--sync", app.Id);
+        // Held across frames: raylib reads keys once a frame.
+        window.X("xdotool", "keydown", "F11");
+        await Task.Delay(120);
+        window.X("xdotool", "keyup", "F11");
+        return await WaitForSize(app.Id, opensAt == Screen ? Windowed : Screen);
     }
 
     /// <summary>The window's size once it is <paramref name="expected"/>, or after 5 s whatever it is.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 
 namespace Blinkblade.Desktop.Tests.Window;
@@ -18,33 +17,107 @@ public sealed class PauseWindowTests(WindowFixture window)
     }
 
     [Fact]
+    public async Task Esc_shows_the_pause_screen_and_the_picture_under_it_stands_still()
+    {
+        string data = Directory.CreateTempSubdirectory("blinkblade-pause-").FullName;
+        try
+        {
+            using var app = new RunningWindow(window, ["--frames", "1000000", "--data-dir", data], withDataDirectory: false);
+            string id = app.Id;
+            await Task.Delay(500);
+            Pixels running = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(400);
+            Pixels later = Pixels.FromWindow(id, window.Display);
+            Assert.False(ResumeShown(running));
+            Assert.True(Differences(running, later) > 20, "the start screen moves while the game runs");
+
+            window.X("xdotool", "windowfocus", "--sync", id);
+            await PressEscape();
+            Pixels paused = await WaitFor(id, ResumeShown);
+            Assert.True(ResumeShown(paused), "Esc shows the pause screen");
+            // The menu's title, under the screen's own, does not show through beside "PAUSED".
+            Assert.True(Spread(paused, 20, 130, 215, 295) <= 8 && Spread(paused, 410, 520, 215, 295) <= 8, "the menu's title shows under the pause screen");
+            await Task.Delay(150);
+            paused = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(600);
+            Pixels stillPaused = Pixels.FromWindow(id, window.Display);
+            Assert.Equal(0, Differences(paused, stillPaused));
+
+            await PressEscape();
+            Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
+            Assert.False(ResumeShown(resumed), "Esc again resumes");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Losing_the_focus_pauses_and_getting_it_back_leaves_the_game_paused()
+    {
+        string data = Directory.CreateTempSubdirectory("blinkblade-focus-").FullName;
+        try
+        {
+            using var app = new RunningWindow(window, ["--frames", "1000000", "--data-dir", data], withDataDirectory: false);
+            string id = app.Id;
+            window.X("xdotool", "windowfocus", "--sync", id);
+            await Task.Delay(500);
+            Pixels running = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(400);
+            Assert.False(ResumeShown(running));
+            Assert.True(Differences(running, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves while the window has the focus");
+
+            window.X("xdotool", "windowfocus", "--sync", RootWindow());
+            Pixels paused = await WaitFor(id, ResumeShown);
+            Assert.True(ResumeShown(paused), "losing the focus shows the pause screen");
+            await Task.Delay(150);
+            paused = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(600);
+            Assert.Equal(0, Differences(paused, Pixels.FromWindow(id, window.Display)));
+
+            // Back in focus, the game waits on the pause screen for the player, as after Esc.
+            window.X("xdotool", "windowfocus", "--sync", id);
+            await Task.Delay(800);
+            Pixels back = Pixels.FromWindow(id, window.Display);
+            Assert.True(ResumeShown(back), "the focus coming back leaves the pause screen up");
+            Assert.Equal(0, Differences(paused, back));
+
+            await PressEscape();
+            Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
+            Assert.False(ResumeShown(resumed), "Esc resumes");
+            await Task.Delay(400);
+            Assert.True(Differences(resumed, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves again");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_benchmark_that_loses_the_focus_goes_on_playing()
     {
         string data = Directory.CreateTempSubdirectory("blinkblade-bench-focus-").FullName;
         string dump = Path.Combine(data, "end.json");
-        using Process app = window.Start(["--bench", "2", "--quality", "0", "--dump", dump, "--data-dir", data], withDataDirectory: false);
-        var lines = new BlockingCollection<string>();
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        app.BeginOutputReadLine();
         try
         {
-            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
-            string root = window.X("xdotool", "search", "--maxdepth", "0", "");
-            WindowFixture.WaitForLine(lines, "First frame");
+            using var app = new RunningWindow(window, ["--bench", "2", "--quality", "0", "--dump", dump, "--data-dir", data], withDataDirectory: false);
             // Gone well before the automatic player presses play, half a second in.
-            window.X("xdotool", "windowfocus", "--sync", id);
-            window.X("xdotool", "windowfocus", "--sync", root);
-            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "the benchmark did not end");
+            window.X("xdotool", "windowfocus", "--sync", app.Id);
+            window.X("xdotool", "windowfocus", "--sync", RootWindow());
+            Assert.True(app.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the benchmark did not end");
             Assert.Contains("level-start-1", File.ReadAllText(dump), StringComparison.Ordinal);
         }
         finally
         {
-            if (!app.HasExited)
-                app.Kill(entireProcessTree: true);
-            app.WaitForExit();
             Directory.Delete(data, recursive: true);
         }
     }
+
+    /// <summary>The screen's root window. The bare X server has no window manager: tests move X's own input focus
+    /// from the game's window to this one, as a window manager would move it to another window.</summary>
+    private string RootWindow() => window.X("xdotool", "search", "--maxdepth", "0", "");
 
     /// <summary>The largest difference in one colour channel between two pixels of the rectangle.</summary>
     private static int Spread(Pixels image, int x0, int x1, int y0, int y1)
@@ -74,100 +147,6 @@ public sealed class PauseWindowTests(WindowFixture window)
             }
         }
         return n;
-    }
-
-    [Fact]
-    public async Task Esc_shows_the_pause_screen_and_the_picture_under_it_stands_still()
-    {
-        string data = Directory.CreateTempSubdirectory("blinkblade-pause-").FullName;
-        using Process app = window.Start(["--frames", "1000000", "--data-dir", data], withDataDirectory: false);
-        var lines = new BlockingCollection<string>();
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        app.BeginOutputReadLine();
-        try
-        {
-            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
-            WindowFixture.WaitForLine(lines, "First frame");
-            await Task.Delay(500);
-            Pixels running = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(400);
-            Pixels later = Pixels.FromWindow(id, window.Display);
-            Assert.False(ResumeShown(running));
-            Assert.True(Differences(running, later) > 20, "the start screen moves while the game runs");
-
-            window.X("xdotool", "windowfocus", "--sync", id);
-            await PressEscape();
-            Pixels paused = await WaitFor(id, ResumeShown);
-            Assert.True(ResumeShown(paused), "Esc shows the pause screen");
-            // The menu's title, under the screen's own, does not show through beside "PAUSED".
-            Assert.True(Spread(paused, 20, 130, 215, 295) <= 8 && Spread(paused, 410, 520, 215, 295) <= 8, "the menu's title shows under the pause screen");
-            await Task.Delay(150);
-            paused = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(600);
-            Pixels stillPaused = Pixels.FromWindow(id, window.Display);
-            Assert.Equal(0, Differences(paused, stillPaused));
-
-            await PressEscape();
-            Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
-            Assert.False(ResumeShown(resumed), "Esc again resumes");
-        }
-        finally
-        {
-            app.Kill(entireProcessTree: true);
-            app.WaitForExit();
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
-    [Fact]
-    public async Task Losing_the_focus_pauses_and_getting_it_back_leaves_the_game_paused()
-    {
-        string data = Directory.CreateTempSubdirectory("blinkblade-focus-").FullName;
-        using Process app = window.Start(["--frames", "1000000", "--data-dir", data], withDataDirectory: false);
-        var lines = new BlockingCollection<string>();
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        app.BeginOutputReadLine();
-        try
-        {
-            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
-            // The bare X server has no window manager: X's own input focus is moved to the window, then to the
-            // screen's root window, as a window manager would move it to another window.
-            string root = window.X("xdotool", "search", "--maxdepth", "0", "");
-            WindowFixture.WaitForLine(lines, "First frame");
-            window.X("xdotool", "windowfocus", "--sync", id);
-            await Task.Delay(500);
-            Pixels running = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(400);
-            Assert.False(ResumeShown(running));
-            Assert.True(Differences(running, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves while the window has the focus");
-
-            window.X("xdotool", "windowfocus", "--sync", root);
-            Pixels paused = await WaitFor(id, ResumeShown);
-            Assert.True(ResumeShown(paused), "losing the focus shows the pause screen");
-            await Task.Delay(150);
-            paused = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(600);
-            Assert.Equal(0, Differences(paused, Pixels.FromWindow(id, window.Display)));
-
-            // Back in focus, the game waits on the pause screen for the player, as after Esc.
-            window.X("xdotool", "windowfocus", "--sync", id);
-            await Task.Delay(800);
-            Pixels back = Pixels.FromWindow(id, window.Display);
-            Assert.True(ResumeShown(back), "the focus coming back leaves the pause screen up");
-            Assert.Equal(0, Differences(paused, back));
-
-            await PressEscape();
-            Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
-            Assert.False(ResumeShown(resumed), "Esc resumes");
-            await Task.Delay(400);
-            Assert.True(Differences(resumed, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves again");
-        }
-        finally
-        {
-            app.Kill(entireProcessTree: true);
-            app.WaitForExit();
-            Directory.Delete(data, recursive: true);
-        }
     }
 
     /// <summary>Held across a few frames: raylib reads keys once a frame, and a press and release between

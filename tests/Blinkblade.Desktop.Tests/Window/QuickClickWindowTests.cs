@@ -14,35 +14,24 @@ public sealed class QuickClickWindowTests(WindowFixture window)
     [Fact]
     public async Task A_click_with_no_hold_presses_the_button_once_and_a_held_click_once()
     {
-        using Process app = window.Start(["--demo", "--frames", "1000000"]);
-        var lines = new BlockingCollection<string>();
-        app.OutputDataReceived += (_, e) => { if (e.Data is not null) lines.Add(e.Data); };
-        app.BeginOutputReadLine();
-        try
+        using var app = new RunningWindow(window, ["--demo", "--frames", "1000000"]);
+        string id = app.Id;
+        BlockingCollection<string> lines = app.Lines;
+        using (var layout = new DemoLayout(540, 960))
         {
-            string id = window.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
-            WindowFixture.WaitForLine(lines, "First frame");
-            using (var layout = new DemoLayout(540, 960))
-            {
-                Vector2 at = layout.ButtonRect.Center;
-                window.X("xdotool", "mousemove", "--window", id, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
-            }
-            // xdotool's click presses and releases at once: both land between two frames.
-            window.X("xdotool", "click", "1");
-            WindowFixture.WaitForLine(lines, "Demo button clicked (1)");
-            AssertNothingMore(lines);
+            Vector2 at = layout.ButtonRect.Center;
+            window.X("xdotool", "mousemove", "--window", id, ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture));
+        }
+        // xdotool's click presses and releases at once: both land between two frames.
+        window.X("xdotool", "click", "1");
+        WindowFixture.WaitForLine(lines, "Demo button clicked (1)");
+        AssertNothingMore(lines);
 
-            window.X("xdotool", "mousedown", "1");
-            await Task.Delay(150);
-            window.X("xdotool", "mouseup", "1");
-            WindowFixture.WaitForLine(lines, "Demo button clicked (2)");
-            AssertNothingMore(lines);
-        }
-        finally
-        {
-            app.Kill(entireProcessTree: true);
-            app.WaitForExit();
-        }
+        window.X("xdotool", "mousedown", "1");
+        await Task.Delay(150);
+        window.X("xdotool", "mouseup", "1");
+        WindowFixture.WaitForLine(lines, "Demo button clicked (2)");
+        AssertNothingMore(lines);
     }
 
     private static void AssertNothingMore(BlockingCollection<string> lines)
