@@ -32,6 +32,8 @@ public sealed class DemoLayout : IDisposable
 
     public Rect BarRect => Find<Image>("Fill").ScreenRect;
 
+    public Slider Slider => Find<Slider>("Slider");
+
     private T Find<T>(string name) where T : class => headless.Host.Scene.Find(name)!.GetComponent<T>()!;
 
     public void Dispose() => headless.Dispose();

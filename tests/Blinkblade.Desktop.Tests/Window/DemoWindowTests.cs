@@ -57,6 +57,24 @@ public sealed class DemoWindowTests(WindowFixture window)
         AssertNear(DemoScene.BarFillColor, image.At(fill.X + fill.Width * 0.5f, fill.Center.Y), 12, "bar fill");
         Rect bar = layout.BarRect;
         Assert.True(Luminance(image.At(bar.X + bar.Width * 0.9f, bar.Center.Y)) < 80, "the bar's empty part");
+
+        // The slider's round handle fades into what lies behind it (the window has no multisampling): along a
+        // slant through its rim some pixel lies between the two.
+        Vector2 centre = layout.Slider.HandleScreenPosition;
+        float radius = layout.Slider.HandleScreenRadius;
+        Vector2 slant = Vector2.Normalize(new Vector2(-1f, -1f));
+        float inside = Luminance(image.At(centre.X + slant.X * (radius - 4f), centre.Y + slant.Y * (radius - 4f)));
+        float outside = Luminance(image.At(centre.X + slant.X * (radius + 4f), centre.Y + slant.Y * (radius + 4f)));
+        Assert.True(Math.Abs(inside - outside) > 60f, $"handle {inside} against {outside} behind it");
+        int between = 0;
+        for (float d = radius - 3f; d <= radius + 3f; d += 1f)
+        {
+            float l = Luminance(image.At(centre.X + slant.X * d, centre.Y + slant.Y * d));
+            float t = (l - outside) / (inside - outside);
+            if (t > 0.15f && t < 0.85f)
+                between++;
+        }
+        Assert.True(between >= 1, "the handle's rim is a hard edge");
     }
 
     [Fact]
