@@ -30,6 +30,64 @@ public sealed class BoxCollider : Collider
         return Vector3.DistanceSquared(local, closest) <= radius * radius;
     }
 
+    /// <summary>An exact test against another box, both as last created, by separating axes: the three faces of
+    /// each and the nine products of their edges. Far cheaper than the general convex test.</summary>
+    internal bool OverlapsBox(Vector3 position, Quaternion rotation, BoxCollider other, Vector3 otherPosition, Quaternion otherRotation)
+    {
+        Span<Vector3> a = stackalloc Vector3[3];
+        Span<Vector3> b = stackalloc Vector3[3];
+        a[0] = Vector3.Transform(Vector3.UnitX, rotation);
+        a[1] = Vector3.Transform(Vector3.UnitY, rotation);
+        a[2] = Vector3.Transform(Vector3.UnitZ, rotation);
+        b[0] = Vector3.Transform(Vector3.UnitX, otherRotation);
+        b[1] = Vector3.Transform(Vector3.UnitY, otherRotation);
+        b[2] = Vector3.Transform(Vector3.UnitZ, otherRotation);
+        Vector3 ea = halfExtents;
+        Vector3 eb = other.halfExtents;
+        Span<float> r = stackalloc float[9];
+        Span<float> absR = stackalloc float[9];
+        for (int i = 0; i < 3; i++)
+        {
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(a[i], b[j]);
+                // Edges near parallel make a cross product near zero: the slack keeps that axis from deciding.
+                absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + 1e-6f;
+            }
+        }
+        Vector3 d = otherPosition - position;
+        Span<float> t = stackalloc float[3];
+        for (int i = 0; i < 3; i++)
+            t[i] = Vector3.Dot(d, a[i]);
+        for (int i = 0; i < 3; i++)
+        {
+            float rb = eb.X * absR[i * 3] + eb.Y * absR[i * 3 + 1] + eb.Z * absR[i * 3 + 2];
+            if (MathF.Abs(t[i]) > ea[i] + rb)
+                return false;
+        }
+        for (int j = 0; j < 3; j++)
+        {
+            float ra = ea.X * absR[j] + ea.Y * absR[3 + j] + ea.Z * absR[6 + j];
+            if (MathF.Abs(t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j]) > ra + eb[j])
+                return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3;
+            int i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                int j1 = (j + 1) % 3;
+                int j2 = (j + 2) % 3;
+                float ra = ea[i1] * absR[i2 * 3 + j] + ea[i2] * absR[i1 * 3 + j];
+                float rb = eb[j1] * absR[i * 3 + j2] + eb[j2] * absR[i * 3 + j1];
+                if (MathF.Abs(t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j]) > ra + rb)
+                    return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The slab test in the box's own frame: the ray enters where the last of the three slabs is entered.</summary>
     internal override bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Vector3 position, Quaternion rotation, out float distance, out Vector3 normal)
     {

@@ -196,6 +196,13 @@ public sealed partial class PhysicsWorld
             Placement(other, out Vector3 position, out Quaternion rotation);
             return other.Collider.OverlapsSphere(sphere.state.Centre, sphere.ScaledRadius, position, rotation);
         }
+        if (trigger.Collider is BoxCollider box && other.Collider is BoxCollider otherBox)
+        {
+            // A blade against a wall or the floor: the boxes' own test, cheap enough to make every time.
+            Placement(trigger, out Vector3 placed, out Quaternion turn);
+            Placement(other, out Vector3 otherAt, out Quaternion otherTurn);
+            return box.OverlapsBox(placed, turn, otherBox, otherAt, otherTurn);
+        }
         var inputs = new OverlapInputs(trigger, in pose, other, ShapePose.Of(other));
         Span<OverlapMemo> span = CollectionsMarshal.AsSpan(memos);
         int at = hint >= 0 && hint < span.Length && span[hint].Trigger == trigger && span[hint].Other == other ? hint : -1;
