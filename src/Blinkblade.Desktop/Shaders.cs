@@ -212,7 +212,9 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Signed-distance text: the edge stays one pixel soft at any size.</summary>
+    /// <summary>Signed-distance text: the edge stays one pixel soft at any size. The interface's shapes are drawn
+    /// with it too (one shader for the whole interface, so its draws need no flush between them): they sample
+    /// raylib's white texture, where the distance is the same everywhere and they come out solid.</summary>
     public const string TextFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -223,7 +225,7 @@ internal static class Shaders
         {
             float d = texture(texture0, fragTexCoord).a - 0.5;
             float w = length(vec2(dFdx(d), dFdy(d)));
-            float alpha = smoothstep(-w, w, d);
+            float alpha = w > 0.0 ? smoothstep(-w, w, d) : step(0.0, d);
             finalColor = vec4(fragColor.rgb, fragColor.a * alpha);
         }
         """;

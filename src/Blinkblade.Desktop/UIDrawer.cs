@@ -11,7 +11,8 @@ using RlColor = Raylib_cs.Color;
 namespace Blinkblade.Desktop;
 
 /// <summary>Draws the host's user interface over the scene, in the toolkit's draw order: shapes with raylib's
-/// batched 2D primitives, text with the signed-distance font.</summary>
+/// batched 2D primitives and <see cref="UIShapes"/>, text with the signed-distance font, all through the font's
+/// shader, so the whole interface goes out in few batches.</summary>
 internal sealed unsafe class UIDrawer(FontSet fonts)
 {
     private readonly List<UIElement> drawList = [];
@@ -19,6 +20,8 @@ internal sealed unsafe class UIDrawer(FontSet fonts)
     public void Draw(GameHost host)
     {
         host.UI.CollectDrawList(drawList);
+        if (fonts.IsSdf)
+            Raylib.BeginShaderMode(fonts.Shader);
         foreach (UIElement e in drawList)
         {
             switch (e)
@@ -43,6 +46,8 @@ internal sealed unsafe class UIDrawer(FontSet fonts)
                     break;
             }
         }
+        if (fonts.IsSdf)
+            Raylib.EndShaderMode();
         drawList.Clear();
     }
 
@@ -77,11 +82,7 @@ internal sealed unsafe class UIDrawer(FontSet fonts)
             _ => r.X + (r.Width - measured.X) * 0.5f,
         };
         var at = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) * 0.5f));
-        if (fonts.IsSdf)
-            Raylib.BeginShaderMode(fonts.Shader);
         Raylib.DrawTextEx(fonts.Font, utf8, at, size, spacing, ToRl(text.Color));
-        if (fonts.IsSdf)
-            Raylib.EndShaderMode();
     }
 
     private static void Shape(SpriteShape shape, Rect r, GameColor color)
