@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
+using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
@@ -11,37 +12,27 @@ namespace Blinkblade.Desktop.Tests.Interface;
 
 /// <summary>Every text of the game's screens, measured with the window's own font at the size the window draws it,
 /// fits the box it is laid out in: a longer caption would run over its button or off the screen.</summary>
-public sealed unsafe class TextFitTests
+public sealed unsafe class TextFitTests : IDisposable
 {
-    [Fact]
-    public void Every_text_on_every_screen_fits_its_box()
+    private readonly HeadlessHost run = new();
+    private readonly List<string> overflows = [];
+    private readonly List<UIElement> drawn = [];
+    private readonly Font font;
+
+    public TextFitTests()
     {
         FontAtlas? atlas = FontAtlas.Build();
         Assert.True(atlas is not null, "No TrueType font: scripts/test.sh installs fonts-dejavu-core.");
         // The glyphs' advances and boxes are all that measuring needs: no texture, so no window.
-        var font = new Font { BaseSize = FontAtlas.BaseSize, GlyphCount = FontAtlas.GlyphCount, Glyphs = atlas.Glyphs, Recs = atlas.Recs };
-        using var run = new HeadlessHost();
+        font = new Font { BaseSize = FontAtlas.BaseSize, GlyphCount = FontAtlas.GlyphCount, Glyphs = atlas.Glyphs, Recs = atlas.Recs };
         GameSetup.Register(run.Host, LevelCatalog.DefaultDirectory);
         run.Host.ScreenSize = new Vector2(540, 960);
-        run.Host.LoadSceneNow(GameSetup.SceneName);
-        var overflows = new List<string>();
-        var drawn = new List<UIElement>();
-        void Measure(string screen)
-        {
-            run.Frames();
-            run.Host.UI.CollectDrawList(drawn);
-            foreach (UIElement e in drawn)
-            {
-                if (e is not Text { Value.Length: > 0 } text)
-                    continue;
-                float size = text.ScreenFontSize;
-                Vector2 measured = Raylib.MeasureTextEx(font, text.Value, size, size / 32f);
-                Rect box = text.ScreenRect;
-                if (measured.X > box.Width + 0.5f || measured.Y > box.Height + 0.5f)
-                    overflows.Add($"{screen}: {text.SceneObject.Name} \"{text.Value}\" {measured.X:0}x{measured.Y:0} in {box.Width:0}x{box.Height:0}");
-            }
-        }
+    }
 
+    [Fact]
+    public void Every_text_on_every_screen_fits_its_box()
+    {
+        run.Host.LoadSceneNow(GameSetup.SceneName);
         Measure("the menu");
         run.Input.RequestSubmit();
         run.Frames(90);
@@ -54,7 +45,7 @@ public sealed unsafe class TextFitTests
         run.Frames();
         foreach (string panel in (string[])["SpeedPanel", "CamPanel"])
         {
-            SceneObject body = Find(run.Host, panel);
+            SceneObject body = Find(panel);
             body.SetActive(true);
             Measure("the " + panel);
             body.SetActive(false);
@@ -67,13 +58,44 @@ public sealed unsafe class TextFitTests
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }
 
-    private static SceneObject Find(GameHost host, string name)
+    [Fact]
+    public void The_message_of_a_game_that_cannot_start_fits_its_box()
     {
-        foreach (SceneObject root in host.Scene.Roots)
+        // A player template with none of its parts: the longest name the message gives.
+        run.Host.Resources.Register(PlayerTeleport.PlayerTemplatePath, new SceneObject("PlayerLatest"));
+        run.Host.LoadSceneNow(GameSetup.SceneName);
+        Measure("the start-up notice");
+
+        Assert.True(Find("StartUpNotice").ActiveInHierarchy);
+        Assert.True(overflows.Count == 0, string.Join("\n", overflows));
+    }
+
+    /// <summary>Runs a frame, then notes every shown text wider or taller than its box.</summary>
+    private void Measure(string screen)
+    {
+        run.Frames();
+        run.Host.UI.CollectDrawList(drawn);
+        foreach (UIElement e in drawn)
+        {
+            if (e is not Text { Value.Length: > 0 } text)
+                continue;
+            float size = text.ScreenFontSize;
+            Vector2 measured = Raylib.MeasureTextEx(font, text.Value, size, size / 32f);
+            Rect box = text.ScreenRect;
+            if (measured.X > box.Width + 0.5f || measured.Y > box.Height + 0.5f)
+                overflows.Add($"{screen}: {text.SceneObject.Name} \"{text.Value}\" {measured.X:0}x{measured.Y:0} in {box.Width:0}x{box.Height:0}");
+        }
+    }
+
+    private SceneObject Find(string name)
+    {
+        foreach (SceneObject root in run.Host.Scene.Roots)
         {
             if (root.FindInSubtree(name) is { } found)
                 return found;
         }
         throw new InvalidOperationException($"No \"{name}\" in the scene.");
     }
+
+    public void Dispose() => run.Dispose();
 }
