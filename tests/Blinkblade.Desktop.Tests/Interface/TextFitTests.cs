@@ -37,6 +37,9 @@ public sealed unsafe class TextFitTests : IDisposable
         run.Input.RequestSubmit();
         run.Frames(90);
         Measure("the game, its hint and the quality test");
+        // 17 samples 0.8 s apart: the first test's average and decision are in.
+        run.Frames(60 * 15);
+        Measure("the game after a quality test");
         run.Input.RequestPause();
         run.Frames();
         run.Host.Sounds.Muted = true;
