@@ -21,21 +21,25 @@ internal sealed class AutoPlayBenchmark : IBenchmark
     public void Run(BenchReporter report)
     {
         for (int i = 0; i < WarmFights; i++)
-            Play(null, i % 2, 2, null, null, 0);
+            Play(null, i % 2, 2, null, null, null, 0);
         var ends = new string[2];
         for (int theme = 0; theme < 2; theme++)
         {
             // On a shared machine one fight's figure swings with the load: the middle one of several is steadier.
             var speeds = new double[Repeats];
+            var cpuSpeeds = new double[Repeats];
             for (int i = 0; i < Repeats; i++)
-                ends[theme] = Play(i == Repeats - 1 ? report : null, theme, 2, null, speeds, i);
+                ends[theme] = Play(i == Repeats - 1 ? report : null, theme, 2, null, speeds, cpuSpeeds, i);
             Array.Sort(speeds);
+            Array.Sort(cpuSpeeds);
             report.Figure($"{SceneValues.ThemeManager.themes[theme]}/03: simulated s per wall s, middle of {Repeats}", speeds[Repeats / 2], "x");
+            // Processor time leaves out the time other work on a loaded machine takes the processor away.
+            report.Figure($"{SceneValues.ThemeManager.themes[theme]}/03: simulated s per processor s, middle of {Repeats}", cpuSpeeds[Repeats / 2], "x");
         }
         for (int theme = 0; theme < 2; theme++)
         {
             var parts = new FrameBreakdown[1];
-            string end = Play(null, theme, 2, parts, null, 0);
+            string end = Play(null, theme, 2, parts, null, null, 0);
             // The copy of the frame's order must play the very same fight, or its figures say nothing.
             if (end != ends[theme])
                 throw new InvalidOperationException($"The breakdown's run ended \"{end}\", the host's \"{ends[theme]}\".");
@@ -47,8 +51,9 @@ internal sealed class AutoPlayBenchmark : IBenchmark
 
     /// <summary>Plays one fight; returns how it ended (state, frames and where the player stands). With
     /// <paramref name="breakdown"/> the frames run part by part and the breakdown is left in its only slot; with
-    /// <paramref name="speeds"/> the fight's simulated seconds per wall second go in at <paramref name="run"/>.</summary>
-    private static string Play(BenchReporter? report, int theme, int level, FrameBreakdown[]? breakdown, double[]? speeds, int run)
+    /// <paramref name="speeds"/> and <paramref name="cpuSpeeds"/> the fight's simulated seconds per wall second and per
+    /// second of the process's processor time go in at <paramref name="run"/>.</summary>
+    private static string Play(BenchReporter? report, int theme, int level, FrameBreakdown[]? breakdown, double[]? speeds, double[]? cpuSpeeds, int run)
     {
         string data = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
         try
@@ -64,6 +69,7 @@ internal sealed class AutoPlayBenchmark : IBenchmark
             int frames = 0;
             long driving = 0;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             long start = Stopwatch.GetTimestamp();
             while (frames < 120 * 60 && GameManager.instance.gameState is GameManager.GameState.Loading or GameManager.GameState.Start)
             {
@@ -77,9 +83,13 @@ internal sealed class AutoPlayBenchmark : IBenchmark
                 frames++;
             }
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
             string end = $"{GameManager.instance.gameState} after {frames / 60.0:0.00} s at {GameManager.instance.currentPlayer.Node.Position}";
-            if (speeds is not null)
+            if (speeds is not null && cpuSpeeds is not null)
+            {
                 speeds[run] = frames * headless.FrameLength / wall;
+                cpuSpeeds[run] = frames * headless.FrameLength / cpu;
+            }
             if (report is null)
                 return end;
             string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({GameManager.instance.gameState} after {frames / 60.0:0.0} s)";
