@@ -31,7 +31,11 @@ internal static class Shaders
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The cofactors of the transform turn normals as its inverse transpose does, up to a scale the
+            // fragment shader normalises away, without the inverse's division; a mirroring transform turns them
+            // inward, which the fragment shader's turn toward the eye undoes.
+            mat3 m = mat3(instanceTransform);
+            fragNormal = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal;
         #if SHADOW_TAPS > 0
             fragLight = lightVP * world;
         #else
@@ -89,7 +93,8 @@ internal static class Shaders
             vec3 toEye = normalize(viewPos - fragPosition);
             if (dot(n, toEye) < 0.0) n = -n;
         #if SHADING == 2
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 2.0);
+            float edge = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = edge * edge;
             vec3 rgb = min(base.rgb * 1.35 + vec3(rim * 0.8), vec3(1.0));
         #else
             // Shade keeps some of the sun, as a sky would fill it, so shadows stay the colour of what they fall on.
@@ -102,7 +107,10 @@ internal static class Shaders
             vec3 light = fill + lightColor * diffuse;
         #if DETAIL >= 2
             vec3 h = normalize(toEye - lightDir);
-            light += lightColor * pow(max(dot(n, h), 0.0), 32.0) * 0.25 * sun * step(0.0, diffuse);
+            // The 32nd power by five squarings: the software renderer's pow is a logarithm and an exponential.
+            float spec = max(dot(n, h), 0.0);
+            spec *= spec; spec *= spec; spec *= spec; spec *= spec; spec *= spec;
+            light += lightColor * spec * 0.25 * sun * step(0.0, diffuse);
         #endif
             vec3 rgb = base.rgb * light;
         #endif
