@@ -215,9 +215,24 @@ public sealed partial class PhysicsWorld
         found.Clear();
         RefreshGrid();
         int stamp = ++gridStamp;
-        foreach (int slot in oversized)
+        foreach (int slot in CollectionsMarshal.AsSpan(oversized))
             BoxVisit(slot, stamp, in box, found);
         int x0 = CellOf(box.Min.X), x1 = CellOf(box.Max.X), z0 = CellOf(box.Min.Z), z1 = CellOf(box.Max.Z);
+        if (x0 == x1 && z0 == z1)
+        {
+            // Within one cell, as a small trigger mostly is: each entry is listed there once (and the oversized
+            // in no cell), so no stamps.
+            if (Cell(x0, z0) is { } only)
+            {
+                foreach (int slot in CollectionsMarshal.AsSpan(only))
+                {
+                    ref GridEntry e = ref gridEntries[slot];
+                    if (Meets(in e.Bounds, in box))
+                        found.Add(e.Shape!);
+                }
+            }
+            return;
+        }
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
@@ -236,10 +251,12 @@ public sealed partial class PhysicsWorld
         if (e.Stamp == stamp)
             return;
         e.Stamp = stamp;
-        ref JBoundingBox b = ref e.Bounds;
-        if (b.Min.X <= box.Max.X && b.Max.X >= box.Min.X && b.Min.Y <= box.Max.Y && b.Max.Y >= box.Min.Y && b.Min.Z <= box.Max.Z && b.Max.Z >= box.Min.Z)
+        if (Meets(in e.Bounds, in box))
             found.Add(e.Shape!);
     }
+
+    private static bool Meets(in JBoundingBox b, in JBoundingBox box) =>
+        b.Min.X <= box.Max.X && b.Max.X >= box.Min.X && b.Min.Y <= box.Max.Y && b.Max.Y >= box.Min.Y && b.Min.Z <= box.Max.Z && b.Max.Z >= box.Min.Z;
 
     /// <summary>Every solid collider on a layer of the mask whose shape overlaps the sphere, into <see cref="hits"/>.</summary>
     private void GridSphere(Vector3 center, float radius, int layerMask, in JBoundingBox box)
