@@ -12,16 +12,27 @@ internal sealed class Geometry
 {
     // Round shapes are drawn a few dozen pixels across, and each triangle costs the software renderer's vertex
     // and set-up work on the drawing thread: 16 around and 10 from pole to pole keep their outlines within
-    // about a pixel of a true circle at that size.
-    private const int Segments = 16;
+    // about a pixel of a true circle at that size. In the shadow map a character's head is a dozen texels across:
+    // half as many serve there.
+    public const int SceneSegments = 16, SceneRings = 10, ShadowSegments = 8, ShadowRings = 6;
+
+    private readonly int segments, rings;
+
+    private Geometry(int segments = SceneSegments, int rings = SceneRings)
+    {
+        this.segments = segments;
+        this.rings = rings;
+    }
 
     public List<Vector3> Positions { get; } = [];
 
     public List<Vector3> Normals { get; } = [];
 
-    public static Geometry ForPrimitive(MeshKind kind)
+    /// <summary>A primitive with round shapes <paramref name="segments"/> around and <paramref name="rings"/>
+    /// (even) from pole to pole.</summary>
+    public static Geometry ForPrimitive(MeshKind kind, int segments = SceneSegments, int rings = SceneRings)
     {
-        var g = new Geometry();
+        var g = new Geometry(segments, rings);
         switch (kind)
         {
             case MeshKind.Cube: g.AddCube(); break;
@@ -109,15 +120,14 @@ internal sealed class Geometry
     /// <summary>A sphere of <paramref name="radius"/> split at the equator and pulled apart by 2 × <paramref name="halfLength"/>.</summary>
     private void AddCapsule(float radius, float halfLength)
     {
-        const int rings = 10;
         for (int i = 0; i < rings; i++)
         {
             float t0 = MathF.PI * i / rings;
             float t1 = MathF.PI * (i + 1) / rings;
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
-                float p0 = 2f * MathF.PI * j / Segments;
-                float p1 = 2f * MathF.PI * (j + 1) / Segments;
+                float p0 = 2f * MathF.PI * j / segments;
+                float p1 = 2f * MathF.PI * (j + 1) / segments;
                 Vector3 n00 = Spherical(t0, p0), n01 = Spherical(t0, p1), n10 = Spherical(t1, p0), n11 = Spherical(t1, p1);
                 // Quads of the upper half sit half a length up, those of the lower half down.
                 Vector3 lift = Vector3.UnitY * (i < rings / 2 ? halfLength : -halfLength);
@@ -144,7 +154,7 @@ internal sealed class Geometry
 
     private void AddCylinder()
     {
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
             Vector3 e0 = Ring(j), e1 = Ring(j + 1);
             Vector3 a = e0 * 0.5f + Vector3.UnitY, b = e1 * 0.5f + Vector3.UnitY;
@@ -159,7 +169,7 @@ internal sealed class Geometry
     private void AddCone()
     {
         var tip = new Vector3(0, 1, 0);
-        for (int j = 0; j < Segments; j++)
+        for (int j = 0; j < segments; j++)
         {
             Vector3 e0 = Ring(j), e1 = Ring(j + 1);
             // The side's slope: radius 0.5 over height 1.
@@ -169,9 +179,9 @@ internal sealed class Geometry
         }
     }
 
-    private static Vector3 Ring(int j)
+    private Vector3 Ring(int j)
     {
-        float p = 2f * MathF.PI * j / Segments;
+        float p = 2f * MathF.PI * j / segments;
         return new Vector3(MathF.Cos(p), 0, MathF.Sin(p));
     }
 

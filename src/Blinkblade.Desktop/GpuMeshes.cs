@@ -16,6 +16,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private const int EvictAfterFrames = 120;
 
     private readonly RlMesh[] primitives = new RlMesh[(int)MeshKind.Custom];
+    private readonly RlMesh[] casters = new RlMesh[(int)MeshKind.Custom];
     private readonly RlMesh[] shapes = new RlMesh[Enum.GetValues<SpriteShape>().Length];
     private readonly Dictionary<GameMesh, CustomMesh> custom = [];
     private readonly List<GameMesh> stale = [];
@@ -25,13 +26,20 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public GpuMeshes()
     {
         for (int i = 0; i < primitives.Length; i++)
+        {
             primitives[i] = Upload(Geometry.ForPrimitive((MeshKind)i));
+            casters[i] = Upload(Geometry.ForPrimitive((MeshKind)i, Geometry.ShadowSegments, Geometry.ShadowRings));
+        }
         for (int i = 0; i < shapes.Length; i++)
             shapes[i] = Upload(Geometry.ForShape((SpriteShape)i));
     }
 
     /// <summary>Bounding spheres (centre, radius) of the primitives in their unit sizes.</summary>
     private static readonly Vector4[] PrimitiveBounds = MakePrimitiveBounds();
+
+    /// <summary>The mesh to draw into the shadow map for a mesh of this id: a coarser copy of a primitive (an id
+    /// below <see cref="MeshKind.Custom"/>), else the mesh itself.</summary>
+    public RlMesh Caster(int id, RlMesh mesh) => id < casters.Length ? casters[id] : mesh;
 
     public RlMesh Shape(SpriteShape shape, out int id)
     {
@@ -201,6 +209,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public void Dispose()
     {
         foreach (RlMesh m in primitives)
+            Raylib.UnloadMesh(m);
+        foreach (RlMesh m in casters)
             Raylib.UnloadMesh(m);
         foreach (RlMesh m in shapes)
             Raylib.UnloadMesh(m);

@@ -184,7 +184,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             mesh = id;
             if (n == transforms.Length)
                 Array.Resize(ref transforms, transforms.Length * 2);
-            casterMesh = opaque[i].Mesh;
+            casterMesh = meshes.Caster((int)id, opaque[i].Mesh);
             transforms[n++] = opaque[i].Transform;
         }
         if (n > 0)
