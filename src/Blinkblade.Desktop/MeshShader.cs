@@ -9,7 +9,7 @@ namespace Blinkblade.Desktop;
 /// </summary>
 internal sealed unsafe class MeshShader : IDisposable
 {
-    /// <summary>Lit: 3 lighting details × 3 shadow tap counts; unlit and glow: one each; all with and without
+    /// <summary>Lit: 3 lighting details × 3 shadow tap counts (none, one, four); unlit and glow: one each; all with and without
     /// the alpha test.</summary>
     public const int VariantCount = 2 * (9 + 2);
 

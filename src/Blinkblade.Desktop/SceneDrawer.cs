@@ -266,7 +266,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         frameAmbient = new Vector3(ac.R, ac.G, ac.B);
         frameEye = eye;
         frameDetail = quality.LightingDetail;
-        frameTaps = shadows ? (quality.SoftShadows ? 9 : 1) : 0;
+        frameTaps = shadows ? (quality.SoftShadows ? 4 : 1) : 0;
         if (!shadows)
             return;
         Rlgl.ActiveTextureSlot(ShadowSlot);

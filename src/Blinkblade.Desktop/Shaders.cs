@@ -8,7 +8,7 @@ internal static class Shaders
     /// <summary>
     /// The mesh shader's source for one variant. Every choice a draw makes (shading kind, lighting detail,
     /// shadow taps, alpha test) is compiled in rather than branched on: the software renderer runs both sides of
-    /// a branch and every texture fetch in it for every pixel, so one shader for all cases paid for the 3 × 3
+    /// a branch and every texture fetch in it for every pixel, so one shader for all cases paid for the soft
     /// shadow filter and the glow's rim on each pixel of the floor.
     /// </summary>
     public static (string Vertex, string Fragment) Mesh(ShadingKind shading, int detail, int shadowTaps, bool alphaTest)
@@ -46,7 +46,7 @@ internal static class Shaders
         """;
 
     /// <summary>Lit (0), unlit (1) and glow (2) shading; alpha blend and premultiply stay uniforms (they cost no
-    /// fetch); lit surfaces are shadowed from the shadow map with one sample or a 3 × 3 filter.</summary>
+    /// fetch); lit surfaces are shadowed from the shadow map with one sample, or soft-edged with four.</summary>
     private const string MeshFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -72,11 +72,14 @@ internal static class Shaders
         #if SHADOW_TAPS == 1
             return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
         #else
+            // Four samples on a grid turned against the texels' reach over the same 3 × 3 texels as a full
+            // filter of nine: every pixel the shadow map shades pays for each of its fetches.
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r ? 0.0 : 1.0;
-            return lit / 9.0;
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -1.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(1.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(0.5, 1.5) * shadowTexel).r ? 0.0 : 1.0;
+            lit += p.z - bias > texture(shadowMap, p.xy + vec2(-1.5, 0.5) * shadowTexel).r ? 0.0 : 1.0;
+            return lit * 0.25;
         #endif
         #endif
         }
