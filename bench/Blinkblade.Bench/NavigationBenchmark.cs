@@ -29,7 +29,14 @@ internal sealed class NavigationBenchmark : IBenchmark
         var pillars = new List<NavObstacle>();
         for (int i = 0; i < 20; i++)
             pillars.Add(new NavObstacle(new Vector3(i % 2 == 0 ? -3.5f : 3.5f, 0f, 8f + i * 4f), new Vector3(1.2f, 3f, 1.2f)));
-        report.Measure("build a shipped level's grid (14 × 95, 20 pillars)", 20, () => _ = new NavGrid(shipped, pillars), warmup: 2);
+        Measurement afresh = report.Measure("build a shipped level's grid (14 × 95, 20 pillars)", 20, () => _ = new NavGrid(shipped, pillars), warmup: 2);
+        // A restart builds the level it had again: the host keeps the grid there is.
+        using (var again = new HeadlessHost(new GameHostOptions { LogToConsole = false, LogToFile = false }))
+        {
+            again.Host.Navigation.Build(shipped, pillars);
+            Measurement kept = report.Measure("build the same shipped level's grid again in its host", 20, () => again.Host.Navigation.Build(shipped, pillars), warmup: 2);
+            report.Ratio("the same level's grid again", afresh, kept, "afresh / kept");
+        }
 
         var random = new Random(7);
         var starts = new Vector3[AgentCount];

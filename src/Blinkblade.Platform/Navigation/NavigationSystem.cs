@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
 
@@ -9,6 +10,7 @@ public sealed class NavigationSystem
 {
     private readonly GameHost host;
     private readonly Registry<NavAgent> agents = new();
+    private NavObstacle[] builtObstacles = [];
 
     internal NavigationSystem(GameHost host) => this.host = host;
 
@@ -19,14 +21,49 @@ public sealed class NavigationSystem
     public IReadOnlyList<NavAgent> Agents => agents;
 
     /// <summary>Replaces the grid with one built from a floor and its obstacles. Agents that are following a
-    /// path plan it again on the new grid.</summary>
+    /// path plan it again on the new grid. The grid is a pure function of what it is built from, so the same
+    /// floor and obstacles again, to the bit (a level restarted or played again), keep the grid there is.</summary>
     public void Build(NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles)
     {
-        Grid = new NavGrid(settings, obstacles);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(obstacles);
+        if (Grid is null || !SameBits(Grid.Settings, settings) || !SameObstacles(obstacles))
+        {
+            Grid = new NavGrid(settings, obstacles);
+            // A copy: the caller may change its own list afterwards.
+            builtObstacles = new NavObstacle[obstacles.Count];
+            for (int i = 0; i < builtObstacles.Length; i++)
+                builtObstacles[i] = obstacles[i];
+        }
         if (Grid.WalkableCells == 0)
             host.Log.Warning($"Navigation: nothing is walkable on the floor from {settings.FloorMin} to {settings.FloorMax} with {obstacles.Count} obstacles.");
         for (int i = 0; i < agents.Count; i++)
             agents[i].Replan();
+    }
+
+    // Bit for bit, not by value: 0 and -0 are equal values but could place cells apart by a rounding.
+    private static bool SameBits(NavBuildSettings a, NavBuildSettings b) =>
+        SameBits(a.FloorMin, b.FloorMin) && SameBits(a.FloorMax, b.FloorMax) && SameBits(a.FloorY, b.FloorY)
+        && SameBits(a.AgentRadius, b.AgentRadius) && SameBits(a.CellSize, b.CellSize);
+
+    private static bool SameBits(Vector2 a, Vector2 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private bool SameObstacles(IReadOnlyList<NavObstacle> obstacles)
+    {
+        if (obstacles.Count != builtObstacles.Length)
+            return false;
+        for (int i = 0; i < builtObstacles.Length; i++)
+        {
+            NavObstacle a = obstacles[i];
+            NavObstacle b = builtObstacles[i];
+            if (!SameBits(a.Center, b.Center) || !SameBits(a.Size, b.Size) || !SameBits(a.YawDegrees, b.YawDegrees))
+                return false;
+        }
+        return true;
     }
 
     internal void Register(NavAgent agent) => agents.Add(agent);

@@ -302,5 +302,58 @@ public sealed class NavAgentTests : IDisposable
         Assert.Equal(17f, agent.Node.Position.Z, 1e-3f);
     }
 
+    public static TheoryData<string, bool> Rebuilds => new()
+    {
+        { "same floor and box", false },
+        { "box changed in the caller's array after building", false },
+        { "floor corner -0 instead of 0", true },
+        { "larger cells", true },
+        { "box turned", true },
+        { "a second box", true },
+        { "no box", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rebuilds))]
+    public void Building_the_same_floor_again_keeps_the_grid_and_anything_else_builds_anew(string change, bool rebuilt)
+    {
+        NavObstacle[] boxes = [NavFixture.Box];
+        Host.Navigation.Build(NavFixture.Floor, boxes);
+        NavGrid first = Host.Navigation.Grid!;
+        NavAgent agent = Agent(new Vector3(10f, 0f, 3f));
+        agent.SetDestination(new Vector3(10f, 0f, 17f));
+        float around = agent.RemainingDistance;
+        NavBuildSettings floor = NavFixture.Floor with { };
+        switch (change)
+        {
+            case "box changed in the caller's array after building":
+                boxes[0] = boxes[0] with { Size = new Vector3(1f, 1f, 1f) };
+                boxes = [NavFixture.Box];
+                break;
+            case "floor corner -0 instead of 0":
+                floor = floor with { FloorMin = new Vector2(-0f, 0f) };
+                break;
+            case "larger cells":
+                floor = floor with { CellSize = 0.5f };
+                break;
+            case "box turned":
+                boxes = [NavFixture.Box with { YawDegrees = 45f }];
+                break;
+            case "a second box":
+                boxes = [NavFixture.Box, new NavObstacle(new Vector3(3f, 0.5f, 3f), Vector3.One)];
+                break;
+            case "no box":
+                boxes = [];
+                break;
+        }
+        Host.Navigation.Build(floor, boxes);
+        Assert.Equal(rebuilt, !ReferenceEquals(first, Host.Navigation.Grid));
+        // Agents plan again either way; on the kept grid they find the very same way.
+        if (!rebuilt)
+            Assert.Equal(around, agent.RemainingDistance);
+        if (change == "no box")
+            Assert.Equal(14f, agent.RemainingDistance, 1e-3f);
+    }
+
     public void Dispose() => headless.Dispose();
 }
