@@ -25,15 +25,20 @@ public static class MaterialFade
         ref Renderer[] renderesBefore, List<Renderer> renderersToHide, List<Material> fading)
     {
         FindRenderers(dying.SceneObject, ref renderesBefore, renderersToHide);
+        // Each renderer's own copies of the dead material are taken back when it goes, for the next death.
+        // A renderer without slots shows nothing, dead or not.
         foreach (Renderer r in renderersToHide)
-            ChangeMaterials(r.SharedMaterials, r, deadMaterial);
+        {
+            if (r.SharedMaterials.Length > 0)
+                r.ShowCopiesOf(deadMaterial);
+        }
 
         if (dying.GetComponent<RigidBody>() is { } body)
             Component.Destroy(body, fadeOutAfter);
         if (dying.GetComponent<Collider>() is { } collider)
             Component.Destroy(collider, fadeOutAfter);
 
-        // The first read of Materials makes each renderer's own copies of the dead material: only those fade.
+        // Only those own copies fade.
         StartFade(dying, renderersToHide, fading, waitFirst: true, fadeOutAfter, DeathFadeDuration);
         SceneObject.Destroy(dying.SceneObject, fadeOutAfter + DeathFadeDuration);
     }
@@ -66,14 +71,6 @@ public static class MaterialFade
             }
         }
         owner.StartSequence(FadeMaterialsRoutine(fading, owner.Clock, waitFirst, delay, durationToFade));
-    }
-
-    /// <summary>Every material slot of <paramref name="rendToChange"/> shows <paramref name="deadMaterial"/>.</summary>
-    public static void ChangeMaterials(Material[] matArr, Renderer rendToChange, Material deadMaterial)
-    {
-        var mats = new Material[matArr.Length];
-        Array.Fill(mats, deadMaterial);
-        rendToChange.SharedMaterials = mats;
     }
 
     /// <summary>Alpha-blended drawing in the transparent queue.</summary>

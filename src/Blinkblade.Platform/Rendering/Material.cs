@@ -73,5 +73,10 @@ public sealed class Material : IShared
 
     public Material Clone() => new(this);
 
+    /// <summary>The copies of this material that renderers show through <see cref="Renderer.ShowCopiesOf"/>.</summary>
+    internal MaterialCopies Copies => copies ??= new MaterialCopies(this);
+
+    private MaterialCopies? copies;
+
     public override string ToString() => Name;
 }

@@ -7,7 +7,11 @@ namespace Blinkblade.Platform.Rendering;
 /// copies of its own instead of sharing the original's.</summary>
 internal sealed class OwnedMaterials(Renderer owner, Material[] items) : IShared
 {
-    public Renderer Owner { get; } = owner;
+    /// <summary>Changes only when a holder kept by <see cref="Copies"/> goes to its next renderer.</summary>
+    public Renderer Owner { get; set; } = owner;
 
     public Material[] Items { get; } = items;
+
+    /// <summary>The keeper these copies go back to when their renderer is destroyed, if any.</summary>
+    public MaterialCopies? Copies { get; init; }
 }

@@ -80,6 +80,19 @@ public sealed class Renderer : Component
         }
     }
 
+    /// <summary>Shows <paramref name="material"/> in every slot: the shared list becomes that material in each
+    /// slot, and the renderer's own copies are copies of it, as a first read of <see cref="Materials"/> would
+    /// make them. The copies come from ones the material keeps, and go back to it when this renderer is
+    /// destroyed, so nothing may hold them past that.</summary>
+    public void ShowCopiesOf(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        int slots = sharedMaterials.Length;
+        MaterialCopies copies = material.Copies;
+        sharedMaterials = copies.Filled(slots);
+        own = copies.Take(this, slots);
+    }
+
     private Material[] OwnItems()
     {
         if (own is null)
@@ -120,10 +133,20 @@ public sealed class Renderer : Component
 
     protected override void OnDisabled() => world?.Remove(this);
 
-    // Nothing of this life refers to its copies any more; a reuse of a pooled clone may take them up.
+    // Nothing of this life refers to its copies any more: copies a material keeps go back to it for the next
+    // renderer that shows it; others a reuse of a pooled clone may take up.
     protected override void OnDestroyed()
     {
-        if (own is { } copies && ReferenceEquals(copies.Owner, this))
+        if (own is not { } copies || !ReferenceEquals(copies.Owner, this))
+            return;
+        if (copies.Copies is { } keeper)
+        {
+            keeper.Give(copies);
+            own = null;
+        }
+        else
+        {
             lastLife = copies;
+        }
     }
 }

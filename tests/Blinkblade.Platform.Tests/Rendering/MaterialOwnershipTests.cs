@@ -63,6 +63,51 @@ public sealed class MaterialOwnershipTests : IDisposable
     }
 
     [Fact]
+    public void Copies_a_material_shows_serve_the_next_renderer_once_theirs_is_destroyed()
+    {
+        var skin = new Material("skin");
+        var dead = new Material("dead") { Color = Color.Gray };
+        Renderer first = AddRenderer("first", skin, skin);
+        Renderer alongside = AddRenderer("alongside", skin, skin);
+        Renderer single = AddRenderer("single", skin);
+
+        first.ShowCopiesOf(dead);
+        alongside.ShowCopiesOf(dead);
+        single.ShowCopiesOf(dead);
+        Material[] firstCopies = first.Materials;
+        Assert.All(first.SharedMaterials, m => Assert.Same(dead, m));
+        Assert.Same(firstCopies, first.Materials);
+        Assert.Same(firstCopies[1], first.DrawnMaterials[1]);
+        Assert.Equal(2, firstCopies.Distinct().Count());
+        // Renderers alive at once never share copies, whatever their slot count.
+        Assert.Empty(firstCopies.Intersect(alongside.Materials.Concat(single.Materials)));
+        foreach (Material m in firstCopies)
+        {
+            m.Color = m.Color.WithAlpha(0f);
+            m.RenderQueue = Material.TransparentQueue;
+        }
+        Assert.Equal((1f, Material.OpaqueQueue), (dead.Color.A, dead.RenderQueue));
+
+        SceneObject.Destroy(first.SceneObject);
+        headless.Frames();
+        Renderer next = AddRenderer("next", skin, skin);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        next.ShowCopiesOf(dead);
+        Material[] taken = next.Materials;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(firstCopies, taken);
+        // Taken up exactly as fresh copies of the material are.
+        Assert.All(taken, m => Assert.Equal((dead.Name, dead.Color, dead.RenderQueue, dead.ZWrite), (m.Name, m.Color, m.RenderQueue, m.ZWrite)));
+        Assert.All(taken, m => Assert.NotSame(dead, m));
+        // A destroyed renderer's copies go to one renderer only.
+        Renderer another = AddRenderer("another", skin, skin);
+        another.ShowCopiesOf(dead);
+        Assert.Empty(another.Materials.Intersect(taken));
+    }
+
+    [Fact]
     public void A_renderer_without_slots_has_no_material()
     {
         Renderer r = AddRenderer("empty");
