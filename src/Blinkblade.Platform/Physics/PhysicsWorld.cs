@@ -350,8 +350,9 @@ public sealed partial class PhysicsWorld
                 spareMemos.Push(memos);
                 s.Memos = null;
             }
-            // Never in Jitter2's world, so the shape can serve again when the trigger comes back.
-            s.SpareShape = s.Shape;
+            // Never in Jitter2's world, so the shape can serve again when the trigger comes back, unless it is
+            // being rebuilt for a new size or centre.
+            s.SpareShape = s.Dirty ? null : s.Shape;
             s.SpareScale = s.Scale;
         }
         else if (s.OwnBody is { } own)

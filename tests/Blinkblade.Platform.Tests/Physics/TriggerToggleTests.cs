@@ -35,4 +35,19 @@ public sealed class TriggerToggleTests
         string[] expected = meets ? ["Shot begin Wall", "Shot begin Wall"] : ["Shot begin Wall"];
         Assert.Equal(expected, scene.ContactsOf("Shot"));
     }
+
+    [Fact]
+    public void A_trigger_resized_while_on_meets_at_its_new_size()
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("Wall", new Vector3(1.2f, 0f, 0f), o => PhysicsScene.Sphere(o, 0.5f));
+        SceneObject shot = scene.Add("Shot", Vector3.Zero, o => PhysicsScene.Sphere(o, 0.5f, trigger: true));
+        scene.Steps();
+        Assert.Empty(scene.ContactsOf("Shot"));
+
+        shot.GetComponent<SphereCollider>()!.Radius = 1f;
+        scene.Steps();
+
+        Assert.Equal(["Shot begin Wall"], scene.ContactsOf("Shot"));
+    }
 }
