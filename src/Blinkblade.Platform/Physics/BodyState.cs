@@ -5,9 +5,13 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Blinkblade.Platform.Physics;
 
 /// <summary>A rigid body's registration in the world. Marked shared so that cloning never copies Jitter2's
-/// objects; every rigid body makes its own state when it is created.</summary>
+/// objects; every rigid body makes its own state when it is created, or, as a pooled clone come back, takes up
+/// its last life's, cleared.</summary>
 internal sealed class BodyState : IShared
 {
+    /// <summary>The rigid body this state was made for; null for one not created yet.</summary>
+    public RigidBody? Owner;
+
     public JBody? Body;
 
     public PhysicsWorld? World;
@@ -27,4 +31,16 @@ internal sealed class BodyState : IShared
 
     /// <summary>Jitter2's count of the body's time at rest, as it would stand had every step been solved.</summary>
     public float RestingSeconds;
+
+    /// <summary>Cleared as a new state is, for the same owner's next life; only a state out of the world comes
+    /// back.</summary>
+    public BodyState Cleared()
+    {
+        Position = default;
+        Rotation = default;
+        FollowsNode = false;
+        Restarted = false;
+        RestingSeconds = 0f;
+        return this;
+    }
 }

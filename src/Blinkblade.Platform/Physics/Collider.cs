@@ -17,6 +17,9 @@ public abstract class Collider : Component
     private Vector3 center;
     private float friction;
     internal ColliderState state = new();
+    // A pooled clone's state from its last life, taken up again when it is created in the next.
+    [KeptOnReuse]
+    private ColliderState? lastLife;
 
     // Until it is created, a clone still holds its original's state (see ColliderState).
     private PhysicsWorld? World => created ? state.World : null;
@@ -93,7 +96,14 @@ public abstract class Collider : Component
         return true;
     }
 
-    protected override void OnCreated() => state = new ColliderState { Serial = Host.Physics.NextSerial() };
+    protected override void OnCreated()
+    {
+        int serial = Host.Physics.NextSerial();
+        state = lastLife is { } kept && kept.Owner == this && kept.World is null && kept.ParkedBody is null && kept.Memos is null
+            ? kept.Cleared(serial)
+            : new ColliderState { Owner = this, Serial = serial };
+        lastLife = null;
+    }
 
     protected override void OnEnabled() => Host.Physics.Add(this);
 
@@ -101,5 +111,10 @@ public abstract class Collider : Component
     protected override void OnDisabled() => state.World?.Remove(this);
 
     // One turned off before it was destroyed still has its own body kept in the world.
-    protected override void OnDestroyed() => SceneObject.Host?.Physics.DropParked(state);
+    protected override void OnDestroyed()
+    {
+        SceneObject.Host?.Physics.DropParked(state);
+        if (state.Owner == this)
+            lastLife = state;
+    }
 }

@@ -6,9 +6,13 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Blinkblade.Platform.Physics;
 
 /// <summary>A collider's registration in the world. Marked shared so that cloning a scene object never copies
-/// Jitter2's objects; every collider makes its own state when it is created.</summary>
+/// Jitter2's objects; every collider makes its own state when it is created, or, as a pooled clone come back,
+/// takes up its last life's, cleared.</summary>
 internal sealed class ColliderState : IShared
 {
+    /// <summary>The collider this state was made for; null for one not created yet.</summary>
+    public Collider? Owner;
+
     /// <summary>Creation order within the host: ties in query order and trigger delivery follow it.</summary>
     public int Serial;
 
@@ -65,4 +69,27 @@ internal sealed class ColliderState : IShared
     public Vector3 Position;
 
     public Quaternion Rotation;
+
+    /// <summary>Cleared as a new state is, for the same owner's next life under <paramref name="serial"/>; only
+    /// a state out of the world comes back. <see cref="InSweep"/> stays: a trigger that left may still be in
+    /// the sweep's list, and must not go into it twice.</summary>
+    public ColliderState Cleared(int serial)
+    {
+        Serial = serial;
+        // Its sizes come back as the template has them, which the kept shapes may not match.
+        SpareShape = null;
+        SpareScale = default;
+        ParkedShape = null;
+        ParkedScale = default;
+        Shape = null;
+        Swept = false;
+        Bounds = default;
+        Centre = default;
+        Body = null;
+        Dirty = false;
+        Scale = default;
+        Position = default;
+        Rotation = default;
+        return this;
+    }
 }

@@ -21,6 +21,9 @@ public sealed class RigidBody : Component
     private Vector3 velocity;
     private Vector3 angularVelocity;
     internal BodyState state = new();
+    // A pooled clone's state from its last life, taken up again when it is created in the next.
+    [KeptOnReuse]
+    private BodyState? lastLife;
 
     // Until it is created, a clone still holds its original's state (see BodyState).
     private PhysicsWorld? World => created ? state.World : null;
@@ -122,10 +125,20 @@ public sealed class RigidBody : Component
 
     internal Vector3 CommandedAngularVelocity => angularVelocity;
 
-    protected override void OnCreated() => state = new BodyState();
+    protected override void OnCreated()
+    {
+        state = lastLife is { } kept && kept.Owner == this && kept.World is null ? kept.Cleared() : new BodyState { Owner = this };
+        lastLife = null;
+    }
 
     protected override void OnEnabled() => Host.Physics.Add(this);
 
     // Removal disables a component before destroying it, so this also takes a removed body out of the world.
     protected override void OnDisabled() => state.World?.Remove(this);
+
+    protected override void OnDestroyed()
+    {
+        if (state.Owner == this)
+            lastLife = state;
+    }
 }

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Blinkblade.Platform.Physics;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Platform.Tests.Physics;
+
+/// <summary>A pooled clone's rigid body and colliders take up their last life's registrations, and come back
+/// exactly as a fresh clone's would.</summary>
+public sealed class PooledBodyTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_pooled_shot_comes_back_as_a_fresh_one_however_soon(int stepsParked)
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("Zone", Vector3.Zero, o => PhysicsScene.Sphere(o, 0.5f, trigger: true));
+        scene.Add("Wall", new Vector3(3f, 0f, 0f), o => PhysicsScene.Sphere(o, 0.5f));
+        var template = new SceneObject("Shot") { PoolsClones = true };
+        PhysicsScene.Body(template);
+        PhysicsScene.Sphere(template, 1f, trigger: true);
+        template.AddComponent<ContactLog>();
+
+        SceneObject first = scene.Host.Instantiate(template);
+        scene.Steps(2);
+        // A life that changes the shot's size and sets it moving.
+        first.GetComponent<SphereCollider>()!.Radius = 3f;
+        first.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 1f);
+        scene.Steps(2);
+        Assert.Equal(["Shot (Clone) begin Zone", "Shot (Clone) begin Wall"], first.GetComponent<ContactLog>()!.Contacts);
+        SceneObject.Destroy(first);
+        scene.Steps(1 + stepsParked);
+
+        int zoneBefore = scene.ContactsOf("Zone").Count;
+        SceneObject again = scene.Host.Instantiate(template);
+        scene.Steps(3);
+
+        Assert.Same(first, again);
+        Assert.Equal(["Shot (Clone) begin Zone"], again.GetComponent<ContactLog>()!.Contacts);
+        Assert.Equal(Vector3.Zero, again.Node.Position);
+        // The zone meets it once, as it would a fresh shot.
+        Assert.Equal(["Zone begin Shot (Clone)"], scene.ContactsOf("Zone").Skip(zoneBefore));
+    }
+}
