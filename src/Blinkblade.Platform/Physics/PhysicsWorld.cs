@@ -134,8 +134,22 @@ public sealed partial class PhysicsWorld
                 reattach[riding++] = reattach[i];
         }
         reattach.RemoveRange(riding, reattach.Count - riding);
-        foreach (Collider c in reattach)
-            Unregister(c);
+        riding = 0;
+        for (int i = 0; i < reattach.Count; i++)
+        {
+            Collider c = reattach[i];
+            // One removed with the body leaves the world now, rather than as a static body made only to go.
+            if (c.IsDestroyed)
+            {
+                Remove(c);
+            }
+            else
+            {
+                Unregister(c);
+                reattach[riding++] = c;
+            }
+        }
+        reattach.RemoveRange(riding, reattach.Count - riding);
         world.Remove(body);
         s.Body = null;
         s.World = null;

@@ -42,4 +42,33 @@ public sealed class PooledBodyTests
         // The zone meets it once, as it would a fresh shot.
         Assert.Equal(["Zone begin Shot (Clone)"], scene.ContactsOf("Zone").Skip(zoneBefore));
     }
+
+    [Fact]
+    public void A_character_removed_with_its_body_takes_its_colliders_straight_out_of_the_world()
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("Floor", new Vector3(0f, -1f, 0f), o => PhysicsScene.Box(o, new Vector3(20f, 1f, 20f)));
+        var template = new SceneObject("Character") { PoolsClones = true };
+        PhysicsScene.Body(template, gravity: true);
+        template.AddComponent<CapsuleCollider>();
+        SceneObject feet = template.CreateChild("Feet");
+        feet.AddComponent<SphereCollider>().Radius = 0.2f;
+        int bodies = scene.Physics.JitterBodies;
+
+        long allocated = 0;
+        for (int life = 0; life < 3; life++)
+        {
+            SceneObject character = scene.Host.Instantiate(template);
+            character.Node.Position = new Vector3(0f, 1f, 0f);
+            scene.Steps(3);
+            Assert.Equal(bodies + 1, scene.Physics.JitterBodies);
+            SceneObject.Destroy(character);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.Steps();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(bodies, scene.Physics.JitterBodies);
+        }
+        // Warm: no static body is made for a collider on its way out.
+        Assert.Equal(0, allocated);
+    }
 }
