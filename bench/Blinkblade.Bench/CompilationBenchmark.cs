@@ -2,8 +2,8 @@ using System.Diagnostics;
 
 namespace Blinkblade.Bench;
 
-/// <summary>The game's own executable run headless by the automatic player, as it ships (game code compiled
-/// optimised at its first call) and with the runtime's quick first compilation turned back on, in turns: a
+/// <summary>The game's own executable run headless by the automatic player, as it ships (no profiling stage
+/// between the quick and the optimised compilation) and with that stage turned back on, in turns: a
 /// long run (15 simulated minutes, level after level) and a start-up alone (one simulated second). Wall and
 /// processor seconds of each whole process, the middle of three, and their ratios; both builds must write
 /// byte-equal dumps. Needs the game built first: dotnet build -c Release src/Blinkblade.Desktop.</summary>
@@ -20,28 +20,28 @@ internal sealed class CompilationBenchmark : IBenchmark
         string game = GamePath();
         foreach (int seconds in (ReadOnlySpan<int>)[900, 1])
         {
-            var quickWall = new double[Rounds];
-            var quickCpu = new double[Rounds];
+            var profiledWall = new double[Rounds];
+            var profiledCpu = new double[Rounds];
             var shippedWall = new double[Rounds];
             var shippedCpu = new double[Rounds];
             for (int i = 0; i < Rounds; i++)
             {
-                string quick = Play(game, seconds, quickFirst: true, out quickWall[i], out quickCpu[i]);
-                string shipped = Play(game, seconds, quickFirst: false, out shippedWall[i], out shippedCpu[i]);
-                if (quick != shipped)
+                string withProfiling = Play(game, seconds, profiled: true, out profiledWall[i], out profiledCpu[i]);
+                string shipped = Play(game, seconds, profiled: false, out shippedWall[i], out shippedCpu[i]);
+                if (withProfiling != shipped)
                     throw new InvalidOperationException($"The two runs of {seconds} s ended apart: the way code is compiled must not change the game.");
             }
             string what = seconds == 1 ? "start-up + 1 simulated s" : $"{seconds} simulated s, autoplay";
-            Measurement oldWall = Middle($"{what}, quick first compilation, wall", quickWall);
+            Measurement oldWall = Middle($"{what}, with profiling stage, wall", profiledWall);
             Measurement newWall = Middle($"{what}, as shipped, wall", shippedWall);
-            Measurement oldCpu = Middle($"{what}, quick first compilation, processor", quickCpu);
+            Measurement oldCpu = Middle($"{what}, with profiling stage, processor", profiledCpu);
             Measurement newCpu = Middle($"{what}, as shipped, processor", shippedCpu);
             Print(oldWall);
             Print(newWall);
             Print(oldCpu);
             Print(newCpu);
-            report.Ratio($"{what}, wall", oldWall, newWall, "quick / shipped");
-            report.Ratio($"{what}, processor", oldCpu, newCpu, "quick / shipped");
+            report.Ratio($"{what}, wall", oldWall, newWall, "profiled / shipped");
+            report.Ratio($"{what}, processor", oldCpu, newCpu, "profiled / shipped");
             if (seconds > 1)
                 report.Figure($"{what}: simulated s per wall s, as shipped", seconds / (newWall.MicrosecondsPerOp / 1e6), "x");
         }
@@ -57,7 +57,7 @@ internal sealed class CompilationBenchmark : IBenchmark
     private static void Print(Measurement m) => Console.WriteLine($"  {m.What,-58} {m.MicrosecondsPerOp / 1e6,12:F3} s");
 
     /// <summary>Runs the game headless; returns its dump.</summary>
-    private static string Play(string game, int seconds, bool quickFirst, out double wall, out double cpu)
+    private static string Play(string game, int seconds, bool profiled, out double wall, out double cpu)
     {
         string folder = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
         try
@@ -75,8 +75,8 @@ internal sealed class CompilationBenchmark : IBenchmark
                          "--dump", dump, "--data-dir", Path.Combine(folder, "data")])
                 start.ArgumentList.Add(arg);
             // The environment outranks the executable's own runtime settings.
-            if (quickFirst)
-                start.Environment["DOTNET_TC_QuickJit"] = "1";
+            if (profiled)
+                start.Environment["DOTNET_TieredPGO"] = "1";
             long begin = Stopwatch.GetTimestamp();
             using Process process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
             Task<string> output = process.StandardOutput.ReadToEndAsync();
