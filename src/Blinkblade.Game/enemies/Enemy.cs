@@ -76,6 +76,7 @@ public sealed partial class Enemy : Component
         enemyBehaviour!.Init();
         enemyTeleport = GetComponent<EnemyTeleport>();
         enemyTeleport!.Init();
+        MaterialFade.SizeDeathLists(SceneObject, ref renderesBefore, renderersToHide, fadingMaterials);
     }
 
     public void AddTarget(Node targetRef)

@@ -43,6 +43,17 @@ public static class MaterialFade
         SceneObject.Destroy(dying.SceneObject, fadeOutAfter + DeathFadeDuration);
     }
 
+    /// <summary>Sizes the lists <see cref="DeadFunctionality"/> fills for <paramref name="character"/> as it stands,
+    /// so that its death in the fight makes none.</summary>
+    public static void SizeDeathLists(SceneObject character, ref Renderer[] renderesBefore, List<Renderer> renderersToHide, List<Material> fading)
+    {
+        FindRenderers(character, ref renderesBefore, renderersToHide);
+        int slots = 0;
+        foreach (Renderer r in renderersToHide)
+            slots += r.SharedMaterials.Length;
+        fading.EnsureCapacity(slots);
+    }
+
     /// <summary>Every renderer of <paramref name="character"/>'s subtree (active objects only) into
     /// <paramref name="renderesBefore"/> (a new array only when the count changed), and those of them that are
     /// enabled, in the same order, into <paramref name="renderersToHide"/>: only these fade.</summary>
