@@ -1,6 +1,7 @@
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
+using Blinkblade.Platform.Navigation;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
 
@@ -38,6 +39,18 @@ public sealed class ShippedLevelTests
         Assert.True(finish.SceneObject.GetComponent<Collider>()!.IsTrigger);
         Assert.True(rig.Host.Navigation.Grid!.IsWalkable(rig.Player.Node.Position));
         Assert.True(rig.Host.Navigation.Grid.IsWalkable(finish.Node.Position));
+    }
+
+    [Fact]
+    public void A_restarted_level_keeps_its_walkable_grid()
+    {
+        using GameRig rig = new GameRig(0, 2).Start();
+        NavGrid grid = rig.Host.Navigation.Grid!;
+        SceneObject level = rig.Level;
+        rig.Game.RestartScene();
+        rig.Run.Frames(2);
+        Assert.NotSame(level, rig.Level);
+        Assert.Same(grid, rig.Host.Navigation.Grid);
     }
 
     [Theory]
