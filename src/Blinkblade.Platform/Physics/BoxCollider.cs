@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Platform.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Blinkblade.Platform.Physics;
@@ -7,6 +8,8 @@ namespace Blinkblade.Platform.Physics;
 public sealed class BoxCollider : Collider
 {
     private Vector3 size = Vector3.One;
+    // Kept on reuse with the shape it was made for, which a pooled trigger may take back.
+    [KeptOnReuse]
     private Vector3 halfExtents;
 
     /// <summary>Full size along the node's axes; (1, 1, 1) by default.</summary>
@@ -15,6 +18,8 @@ public sealed class BoxCollider : Collider
         get => size;
         set { size = value; Changed(); }
     }
+
+    internal override Vector4 ShapeInputs => new(size, 0f);
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

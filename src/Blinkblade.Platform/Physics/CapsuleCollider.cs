@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Platform.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Blinkblade.Platform.Physics;
@@ -9,7 +10,10 @@ public sealed class CapsuleCollider : Collider
 {
     private float radius = 0.5f;
     private float height = 2f;
+    // Kept on reuse with the shape they were made for, which a pooled trigger may take back.
+    [KeptOnReuse]
     private float scaledRadius;
+    [KeptOnReuse]
     private float halfLength;
 
     /// <summary>Radius in the node's local units; 0.5 by default.</summary>
@@ -25,6 +29,8 @@ public sealed class CapsuleCollider : Collider
         get => height;
         set { height = value; Changed(); }
     }
+
+    internal override Vector4 ShapeInputs => new(radius, height, 0f, 0f);
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

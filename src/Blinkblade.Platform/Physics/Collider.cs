@@ -64,6 +64,9 @@ public abstract class Collider : Component
             state.Dirty = true;
     }
 
+    /// <summary>The sizes <see cref="CreateShape"/> builds from (with the node's scale).</summary>
+    internal abstract Vector4 ShapeInputs { get; }
+
     /// <summary>The Jitter2 shape centred on the origin, in the node's axes, for a node of world scale <paramref name="scale"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
@@ -100,7 +103,7 @@ public abstract class Collider : Component
     {
         int serial = Host.Physics.NextSerial();
         state = lastLife is { } kept && kept.Owner == this && kept.World is null && kept.ParkedBody is null && kept.Memos is null
-            ? kept.Cleared(serial)
+            ? kept.Cleared(serial, ShapeInputs, center)
             : new ColliderState { Owner = this, Serial = serial };
         lastLife = null;
     }

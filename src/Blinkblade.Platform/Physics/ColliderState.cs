@@ -26,6 +26,11 @@ internal sealed class ColliderState : IShared
 
     public Vector3 SpareScale;
 
+    /// <summary>The sizes and centre the spare shape was made from, which a pooled trigger's next life checks.</summary>
+    public Vector4 SpareInputs;
+
+    public Vector3 SpareCenter;
+
     /// <summary>The collider's own static body when it is solid and has no rigid body to ride on.</summary>
     public JBody? OwnBody;
 
@@ -72,13 +77,17 @@ internal sealed class ColliderState : IShared
 
     /// <summary>Cleared as a new state is, for the same owner's next life under <paramref name="serial"/>; only
     /// a state out of the world comes back. <see cref="InSweep"/> stays: a trigger that left may still be in
-    /// the sweep's list, and must not go into it twice.</summary>
-    public ColliderState Cleared(int serial)
+    /// the sweep's list, and must not go into it twice. A trigger's spare shape stays if the collider now has
+    /// the sizes and centre it was made from (<paramref name="inputs"/>, <paramref name="center"/>).</summary>
+    public ColliderState Cleared(int serial, Vector4 inputs, Vector3 center)
     {
         Serial = serial;
-        // Its sizes come back as the template has them, which the kept shapes may not match.
-        SpareShape = null;
-        SpareScale = default;
+        // Its sizes come back as the template has them, which the kept shape may not match.
+        if (inputs != SpareInputs || center != SpareCenter)
+        {
+            SpareShape = null;
+            SpareScale = default;
+        }
         ParkedShape = null;
         ParkedScale = default;
         Shape = null;

@@ -368,6 +368,8 @@ public sealed partial class PhysicsWorld
             // being rebuilt for a new size or centre.
             s.SpareShape = s.Dirty ? null : s.Shape;
             s.SpareScale = s.Scale;
+            s.SpareInputs = c.ShapeInputs;
+            s.SpareCenter = c.Center;
         }
         else if (s.OwnBody is { } own)
         {

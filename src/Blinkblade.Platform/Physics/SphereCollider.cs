@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Platform.Scenes;
 using Jitter2.Collision.Shapes;
 
 namespace Blinkblade.Platform.Physics;
@@ -7,6 +8,8 @@ namespace Blinkblade.Platform.Physics;
 public sealed class SphereCollider : Collider
 {
     private float radius = 0.5f;
+    // Kept on reuse with the shape it was made for, which a pooled trigger may take back.
+    [KeptOnReuse]
     private float scaledRadius;
 
     /// <summary>Radius in the node's local units; 0.5 by default.</summary>
@@ -18,6 +21,8 @@ public sealed class SphereCollider : Collider
 
     /// <summary>The radius of the shape last created, in world units.</summary>
     internal float ScaledRadius => scaledRadius;
+
+    internal override Vector4 ShapeInputs => new(radius, 0f, 0f, 0f);
 
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {

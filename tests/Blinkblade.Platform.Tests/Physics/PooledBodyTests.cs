@@ -71,4 +71,33 @@ public sealed class PooledBodyTests
         // Warm: no static body is made for a collider on its way out.
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_pooled_trigger_takes_its_last_shape_back_only_at_the_size_it_was_made_for(bool templateShrunk, bool keepsShape)
+    {
+        using var scene = new PhysicsScene();
+        scene.Add("Wall", new Vector3(1.2f, 0f, 0f), o => PhysicsScene.Sphere(o, 0.5f));
+        var template = new SceneObject("Shot") { PoolsClones = true };
+        PhysicsScene.Body(template);
+        SphereCollider sphere = PhysicsScene.Sphere(template, 1f, trigger: true);
+        template.AddComponent<ContactLog>();
+        SceneObject first = scene.Host.Instantiate(template);
+        scene.Steps(2);
+        ColliderShape? shape = first.GetComponent<SphereCollider>()!.state.Shape;
+        SceneObject.Destroy(first);
+        scene.Steps();
+        // The wall's near side is at 0.7.
+        if (templateShrunk)
+            sphere.Radius = 0.5f;
+
+        SceneObject again = scene.Host.Instantiate(template);
+        scene.Steps(2);
+
+        Assert.Same(first, again);
+        Assert.Equal(keepsShape, ReferenceEquals(shape, again.GetComponent<SphereCollider>()!.state.Shape));
+        string[] meets = templateShrunk ? [] : ["Shot (Clone) begin Wall"];
+        Assert.Equal(meets, again.GetComponent<ContactLog>()!.Contacts);
+    }
 }
