@@ -3,7 +3,8 @@ using System.Diagnostics;
 namespace Blinkblade.Bench;
 
 /// <summary>The game's own executable run headless by the automatic player, as it ships (no profiling stage
-/// between the quick and the optimised compilation) and with that stage turned back on, in turns: a
+/// between the quick and the optimised compilation, and no wait for start-up to go quiet before counting
+/// calls) and with the runtime's defaults for both, in turns: a
 /// long run (15 simulated minutes, level after level) and a start-up alone (one simulated second). Wall and
 /// processor seconds of each whole process, the middle of three, and their ratios; both builds must write
 /// byte-equal dumps. Needs the game built first: dotnet build -c Release src/Blinkblade.Desktop.</summary>
@@ -20,28 +21,28 @@ internal sealed class CompilationBenchmark : IBenchmark
         string game = GamePath();
         foreach (int seconds in (ReadOnlySpan<int>)[900, 1])
         {
-            var profiledWall = new double[Rounds];
-            var profiledCpu = new double[Rounds];
+            var defaultsWall = new double[Rounds];
+            var defaultsCpu = new double[Rounds];
             var shippedWall = new double[Rounds];
             var shippedCpu = new double[Rounds];
             for (int i = 0; i < Rounds; i++)
             {
-                string withProfiling = Play(game, seconds, profiled: true, out profiledWall[i], out profiledCpu[i]);
-                string shipped = Play(game, seconds, profiled: false, out shippedWall[i], out shippedCpu[i]);
-                if (withProfiling != shipped)
+                string withDefaults = Play(game, seconds, runtimeDefaults: true, out defaultsWall[i], out defaultsCpu[i]);
+                string shipped = Play(game, seconds, runtimeDefaults: false, out shippedWall[i], out shippedCpu[i]);
+                if (withDefaults != shipped)
                     throw new InvalidOperationException($"The two runs of {seconds} s ended apart: the way code is compiled must not change the game.");
             }
             string what = seconds == 1 ? "start-up + 1 simulated s" : $"{seconds} simulated s, autoplay";
-            Measurement oldWall = Middle($"{what}, with profiling stage, wall", profiledWall);
+            Measurement oldWall = Middle($"{what}, runtime defaults, wall", defaultsWall);
             Measurement newWall = Middle($"{what}, as shipped, wall", shippedWall);
-            Measurement oldCpu = Middle($"{what}, with profiling stage, processor", profiledCpu);
+            Measurement oldCpu = Middle($"{what}, runtime defaults, processor", defaultsCpu);
             Measurement newCpu = Middle($"{what}, as shipped, processor", shippedCpu);
             Print(oldWall);
             Print(newWall);
             Print(oldCpu);
             Print(newCpu);
-            report.Ratio($"{what}, wall", oldWall, newWall, "profiled / shipped");
-            report.Ratio($"{what}, processor", oldCpu, newCpu, "profiled / shipped");
+            report.Ratio($"{what}, wall", oldWall, newWall, "defaults / shipped");
+            report.Ratio($"{what}, processor", oldCpu, newCpu, "defaults / shipped");
             if (seconds > 1)
                 report.Figure($"{what}: simulated s per wall s, as shipped", seconds / (newWall.MicrosecondsPerOp / 1e6), "x");
         }
@@ -57,7 +58,7 @@ internal sealed class CompilationBenchmark : IBenchmark
     private static void Print(Measurement m) => Console.WriteLine($"  {m.What,-58} {m.MicrosecondsPerOp / 1e6,12:F3} s");
 
     /// <summary>Runs the game headless; returns its dump.</summary>
-    private static string Play(string game, int seconds, bool profiled, out double wall, out double cpu)
+    private static string Play(string game, int seconds, bool runtimeDefaults, out double wall, out double cpu)
     {
         string folder = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
         try
@@ -75,8 +76,11 @@ internal sealed class CompilationBenchmark : IBenchmark
                          "--dump", dump, "--data-dir", Path.Combine(folder, "data")])
                 start.ArgumentList.Add(arg);
             // The environment outranks the executable's own runtime settings.
-            if (profiled)
+            if (runtimeDefaults)
+            {
                 start.Environment["DOTNET_TieredPGO"] = "1";
+                start.Environment["DOTNET_TC_CallCountingDelayMs"] = "100";
+            }
             long begin = Stopwatch.GetTimestamp();
             using Process process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
             Task<string> output = process.StandardOutput.ReadToEndAsync();
