@@ -55,52 +55,41 @@ internal sealed class AutoPlayBenchmark : IBenchmark
     /// second of the process's processor time go in at <paramref name="run"/>.</summary>
     private static string Play(BenchReporter? report, int theme, int level, FrameBreakdown[]? breakdown, double[]? speeds, double[]? cpuSpeeds, int run)
     {
-        string data = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
-        try
+        using var fight = new FightHost(theme, level);
+        HeadlessHost headless = fight.Headless;
+        GameHost host = fight.Host;
+        AutoPlayer auto = fight.Auto;
+        FrameBreakdown? parts = breakdown is null ? null : breakdown[0] = new FrameBreakdown(host);
+        int frames = 0;
+        long driving = 0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        long start = Stopwatch.GetTimestamp();
+        while (frames < 120 * 60 && GameManager.instance.gameState is GameManager.GameState.Loading or GameManager.GameState.Start)
         {
-            using var headless = new HeadlessHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, LogToFile = false });
-            GameHost host = headless.Host;
-            host.Store.SetInt("skinNo", theme);
-            host.Store.SetInt("levelNo", level);
-            GameSetup.Register(host);
-            host.LoadSceneNow(GameSetup.SceneName);
-            var auto = new AutoPlayer(host, headless.Input);
-            FrameBreakdown? parts = breakdown is null ? null : breakdown[0] = new FrameBreakdown(host);
-            int frames = 0;
-            long driving = 0;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            TimeSpan cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-            long start = Stopwatch.GetTimestamp();
-            while (frames < 120 * 60 && GameManager.instance.gameState is GameManager.GameState.Loading or GameManager.GameState.Start)
-            {
-                long before = Stopwatch.GetTimestamp();
-                auto.BeforeFrame();
-                driving += Stopwatch.GetTimestamp() - before;
-                if (parts is null)
-                    headless.Frames();
-                else
-                    parts.RunFrame(headless.Input.Take(headless.FrameLength, host.ScreenSize));
-                frames++;
-            }
-            double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
-            string end = $"{GameManager.instance.gameState} after {frames / 60.0:0.00} s at {GameManager.instance.currentPlayer.Node.Position}";
-            if (speeds is not null && cpuSpeeds is not null)
-            {
-                speeds[run] = frames * headless.FrameLength / wall;
-                cpuSpeeds[run] = frames * headless.FrameLength / cpu;
-            }
-            if (report is null)
-                return end;
-            string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({GameManager.instance.gameState} after {frames / 60.0:0.0} s)";
-            report.Figure($"{what}: simulated s per wall s", frames * headless.FrameLength / wall, "x");
-            report.Figure($"{what}: automatic player's share", 100.0 * driving / Stopwatch.Frequency / wall, "%");
-            report.Figure($"{what}: bytes per frame", (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, "B/frame");
+            long before = Stopwatch.GetTimestamp();
+            auto.BeforeFrame();
+            driving += Stopwatch.GetTimestamp() - before;
+            if (parts is null)
+                headless.Frames();
+            else
+                parts.RunFrame(headless.Input.Take(headless.FrameLength, host.ScreenSize));
+            frames++;
+        }
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+        string end = $"{GameManager.instance.gameState} after {frames / 60.0:0.00} s at {GameManager.instance.currentPlayer.Node.Position}";
+        if (speeds is not null && cpuSpeeds is not null)
+        {
+            speeds[run] = frames * headless.FrameLength / wall;
+            cpuSpeeds[run] = frames * headless.FrameLength / cpu;
+        }
+        if (report is null)
             return end;
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({GameManager.instance.gameState} after {frames / 60.0:0.0} s)";
+        report.Figure($"{what}: simulated s per wall s", frames * headless.FrameLength / wall, "x");
+        report.Figure($"{what}: automatic player's share", 100.0 * driving / Stopwatch.Frequency / wall, "%");
+        report.Figure($"{what}: bytes per frame", (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, "B/frame");
+        return end;
     }
 }

@@ -27,33 +27,21 @@ internal sealed class FightAllocationBenchmark : IBenchmark
 
     private static void Play(BenchReporter? report, int theme, int level)
     {
-        string data = Directory.CreateTempSubdirectory("blinkblade-bench-").FullName;
-        try
-        {
-            using var headless = new HeadlessHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, LogToFile = false });
-            GameHost host = headless.Host;
-            host.Store.SetInt("skinNo", theme);
-            host.Store.SetInt("levelNo", level);
-            GameSetup.Register(host);
-            host.LoadSceneNow(GameSetup.SceneName);
-            var auto = new AutoPlayer(host, headless.Input);
-            Fight first = PlayOnce(headless, auto);
-            // The win moved the stored level on: the restart plays the same fight again.
-            host.Store.SetInt("levelNo", level);
-            Fight second = PlayOnce(headless, auto);
-            if (report is null)
-                return;
-            string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({second.Frames / 60.0:0.0} s of fight)";
-            report.Figure($"{what}: bytes per frame (goal 0)", (double)second.Bytes / second.Frames, "B/frame");
-            report.Figure($"{what}: frames that allocate nothing", 100.0 * second.Quiet / second.Frames, "%");
-            report.Figure($"{what}: the heaviest frame", second.Largest, "B");
-            report.Figure($"{what}: the automatic player's input", (double)second.Driving / second.Frames, "B/frame");
-            report.Figure($"{what}: the host's first fight", (double)first.Bytes / first.Frames, "B/frame");
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+        using var fight = new FightHost(theme, level);
+        HeadlessHost headless = fight.Headless;
+        AutoPlayer auto = fight.Auto;
+        Fight first = PlayOnce(headless, auto);
+        // The win moved the stored level on: the restart plays the same fight again.
+        fight.Host.Store.SetInt("levelNo", level);
+        Fight second = PlayOnce(headless, auto);
+        if (report is null)
+            return;
+        string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({second.Frames / 60.0:0.0} s of fight)";
+        report.Figure($"{what}: bytes per frame (goal 0)", (double)second.Bytes / second.Frames, "B/frame");
+        report.Figure($"{what}: frames that allocate nothing", 100.0 * second.Quiet / second.Frames, "%");
+        report.Figure($"{what}: the heaviest frame", second.Largest, "B");
+        report.Figure($"{what}: the automatic player's input", (double)second.Driving / second.Frames, "B/frame");
+        report.Figure($"{what}: the host's first fight", (double)first.Bytes / first.Frames, "B/frame");
     }
 
     // From the menu (or an end screen) through one fight to its end.

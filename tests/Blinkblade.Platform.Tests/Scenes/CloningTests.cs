@@ -16,17 +16,7 @@ public sealed class CloningTests : IDisposable
         var template = new SceneObject("player");
         var sword = template.CreateChild("sword");
         var hand = template.CreateChild("hand");
-        var main = template.AddComponent<CloneFixture>();
-        var other = sword.AddComponent<CloneFixture>();
-        main.Inside = sword;
-        main.InsideNode = hand.Node;
-        main.Sibling = other;
-        main.Outside = outside;
-        main.Parts = [sword, hand, outside];
-        main.Partners = [other, main];
-        main.Record = new PlainRecord { Value = 7, Objects = [hand] };
-        main.Shared = shared;
-        main.Handler = main.Count;
+        var main = CloneFixture.Wire(template, sword, hand, outside, shared);
 
         SceneObject clone = headless.Host.Instantiate(template);
         var copy = clone.GetComponent<CloneFixture>()!;

@@ -22,17 +22,7 @@ public sealed class PoolingTests : IDisposable
         var sword = template.CreateChild("sword", new Vector3(0f, 1f, 0f));
         var hand = template.CreateChild("hand");
         hand.SetActive(false);
-        var main = template.AddComponent<CloneFixture>();
-        var other = sword.AddComponent<CloneFixture>();
-        main.Inside = sword;
-        main.InsideNode = hand.Node;
-        main.Sibling = other;
-        main.Outside = outside;
-        main.Parts = [sword, hand, outside];
-        main.Partners = [other, main];
-        main.Record = new PlainRecord { Value = 7, Objects = [hand] };
-        main.Shared = shared;
-        main.Handler = main.Count;
+        var main = CloneFixture.Wire(template, sword, hand, outside, shared);
         main.Calls = 3;
         return template;
     }
