@@ -48,43 +48,26 @@ internal sealed class NavigationBenchmark : IBenchmark
         }
         var corners = new List<Vector3>(64);
         int next = 0;
-        var legacy = new LegacyCellSearch(grid);
-        var windingLegacy = new LegacyCellSearch(windingGrid);
-        Measurement oldPath = report.Measure("path across the level, before: cell A* (search alone)", 100, () =>
+        // The old cell A* and today's search over the same starts and ends, in turns through the agents.
+        void Compare(string what, string before, string now, NavGrid on, int oldRuns)
         {
-            legacy.Search(starts[next], ends[next]);
-            next = (next + 1) % AgentCount;
-        });
-        Measurement path = report.Measure("path across the level, now: jump points and smoothing", 1000, () =>
-        {
-            grid.FindPath(starts[next], ends[next], corners);
-            next = (next + 1) % AgentCount;
-        });
-        report.Ratio("path across the level", oldPath, path);
-        Measurement oldWinding = report.Measure("path across the winding level, before: cell A*", 30, () =>
-        {
-            windingLegacy.Search(starts[next], ends[next]);
-            next = (next + 1) % AgentCount;
-        });
-        Measurement windingPath = report.Measure("path across the winding level, now (goal <= 500 µs, 0 B)", 1000, () =>
-        {
-            windingGrid.FindPath(starts[next], ends[next], corners);
-            next = (next + 1) % AgentCount;
-        });
-        report.Ratio("path across the winding level", oldWinding, windingPath);
+            var legacy = new LegacyCellSearch(on);
+            Measurement old = report.Measure($"{what}, before: {before}", oldRuns, () =>
+            {
+                legacy.Search(starts[next], ends[next]);
+                next = (next + 1) % AgentCount;
+            });
+            Measurement found = report.Measure($"{what}, now{now}", 1000, () =>
+            {
+                on.FindPath(starts[next], ends[next], corners);
+                next = (next + 1) % AgentCount;
+            });
+            report.Ratio(what, old, found);
+        }
+        Compare("path across the level", "cell A* (search alone)", ": jump points and smoothing", grid, 100);
+        Compare("path across the winding level", "cell A*", " (goal <= 500 µs, 0 B)", windingGrid, 30);
         // Boxes in two of the gaps cut the level in two: the old search flooded all it could reach before giving up.
-        var cutLegacy = new LegacyCellSearch(cutGrid);
-        Measurement oldCut = report.Measure("end cut off by the walls, before: cell A* floods", 30, () =>
-        {
-            cutLegacy.Search(starts[next], ends[next]);
-            next = (next + 1) % AgentCount;
-        });
-        Measurement cut = report.Measure("end cut off by the walls, now: to the nearest reachable cell", 1000, () =>
-        {
-            cutGrid.FindPath(starts[next], ends[next], corners);
-            next = (next + 1) % AgentCount;
-        });
-        report.Ratio("end cut off by the walls", oldCut, cut);
+        Compare("end cut off by the walls", "cell A* floods", ": to the nearest reachable cell", cutGrid, 30);
         report.Measure("path in the open (straight line of sight, 20 units)", 20000, () =>
         {
             grid.FindPath(new Vector3(-20f, 0f, 3f), new Vector3(0f, 0f, 12f), corners);

@@ -27,13 +27,7 @@ internal sealed class PhysicsBenchmark : IBenchmark
         ground.Node.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
         host.Scene.Add(ground);
-        for (int i = 0; i < Boxes; i++)
-        {
-            var box = new SceneObject("Box") { LayerName = "Obstacle" };
-            box.Node.Position = new Vector3(random.NextSingle() * 80f - 40f, 1f, random.NextSingle() * 80f - 40f);
-            box.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
-            host.Scene.Add(box);
-        }
+        ObstacleField.Add(host, random, Boxes);
         var bodies = new RigidBody[Characters];
         var headings = new Vector3[Characters];
         for (int i = 0; i < Characters; i++)

@@ -45,13 +45,7 @@ internal sealed class TriggerBenchmark : IBenchmark
         GameHost host = headless.Host;
         GameLayers.Declare(host);
         var random = new Random(11);
-        for (int i = 0; i < 200; i++)
-        {
-            var box = new SceneObject("Box") { LayerName = "Obstacle" };
-            box.Node.Position = new Vector3(random.NextSingle() * 80f - 40f, 1f, random.NextSingle() * 80f - 40f);
-            box.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
-            host.Scene.Add(box);
-        }
+        ObstacleField.Add(host, random, 200);
         var nodes = new Node[count];
         var velocities = new Vector3[count];
         for (int i = 0; i < count; i++)

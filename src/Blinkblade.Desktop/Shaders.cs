@@ -111,9 +111,9 @@ internal static class Shaders
         #if DETAIL >= 2
             vec3 h = normalize(toEye - lightDir);
             // The 32nd power by five squarings: the software renderer's pow is a logarithm and an exponential.
-            float spec = max(dot(n, h), 0.0);
-            spec *= spec; spec *= spec; spec *= spec; spec *= spec; spec *= spec;
-            light += lightColor * spec * 0.25 * sun * step(0.0, diffuse);
+            float shine = max(dot(n, h), 0.0);
+            shine *= shine; shine *= shine; shine *= shine; shine *= shine; shine *= shine;
+            light += lightColor * shine * 0.25 * sun * step(0.0, diffuse);
         #endif
             vec3 rgb = base.rgb * light;
         #endif

@@ -48,11 +48,7 @@ public sealed class InputScript
         for (int i = 0; i < lines.Length; i++)
         {
             int lineNo = i + 1;
-            string line = lines[i];
-            int hash = line.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0)
-                line = line[..hash];
-            line = line.Trim();
+            string line = WithoutComment(lines[i]);
             if (line.Length == 0)
                 continue;
             string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -76,6 +72,13 @@ public sealed class InputScript
             });
         }
         return new InputScript(path, commands);
+    }
+
+    /// <summary>A line's text before its <c>#</c> comment, trimmed (recordings share the line grammar).</summary>
+    internal static string WithoutComment(string line)
+    {
+        int hash = line.IndexOf('#', StringComparison.Ordinal);
+        return (hash >= 0 ? line[..hash] : line).Trim();
     }
 
     /// <summary>A script's own text as a message repeats it: cut, so a huge line does not flood the terminal.</summary>

@@ -140,11 +140,7 @@ public sealed class RunRecording
         for (int i = 0; i < lines.Length; i++)
         {
             int lineNo = i + 1;
-            string line = lines[i];
-            int hash = line.IndexOf('#', StringComparison.Ordinal);
-            if (hash >= 0)
-                line = line[..hash];
-            string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string[] w = InputScript.WithoutComment(lines[i]).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (w.Length == 0)
                 continue;
             lastLine = lineNo;
