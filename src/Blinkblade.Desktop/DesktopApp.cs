@@ -142,8 +142,10 @@ internal static class DesktopApp
         RunRecording? record, RunRecording? replay)
     {
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
-        // --quality all: one phase per level, lowest first.
+        // --quality all: one phase per level, lowest first, each playing the same level from its start, so that
+        // the levels' figures are of the same pictures.
         int benchLevel = 0;
+        int benchLevelNo = host.Store.GetInt(GameManager.LevelNoKey);
         if (bench is not null && options.AllQualities)
             host.Settings.FixQualityLevel(benchLevel);
         long last = Stopwatch.GetTimestamp();
@@ -189,6 +191,8 @@ internal static class DesktopApp
                 if (!options.AllQualities || ++benchLevel == host.Settings.QualityLevelCount)
                     return true;
                 host.Settings.FixQualityLevel(benchLevel);
+                host.Store.SetInt(GameManager.LevelNoKey, benchLevelNo);
+                host.LoadScene(GameManager.GameSceneName);
                 bench.Begin();
             }
             if (done)

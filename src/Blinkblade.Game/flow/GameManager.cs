@@ -27,7 +27,8 @@ public partial class GameManager : Component
     /// <summary>The scene every restart reloads.</summary>
     public const string GameSceneName = "GamePlayNew";
 
-    private const string LevelNoKey = "levelNo";
+    /// <summary>The stored number of the level being played (0 first).</summary>
+    public const string LevelNoKey = "levelNo";
 
     // One below the largest int, so that "levelNo" + 1 (the shown level, the event names, the next win) never wraps.
     private const int MaxLevelNo = int.MaxValue - 1;
