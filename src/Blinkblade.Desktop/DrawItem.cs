@@ -7,7 +7,8 @@ namespace Blinkblade.Desktop;
 /// <summary>One mesh to draw with one material: what the drawer sorts and batches.</summary>
 internal struct DrawItem
 {
-    /// <summary>Opaque order: queue, then mesh, then material, so equal draws sit together.</summary>
+    /// <summary>Opaque order: queue, then mesh, then how the material draws, so draws that can share a call sit
+    /// together.</summary>
     public long Key;
 
     /// <summary>Distance in front of the camera, for back-to-front order.</summary>
@@ -18,13 +19,14 @@ internal struct DrawItem
     /// <summary>Within a queue: a sprite's sorting order (meshes 0).</summary>
     public int Order;
 
-    public Color Color;
+    /// <summary>The material's colour as the instance carries it.</summary>
+    public Vector4 Tint;
 
     public RlMesh Mesh;
 
     public Material Material;
 
-    /// <summary>The world transform in raylib's layout.</summary>
+    /// <summary>The world transform (row vectors; uploaded as it is).</summary>
     public Matrix4x4 Transform;
 
     public bool Cull;

@@ -17,7 +17,6 @@ internal sealed unsafe class MeshShader : IDisposable
     {
         (string vertex, string fragment) = Shaders.Mesh(shading, detail, shadowTaps, alphaTest);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");

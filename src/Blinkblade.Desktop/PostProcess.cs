@@ -5,20 +5,24 @@ namespace Blinkblade.Desktop;
 
 /// <summary>
 /// Puts the finished scene on the window: as it is with raylib's own shader, or through a variant of the
-/// post-process shader that smooths its edges (a luminance-edge filter in the manner of FXAA), adds the
+/// post-process shader that smooths its edges (a luminance-edge filter in the manner of FXAA, with two or four
+/// samples along each edge), adds the
 /// slow-motion look (a light desaturation and vignette whose strength the caller eases), or both. Each variant
 /// is compiled on first use.
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
-    private readonly Shader?[] shaders = new Shader?[4];
-    private readonly int[] locTexel = new int[4];
-    private readonly int[] locSlow = new int[4];
+    // Smoothing 0, 1 or 2, each without and with the slow-motion look.
+    private const int VariantCount = 6;
+
+    private readonly Shader?[] shaders = new Shader?[VariantCount];
+    private readonly int[] locTexel = new int[VariantCount];
+    private readonly int[] locSlow = new int[VariantCount];
 
     /// <summary>Draws <paramref name="scene"/> (a render texture, stored upside down) over the whole window.</summary>
-    public void Draw(Texture2D scene, int screenWidth, int screenHeight, bool smoothEdges, float slowMotion)
+    public void Draw(Texture2D scene, int screenWidth, int screenHeight, int smoothing, float slowMotion)
     {
-        int variant = (smoothEdges ? 1 : 0) | (slowMotion > 0f ? 2 : 0);
+        int variant = Math.Clamp(smoothing, 0, 2) * 2 + (slowMotion > 0f ? 1 : 0);
         if (variant != 0)
         {
             Shader shader = ShaderFor(variant);
@@ -35,7 +39,7 @@ internal sealed class PostProcess : IDisposable
     {
         if (shaders[variant] is { } ready)
             return ready;
-        Shader shader = Raylib.LoadShaderFromMemory(null, Shaders.Post((variant & 1) != 0, (variant & 2) != 0));
+        Shader shader = Raylib.LoadShaderFromMemory(null, Shaders.Post(variant / 2, (variant & 1) != 0));
         locTexel[variant] = Raylib.GetShaderLocation(shader, "texel");
         locSlow[variant] = Raylib.GetShaderLocation(shader, "slowMotion");
         shaders[variant] = shader;

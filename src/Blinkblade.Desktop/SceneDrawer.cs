@@ -14,8 +14,8 @@ namespace Blinkblade.Desktop;
 /// Draws the 3D scene of a host through its main camera into an off-screen target sized by the quality's
 /// render scale, then puts it on the window through the post-process (edge smoothing, the slow-motion look).
 /// At the levels with a shadow map, the opaque meshes are first drawn into it from the light; below them each
-/// character gets a blob shadow instead. Opaque queues first, batched by mesh and material into instanced
-/// draws; then queue 3000 and above, sprites and blobs included, back to front with each material's blend
+/// character gets a blob shadow instead. Opaque queues first, batched into instanced draws by mesh and by how
+/// a material draws (its colour travels with each instance); then queue 3000 and above, sprites and blobs included, back to front with each material's blend
 /// factors and depth writes; then particles in one batch of camera-facing quads.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
@@ -32,12 +32,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const float BlobSpread = 1.4f;
     private static readonly Vector2[] BlobRim = MakeRim(16);
 
-    // The opaque sort key, high bits first: seen by the camera (or only casting), queue, ground, mesh, material.
+    // The opaque sort key, high bits first: seen by the camera (or only casting), queue, ground, the ground's
+    // layer, mesh, how the material draws.
     private const long ShadowOnly = 1L << 62;
-    private const int QueueShift = 42;
-    private const long Ground = 1L << 41;
+    private const int QueueShift = 49;
+    private const long Ground = 1L << 48;
+    private const int LayerShift = 40;
     private const int MeshShift = 20;
-    private const long MeshMask = (1L << 21) - 1;
+    private const long MeshMask = (1L << 20) - 1;
 
     private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) => a.Key.CompareTo(b.Key);
 
@@ -52,8 +54,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private readonly GpuMeshes meshes = new();
     private readonly MeshShader?[] shaders = new MeshShader?[MeshShader.VariantCount];
-    private RlMaterial material;
-    private readonly Shader defaultShader;
+    private readonly InstanceStream stream = new();
     private long frameNo;
     private Vector3 frameLightDir, frameLightColor, frameAmbient, frameEye;
     private int frameDetail, frameTaps;
@@ -61,7 +62,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly PostProcess post = new();
     private float slowMotionLook;
     private RlMesh casterMesh;
-    private readonly Dictionary<GameMaterial, int> materialIds = [];
     private readonly GameMaterial spriteMaterial = new("sprite", ShadingKind.Unlit)
     {
         SrcBlend = BlendFactor.SrcAlpha,
@@ -72,19 +72,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     };
     private DrawItem[] opaque = new DrawItem[256];
     private DrawItem[] transparent = new DrawItem[64];
-    private Matrix4x4[] transforms = new Matrix4x4[256];
+    private InstanceData[] instances = new InstanceData[256];
+    private Matrix4x4 frameViewProjection;
     private int opaqueCount, transparentCount;
 
     // Opaque items seen by the camera first; those only casting into the shadow map after them.
     private int opaqueSeen;
     private RenderTexture2D target;
     private bool hasTarget;
-
-    public SceneDrawer()
-    {
-        material = Raylib.LoadMaterialDefault();
-        defaultShader = material.Shader;
-    }
 
     /// <summary>Mesh draw calls issued in the last frame (instanced batches count once; particles once).</summary>
     public int DrawCalls { get; private set; }
@@ -97,6 +92,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         DrawCalls = 0;
         frameNo++;
+        stream.BeginFrame();
         RenderWorld world = host.Rendering;
         RenderQuality quality = world.Quality;
         // Below full size the pixels are enlarged as they are: the low levels look coarser, not blurred.
@@ -182,10 +178,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 n = 0;
             }
             mesh = id;
-            if (n == transforms.Length)
-                Array.Resize(ref transforms, transforms.Length * 2);
+            if (n == instances.Length)
+                Array.Resize(ref instances, instances.Length * 2);
             casterMesh = meshes.Caster((int)id, opaque[i].Mesh);
-            transforms[n++] = opaque[i].Transform;
+            instances[n++].Transform = opaque[i].Transform;
         }
         if (n > 0)
             DrawCasters(n);
@@ -194,8 +190,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawCasters(int count)
     {
-        fixed (Matrix4x4* p = transforms)
-            shadowMap.Draw(casterMesh, p, count);
+        fixed (InstanceData* p = instances)
+            shadowMap.Draw(stream, casterMesh, p, count);
         DrawCalls++;
     }
 
@@ -209,11 +205,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // back, so +X stays screen-right, and turns every front face clockwise on screen.
         Matrix4x4 view = camera.ViewMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        frameViewProjection = Matrix4x4.Transpose(view * Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far));
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
         SetFrameUniforms(world, eye, quality, shadows);
         DrawOpaque();
+        InstanceStream.End();
         if (!shadows)
             DrawBlobShadows(world);
         // Neighbours in back-to-front order drawn alike go in one instanced draw: instances are drawn in their
@@ -225,13 +223,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
             int end = start + 1;
             while (end < transparentCount && DrawnAlike(in first, in transparent[end]))
                 end++;
-            if (transforms.Length < end - start)
-                transforms = new Matrix4x4[Math.Max(end - start, transforms.Length * 2)];
+            Reserve(end - start);
             for (int i = start; i < end; i++)
-                transforms[i - start] = transparent[i].Transform;
+                instances[i - start] = new InstanceData { Transform = transparent[i].Transform, Color = transparent[i].Tint };
             DrawRun(ref first, end - start);
             start = end;
         }
+        InstanceStream.End();
         DrawSwingTrails(world);
         DrawParticles(world, camera);
 
@@ -280,7 +278,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         Vector3 eye = camera.Node.Position, forward = camera.Node.Forward;
         opaqueCount = transparentCount = 0;
-        materialIds.Clear();
         IReadOnlyList<Renderer> renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -298,27 +295,24 @@ internal sealed unsafe class SceneDrawer : IDisposable
             bool casts = shadows && r.CastsShadows && shadowMap.Covers(centre, radius);
             if (!seen && !casts)
                 continue;
-            Matrix4x4 transform = Matrix4x4.Transpose(worldMatrix);
             bool cull = mesh.Kind != MeshKind.Custom;
             float depth = Vector3.Dot(r.Node.Position - eye, forward);
             foreach (GameMaterial m in mats)
             {
-                var item = new DrawItem { Mesh = gpu, Material = m, Color = m.Color, Transform = transform, Cull = cull, Queue = m.RenderQueue, Depth = depth, CastsShadow = casts };
+                var item = new DrawItem { Mesh = gpu, Material = m, Tint = Tint(m.Color), Transform = worldMatrix, Cull = cull, Queue = m.RenderQueue, Depth = depth, CastsShadow = casts };
                 if (m.IsTransparent)
                 {
                     if (seen)
                         Add(ref transparent, ref transparentCount, item);
                     continue;
                 }
-                if (!materialIds.TryGetValue(m, out int materialId))
-                {
-                    materialId = materialIds.Count;
-                    materialIds.Add(m, materialId);
-                }
                 // Floors and ground (which only receive shadows) come last in their queue: they lie behind the
-                // rest, so the depth test skips shading what stands on them.
-                item.Key = (seen ? 0L : ShadowOnly) | ((long)m.RenderQueue << QueueShift) | (r.CastsShadows ? 0L : Ground)
-                    | ((long)meshId << MeshShift) | (uint)materialId;
+                // rest, so the depth test skips shading what stands on them. Among them the higher come first: a
+                // level's floor covers most of the wide ground below it, which would otherwise be lit and shadowed
+                // in full only to be painted over.
+                item.Key = (seen ? 0L : ShadowOnly) | ((long)m.RenderQueue << QueueShift)
+                    | (r.CastsShadows ? 0L : Ground | ((long)GroundLayer(centre.Y) << LayerShift))
+                    | ((long)meshId << MeshShift) | (uint)DrawState(m);
                 Add(ref opaque, ref opaqueCount, item);
             }
         }
@@ -330,8 +324,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
             opaqueSeen--;
     }
 
+    /// <summary>The drawing rank of a floor or ground whose middle lies at <paramref name="height"/>: higher ones
+    /// first, in sixteenths of a unit over eight units either way.</summary>
+    private static int GroundLayer(float height) => Math.Clamp(128 - (int)MathF.Round(height * 16f), 0, 255);
+
     private static bool DrawnAlike(in DrawItem a, in DrawItem b) =>
-        a.Mesh.VaoId == b.Mesh.VaoId && ReferenceEquals(a.Material, b.Material) && a.Color == b.Color && a.Cull == b.Cull;
+        a.Mesh.VaoId == b.Mesh.VaoId && DrawState(a.Material) == DrawState(b.Material) && a.Cull == b.Cull;
+
+    /// <summary>Everything of a material a draw sets but its colour, which each instance carries: materials that
+    /// differ only in colour share a draw.</summary>
+    private static int DrawState(GameMaterial m) =>
+        (int)m.Shading | (m.AlphaTest ? 1 << 2 : 0) | (m.AlphaBlend ? 1 << 3 : 0) | (m.AlphaPremultiply ? 1 << 4 : 0)
+        | (m.ZWrite ? 1 << 5 : 0) | ((int)m.SrcBlend << 6) | ((int)m.DstBlend << 11);
+
+    /// <summary>A colour as an instance carries it: clamped and on the 8-bit steps of the window's colours.</summary>
+    private static Vector4 Tint(GameColor c)
+    {
+        RlColor q = ToRl(c);
+        return new Vector4(q.R, q.G, q.B, q.A) * (1f / 255f);
+    }
 
     /// <summary>How much a transform stretches a length at most (the longest of its axes).</summary>
     private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
@@ -405,8 +416,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 Mesh = gpu,
                 Material = spriteMaterial,
-                Color = s.Color,
-                Transform = Matrix4x4.Transpose(world4),
+                Tint = Tint(s.Color),
+                Transform = world4,
                 Queue = spriteMaterial.RenderQueue,
                 Order = s.SortingOrder,
                 Depth = Vector3.Dot(s.Node.Position - eye, forward),
@@ -433,22 +444,27 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    /// <summary>Copies the transforms of the run of equal opaque draws from <paramref name="start"/> into
-    /// <see cref="transforms"/>; returns its length.</summary>
+    /// <summary>Copies the instances of the run of equal opaque draws from <paramref name="start"/> into
+    /// <see cref="instances"/>; returns its length.</summary>
     private int FillRun(int start)
     {
         int end = start + 1;
         while (end < opaqueSeen && opaque[end].Key == opaque[start].Key)
             end++;
         int n = end - start;
-        if (transforms.Length < n)
-            transforms = new Matrix4x4[Math.Max(n, transforms.Length * 2)];
+        Reserve(n);
         for (int i = 0; i < n; i++)
-            transforms[i] = opaque[start + i].Transform;
+            instances[i] = new InstanceData { Transform = opaque[start + i].Transform, Color = opaque[start + i].Tint };
         return n;
     }
 
-    /// <summary>Draws <paramref name="count"/> instances (transforms in <see cref="transforms"/>) with one item's material.</summary>
+    private void Reserve(int count)
+    {
+        if (instances.Length < count)
+            instances = new InstanceData[Math.Max(count, instances.Length * 2)];
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances (in <see cref="instances"/>) as one item's material draws.</summary>
     private void DrawRun(ref DrawItem item, int count)
     {
         GameMaterial m = item.Material;
@@ -463,11 +479,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         else
             Rlgl.DisableBackfaceCulling();
         MeshShader variant = ShaderFor(m);
-        Raylib.SetShaderValue(variant.Shader, variant.AlphaFlags, new Vector2(m.AlphaBlend ? 1 : 0, m.AlphaPremultiply ? 1 : 0), ShaderUniformDataType.Vec2);
-        material.Shader = variant.Shader;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(item.Color);
-        fixed (Matrix4x4* p = transforms)
-            Raylib.DrawMeshInstanced(item.Mesh, material, p, count);
+        Rlgl.EnableShader(variant.Shader.Id);
+        var alphaFlags = new Vector2(m.AlphaBlend ? 1 : 0, m.AlphaPremultiply ? 1 : 0);
+        Rlgl.SetUniform(variant.AlphaFlags, &alphaFlags, (int)ShaderUniformDataType.Vec2, 1);
+        fixed (InstanceData* p = instances)
+            stream.Draw(item.Mesh, variant.Shader, p, count, frameViewProjection);
         DrawCalls++;
     }
 
@@ -632,12 +648,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Raylib.UnloadRenderTexture(target);
         hasTarget = false;
         shadowMap.Dispose();
+        stream.Dispose();
         post.Dispose();
         meshes.Dispose();
         foreach (MeshShader? variant in shaders)
             variant?.Dispose();
-        // The material frees the shader it holds: give it back raylib's own, which it leaves alone.
-        material.Shader = defaultShader;
-        Raylib.UnloadMaterial(material);
     }
 }

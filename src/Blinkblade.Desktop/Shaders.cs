@@ -17,18 +17,22 @@ internal static class Shaders
         return (defines + MeshVertexBody, defines + MeshFragmentBody);
     }
 
-    /// <summary>Meshes, drawn instanced: one transform per instance, normals in world space.</summary>
+    /// <summary>Meshes, drawn instanced: a transform and a colour per instance (at the locations
+    /// <see cref="InstanceStream"/> feeds), normals in world space.</summary>
     private const string MeshVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceTransform;
+        layout(location = 12) in vec4 instanceColor;
         uniform mat4 mvp;
         uniform mat4 lightVP;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragLight;
+        flat out vec4 fragTint;
         void main()
         {
+            fragTint = instanceColor;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             // The cofactors of the transform turn normals as its inverse transpose does, up to a scale the
@@ -51,7 +55,7 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragLight;
-        uniform vec4 colDiffuse;
+        flat in vec4 fragTint;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -85,7 +89,7 @@ internal static class Shaders
         }
         void main()
         {
-            vec4 base = colDiffuse;
+            vec4 base = fragTint;
         #if ALPHA_TEST
             if (base.a < 0.5) discard;
         #endif
@@ -125,8 +129,7 @@ internal static class Shaders
         """;
 
     /// <summary>Depth only, for the shadow map: the light's view of each instance. The instance transform sits at
-    /// the same fixed location as in the mesh shader: a mesh remembers which of its attributes advance per
-    /// instance, so the two shaders must agree or the next draw reads its normals per instance.</summary>
+    /// the same fixed location as in the mesh shader (see <see cref="InstanceStream"/>).</summary>
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -147,14 +150,16 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The post-process's source with edge smoothing and the slow-motion look each compiled in or out (a
-    /// branch would cost the software renderer every fetch of the smoothing on every pixel).</summary>
-    public static string Post(bool smoothEdges, bool slowMotion) =>
-        $"#version 330\n#define SMOOTH {(smoothEdges ? 1 : 0)}\n#define SLOW {(slowMotion ? 1 : 0)}\n" + PostBody;
+    /// <summary>The post-process's source with edge smoothing (none, two samples or four) and the slow-motion look
+    /// each compiled in or out (a branch would cost the software renderer every fetch of the smoothing on every
+    /// pixel).</summary>
+    public static string Post(int smoothing, bool slowMotion) =>
+        $"#version 330\n#define SMOOTH {smoothing}\n#define SLOW {(slowMotion ? 1 : 0)}\n" + PostBody;
 
     /// <summary>
     /// The scene onto the window. With <c>SMOOTH</c>, an edge found by the luminance of the four diagonal
-    /// neighbours is blurred along itself (not across), in the manner of FXAA. With <c>SLOW</c>, <c>slowMotion</c>
+    /// neighbours is blurred along itself (not across), in the manner of FXAA: by two samples near the pixel, or
+    /// with <c>SMOOTH</c> 2 by two more further out where they stay within the neighbours' range. With <c>SLOW</c>, <c>slowMotion</c>
     /// (0 to 1) drains some colour and darkens the corners.
     /// </summary>
     private const string PostBody = """
@@ -184,13 +189,17 @@ internal static class Shaders
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
             vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+        #if SMOOTH == 1
+            return a;
+        #else
             vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
             float lb = dot(b, toLuma);
             return (lb < lo || lb > hi) ? a : b;
+        #endif
         }
         void main()
         {
-        #if SMOOTH
+        #if SMOOTH > 0
             vec4 c = texelFetch(texture0, min(ivec2(fragTexCoord / texel), textureSize(texture0, 0) - 1), 0);
             vec3 rgb = edgeSmoothed(fragTexCoord, c.rgb);
         #else

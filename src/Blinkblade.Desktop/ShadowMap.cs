@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Blinkblade.Desktop;
@@ -22,16 +21,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     private int aimedSize;
 
     private readonly Shader shader;
-    private RlMaterial material;
     private uint framebuffer;
     private uint depthTexture;
 
     public ShadowMap()
     {
         shader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
     }
 
     /// <summary>The side of the map in texels; 0 before the first use.</summary>
@@ -94,10 +89,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     /// <summary>Draws instances of a mesh into the map (between <see cref="Begin"/> and <see cref="End"/>).</summary>
-    public void Draw(RlMesh mesh, Matrix4x4* transforms, int count) => Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+    public void Draw(InstanceStream stream, RlMesh mesh, InstanceData* instances, int count) =>
+        stream.Draw(mesh, shader, instances, count, Matrix4x4.Transpose(LightViewProjection));
 
     public void End()
     {
+        InstanceStream.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
     }
@@ -127,7 +124,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Dispose()
     {
         Release();
-        // The material owns the shader; unloading it frees both.
-        Raylib.UnloadMaterial(material);
+        Raylib.UnloadShader(shader);
     }
 }
