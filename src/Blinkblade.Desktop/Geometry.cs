@@ -10,15 +10,18 @@ namespace Blinkblade.Desktop;
 /// </summary>
 internal sealed class Geometry
 {
-    // Round shapes are drawn a few dozen pixels across, and each triangle costs the software renderer's vertex
-    // and set-up work on the drawing thread: 16 around and 10 from pole to pole keep their outlines within
-    // about a pixel of a true circle at that size. In the shadow map a character's head is a dozen texels across:
-    // half as many serve there.
-    public const int SceneSegments = 16, SceneRings = 10, ShadowSegments = 8, ShadowRings = 6;
+    /// <summary>
+    /// Round shapes by detail (coarse, medium, fine): sides around and rings from pole to pole. They are drawn a
+    /// few dozen pixels across, and each triangle costs the software renderer's vertex and set-up work on the
+    /// drawing thread: the fine one keeps their outlines within about a pixel of a true circle at that size; the
+    /// lower quality levels draw them with visible facets. In the shadow map a character's head is a dozen texels
+    /// across: the coarse one serves there.
+    /// </summary>
+    public static readonly (int Segments, int Rings)[] RoundDetails = [(8, 6), (12, 8), (16, 10)];
 
     private readonly int segments, rings;
 
-    private Geometry(int segments = SceneSegments, int rings = SceneRings)
+    private Geometry(int segments, int rings)
     {
         this.segments = segments;
         this.rings = rings;
@@ -30,7 +33,7 @@ internal sealed class Geometry
 
     /// <summary>A primitive with round shapes <paramref name="segments"/> around and <paramref name="rings"/>
     /// (even) from pole to pole.</summary>
-    public static Geometry ForPrimitive(MeshKind kind, int segments = SceneSegments, int rings = SceneRings)
+    public static Geometry ForPrimitive(MeshKind kind, int segments, int rings)
     {
         var g = new Geometry(segments, rings);
         switch (kind)
@@ -50,7 +53,8 @@ internal sealed class Geometry
     /// <summary>A shape filling the square −0.5..0.5 in XY, facing −Z.</summary>
     public static Geometry ForShape(SpriteShape shape)
     {
-        var g = new Geometry();
+        (int segments, int rings) = RoundDetails[^1];
+        var g = new Geometry(segments, rings);
         switch (shape)
         {
             case SpriteShape.Rectangle:

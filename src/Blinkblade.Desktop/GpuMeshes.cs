@@ -15,8 +15,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int EvictAfterFrames = 120;
 
-    private readonly RlMesh[] primitives = new RlMesh[(int)MeshKind.Custom];
-    private readonly RlMesh[] casters = new RlMesh[(int)MeshKind.Custom];
+    // By round detail (see Geometry.RoundDetails), then by kind; the coarse set also goes into the shadow map.
+    private readonly RlMesh[][] primitives = new RlMesh[Geometry.RoundDetails.Length][];
     private readonly RlMesh[] shapes = new RlMesh[Enum.GetValues<SpriteShape>().Length];
     private readonly Dictionary<GameMesh, CustomMesh> custom = [];
     private readonly List<GameMesh> stale = [];
@@ -25,10 +25,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public GpuMeshes()
     {
-        for (int i = 0; i < primitives.Length; i++)
+        for (int d = 0; d < primitives.Length; d++)
         {
-            primitives[i] = Upload(Geometry.ForPrimitive((MeshKind)i));
-            casters[i] = Upload(Geometry.ForPrimitive((MeshKind)i, Geometry.ShadowSegments, Geometry.ShadowRings));
+            (int segments, int rings) = Geometry.RoundDetails[d];
+            primitives[d] = new RlMesh[(int)MeshKind.Custom];
+            for (int i = 0; i < primitives[d].Length; i++)
+                primitives[d][i] = Upload(Geometry.ForPrimitive((MeshKind)i, segments, rings));
         }
         for (int i = 0; i < shapes.Length; i++)
             shapes[i] = Upload(Geometry.ForShape((SpriteShape)i));
@@ -39,7 +41,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     /// <summary>The mesh to draw into the shadow map for a mesh of this id: a coarser copy of a primitive (an id
     /// below <see cref="MeshKind.Custom"/>), else the mesh itself.</summary>
-    public RlMesh Caster(int id, RlMesh mesh) => id < casters.Length ? casters[id] : mesh;
+    public RlMesh Caster(int id, RlMesh mesh) => id < (int)MeshKind.Custom ? primitives[0][id] : mesh;
 
     public RlMesh Shape(SpriteShape shape, out int id)
     {
@@ -47,15 +49,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return shapes[(int)shape];
     }
 
-    /// <summary>The GPU mesh for a game mesh, uploading a custom one if it is new or changed, with its bounding
-    /// sphere in its own space (centre, radius).</summary>
-    public RlMesh Get(GameMesh mesh, out int id, out Vector4 bounds)
+    /// <summary>The GPU mesh for a game mesh (a primitive with its round shapes at <paramref name="roundDetail"/>),
+    /// uploading a custom one if it is new or changed, with its bounding sphere in its own space (centre, radius).</summary>
+    public RlMesh Get(GameMesh mesh, int roundDetail, out int id, out Vector4 bounds)
     {
         if (mesh.Kind != MeshKind.Custom)
         {
             id = (int)mesh.Kind;
             bounds = PrimitiveBounds[(int)mesh.Kind];
-            return primitives[(int)mesh.Kind];
+            return primitives[Math.Clamp(roundDetail, 0, primitives.Length - 1)][(int)mesh.Kind];
         }
         if (!custom.TryGetValue(mesh, out CustomMesh? entry))
         {
@@ -139,7 +141,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         var bounds = new Vector4[(int)MeshKind.Custom];
         for (int i = 0; i < bounds.Length; i++)
-            bounds[i] = SphereAround(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Geometry.ForPrimitive((MeshKind)i).Positions), []);
+        {
+            // The finest outline: the coarser ones lie within it.
+            (int segments, int rings) = Geometry.RoundDetails[^1];
+            bounds[i] = SphereAround(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Geometry.ForPrimitive((MeshKind)i, segments, rings).Positions), []);
+        }
         return bounds;
     }
 
@@ -208,10 +214,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (RlMesh m in primitives)
-            Raylib.UnloadMesh(m);
-        foreach (RlMesh m in casters)
-            Raylib.UnloadMesh(m);
+        foreach (RlMesh[] set in primitives)
+        {
+            foreach (RlMesh m in set)
+                Raylib.UnloadMesh(m);
+        }
         foreach (RlMesh m in shapes)
             Raylib.UnloadMesh(m);
         foreach (CustomMesh entry in custom.Values)

@@ -8,7 +8,8 @@ namespace Blinkblade.Desktop;
 /// post-process shader that smooths its edges (a luminance-edge filter in the manner of FXAA, with two or four
 /// samples along each edge), adds the
 /// slow-motion look (a light desaturation and vignette whose strength the caller eases), or both. Each variant
-/// is compiled on first use.
+/// is compiled on first use. A plain copy of a picture no larger than the window is a framebuffer blit, which
+/// the software renderer does for less than drawing the picture through a shader.
 /// </summary>
 internal sealed class PostProcess : IDisposable
 {
@@ -19,10 +20,25 @@ internal sealed class PostProcess : IDisposable
     private readonly int[] locTexel = new int[VariantCount];
     private readonly int[] locSlow = new int[VariantCount];
 
-    /// <summary>Draws <paramref name="scene"/> (a render texture, stored upside down) over the whole window.</summary>
-    public void Draw(Texture2D scene, int screenWidth, int screenHeight, int smoothing, float slowMotion)
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlFramebuffer = 0x8D40;
+
+    /// <summary>Draws <paramref name="target"/>'s picture (stored upside down) over the whole window.</summary>
+    public void Draw(RenderTexture2D target, int screenWidth, int screenHeight, int smoothing, float slowMotion)
     {
+        Texture2D scene = target.Texture;
         int variant = Math.Clamp(smoothing, 0, 2) * 2 + (slowMotion > 0f ? 1 : 0);
+        if (variant == 0 && scene.Width <= screenWidth && scene.Height <= screenHeight)
+        {
+            // Enlarged with nearest texels, as the levels below full size want their pixels.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            RlglNative.BlitFramebuffer(0, 0, scene.Width, scene.Height, 0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), RlglNative.ColorBufferBit);
+            Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            return;
+        }
         if (variant != 0)
         {
             Shader shader = ShaderFor(variant);

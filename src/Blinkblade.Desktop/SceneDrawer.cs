@@ -105,7 +105,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (shadows)
                 AimShadowMap(world, camera, quality);
             var frustum = new ViewFrustum(camera.ViewMatrix, camera.FieldOfView, target.Texture.Width / (float)target.Texture.Height, camera.Near, camera.Far);
-            Collect(world, camera, frustum, shadows);
+            Collect(world, camera, quality, frustum, shadows);
             if (shadows)
                 DrawShadowMap();
         }
@@ -119,7 +119,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // The target's alpha is not coverage: copy it as it is.
         Rlgl.SetBlendFactors(1, 0, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        post.Draw(target.Texture, screenWidth, screenHeight, quality.EdgeSmoothing, EaseSlowMotionLook(host));
+        post.Draw(target, screenWidth, screenHeight, quality.EdgeSmoothing, EaseSlowMotionLook(host));
         Raylib.EndBlendMode();
         meshes.EndFrame();
     }
@@ -274,7 +274,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <summary>Lists what is drawn this frame: what the camera sees, and what casts into the shadow map. Meshes
     /// whose bounds miss both are left out (their vertices would only be clipped away).</summary>
-    private void Collect(RenderWorld world, Camera camera, in ViewFrustum frustum, bool shadows)
+    private void Collect(RenderWorld world, Camera camera, RenderQuality quality, in ViewFrustum frustum, bool shadows)
     {
         Vector3 eye = camera.Node.Position, forward = camera.Node.Forward;
         opaqueCount = transparentCount = 0;
@@ -287,7 +287,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             ReadOnlySpan<GameMaterial> mats = r.DrawnMaterials;
             if (mats.Length == 0)
                 continue;
-            RlMesh gpu = meshes.Get(mesh, out int meshId, out Vector4 bounds);
+            RlMesh gpu = meshes.Get(mesh, quality.RoundDetail, out int meshId, out Vector4 bounds);
             Matrix4x4 worldMatrix = r.Node.WorldMatrix;
             Vector3 centre = Vector3.Transform(new Vector3(bounds.X, bounds.Y, bounds.Z), worldMatrix);
             float radius = bounds.W * LargestScale(worldMatrix);

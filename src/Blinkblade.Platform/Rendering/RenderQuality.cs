@@ -8,19 +8,21 @@ namespace Blinkblade.Platform.Rendering;
 /// <param name="ShadowMapSize">0: a soft blob on the ground under each character; otherwise the side, in
 /// texels, of the shadow map drawn from the scene's light.</param>
 /// <param name="SoftShadows">Shadow edges filtered over neighbouring texels rather than one sample.</param>
+/// <param name="RoundDetail">How finely round shapes (spheres, capsules, cylinders, cones) are made: 0 coarse, 1
+/// medium, 2 fine.</param>
 /// <param name="EdgeSmoothing">Edges anti-aliased by a post-process over the finished scene: 0 not at all, 1 with
 /// two samples along each edge, 2 with four (a smoother blend).</param>
 public readonly record struct RenderQuality(
-    float RenderScale, int LightingDetail, float ParticleScale, int ShadowMapSize, bool SoftShadows, int EdgeSmoothing)
+    float RenderScale, int LightingDetail, float ParticleScale, int ShadowMapSize, bool SoftShadows, int RoundDetail, int EdgeSmoothing)
 {
     private static readonly RenderQuality[] Levels =
     [
-        new(0.5f, 0, 0.25f, 0, false, 0),
-        new(0.65f, 1, 0.5f, 0, false, 0),
-        new(0.8f, 2, 0.75f, 0, false, 0),
-        new(1f, 2, 1f, 1024, false, 1),
-        new(1f, 2, 1f, 1536, true, 2),
-        new(2f, 2, 1.5f, 2048, true, 0),
+        new(0.5f, 0, 0.25f, 0, false, 0, 0),
+        new(0.65f, 1, 0.5f, 0, false, 1, 0),
+        new(0.8f, 2, 0.75f, 0, false, 2, 0),
+        new(1f, 2, 1f, 1024, false, 2, 1),
+        new(1f, 2, 1f, 1536, true, 2, 2),
+        new(2f, 2, 1.5f, 2048, true, 2, 0),
     ];
 
     /// <summary>How many levels there are.</summary>
