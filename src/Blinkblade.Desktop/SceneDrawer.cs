@@ -1,11 +1,11 @@
 using System.Numerics;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
 using Raylib_cs;
 using GameColor = Blinkblade.Platform.Rendering.Color;
 using GameMaterial = Blinkblade.Platform.Rendering.Material;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Blinkblade.Desktop;
@@ -103,7 +103,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (camera is not null)
         {
             if (shadows)
-                AimShadowMap(world, camera, quality);
+                AimShadowMap(world, camera, quality, target.Texture.Width / (float)target.Texture.Height);
             var frustum = new ViewFrustum(camera.ViewMatrix, camera.FieldOfView, target.Texture.Width / (float)target.Texture.Height, camera.Near, camera.Far);
             Collect(world, camera, quality, frustum, shadows);
             if (shadows)
@@ -149,15 +149,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetTextureFilter(target.Texture, filter);
     }
 
-    /// <summary>Points the shadow map's light view at the ground around where the camera looks.</summary>
-    private void AimShadowMap(RenderWorld world, Camera camera, RenderQuality quality)
+    /// <summary>Points the shadow map's light view at the ground the camera sees.</summary>
+    private void AimShadowMap(RenderWorld world, Camera camera, RenderQuality quality, float aspect)
     {
         DirectionalLight? light = world.Light;
         Vector3 direction = light is null ? DefaultLightDirection : light.Direction;
-        Vector3 eye = camera.Node.Position, forward = camera.Node.Forward;
-        // Where the camera's line of sight meets the ground, kept within what a game camera shows.
-        float t = forward.Y < -0.05f ? Math.Clamp(-eye.Y / forward.Y, 2f, 30f) : 15f;
-        shadowMap.Aim(quality.ShadowMapSize, direction, eye + forward * t);
+        Node node = camera.Node;
+        Span<Vector3> ground = stackalloc Vector3[4];
+        LightSquare.GroundSeen(node.Position, node.Forward, node.Right, node.Up, camera.FieldOfView, aspect, ground);
+        shadowMap.Aim(quality.ShadowMapSize, direction, ground);
     }
 
     /// <summary>Draws the casters into the shadow map, from the light.</summary>

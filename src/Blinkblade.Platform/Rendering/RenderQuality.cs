@@ -20,9 +20,9 @@ public readonly record struct RenderQuality(
         new(0.5f, 0, 0.25f, 0, false, 0, 0),
         new(0.65f, 1, 0.5f, 0, false, 1, 0),
         new(0.8f, 2, 0.75f, 0, false, 2, 0),
-        new(1f, 2, 1f, 1024, false, 2, 1),
-        new(1f, 2, 1f, 1536, true, 2, 2),
-        new(2f, 2, 1.5f, 2048, true, 2, 0),
+        new(1f, 2, 1f, 768, false, 2, 1),
+        new(1f, 2, 1f, 1152, true, 2, 2),
+        new(2f, 2, 1.5f, 1536, true, 2, 0),
     ];
 
     /// <summary>How many levels there are.</summary>
