@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Blinkblade.Platform.Services;
 using Raylib_cs;
@@ -18,6 +19,10 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (atlas is not null)
         {
+            // A solid patch below the glyphs: the interface's shapes sample it, so shapes and text share one
+            // texture and go out in one draw.
+            Image image = atlas.Image;
+            Raylib.ImageResizeCanvas(ref image, image.Width, image.Height + SolidPatch, 0, 0, Color.White);
             Font = new Font
             {
                 BaseSize = FontAtlas.BaseSize,
@@ -25,9 +30,10 @@ internal sealed unsafe class FontSet : IDisposable
                 GlyphPadding = 0,
                 Glyphs = atlas.Glyphs,
                 Recs = atlas.Recs,
-                Texture = Raylib.LoadTextureFromImage(atlas.Image),
+                Texture = Raylib.LoadTextureFromImage(image),
             };
-            Raylib.UnloadImage(atlas.Image);
+            Raylib.UnloadImage(image);
+            Solid = new Vector2(0.5f * SolidPatch / image.Width, (image.Height - 0.5f * SolidPatch) / image.Height);
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
             IsSdf = true;
             Shader = Raylib.LoadShaderFromMemory(Shaders.TextVertex, Shaders.TextFragment);
@@ -37,7 +43,13 @@ internal sealed unsafe class FontSet : IDisposable
         Font = Raylib.GetFontDefault();
     }
 
+    private const int SolidPatch = 4;
+
     public Font Font { get; }
+
+    /// <summary>Texture coordinates in <see cref="Font"/>'s atlas where it is solid (the middle of a patch whose
+    /// distance says "inside" everywhere): shapes drawn there come out filled through the text shader.</summary>
+    public Vector2 Solid { get; }
 
     public bool IsSdf { get; }
 

@@ -12,10 +12,23 @@ namespace Blinkblade.Desktop;
 
 /// <summary>Draws the host's user interface over the scene, in the toolkit's draw order: shapes with raylib's
 /// batched 2D primitives and <see cref="UIShapes"/>, text with the signed-distance font, all through the font's
-/// shader, so the whole interface goes out in few batches.</summary>
-internal sealed unsafe class UIDrawer(FontSet fonts)
+/// shader and on the font's atlas (shapes on its solid patch), so the whole interface goes out in one draw.</summary>
+internal sealed unsafe class UIDrawer
 {
+    private readonly FontSet fonts;
     private readonly List<UIElement> drawList = [];
+
+    public UIDrawer(FontSet fonts)
+    {
+        this.fonts = fonts;
+        if (!fonts.IsSdf)
+            return;
+        Texture2D atlas = fonts.Font.Texture;
+        UIShapes.UseTexture(atlas.Id, fonts.Solid);
+        // raylib's own rectangles sample the middle of the patch, clear of its filtered edge.
+        var patch = new Vector2(fonts.Solid.X * atlas.Width, fonts.Solid.Y * atlas.Height);
+        Raylib.SetShapesTexture(atlas, new Rectangle(patch.X - 1f, patch.Y - 1f, 2f, 2f));
+    }
 
     public void Draw(GameHost host)
     {

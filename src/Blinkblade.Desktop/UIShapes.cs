@@ -6,10 +6,23 @@ namespace Blinkblade.Desktop;
 /// <summary>
 /// The interface's filled shapes, each edge faded to nothing over about a pixel. The window has no
 /// multisampling (under the software renderer it cost about as much as the scene's lighting), so round and
-/// slanted edges are smoothed by the geometry: an inner outline drawn solid, an outer one transparent.
+/// slanted edges are smoothed by the geometry: an inner outline drawn solid, an outer one transparent. Shapes
+/// are drawn as quads on the texture and at the solid spot <see cref="UseTexture"/> names (the font's atlas, so
+/// that the whole interface goes out in as few draws as its texts do).
 /// </summary>
 internal static class UIShapes
 {
+    private static uint texture;
+    private static Vector2 solid;
+
+    /// <summary>Shapes sample <paramref name="id"/> at <paramref name="at"/>, where it is solid (0: raylib's own
+    /// white texture).</summary>
+    public static void UseTexture(uint id, Vector2 at)
+    {
+        texture = id;
+        solid = at;
+    }
+
     /// <summary>Half the width of the faded rim, in pixels: the outline itself lies mid-fade.</summary>
     private const float HalfRim = 0.6f;
 
@@ -58,8 +71,7 @@ internal static class UIShapes
     /// <summary>The band between two radii, both of its edges faded.</summary>
     public static void Ring(Vector2 centre, float inner, float outer, Color color)
     {
-        Rlgl.CheckRenderBatchLimit(CircleSegments * 18);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Begin(CircleSegments * 12);
         for (int i = 0; i < CircleSegments; i++)
         {
             Vector2 a = Direction(MathF.Tau * i / CircleSegments), b = Direction(MathF.Tau * (i + 1) / CircleSegments);
@@ -67,7 +79,7 @@ internal static class UIShapes
             Band(centre, a, b, inner + HalfRim, outer - HalfRim, color, color.A, color.A);
             Band(centre, a, b, outer - HalfRim, outer + HalfRim, color, color.A, 0);
         }
-        Rlgl.End();
+        End();
     }
 
     /// <summary>A pie slice from <paramref name="startDegrees"/> to <paramref name="endDegrees"/> (clockwise on
@@ -75,20 +87,20 @@ internal static class UIShapes
     public static void Sector(Vector2 centre, float radius, float startDegrees, float endDegrees, Color color)
     {
         int segments = Math.Max(1, (int)MathF.Ceiling(CircleSegments * MathF.Abs(endDegrees - startDegrees) / 360f));
-        Rlgl.CheckRenderBatchLimit(segments * 9);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Begin(segments * 8);
         for (int i = 0; i < segments; i++)
         {
             float a0 = float.DegreesToRadians(startDegrees + (endDegrees - startDegrees) * i / segments);
             float a1 = float.DegreesToRadians(startDegrees + (endDegrees - startDegrees) * (i + 1) / segments);
             Vector2 a = Direction(a0), b = Direction(a1);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.Vertex2f(centre.X, centre.Y);
+            Vertex(centre);
             Vertex(centre + b * (radius - HalfRim));
+            Vertex(centre + a * (radius - HalfRim));
             Vertex(centre + a * (radius - HalfRim));
             Band(centre, a, b, radius - HalfRim, radius + HalfRim, color, color.A, 0);
         }
-        Rlgl.End();
+        End();
     }
 
     /// <summary>A convex polygon given by its corners in order (either way round).</summary>
@@ -115,31 +127,46 @@ internal static class UIShapes
     /// <summary>Fills the outline in <see cref="Points"/> (with its outward directions) from its centre.</summary>
     private static void Fill(Vector2 centre, int n, Color color)
     {
-        Rlgl.CheckRenderBatchLimit(n * 9);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Begin(n * 8);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
             Vector2 ia = Points[i] - Outward[i] * HalfRim, ib = Points[j] - Outward[j] * HalfRim;
             Vector2 oa = Points[i] + Outward[i] * HalfRim, ob = Points[j] + Outward[j] * HalfRim;
+            // The solid wedge (a quad with its last corner doubled), then the rim fading outward.
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Vertex(centre);
             Vertex(ib);
             Vertex(ia);
             Vertex(ia);
+            Vertex(ia);
             Vertex(ib);
             Rlgl.Color4ub(color.R, color.G, color.B, 0);
             Vertex(ob);
-            Vertex(ob);
             Vertex(oa);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Vertex(ia);
         }
-        Rlgl.End();
+        End();
     }
 
-    /// <summary>Two triangles between radii <paramref name="from"/> and <paramref name="to"/> along directions
-    /// <paramref name="a"/> and <paramref name="b"/>, their alpha going from one value to the other.</summary>
+    /// <summary>Starts quads on the shapes' texture, with room for <paramref name="vertices"/> in the batch.</summary>
+    private static void Begin(int vertices)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        if (texture != 0)
+            Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        if (texture != 0)
+            Rlgl.TexCoord2f(solid.X, solid.Y);
+    }
+
+    private static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A quad between radii <paramref name="from"/> and <paramref name="to"/> along directions
+    /// <paramref name="a"/> and <paramref name="b"/>, its alpha going from one value to the other.</summary>
     private static void Band(Vector2 centre, Vector2 a, Vector2 b, float from, float to, Color color, byte alphaFrom, byte alphaTo)
     {
         from = MathF.Max(from, 0f);
@@ -150,10 +177,7 @@ internal static class UIShapes
         Vertex(centre + b * from);
         Rlgl.Color4ub(color.R, color.G, color.B, alphaTo);
         Vertex(centre + b * to);
-        Vertex(centre + b * to);
         Vertex(centre + a * to);
-        Rlgl.Color4ub(color.R, color.G, color.B, alphaFrom);
-        Vertex(centre + a * from);
     }
 
     private static Vector2 AwayFrom(Vector2 centre, Vector2 p, Vector2 q)
