@@ -24,7 +24,7 @@ internal static class DesktopCommandLine
     private const int AllLevels = -1;
 
     private static readonly Option<int?> Quality = Value<int>(
-        "--quality", "N", "graphics quality level N (0 to 5) for this run; the quality tester keeps out of it; with --bench, all measures each level in turn",
+        "--quality", "N", "graphics quality level N (0 to 5) for this run; the quality tester keeps out of it; with --bench, all measures each level in turn, each from the start of the same level",
         "--quality needs a level from 0 to 5 (or all, with --bench).",
         (string text, out int level) =>
         {
