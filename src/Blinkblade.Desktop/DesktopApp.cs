@@ -12,8 +12,9 @@ namespace Blinkblade.Desktop;
 
 /// <summary>
 /// The window: opens it, lets <c>loadScene</c> set up the host, then runs the plain loop — poll input, run
-/// the frame, draw the scene and the UI — until the window closes (or the screenshot or benchmark is done).
-/// GPU resources are freed before the window closes.
+/// the frame, hand over its shadow map, show the last frame (<see cref="FramePacer"/>), draw the scene and the
+/// UI — until the window closes (or the screenshot or benchmark is done). GPU resources are freed before the
+/// window closes.
 /// </summary>
 internal static class DesktopApp
 {
@@ -74,11 +75,12 @@ internal static class DesktopApp
             if (options.Fullscreen || host.Store.GetInt(FullscreenKey, 0, 0, 1) == 1)
                 host.Settings.Fullscreen = true;
             bool uncapped = options.BenchSeconds is not null;
-            ApplySettings(host.Settings, uncapped);
+            var pacer = new FramePacer();
+            ApplySettings(host.Settings, pacer, uncapped);
             bool fullscreen = host.Settings.Fullscreen;
             host.Settings.Changed += () =>
             {
-                ApplySettings(host.Settings, uncapped);
+                ApplySettings(host.Settings, pacer, uncapped);
                 // Kept as the player leaves it (F11, Alt+Enter, the pause screen) for the next start; --fullscreen
                 // alone is for its run.
                 if (host.Settings.Fullscreen != fullscreen)
@@ -87,7 +89,7 @@ internal static class DesktopApp
                     host.Store.SetInt(FullscreenKey, fullscreen ? 1 : 0);
                 }
             };
-            if (!Loop(host, options, input, scene, new UIDrawer(fonts), startUp, record, replay))
+            if (!Loop(host, options, input, scene, new UIDrawer(fonts), pacer, startUp, record, replay))
                 exitCode = 2;
             if (record is not null && !OutputFile.Recording(options.RecordPath!).TryWrite(Encoding.UTF8.GetBytes(record.ToText()), Console.Error))
                 exitCode = 2;
@@ -138,8 +140,8 @@ internal static class DesktopApp
 
     /// <summary>Polls input, runs the frame and draws, until the window closes, the frames asked for are drawn
     /// (and the screenshot saved) or the benchmark is over. False when the screenshot could not be saved (its one line printed).</summary>
-    private static bool Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, StartUpTiming startUp,
-        RunRecording? record, RunRecording? replay)
+    private static bool Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, FramePacer pacer,
+        StartUpTiming startUp, RunRecording? record, RunRecording? replay)
     {
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
         // --quality all: one phase per level, lowest first, each playing the same level from its start, so that
@@ -173,19 +175,29 @@ internal static class DesktopApp
             long updating = Stopwatch.GetTimestamp();
             host.RunFrame(frame);
             long drawing = Stopwatch.GetTimestamp();
+            scene.Prepare(host, width, height);
+            long prepared = Stopwatch.GetTimestamp();
+            // Running ahead, the last frame is shown only now: its rendering went on while this frame was updated
+            // and its shadow map handed over.
+            pacer.Show();
 
+            long showing = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             scene.Draw(host, width, height);
             long drawn = Stopwatch.GetTimestamp();
             ui.Draw(host);
+            Rlgl.DrawRenderBatchActive();
             frames++;
             bool done = bench is null && options.Frames is { } limit && frames >= limit;
             bool saved = !done || options.ScreenshotPath is not { } path || Screenshot.Save(path, Console.Error);
-            Raylib.EndDrawing();
-
+            pacer.Drawn();
+            // The first frame goes up at once: how soon it shows is the start-up time.
+            if (frames == 1 || !pacer.RunsAhead)
+                pacer.Show();
+            Raylib.PollInputEvents();
             if (frames == 1)
                 startUp.FirstFrameDone(host.Log);
-            if (bench is not null && bench.FrameDone(drawing - updating, drawn - drawing, Stopwatch.GetTimestamp() - now, scene.DrawCalls))
+            if (bench is not null && bench.FrameDone(drawing - updating, prepared - drawing + (drawn - showing), Stopwatch.GetTimestamp() - now, scene.DrawCalls))
             {
                 Console.WriteLine(bench.Report(width, height, host.Settings.QualityLevel, scene.TargetSize));
                 if (!options.AllQualities || ++benchLevel == host.Settings.QualityLevelCount)
@@ -201,9 +213,9 @@ internal static class DesktopApp
         return true;
     }
 
-    /// <summary>Applies the frame-rate cap, vertical sync and full screen at once; <paramref name="uncapped"/>
-    /// (a benchmark) runs without cap and sync whatever the settings say.</summary>
-    private static void ApplySettings(RenderSettings settings, bool uncapped)
+    /// <summary>Applies the frame-rate cap (held by <paramref name="pacer"/>), vertical sync and full screen at once;
+    /// <paramref name="uncapped"/> (a benchmark) runs without cap and sync whatever the settings say.</summary>
+    private static void ApplySettings(RenderSettings settings, FramePacer pacer, bool uncapped)
     {
         // Borderless at the desktop's own resolution: no display mode change, and the canvas refits to it.
         if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
@@ -211,18 +223,20 @@ internal static class DesktopApp
         if (uncapped)
         {
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(0);
+            pacer.TargetFps = 0;
+            pacer.VSync = false;
             return;
         }
         if (settings.VSyncCount > 0)
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else
             Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        pacer.VSync = settings.VSyncCount > 0;
         int refresh = Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 30);
         int target = settings.TargetFrameRate > 0 ? settings.TargetFrameRate : 0;
         // Waiting for every second refresh (or more) is a frame-rate cap at that fraction of the display's rate.
         if (settings.VSyncCount > 1)
             target = target > 0 ? Math.Min(target, refresh / settings.VSyncCount) : refresh / settings.VSyncCount;
-        Raylib.SetTargetFPS(target);
+        pacer.TargetFps = target;
     }
 }

@@ -78,6 +78,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // Opaque items seen by the camera first; those only casting into the shadow map after them.
     private int opaqueSeen;
+    private Camera? preparedCamera;
+    private bool preparedShadows;
     private RenderTexture2D target;
     private bool hasTarget;
 
@@ -87,8 +89,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The size of the off-screen target the scene was last drawn at.</summary>
     public (int Width, int Height) TargetSize => hasTarget ? (target.Texture.Width, target.Texture.Height) : (0, 0);
 
-    /// <summary>Draws the scene and puts it on the window (call between BeginDrawing and the UI).</summary>
-    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    /// <summary>Lists what this frame draws and draws the shadow map (call after the frame's update, before
+    /// <see cref="Draw"/>; it needs no BeginDrawing and leaves the window's picture alone, so it can be given to the
+    /// renderer while the last frame is still being finished and shown).</summary>
+    public void Prepare(GameHost host, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
         frameNo++;
@@ -109,7 +113,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (shadows)
                 DrawShadowMap();
         }
+        preparedCamera = camera;
+        preparedShadows = shadows;
+    }
 
+    /// <summary>Draws the scene <see cref="Prepare"/> listed and puts it on the window (call between BeginDrawing
+    /// and the UI).</summary>
+    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    {
+        RenderWorld world = host.Rendering;
+        RenderQuality quality = world.Quality;
+        Camera? camera = preparedCamera;
+        bool shadows = preparedShadows;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(camera?.ClearColor ?? GameColor.Black));
         if (camera is not null)
