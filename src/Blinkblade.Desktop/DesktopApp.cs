@@ -12,9 +12,9 @@ namespace Blinkblade.Desktop;
 
 /// <summary>
 /// The window: opens it, lets <c>loadScene</c> set up the host, then runs the plain loop — poll input, run
-/// the frame, hand over its shadow map, show the last frame (<see cref="FramePacer"/>), draw the scene and the
-/// UI — until the window closes (or the screenshot or benchmark is done). GPU resources are freed before the
-/// window closes.
+/// the frame, draw its shadow map and scene off screen, show the last frame (<see cref="FramePacer"/>), put the
+/// scene on the window with the UI over it — until the window closes (or the screenshot or benchmark is done).
+/// GPU resources are freed before the window closes.
 /// </summary>
 internal static class DesktopApp
 {
@@ -178,7 +178,7 @@ internal static class DesktopApp
             scene.Prepare(host, width, height);
             long prepared = Stopwatch.GetTimestamp();
             // Running ahead, the last frame is shown only now: its rendering went on while this frame was updated
-            // and its shadow map handed over.
+            // and its shadow map and scene handed over.
             pacer.Show();
 
             long showing = Stopwatch.GetTimestamp();
@@ -187,6 +187,8 @@ internal static class DesktopApp
             long drawn = Stopwatch.GetTimestamp();
             ui.Draw(host);
             Rlgl.DrawRenderBatchActive();
+            // The renderer starts on the picture while the next frame is updated.
+            RlglNative.Flush();
             frames++;
             bool done = bench is null && options.Frames is { } limit && frames >= limit;
             bool saved = !done || options.ScreenshotPath is not { } path || Screenshot.Save(path, Console.Error);

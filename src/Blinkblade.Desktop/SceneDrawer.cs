@@ -78,8 +78,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // Opaque items seen by the camera first; those only casting into the shadow map after them.
     private int opaqueSeen;
-    private Camera? preparedCamera;
-    private bool preparedShadows;
+
     private RenderTexture2D target;
     private bool hasTarget;
 
@@ -89,9 +88,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The size of the off-screen target the scene was last drawn at.</summary>
     public (int Width, int Height) TargetSize => hasTarget ? (target.Texture.Width, target.Texture.Height) : (0, 0);
 
-    /// <summary>Lists what this frame draws and draws the shadow map (call after the frame's update, before
-    /// <see cref="Draw"/>; it needs no BeginDrawing and leaves the window's picture alone, so it can be given to the
-    /// renderer while the last frame is still being finished and shown).</summary>
+    /// <summary>Lists what this frame draws and draws the shadow map and the scene into the off-screen target (call
+    /// after the frame's update, before <see cref="Draw"/>; it needs no BeginDrawing and leaves the window's picture
+    /// alone, so it can be given to the renderer while the last frame is still being finished and shown).</summary>
     public void Prepare(GameHost host, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
@@ -113,23 +112,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (shadows)
                 DrawShadowMap();
         }
-        preparedCamera = camera;
-        preparedShadows = shadows;
-    }
-
-    /// <summary>Draws the scene <see cref="Prepare"/> listed and puts it on the window (call between BeginDrawing
-    /// and the UI).</summary>
-    public void Draw(GameHost host, int screenWidth, int screenHeight)
-    {
-        RenderWorld world = host.Rendering;
-        RenderQuality quality = world.Quality;
-        Camera? camera = preparedCamera;
-        bool shadows = preparedShadows;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(camera?.ClearColor ?? GameColor.Black));
         if (camera is not null)
             DrawWorld(world, camera, quality, shadows);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Puts the scene <see cref="Prepare"/> drew on the window (call between BeginDrawing and the UI).</summary>
+    public void Draw(GameHost host, int screenWidth, int screenHeight)
+    {
+        RenderQuality quality = host.Rendering.Quality;
 
         // The target's alpha is not coverage: copy it as it is.
         Rlgl.SetBlendFactors(1, 0, GlFuncAdd);
