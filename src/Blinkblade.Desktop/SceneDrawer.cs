@@ -129,6 +129,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.BeginBlendMode(BlendMode.Custom);
         post.Draw(target, screenWidth, screenHeight, quality.EdgeSmoothing, EaseSlowMotionLook(host));
         Raylib.EndBlendMode();
+        // The renderer puts the picture on the window while the interface is laid out.
+        RlglNative.Flush();
         meshes.EndFrame();
     }
 
