@@ -15,8 +15,9 @@ namespace Blinkblade.Desktop;
 /// render scale, then puts it on the window through the post-process (edge smoothing, the slow-motion look).
 /// At the levels with a shadow map, the opaque meshes are first drawn into it from the light; below them each
 /// character gets a blob shadow instead. Opaque queues first, batched into instanced draws by mesh and by how
-/// a material draws (its colour travels with each instance); then queue 3000 and above, sprites and blobs included, back to front with each material's blend
-/// factors and depth writes; then particles in one batch of camera-facing quads.
+/// a material draws (its colour travels with each instance); then queue 3000 and above, sprites and blobs
+/// included, back to front with each material's blend factors and depth writes; then particles in one batch of
+/// camera-facing quads.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -78,7 +79,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     // Opaque items seen by the camera first; those only casting into the shadow map after them.
     private int opaqueSeen;
-
     private RenderTexture2D target;
     private bool hasTarget;
 
