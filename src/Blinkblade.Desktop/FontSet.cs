@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using Blinkblade.Platform.Services;
 using Raylib_cs;
@@ -33,7 +32,8 @@ internal sealed unsafe class FontSet : IDisposable
                 Texture = Raylib.LoadTextureFromImage(image),
             };
             Raylib.UnloadImage(image);
-            Solid = new Vector2(0.5f * SolidPatch / image.Width, (image.Height - 0.5f * SolidPatch) / image.Height);
+            // The middle of the patch, clear of its filtered edge.
+            SolidArea = new Rectangle(1f, image.Height - SolidPatch + 1f, SolidPatch - 2f, SolidPatch - 2f);
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
             IsSdf = true;
             Shader = Raylib.LoadShaderFromMemory(Shaders.TextVertex, Shaders.TextFragment);
@@ -47,9 +47,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>Texture coordinates in <see cref="Font"/>'s atlas where it is solid (the middle of a patch whose
-    /// distance says "inside" everywhere): shapes drawn there come out filled through the text shader.</summary>
-    public Vector2 Solid { get; }
+    /// <summary>Texels of <see cref="Font"/>'s atlas (and the texels around them) where it is solid, a distance
+    /// that says "inside" everywhere: shapes drawn there come out filled through the text shader.</summary>
+    public Rectangle SolidArea { get; }
 
     public bool IsSdf { get; }
 

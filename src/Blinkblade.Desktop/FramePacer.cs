@@ -24,19 +24,19 @@ internal sealed class FramePacer
     /// <summary>Whether a drawn frame waits to be shown until the next frame is under way.</summary>
     public bool RunsAhead => TargetFps == 0 && !VSync;
 
-    /// <summary>Whether a drawn frame is waiting to be shown.</summary>
-    public bool Pending { get; private set; }
+    // A drawn frame waits to be shown.
+    private bool pending;
 
     /// <summary>The frame just drawn waits to be shown.</summary>
-    public void Drawn() => Pending = true;
+    public void Drawn() => pending = true;
 
     /// <summary>Shows the waiting frame, if any; capped, then waits out the rest of the frame's share of time
     /// (counted from the end of the last wait, so the swap's own wait for the rendering is part of the frame).</summary>
     public void Show()
     {
-        if (!Pending)
+        if (!pending)
             return;
-        Pending = false;
+        pending = false;
         Raylib.SwapScreenBuffer();
         if (TargetFps > 0)
         {

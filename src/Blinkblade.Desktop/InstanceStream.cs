@@ -27,16 +27,22 @@ internal sealed unsafe class InstanceStream : IDisposable
     /// <summary>Starts a frame's draws from the front of the buffer.</summary>
     public void BeginFrame() => used = 0;
 
-    /// <summary>Draws <paramref name="count"/> instances of <paramref name="mesh"/> with <paramref name="shader"/>
-    /// bound and its <c>mvp</c> set to <paramref name="viewProjection"/> (raylib's layout).</summary>
-    public void Draw(RlMesh mesh, Shader shader, InstanceData* instances, int count, in Matrix4x4 viewProjection)
+    /// <summary>Binds <paramref name="shader"/> for the next draws, its <c>mvp</c> set to
+    /// <paramref name="viewProjection"/> (raylib's layout); the caller may set its other uniforms after.</summary>
+    public static void Use(Shader shader, in Matrix4x4 viewProjection)
+    {
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
+    }
+
+    /// <summary>Draws <paramref name="count"/> instances of <paramref name="mesh"/> with the shader last given to
+    /// <see cref="Use"/>.</summary>
+    public void Draw(RlMesh mesh, InstanceData* instances, int count)
     {
         int stride = sizeof(InstanceData);
         int bytes = count * stride;
         if (used + bytes > capacity)
             Grow(Math.Max(capacity * 2, Math.Max(bytes, 64 * 1024)));
-        Rlgl.EnableShader(shader.Id);
-        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], viewProjection);
         Rlgl.EnableVertexArray(mesh.VaoId);
         Rlgl.UpdateVertexBuffer(buffer, instances, bytes, used);
         for (uint i = 0; i < 4; i++)

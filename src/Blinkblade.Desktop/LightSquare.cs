@@ -21,23 +21,20 @@ internal readonly struct LightSquare
     // Beyond this a corner of the view (one at or above the horizon) is taken to end: what a game camera shows.
     private const float FarthestGround = 40f;
 
+    private readonly Matrix4x4 view;
+
     private LightSquare(Matrix4x4 view, Matrix4x4 projection, float reach)
     {
-        View = view;
-        Projection = projection;
+        this.view = view;
+        ViewProjection = view * projection;
         Reach = reach;
     }
-
-    /// <summary>World to the light's view (row vectors, as System.Numerics multiplies).</summary>
-    public Matrix4x4 View { get; }
-
-    public Matrix4x4 Projection { get; }
 
     /// <summary>Half the square's side, in world units.</summary>
     public float Reach { get; }
 
-    /// <summary>World to the light's clip space.</summary>
-    public Matrix4x4 ViewProjection => View * Projection;
+    /// <summary>World to the light's clip space (row vectors, as System.Numerics multiplies).</summary>
+    public Matrix4x4 ViewProjection { get; }
 
     /// <summary>Where the corners of a camera's view meet the ground (y = 0), each at most
     /// <see cref="FarthestGround"/> from the eye.</summary>
@@ -84,7 +81,7 @@ internal readonly struct LightSquare
     /// clipped away whole.</summary>
     public bool Covers(Vector3 centre, float radius)
     {
-        Vector3 p = Vector3.Transform(centre, View);
+        Vector3 p = Vector3.Transform(centre, view);
         float depth = -p.Z;
         return MathF.Abs(p.X) <= Reach + radius && MathF.Abs(p.Y) <= Reach + radius
             && depth + radius >= Near && depth - radius <= Far;

@@ -7,6 +7,8 @@ namespace Blinkblade.Desktop;
 /// the native function's arguments), and the one OpenGL call neither binds.</summary>
 internal static unsafe partial class RlglNative
 {
+    public const int ColorBufferBit = 0x4000;
+
     // glFlush is OpenGL 1.0, exported by the system's OpenGL library itself on every platform.
     private static readonly delegate* unmanaged<void> GlFlush = LoadFlush();
 
@@ -27,8 +29,6 @@ internal static unsafe partial class RlglNative
             ? (delegate* unmanaged<void>)flush
             : null;
     }
-
-    public const int ColorBufferBit = 0x4000;
 
     /// <summary>Copies (stretching with nearest texels) a rectangle of the read framebuffer onto one of the draw
     /// framebuffer.</summary>

@@ -201,7 +201,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawCasters(int count)
     {
         fixed (InstanceData* p = instances)
-            shadowMap.Draw(stream, casterMesh, p, count);
+            stream.Draw(casterMesh, p, count);
         DrawCalls++;
     }
 
@@ -210,12 +210,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Vector3 eye = camera.Node.Position;
         Rlgl.DrawRenderBatchActive();
         float aspect = target.Texture.Width / (float)target.Texture.Height;
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far)));
+        Matrix4x4 projection = Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         // Camera space looks along +Z with +X right; OpenGL looks along −Z. Flipping Z mirrors the picture
         // back, so +X stays screen-right, and turns every front face clockwise on screen.
         Matrix4x4 view = camera.ViewMatrix * Matrix4x4.CreateScale(1f, 1f, -1f);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        frameViewProjection = Matrix4x4.Transpose(view * Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far));
+        frameViewProjection = Matrix4x4.Transpose(view * projection);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
@@ -489,11 +490,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         else
             Rlgl.DisableBackfaceCulling();
         MeshShader variant = ShaderFor(m);
-        Rlgl.EnableShader(variant.Shader.Id);
+        InstanceStream.Use(variant.Shader, frameViewProjection);
         var alphaFlags = new Vector2(m.AlphaBlend ? 1 : 0, m.AlphaPremultiply ? 1 : 0);
         Rlgl.SetUniform(variant.AlphaFlags, &alphaFlags, (int)ShaderUniformDataType.Vec2, 1);
         fixed (InstanceData* p = instances)
-            stream.Draw(item.Mesh, variant.Shader, p, count, frameViewProjection);
+            stream.Draw(item.Mesh, p, count);
         DrawCalls++;
     }
 
@@ -515,7 +516,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetShaderValue(s, variant.ViewPos, frameEye, ShaderUniformDataType.Vec3);
         if (taps > 0)
         {
-            Raylib.SetShaderValueMatrix(s, variant.LightVP, Matrix4x4.Transpose(shadowMap.LightViewProjection));
+            Raylib.SetShaderValueMatrix(s, variant.LightVP, shadowMap.LightMvp);
             Raylib.SetShaderValue(s, variant.ShadowTexel, 1f / shadowMap.Size, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(s, variant.ShadowMap, ShadowSlot, ShaderUniformDataType.Int);
         }

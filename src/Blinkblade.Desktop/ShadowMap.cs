@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Blinkblade.Desktop;
 
@@ -9,10 +8,11 @@ namespace Blinkblade.Desktop;
 /// The scene's shader compares each pixel's depth from the light with the map to darken what the light does not
 /// reach.
 /// </summary>
-internal sealed unsafe class ShadowMap : IDisposable
+internal sealed class ShadowMap : IDisposable
 {
     private int aimedSize;
     private LightSquare square;
+    private Matrix4x4 lightMvp;
 
     private readonly Shader shader;
     private uint framebuffer;
@@ -29,8 +29,8 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// <summary>The GL texture holding the depths.</summary>
     public uint Texture => depthTexture;
 
-    /// <summary>World to the light's clip space (row vectors, as System.Numerics multiplies).</summary>
-    public Matrix4x4 LightViewProjection => square.ViewProjection;
+    /// <summary>World to the light's clip space, in raylib's layout (what the shaders' uniforms take).</summary>
+    public Matrix4x4 LightMvp => lightMvp;
 
     /// <summary>Points the light's view along <paramref name="lightDirection"/> at the square that holds the
     /// points <paramref name="seen"/>, for a map of <paramref name="size"/> texels a side (the map itself is made
@@ -38,13 +38,15 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Aim(int size, Vector3 lightDirection, ReadOnlySpan<Vector3> seen)
     {
         square = LightSquare.Fit(size, lightDirection, seen);
+        lightMvp = Matrix4x4.Transpose(square.ViewProjection);
         aimedSize = size;
     }
 
     /// <summary>Whether a sphere (world centre and radius) can leave a mark in the map as last aimed.</summary>
     public bool Covers(Vector3 centre, float radius) => square.Covers(centre, radius);
 
-    /// <summary>Binds the map (as last aimed) as the target and clears it.</summary>
+    /// <summary>Binds the map (as last aimed) as the target and clears it, with the depth shader in use: casters
+    /// then go in through <see cref="InstanceStream.Draw"/> until <see cref="End"/>.</summary>
     public void Begin()
     {
         int size = aimedSize;
@@ -54,17 +56,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(square.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(square.View));
+        InstanceStream.Use(shader, lightMvp);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Both faces cast: thin boxes and the mirrored scene view never lose a shadow to winding.
         Rlgl.DisableBackfaceCulling();
     }
-
-    /// <summary>Draws instances of a mesh into the map (between <see cref="Begin"/> and <see cref="End"/>).</summary>
-    public void Draw(InstanceStream stream, RlMesh mesh, InstanceData* instances, int count) =>
-        stream.Draw(mesh, shader, instances, count, Matrix4x4.Transpose(LightViewProjection));
 
     public void End()
     {

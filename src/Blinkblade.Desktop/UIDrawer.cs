@@ -24,10 +24,9 @@ internal sealed unsafe class UIDrawer
         if (!fonts.IsSdf)
             return;
         Texture2D atlas = fonts.Font.Texture;
-        UIShapes.UseTexture(atlas.Id, fonts.Solid);
-        // raylib's own rectangles sample the middle of the patch, clear of its filtered edge.
-        var patch = new Vector2(fonts.Solid.X * atlas.Width, fonts.Solid.Y * atlas.Height);
-        Raylib.SetShapesTexture(atlas, new Rectangle(patch.X - 1f, patch.Y - 1f, 2f, 2f));
+        Rectangle solid = fonts.SolidArea;
+        UIShapes.UseTexture(atlas.Id, new Vector2((solid.X + solid.Width * 0.5f) / atlas.Width, (solid.Y + solid.Height * 0.5f) / atlas.Height));
+        Raylib.SetShapesTexture(atlas, solid);
     }
 
     public void Draw(GameHost host)
