@@ -63,6 +63,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly PostProcess post = new();
     private float slowMotionLook;
     private RlMesh casterMesh;
+    private bool casterClosed;
     private readonly GameMaterial spriteMaterial = new("sprite", ShadingKind.Unlit)
     {
         SrcBlend = BlendFactor.SrcAlpha,
@@ -113,10 +114,37 @@ internal sealed unsafe class SceneDrawer : IDisposable
                 DrawShadowMap();
         }
         Raylib.BeginTextureMode(target);
+        if (shadows)
+            TouchShadowMap();
         Raylib.ClearBackground(ToRl(camera?.ClearColor ?? GameColor.Black));
         if (camera is not null)
             DrawWorld(world, camera, quality, shadows);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Reads the fresh shadow map into the target's corner pixel, which the clear then covers. Under the software
+    /// renderer the first draw that reads a map just drawn waits for it; when that draw follows the target's clear,
+    /// the clear is rendered on its own first, an extra pass over the whole target (about a quarter of a
+    /// millisecond a frame at quality 3, switched on and off every 30 frames in one run). Read before the clear,
+    /// the wait has nothing else to finish and the clear goes with the scene.
+    /// </summary>
+    private void TouchShadowMap()
+    {
+        Rlgl.SetTexture(shadowMap.Texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(0f, 0f);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(0f, 1f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Puts the scene <see cref="Prepare"/> drew on the window (call between BeginDrawing and the UI).</summary>
@@ -191,6 +219,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (n == instances.Length)
                 Array.Resize(ref instances, instances.Length * 2);
             casterMesh = meshes.Caster((int)id, opaque[i].Mesh);
+            casterClosed = (MeshKind)id is MeshKind.Cube or MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone;
             instances[n++].Transform = opaque[i].Transform;
         }
         if (n > 0)
@@ -200,6 +229,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     private void DrawCasters(int count)
     {
+        // A closed shape's faces turned from the light lie behind its faces turned toward it, so they add
+        // nothing to the map's depth: leaving them out halves what the pass rasterizes. Open shapes (planes,
+        // quads, the game's own meshes) cast from both faces.
+        if (casterClosed)
+            Rlgl.EnableBackfaceCulling();
+        else
+            Rlgl.DisableBackfaceCulling();
         fixed (InstanceData* p = instances)
             stream.Draw(casterMesh, p, count);
         DrawCalls++;

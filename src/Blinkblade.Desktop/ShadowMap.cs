@@ -10,6 +10,8 @@ namespace Blinkblade.Desktop;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    private const int CullBack = 1;
+
     private int aimedSize;
     private LightSquare square;
     private Matrix4x4 lightMvp;
@@ -59,8 +61,8 @@ internal sealed class ShadowMap : IDisposable
         InstanceStream.Use(shader, lightMvp);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        // Both faces cast: thin boxes and the mirrored scene view never lose a shadow to winding.
-        Rlgl.DisableBackfaceCulling();
+        // The light's view is not mirrored as the camera's is: the faces turned from it are the back faces.
+        Rlgl.SetCullFace(CullBack);
     }
 
     public void End()
