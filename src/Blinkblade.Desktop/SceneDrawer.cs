@@ -210,16 +210,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (!opaque[i].CastsShadow)
                 continue;
             long id = (opaque[i].Key >> MeshShift) & MeshMask;
-            if (id != mesh && n > 0)
+            if (id != mesh)
             {
-                DrawCasters(n);
+                if (n > 0)
+                    DrawCasters(n);
                 n = 0;
+                mesh = id;
+                casterMesh = meshes.Caster((int)id, opaque[i].Mesh);
+                casterClosed = (MeshKind)id is MeshKind.Cube or MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone;
             }
-            mesh = id;
             if (n == instances.Length)
                 Array.Resize(ref instances, instances.Length * 2);
-            casterMesh = meshes.Caster((int)id, opaque[i].Mesh);
-            casterClosed = (MeshKind)id is MeshKind.Cube or MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone;
             instances[n++].Transform = opaque[i].Transform;
         }
         if (n > 0)
@@ -270,9 +271,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             int end = start + 1;
             while (end < transparentCount && DrawnAlike(in first, in transparent[end]))
                 end++;
-            Reserve(end - start);
-            for (int i = start; i < end; i++)
-                instances[i - start] = new InstanceData { Transform = transparent[i].Transform, Color = transparent[i].Tint };
+            CopyInstances(transparent.AsSpan(start, end - start));
             DrawRun(ref first, end - start);
             start = end;
         }
@@ -498,17 +497,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         int end = start + 1;
         while (end < opaqueSeen && opaque[end].Key == opaque[start].Key)
             end++;
-        int n = end - start;
-        Reserve(n);
-        for (int i = 0; i < n; i++)
-            instances[i] = new InstanceData { Transform = opaque[start + i].Transform, Color = opaque[start + i].Tint };
-        return n;
+        CopyInstances(opaque.AsSpan(start, end - start));
+        return end - start;
     }
 
-    private void Reserve(int count)
+    /// <summary>The transforms and colours of <paramref name="items"/> into <see cref="instances"/>, in order.</summary>
+    private void CopyInstances(ReadOnlySpan<DrawItem> items)
     {
-        if (instances.Length < count)
-            instances = new InstanceData[Math.Max(count, instances.Length * 2)];
+        if (instances.Length < items.Length)
+            instances = new InstanceData[Math.Max(items.Length, instances.Length * 2)];
+        for (int i = 0; i < items.Length; i++)
+            instances[i] = new InstanceData { Transform = items[i].Transform, Color = items[i].Tint };
     }
 
     /// <summary>Draws <paramref name="count"/> instances (in <see cref="instances"/>) as one item's material draws.</summary>

@@ -234,7 +234,7 @@ internal static class Shaders
 
     /// <summary>Signed-distance text: the edge stays one pixel soft at any size. The interface's shapes are drawn
     /// with it too (one shader for the whole interface, so its draws need no flush between them): they sample
-    /// raylib's white texture, where the distance is the same everywhere and they come out solid.</summary>
+    /// the solid patch of the font's atlas, where the distance is the same everywhere and they come out solid.</summary>
     public const string TextFragment = """
         #version 330
         in vec2 fragTexCoord;
