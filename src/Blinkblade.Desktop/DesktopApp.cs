@@ -153,6 +153,8 @@ internal static class DesktopApp
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
         AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host, input.Driver) : null;
+        // A scene drawn but not yet put on the window (running ahead).
+        bool sceneWaiting = false;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             long now = Stopwatch.GetTimestamp();
@@ -175,31 +177,45 @@ internal static class DesktopApp
             long updating = Stopwatch.GetTimestamp();
             host.RunFrame(frame);
             long drawing = Stopwatch.GetTimestamp();
-            scene.Prepare(host, width, height);
-            long prepared = Stopwatch.GetTimestamp();
-            // Running ahead, the last frame is shown only now: its rendering went on while this frame was updated
-            // and its shadow map and scene handed over.
-            pacer.Show();
-
-            long showing = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            scene.Draw(host, width, height);
-            long drawn = Stopwatch.GetTimestamp();
-            ui.Draw(host);
-            Rlgl.DrawRenderBatchActive();
-            // The renderer starts on the picture while the next frame is updated.
-            RlglNative.Flush();
-            frames++;
-            bool done = bench is null && options.Frames is { } limit && frames >= limit;
-            bool saved = !done || options.ScreenshotPath is not { } path || Screenshot.Save(path, Console.Error);
-            pacer.Drawn();
-            // The first frame goes up at once: how soon it shows is the start-up time.
-            if (frames == 1 || !pacer.RunsAhead)
+            bool done = bench is null && options.Frames is { } limit && frames + 1 >= limit;
+            long drawingTime;
+            scene.PrepareShadow(host, width, height);
+            // Running ahead (uncapped) with a shadow map, the renderer works two frames deep. The swap waits for
+            // all the renderer was given, this frame's map included, so the scene that reads the map goes in after
+            // it without a wait, while the renderer is still busy with the last scene's post-process and interface.
+            // A picture is shown a frame later, its interface drawn after the next frame's update. The first and
+            // the last frame are drawn in turn, as every capped one is.
+            if (pacer.RunsAhead && scene.HasShadowMap && frames > 0 && !done)
+            {
+                RlglNative.Flush();
+                long shadowed = Stopwatch.GetTimestamp();
                 pacer.Show();
+                long posting = sceneWaiting ? DrawPicture(host, scene, ui, width, height, pacer) : 0;
+                long scening = Stopwatch.GetTimestamp();
+                scene.DrawScene();
+                RlglNative.Flush();
+                sceneWaiting = true;
+                drawingTime = shadowed - drawing + posting + (Stopwatch.GetTimestamp() - scening);
+            }
+            else
+            {
+                scene.DrawScene();
+                long prepared = Stopwatch.GetTimestamp();
+                // Running ahead, the last frame is shown only now: its rendering went on while this frame was
+                // updated and its shadow map and scene handed over.
+                pacer.Show();
+                drawingTime = prepared - drawing + DrawPicture(host, scene, ui, width, height, pacer);
+                sceneWaiting = false;
+                // The first frame goes up at once: how soon it shows is the start-up time.
+                if (frames == 0 || !pacer.RunsAhead)
+                    pacer.Show();
+            }
+            frames++;
+            bool saved = !done || options.ScreenshotPath is not { } path || Screenshot.Save(path, Console.Error);
             Raylib.PollInputEvents();
             if (frames == 1)
                 startUp.FirstFrameDone(host.Log);
-            if (bench is not null && bench.FrameDone(drawing - updating, prepared - drawing + (drawn - showing), Stopwatch.GetTimestamp() - now, scene.DrawCalls))
+            if (bench is not null && bench.FrameDone(drawing - updating, drawingTime, Stopwatch.GetTimestamp() - now, scene.DrawCalls))
             {
                 Console.WriteLine(bench.Report(width, height, host.Settings.QualityLevel, scene.TargetSize));
                 if (!options.AllQualities || ++benchLevel == host.Settings.QualityLevelCount)
@@ -213,6 +229,22 @@ internal static class DesktopApp
                 return saved;
         }
         return true;
+    }
+
+    /// <summary>Puts the scene last drawn and the interface on the window's back buffer and hands them to the
+    /// renderer; the time the scene's part took, in stopwatch ticks.</summary>
+    private static long DrawPicture(GameHost host, SceneDrawer scene, UIDrawer ui, int width, int height, FramePacer pacer)
+    {
+        Raylib.BeginDrawing();
+        long start = Stopwatch.GetTimestamp();
+        scene.Draw(host, width, height);
+        long posted = Stopwatch.GetTimestamp() - start;
+        ui.Draw(host);
+        Rlgl.DrawRenderBatchActive();
+        // The renderer starts on the picture while the next frame is updated.
+        RlglNative.Flush();
+        pacer.Drawn();
+        return posted;
     }
 
     /// <summary>Applies the frame-rate cap (held by <paramref name="pacer"/>), vertical sync and full screen at once;

@@ -82,44 +82,69 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private int opaqueSeen;
     private RenderTexture2D target;
     private bool hasTarget;
+    private int targetSmoothing;
+
+    // What PrepareShadow listed, for DrawScene.
+    private RenderWorld? sceneWorld;
+    private Camera? sceneCamera;
+    private RenderQuality sceneQuality;
+    private bool sceneShadows;
+    private int sceneWidth, sceneHeight;
 
     /// <summary>Mesh draw calls issued in the last frame (instanced batches count once; particles once).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Whether the frame <see cref="PrepareShadow"/> listed last has a shadow map, which its scene reads.</summary>
+    public bool HasShadowMap => sceneShadows;
+
     /// <summary>The size of the off-screen target the scene was last drawn at.</summary>
     public (int Width, int Height) TargetSize => hasTarget ? (target.Texture.Width, target.Texture.Height) : (0, 0);
 
-    /// <summary>Lists what this frame draws and draws the shadow map and the scene into the off-screen target (call
-    /// after the frame's update, before <see cref="Draw"/>; it needs no BeginDrawing and leaves the window's picture
-    /// alone, so it can be given to the renderer while the last frame is still being finished and shown).</summary>
-    public void Prepare(GameHost host, int screenWidth, int screenHeight)
+    /// <summary>Lists what this frame draws and draws its shadow map (call after the frame's update; it needs no
+    /// BeginDrawing and leaves the window's picture and the last scene alone, so it can be handed to the renderer
+    /// while the last frame is still being finished and shown). <see cref="DrawScene"/> then draws the scene.</summary>
+    public void PrepareShadow(GameHost host, int screenWidth, int screenHeight)
     {
         DrawCalls = 0;
         frameNo++;
         stream.BeginFrame();
         RenderWorld world = host.Rendering;
         RenderQuality quality = world.Quality;
-        // Below full size the pixels are enlarged as they are: the low levels look coarser, not blurred.
-        EnsureTarget(Math.Max(1, (int)MathF.Round(screenWidth * quality.RenderScale)), Math.Max(1, (int)MathF.Round(screenHeight * quality.RenderScale)),
-            quality.RenderScale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
+        sceneWidth = Math.Max(1, (int)MathF.Round(screenWidth * quality.RenderScale));
+        sceneHeight = Math.Max(1, (int)MathF.Round(screenHeight * quality.RenderScale));
         Camera? camera = world.MainCamera;
         bool shadows = camera is not null && quality.ShadowMapSize > 0;
         if (camera is not null)
         {
             if (shadows)
-                AimShadowMap(world, camera, quality, target.Texture.Width / (float)target.Texture.Height);
-            var frustum = new ViewFrustum(camera.ViewMatrix, camera.FieldOfView, target.Texture.Width / (float)target.Texture.Height, camera.Near, camera.Far);
+                AimShadowMap(world, camera, quality, sceneWidth / (float)sceneHeight);
+            var frustum = new ViewFrustum(camera.ViewMatrix, camera.FieldOfView, sceneWidth / (float)sceneHeight, camera.Near, camera.Far);
             Collect(world, camera, quality, frustum, shadows);
             if (shadows)
                 DrawShadowMap();
         }
+        sceneWorld = world;
+        sceneCamera = camera;
+        sceneQuality = quality;
+        sceneShadows = shadows;
+    }
+
+    /// <summary>Draws the scene <see cref="PrepareShadow"/> listed into the off-screen target, which the last
+    /// scene's <see cref="Draw"/> must have read already.</summary>
+    public void DrawScene()
+    {
+        RenderQuality quality = sceneQuality;
+        // Below full size the pixels are enlarged as they are: the low levels look coarser, not blurred.
+        EnsureTarget(sceneWidth, sceneHeight, quality.RenderScale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
-        if (shadows)
+        if (sceneShadows)
             TouchShadowMap();
-        Raylib.ClearBackground(ToRl(camera?.ClearColor ?? GameColor.Black));
-        if (camera is not null)
-            DrawWorld(world, camera, quality, shadows);
+        Raylib.ClearBackground(ToRl(sceneCamera?.ClearColor ?? GameColor.Black));
+        if (sceneCamera is not null && sceneWorld is not null)
+            DrawWorld(sceneWorld, sceneCamera, quality, sceneShadows);
         Raylib.EndTextureMode();
+        targetSmoothing = quality.EdgeSmoothing;
+        meshes.EndFrame();
     }
 
     /// <summary>
@@ -147,19 +172,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>Puts the scene <see cref="Prepare"/> drew on the window (call between BeginDrawing and the UI).</summary>
+    /// <summary>Puts the scene <see cref="DrawScene"/> drew last on the window (call between BeginDrawing and the
+    /// UI).</summary>
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
-        RenderQuality quality = host.Rendering.Quality;
-
         // The target's alpha is not coverage: copy it as it is.
         Rlgl.SetBlendFactors(1, 0, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        post.Draw(target, screenWidth, screenHeight, quality.EdgeSmoothing, EaseSlowMotionLook(host));
+        post.Draw(target, screenWidth, screenHeight, targetSmoothing, EaseSlowMotionLook(host));
         Raylib.EndBlendMode();
         // The renderer puts the picture on the window while the interface is laid out.
         RlglNative.Flush();
-        meshes.EndFrame();
     }
 
     /// <summary>The strength of the slow-motion look: it follows how far time is slowed, quickly in and more

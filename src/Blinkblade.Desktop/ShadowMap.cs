@@ -65,11 +65,16 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
+    /// <summary>Ends the casters and leaves the window the target again, as the scene leaves it: its own viewport,
+    /// no depth test, no culling (the interface may be drawn next, with no change of target between).</summary>
     public void End()
     {
         InstanceStream.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
     }
 
     private void Ensure(int size)

@@ -37,11 +37,7 @@ public sealed class PauseWindowTests(WindowFixture window)
             Assert.True(ResumeShown(paused), "Esc shows the pause screen");
             // The menu's title, under the screen's own, does not show through beside "PAUSED".
             Assert.True(Spread(paused, 20, 130, 215, 295) <= 8 && Spread(paused, 410, 520, 215, 295) <= 8, "the menu's title shows under the pause screen");
-            await Task.Delay(150);
-            paused = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(600);
-            Pixels stillPaused = Pixels.FromWindow(id, window.Display);
-            Assert.Equal(0, Differences(paused, stillPaused));
+            await StillPicture(id);
 
             await PressEscape();
             Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
@@ -71,10 +67,7 @@ public sealed class PauseWindowTests(WindowFixture window)
             window.X("xdotool", "windowfocus", "--sync", RootWindow());
             Pixels paused = await WaitFor(id, ResumeShown);
             Assert.True(ResumeShown(paused), "losing the focus shows the pause screen");
-            await Task.Delay(150);
-            paused = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(600);
-            Assert.Equal(0, Differences(paused, Pixels.FromWindow(id, window.Display)));
+            paused = await StillPicture(id);
 
             // Back in focus, the game waits on the pause screen for the player, as after Esc.
             window.X("xdotool", "windowfocus", "--sync", id);
@@ -88,6 +81,40 @@ public sealed class PauseWindowTests(WindowFixture window)
             Assert.False(ResumeShown(resumed), "Esc resumes");
             await Task.Delay(400);
             Assert.True(Differences(resumed, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves again");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task Uncapped_the_pause_screen_shows_over_the_level_and_the_picture_stands_still()
+    {
+        // A benchmark draws uncapped, where the renderer works two frames deep: what the window shows must still
+        // be one picture, the interface over the scene, and it must settle when the game stops.
+        string data = Directory.CreateTempSubdirectory("blinkblade-pause-uncapped-").FullName;
+        try
+        {
+            using var app = new RunningWindow(window, ["--bench", "60", "--quality", "3", "--data-dir", data], withDataDirectory: false);
+            string id = app.Id;
+            // The automatic player starts the level half a second in.
+            await Task.Delay(1500);
+            Pixels running = Pixels.FromWindow(id, window.Display);
+            await Task.Delay(300);
+            Assert.True(Differences(running, Pixels.FromWindow(id, window.Display)) > 20, "the level moves while the game runs");
+
+            window.X("xdotool", "windowfocus", "--sync", id);
+            await PressEscape();
+            Pixels paused = await WaitFor(id, ResumeShown);
+            Assert.True(ResumeShown(paused), "Esc shows the pause screen");
+            paused = await StillPicture(id);
+            // Beside the buttons the level shows, dimmed, through the pause screen (over a blank scene it is near black).
+            foreach ((int x, int y) in new[] { (40, 700), (500, 700) })
+            {
+                var under = paused.At(x, y);
+                Assert.True(under.R > 35 && under.G > 35, $"the pause screen at ({x}, {y}) is {under}, not the level under it");
+            }
         }
         finally
         {
@@ -156,6 +183,16 @@ public sealed class PauseWindowTests(WindowFixture window)
         window.X("xdotool", "keydown", "Escape");
         await Task.Delay(120);
         window.X("xdotool", "keyup", "Escape");
+    }
+
+    /// <summary>The picture a moment after the pause screen shows, once it is seen to stand still for 0.6 s.</summary>
+    private async Task<Pixels> StillPicture(string id)
+    {
+        await Task.Delay(150);
+        Pixels first = Pixels.FromWindow(id, window.Display);
+        await Task.Delay(600);
+        Assert.Equal(0, Differences(first, Pixels.FromWindow(id, window.Display)));
+        return first;
     }
 
     private async Task<Pixels> WaitFor(string id, Func<Pixels, bool> condition)
