@@ -13,7 +13,8 @@ namespace Blinkblade.Desktop;
 /// <summary>
 /// The window: opens it, lets <c>loadScene</c> set up the host, then runs the plain loop — poll input, run
 /// the frame, draw its shadow map and scene off screen, show the last frame (<see cref="FramePacer"/>), put the
-/// scene on the window with the UI over it — until the window closes (or the screenshot or benchmark is done).
+/// scene on the window with the UI over it (uncapped with a shadow map, the last scene goes on the window before
+/// this frame's scene is drawn) — until the window closes (or the screenshot or benchmark is done).
 /// GPU resources are freed before the window closes.
 /// </summary>
 internal static class DesktopApp

@@ -5,11 +5,11 @@ namespace Blinkblade.Desktop;
 
 /// <summary>
 /// Shows drawn frames (swaps the window's buffers) and holds the frame-rate cap. Running uncapped (no cap, no
-/// vertical sync), the window's loop shows a frame only once the next frame's update, shadow map and scene are
-/// handed to the renderer, so that the drawing thread's work for the next frame overlaps the rendering of the last, as
-/// a graphics driver lets a game run a frame ahead (raylib's own EndDrawing would swap, and wait for the
-/// rendering, at once). Capped, a frame is shown as soon as it is drawn: running ahead would only hold each
-/// frame back by the cap's wait.
+/// vertical sync), the window's loop shows a frame only once the next frame's update and shadow map (and, with
+/// no shadow map, its scene) are handed to the renderer, so that the drawing thread's work for the next frame
+/// overlaps the rendering of the last, as a graphics driver lets a game run a frame or two ahead (raylib's own
+/// EndDrawing would swap, and wait for the rendering, at once). Capped, a frame is shown as soon as it is drawn:
+/// running ahead would only hold each frame back by the cap's wait.
 /// </summary>
 internal sealed class FramePacer
 {
