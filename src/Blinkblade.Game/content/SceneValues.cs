@@ -308,7 +308,8 @@ public static class SceneValues
     }
 
     /// <summary>The flash where a blow lands: white-hot on a kill, red where a bullet strikes the player; about the
-    /// size of the body, at chest height, gone in a fifth of a second (longer in slow motion).</summary>
+    /// size of the body, at chest height, gone in a fifth of a second (longer in slow motion). A bullet stopped by
+    /// a wall leaves a small grey puff.</summary>
     public static class HitFlash
     {
         public static readonly Vector3 offset = new(0f, 0.2f, 0f);
@@ -316,6 +317,8 @@ public static class SceneValues
         public static readonly Color bulletColor = new(1f, 0.35f, 0.3f, 0.85f);
         public const float killSize = 1.8f;
         public const float bulletSize = 1.1f;
+        public static readonly Color puffColor = new(0.85f, 0.82f, 0.78f, 0.8f);
+        public const float puffSize = 0.5f;
         public const float duration = 0.2f;
     }
 

@@ -84,6 +84,28 @@ public sealed class FightReplayTests : IDisposable
         Assert.Equal(0, later.GetProperty("bullets").GetInt32());
     }
 
+    // Seen in the open to the left of the wall, the player steps behind it and stays there: the gunner keeps him as
+    // its target and fires on, and every bullet stops at the wall, a low one or a high one.
+    [Theory]
+    [InlineData(1.6f)]
+    [InlineData(4f)]
+    public void A_wall_between_a_gunner_and_the_player_takes_its_bullets(float height)
+    {
+        using var level = new FightLevel([(new Vector3(2.5f, 0f, 7f), new Vector3(7f, height, 0.5f))], ("gunner", new Vector3(0f, 0f, 12f), 180f));
+        const string script = "0.5 click PlayButton\n0.6 stick -1 1\n1.4 stick 1 0\n2.2 stick 0 0\n";
+
+        JsonElement dump = Run(level, script, 10f, "cover" + height);
+
+        Assert.Equal("Start", dump.GetProperty("gameState").GetString());
+        Assert.Equal(0, dump.GetProperty("bulletsTaken").GetInt32());
+        Vector2 player = Flat(dump.GetProperty("player").GetProperty("position"));
+        Assert.InRange(player.X, 0f, 5f);
+        Assert.InRange(player.Y, 3f, 6.5f);
+        Assert.True(dump.GetProperty("enemies")[0].GetProperty("isAttacking").GetBoolean());
+        // A shot every 1.8 s that lived its five seconds would leave two or three in flight.
+        Assert.InRange(dump.GetProperty("bullets").GetInt32(), 0, 1);
+    }
+
     // Four chasers in a row (they hold their heading, where guards would sweep), each strike landing 1.4 beyond one with the marker 5 further on over the next; all
     // face away, so none sees him. Four kills fill the bar; the combo then takes the three in view ahead.
     [Fact]

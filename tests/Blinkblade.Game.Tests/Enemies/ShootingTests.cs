@@ -4,6 +4,7 @@ using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
+using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Tests.Content;
 using Blinkblade.Platform.Animation;
 using Blinkblade.Platform.Physics;
@@ -118,6 +119,31 @@ public sealed class ShootingTests : IDisposable
         var all = new List<Bullet>();
         rig.Host.Scene.GetAll(all);
         Assert.Equal(40f, Assert.Single(all).Node.GetChild(0).EulerAngles.Y, 2);
+    }
+
+    // Everything else about the bullet stays: it still flies on through the player (above) and lives five seconds.
+    [Fact]
+    public void A_bullet_that_meets_a_wall_is_removed_there_with_a_puff()
+    {
+        var wall = new SceneObject("Wall") { LayerName = "Obstacle" };
+        wall.Node.Position = new Vector3(0f, 0.8f, 3f);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(4f, 1.6f, 0.5f) });
+        rig.Host.Scene.Add(wall);
+        rig.Run.Frames();
+
+        gunner.OnShoot();
+        var shot = new List<Bullet>();
+        rig.Host.Scene.GetAll(shot);
+        SceneObject bullet = Assert.Single(shot).SceneObject;
+        rig.Run.RunUntil(() => !SceneObject.Alive(bullet), 60, "the bullet's removal");
+
+        var puffs = new List<HitFlash>();
+        rig.Host.Scene.GetAll(puffs);
+        HitFlash puff = Assert.Single(puffs);
+        Assert.InRange(puff.Node.Position.Z, 3f, 3.6f);
+        Assert.Equal(0, Bullets);
+        rig.Run.RunSeconds(1f);
+        Assert.Equal(0, Game.BulletsTaken);
     }
 
     public enum Shield { None, Combo, TeleportRunning, Striking }
