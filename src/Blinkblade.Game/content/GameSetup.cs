@@ -17,13 +17,19 @@ public static class GameSetup
     /// <summary>As <see cref="Register(GameHost)"/>, with the level files read from <paramref name="levelsDirectory"/>.</summary>
     public static void Register(GameHost host, string levelsDirectory)
     {
-        // The templates built below are put on the game's layers, so those come first.
-        GameLayers.Declare(host);
         string[] themes = SceneValues.ThemeManager.themes;
         var levels = new IReadOnlyList<LevelData>[themes.Length];
         for (int i = 0; i < themes.Length; i++)
             levels[i] = LevelCatalog.LoadTheme(levelsDirectory, themes[i]);
+        Register(host, levels);
+    }
 
+    /// <summary>As <see cref="Register(GameHost)"/>, with levels already in memory, each theme's in order (the
+    /// editor's test play).</summary>
+    public static void Register(GameHost host, IReadOnlyList<LevelData>[] levels)
+    {
+        // The templates built below are put on the game's layers, so those come first.
+        GameLayers.Declare(host);
         var content = new GameContent(levels);
         host.Resources.Register(PlayerTemplate.ResourcePath, content.Player);
         SoundCues.Define(host.Sounds);

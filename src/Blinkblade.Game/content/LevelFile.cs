@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
-using Blinkblade.Platform.Navigation;
 
 namespace Blinkblade.Game.Content;
 
@@ -27,12 +26,13 @@ public static class LevelFile
     /// <summary>Files larger than this are not levels.</summary>
     public const int MaxBytes = 1 << 20;
 
-    public static LevelData Load(string path)
+    public static LevelData Load(string path) => Parse(path, ReadFile(path));
+
+    private static byte[] ReadFile(string path)
     {
-        byte[] bytes;
         try
         {
-            bytes = RegularFileReader.ReadAll(path, MaxBytes);
+            return RegularFileReader.ReadAll(path, MaxBytes);
         }
         catch (IOException e)
         {
@@ -42,10 +42,27 @@ public static class LevelFile
         {
             throw new LevelFormatException(path, 1, "cannot be read: " + e.Message);
         }
-        return Parse(path, bytes);
     }
 
+    /// <summary>Reads a level and checks it by <see cref="LevelRules"/>: the first rule it breaks is reported at the
+    /// line of the field concerned.</summary>
     public static LevelData Parse(string path, ReadOnlySpan<byte> bytes)
+    {
+        LevelData level = Read(path, bytes, out LevelLines lines);
+        if (LevelRules.First(level) is { } problem)
+            throw new LevelFormatException(path, lines.LineOf(problem), problem.Message);
+        return level;
+    }
+
+    /// <summary>Reads a level's fields without checking the rules a playable level keeps: a file that is not a
+    /// level at all (not JSON, a field missing or of the wrong kind) is a <see cref="LevelFormatException"/>, but a
+    /// wall where an enemy stands is left for <see cref="LevelRules"/> (the editor opens such a file to mend it).</summary>
+    public static LevelData ReadUnchecked(string path, ReadOnlySpan<byte> bytes) => Read(path, bytes, out _);
+
+    /// <summary>As <see cref="Load"/>, without the rules (<see cref="ReadUnchecked"/>).</summary>
+    public static LevelData LoadUnchecked(string path) => ReadUnchecked(path, ReadFile(path));
+
+    private static LevelData Read(string path, ReadOnlySpan<byte> bytes, out LevelLines lines)
     {
         JsonValue root = JsonValue.Read(path, bytes);
         var top = new Fields(path, root, "the level");
@@ -53,100 +70,44 @@ public static class LevelFile
         var floor = new Fields(path, top.Object("floor"), "\"floor\"");
         Vector2 min = floor.Vector2("min");
         Vector2 max = floor.Vector2("max");
-        if (min.X >= max.X || min.Y >= max.Y)
-            throw new LevelFormatException(path, floor.LineOf("max"), "\"floor\": \"max\" must be greater than \"min\" on both axes");
-        CheckFloorFitsTheGrid(path, floor, min, max);
         var player = new Fields(path, top.Object("player"), "\"player\"");
         Vector3 start = player.Vector3("position");
         var finish = new Fields(path, top.Object("finish"), "\"finish\"");
         Vector3 finishSize = finish.Vector3("size");
-        if (finishSize.X <= 0 || finishSize.Y <= 0 || finishSize.Z <= 0)
-            throw new LevelFormatException(path, finish.LineOf("size"), "\"finish\": every \"size\" must be positive");
-
+        lines = new LevelLines(top, floor, player, finish);
         var obstacles = new List<LevelObstacle>();
         foreach (JsonValue item in top.OptionalArray("obstacles"))
         {
             var o = new Fields(path, item, "an obstacle");
-            Vector3 size = o.Vector3("size");
-            if (size.X <= 0 || size.Y <= 0 || size.Z <= 0)
-                throw new LevelFormatException(path, o.LineOf("size"), "an obstacle: every \"size\" must be positive");
-            string kind = o.String("kind");
-            if (!LevelObstacle.Kinds.Contains(kind))
-                throw new LevelFormatException(path, o.LineOf("kind"), $"an obstacle: \"kind\" must be one of {string.Join(", ", LevelObstacle.Kinds)}, not \"{kind}\"");
-            obstacles.Add(new LevelObstacle(kind, o.Vector3("position"), size, o.OptionalNumber("yaw")));
+            lines.Obstacles.Add(o);
+            obstacles.Add(new LevelObstacle(o.String("kind"), o.Vector3("position"), o.Vector3("size"), o.OptionalNumber("yaw")));
         }
         var enemies = new List<LevelEnemy>();
         foreach (JsonValue item in top.OptionalArray("enemies"))
-            enemies.Add(ReadEnemy(path, new Fields(path, item, "an enemy"), min, max, obstacles));
-        if (start.X < min.X || start.X > max.X || start.Z < min.Y || start.Z > max.Y)
-            throw new LevelFormatException(path, player.LineOf("position"), "\"player\": the start is outside the floor");
-        Vector3 finishAt = finish.Vector3("position");
-        CheckFinish(path, finish, finishAt, finishSize, min, max, start);
-        return new LevelData(name, min, max, start, player.OptionalNumber("yaw"), finishAt, finishSize, obstacles, enemies);
-    }
-
-    private static void CheckFloorFitsTheGrid(string path, Fields floor, Vector2 min, Vector2 max)
-    {
-        const float cell = SceneValues.Navigation.CellSize;
-        double cells = Math.Ceiling((max.X - min.X) / cell) * Math.Ceiling((max.Y - min.Y) / cell);
-        if (cells > NavGrid.MaxCells)
-            throw new LevelFormatException(path, floor.LineOf("max"),
-                $"\"floor\": {max.X - min.X} × {max.Y - min.Y} is too large: the walkable grid holds at most {NavGrid.MaxCells} cells of {cell} × {cell} (about 500 × 500)");
-    }
-
-    private static LevelEnemy ReadEnemy(string path, Fields e, Vector2 min, Vector2 max, List<LevelObstacle> obstacles)
-    {
-        string kind = e.String("kind");
-        if (!LevelEnemy.Kinds.Contains(kind))
-            throw new LevelFormatException(path, e.LineOf("kind"), $"an enemy: \"kind\" must be one of {string.Join(", ", LevelEnemy.Kinds)}, not \"{kind}\"");
-        Vector3 at = e.Vector3("position");
-        // An enemy stands where its navigation agent can: otherwise the agent would move it on its first update.
-        const float r = SceneValues.Navigation.AgentRadius;
-        if (at.X < min.X + r || at.X > max.X - r || at.Z < min.Y + r || at.Z > max.Y - r)
-            throw new LevelFormatException(path, e.LineOf("position"), $"an enemy: the position is off the floor (keep it at least {r} inside the floor's edge)");
-        for (int i = 0; i < obstacles.Count; i++)
         {
-            LevelObstacle o = obstacles[i];
-            if (DistanceToFootprint(at, o) < r)
-                throw new LevelFormatException(path, e.LineOf("position"),
-                    $"an enemy: the position is inside obstacle {i + 1} ({o.Kind} at {o.Position.X}, {o.Position.Z}); keep it at least {r} clear of it");
+            var e = new Fields(path, item, "an enemy");
+            lines.Enemies.Add(e);
+            enemies.Add(new LevelEnemy(e.String("kind"), e.Vector3("position"), e.OptionalNumber("yaw"),
+                e.MaybeNumber("angleAddition"), e.MaybeNumber("viewRadius"), e.MaybeNumber("viewAngle")));
         }
-        float? viewRadius = e.MaybeNumber("viewRadius");
-        if (viewRadius is <= 0f)
-            throw new LevelFormatException(path, e.LineOf("viewRadius"), "an enemy: \"viewRadius\" must be positive");
-        float? viewAngle = e.MaybeNumber("viewAngle");
-        if (viewAngle is <= 0f or > 360f)
-            throw new LevelFormatException(path, e.LineOf("viewAngle"), "an enemy: \"viewAngle\" must be more than 0 and at most 360 degrees");
-        return new LevelEnemy(kind, at, e.OptionalNumber("yaw"), e.MaybeNumber("angleAddition"), viewRadius, viewAngle);
+        return new LevelData(name, min, max, start, player.OptionalNumber("yaw"), finish.Vector3("position"), finishSize, obstacles, enemies);
     }
 
-    /// <summary>How far a point is from an obstacle's footprint on the floor (0 inside it).</summary>
-    private static float DistanceToFootprint(Vector3 point, LevelObstacle o)
+    /// <summary>Where each part of a level stood in its file, to report a broken rule at its line.</summary>
+    private sealed class LevelLines(Fields top, Fields floor, Fields player, Fields finish)
     {
-        (float sin, float cos) = MathF.SinCos(o.Yaw * (MathF.PI / 180f));
-        float dx = point.X - o.Position.X;
-        float dz = point.Z - o.Position.Z;
-        // Into the box's own frame: undo its yaw.
-        float qx = MathF.Max(MathF.Abs(dx * cos - dz * sin) - o.Size.X * 0.5f, 0f);
-        float qz = MathF.Max(MathF.Abs(dx * sin + dz * cos) - o.Size.Z * 0.5f, 0f);
-        return MathF.Sqrt(qx * qx + qz * qz);
-    }
+        public readonly List<Fields> Obstacles = [];
+        public readonly List<Fields> Enemies = [];
 
-    private static void CheckFinish(string path, Fields finish, Vector3 at, Vector3 size, Vector2 min, Vector2 max, Vector3 start)
-    {
-        int line = finish.LineOf("position");
-        if (at.X < min.X || at.X > max.X || at.Z < min.Y || at.Z > max.Y)
-            throw new LevelFormatException(path, line, "\"finish\": the finish line is off the floor");
-        // The player's capsule stands from just above the floor to its height; a finish outside that band is never touched.
-        const float feet = SceneValues.PlayerBody.standHeight - SceneValues.PlayerBody.capsuleHeight * 0.5f;
-        const float head = SceneValues.PlayerBody.standHeight + SceneValues.PlayerBody.capsuleHeight * 0.5f;
-        if (at.Y >= head || at.Y + size.Y <= feet)
-            throw new LevelFormatException(path, line, "\"finish\": the finish line is out of the player's reach (put its height at 0)");
-        float qx = MathF.Max(MathF.Abs(start.X - at.X) - size.X * 0.5f, 0f);
-        float qz = MathF.Max(MathF.Abs(start.Z - at.Z) - size.Z * 0.5f, 0f);
-        // Touching it at the start would win the level before play.
-        if (qx * qx + qz * qz < SceneValues.PlayerBody.capsuleRadius * SceneValues.PlayerBody.capsuleRadius)
-            throw new LevelFormatException(path, line, "\"finish\": the finish line overlaps the player's start; move one away from the other");
+        public int LineOf(LevelProblem problem) => (problem.Part switch
+        {
+            LevelPart.Floor => floor,
+            LevelPart.Player => player,
+            LevelPart.Finish => finish,
+            LevelPart.Obstacle => Obstacles[problem.Index],
+            LevelPart.Enemy => Enemies[problem.Index],
+            _ => top,
+        }).LineOf(problem.Field);
     }
 
     /// <summary>The members of one JSON object, read with the line each came from.</summary>
@@ -164,9 +125,9 @@ public static class LevelFile
         public string String(string key)
         {
             JsonValue v = Required(key);
-            return v.Kind == JsonValueKind.String && v.Text!.Length > 0
-                ? v.Text
-                : throw new LevelFormatException(path, v.Line, $"{what}: \"{key}\" must be a non-empty text");
+            // Text of the wrong kind reads as no text at all.
+            string text = v.Kind == JsonValueKind.String ? v.Text! : "";
+            return LevelRules.TextProblem(what, key, text) is { } problem ? throw new LevelFormatException(path, v.Line, problem) : text;
         }
 
         public JsonValue Object(string key) => Required(key);
@@ -208,9 +169,9 @@ public static class LevelFile
 
         private float Number(JsonValue v, string key)
         {
-            if (v.Kind != JsonValueKind.Number || !float.IsFinite((float)v.Number) || Math.Abs(v.Number) > 10_000)
-                throw new LevelFormatException(path, v.Line, $"{what}: \"{key}\" must hold numbers between -10000 and 10000");
-            return (float)v.Number;
+            // A value of the wrong kind reads as no number at all.
+            double number = v.Kind == JsonValueKind.Number ? v.Number : double.NaN;
+            return LevelRules.NumberProblem(what, key, number) is { } problem ? throw new LevelFormatException(path, v.Line, problem) : (float)number;
         }
     }
 

@@ -5,7 +5,7 @@ namespace Blinkblade.Game.Tests.Content;
 
 public sealed class LevelFileTests
 {
-    private const string Good = """
+    public const string Good = """
         {
           "name": "First steps",
           "floor": { "min": [-6, -4], "max": [6, 60] },
@@ -19,7 +19,9 @@ public sealed class LevelFileTests
         }
         """;
 
-    private static LevelData Parse(string text) => LevelFile.Parse("levels/test/01.json", Encoding.UTF8.GetBytes(text));
+    public const string GoodPath = "levels/test/01.json";
+
+    private static LevelData Parse(string text) => LevelFile.Parse(GoodPath, Encoding.UTF8.GetBytes(text));
 
     [Fact]
     public void A_good_file_gives_every_part_of_the_level()
@@ -69,29 +71,36 @@ public sealed class LevelFileTests
         Assert.StartsWith($"levels/test/01.json:{line}: ", e.Message);
     }
 
+    /// <summary>Every value the loader refuses, as (text replaced, its replacement, the line reported, the message):
+    /// the editor's tests open the same files.</summary>
+    public static TheoryData<string, string, int, string> WrongValues => new()
+    {
+        { "\"size\": [12, 3, 1]", "\"size\": [12, 3]", 5, "\"finish\": \"size\" must be an array of 3 numbers" },
+        { "\"max\": [6, 60]", "\"max\": [-7, 60]", 3, "\"max\" must be greater than \"min\"" },
+        { "\"size\": [0.5, 2, 64]", "\"size\": [0.5, -2, 64]", 7, "every \"size\" must be positive" },
+        { "\"kind\": \"guard\"", "\"kind\": 3", 10, "an enemy: \"kind\" must be a non-empty text" },
+        { "\"kind\": \"guard\"", "\"kind\": \"dragon\"", 10, "an enemy: \"kind\" must be one of guard, chaser, gunner, not \"dragon\"" },
+        { "\"position\": [0, 0, 20]", "\"position\": [5.8, 0, 20]", 10, "an enemy: the position is off the floor" },
+        { "\"position\": [0, 0, 20]", "\"position\": [0, 0, 70]", 10, "an enemy: the position is off the floor" },
+        { "\"position\": [0, 0, 20]", "\"position\": [3, 0, 30]", 10, "inside obstacle 2 (crate at 3, 30)" },
+        { "\"position\": [0, 0, 20]", "\"position\": [3, 0, 31.6]", 10, "inside obstacle 2" }, // only the turned crate reaches here
+        { "\"position\": [0, 0, 20]", "\"position\": [-5.4, 0, 20]", 10, "inside obstacle 1 (wall" },
+        { "\"yaw\": 180", "\"viewRadius\": 0", 10, "an enemy: \"viewRadius\" must be positive" },
+        { "\"yaw\": 180", "\"viewAngle\": 361", 10, "an enemy: \"viewAngle\" must be more than 0 and at most 360" },
+        { "\"yaw\": 180", "\"angleAddition\": \"wide\"", 10, "an enemy: \"angleAddition\" must hold numbers" },
+        { "\"max\": [6, 60]", "\"max\": [600, 600]", 3, "\"floor\": 606 × 604 is too large: the walkable grid holds at most" },
+        { "\"position\": [0, 0, 56]", "\"position\": [0, 0, 61]", 5, "\"finish\": the finish line is off the floor" },
+        { "\"position\": [0, 0, 56]", "\"position\": [0, 2, 56]", 5, "\"finish\": the finish line is out of the player's reach" },
+        { "\"position\": [0, 0, 56]", "\"position\": [0, 0, 0.8]", 5, "\"finish\": the finish line overlaps the player's start" },
+        { "\"position\": [0, 0, 56]", "\"position\": [5, 0, 1e400]", 5, "must hold numbers between" },
+        { "\"kind\": \"wall\"", "\"kind\": \"tower\"", 7, "\"kind\" must be one of wall, crate, pillar, not \"tower\"" },
+        { "\"position\": [0, 0, 0]", "\"position\": [50, 0, 0]", 4, "the start is outside the floor" },
+        { "\"yaw\": 180", "\"yaw\": 1e30", 10, "must hold numbers between" },
+        { "\"yaw\": 0 }", "\"yaw\": 0, \"yaw\": 1 }", 4, "\"yaw\" is given twice" },
+    };
+
     [Theory]
-    [InlineData("\"size\": [12, 3, 1]", "\"size\": [12, 3]", 5, "\"finish\": \"size\" must be an array of 3 numbers")]
-    [InlineData("\"max\": [6, 60]", "\"max\": [-7, 60]", 3, "\"max\" must be greater than \"min\"")]
-    [InlineData("\"size\": [0.5, 2, 64]", "\"size\": [0.5, -2, 64]", 7, "every \"size\" must be positive")]
-    [InlineData("\"kind\": \"guard\"", "\"kind\": 3", 10, "an enemy: \"kind\" must be a non-empty text")]
-    [InlineData("\"kind\": \"guard\"", "\"kind\": \"dragon\"", 10, "an enemy: \"kind\" must be one of guard, chaser, gunner, not \"dragon\"")]
-    [InlineData("\"position\": [0, 0, 20]", "\"position\": [5.8, 0, 20]", 10, "an enemy: the position is off the floor")]
-    [InlineData("\"position\": [0, 0, 20]", "\"position\": [0, 0, 70]", 10, "an enemy: the position is off the floor")]
-    [InlineData("\"position\": [0, 0, 20]", "\"position\": [3, 0, 30]", 10, "inside obstacle 2 (crate at 3, 30)")]
-    [InlineData("\"position\": [0, 0, 20]", "\"position\": [3, 0, 31.6]", 10, "inside obstacle 2")] // only the turned crate reaches here
-    [InlineData("\"position\": [0, 0, 20]", "\"position\": [-5.4, 0, 20]", 10, "inside obstacle 1 (wall")]
-    [InlineData("\"yaw\": 180", "\"viewRadius\": 0", 10, "an enemy: \"viewRadius\" must be positive")]
-    [InlineData("\"yaw\": 180", "\"viewAngle\": 361", 10, "an enemy: \"viewAngle\" must be more than 0 and at most 360")]
-    [InlineData("\"yaw\": 180", "\"angleAddition\": \"wide\"", 10, "an enemy: \"angleAddition\" must hold numbers")]
-    [InlineData("\"max\": [6, 60]", "\"max\": [600, 600]", 3, "\"floor\": 606 × 604 is too large: the walkable grid holds at most")]
-    [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, 0, 61]", 5, "\"finish\": the finish line is off the floor")]
-    [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, 2, 56]", 5, "\"finish\": the finish line is out of the player's reach")]
-    [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, 0, 0.8]", 5, "\"finish\": the finish line overlaps the player's start")]
-    [InlineData("\"position\": [0, 0, 56]", "\"position\": [5, 0, 1e400]", 5, "must hold numbers between")]
-    [InlineData("\"kind\": \"wall\"", "\"kind\": \"tower\"", 7, "\"kind\" must be one of wall, crate, pillar, not \"tower\"")]
-    [InlineData("\"position\": [0, 0, 0]", "\"position\": [50, 0, 0]", 4, "the start is outside the floor")]
-    [InlineData("\"yaw\": 180", "\"yaw\": 1e30", 10, "must hold numbers between")]
-    [InlineData("\"yaw\": 0 }", "\"yaw\": 0, \"yaw\": 1 }", 4, "\"yaw\" is given twice")]
+    [MemberData(nameof(WrongValues))]
     public void Wrong_values_are_reported_where_they_stand(string from, string to, int line, string problem)
     {
         var e = Assert.Throws<LevelFormatException>(() => Parse(Good.Replace(from, to, StringComparison.Ordinal)));

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Blinkblade.Platform.Navigation;
+
+namespace Blinkblade.Game.Content;
+
+/// <summary>
+/// What makes a level playable, checked on the level itself: the loader refuses a file that breaks one of these
+/// rules (reporting the first at its line) and the editor shows every broken one on the part it concerns. Both
+/// call these, so there is one set of rules.
+/// </summary>
+public static class LevelRules
+{
+    /// <summary>Every number of a level lies within this of zero.</summary>
+    public const double NumberLimit = 10_000;
+
+    /// <summary>The problem with a number of the field <paramref name="key"/> of <paramref name="what"/>, or null.</summary>
+    public static string? NumberProblem(string what, string key, double value) =>
+        double.IsFinite(value) && Math.Abs(value) <= NumberLimit
+            ? null
+            : $"{what}: \"{key}\" must hold numbers between -10000 and 10000";
+
+    /// <summary>The problem with a text field (a name, a kind), or null.</summary>
+    public static string? TextProblem(string what, string key, string text) =>
+        text.Length > 0 ? null : $"{what}: \"{key}\" must be a non-empty text";
+
+    /// <summary>The first rule <paramref name="level"/> breaks, in the order the loader checks them, or null.</summary>
+    public static LevelProblem? First(LevelData level)
+    {
+        var problems = new List<LevelProblem>();
+        Check(level, problems);
+        return problems.Count > 0 ? problems[0] : null;
+    }
+
+    /// <summary>Adds every rule <paramref name="level"/> breaks to <paramref name="problems"/>, in the loader's order.</summary>
+    public static void Check(LevelData level, List<LevelProblem> problems)
+    {
+        void Add(LevelPart part, int index, string field, string? message)
+        {
+            if (message is not null)
+                problems.Add(new LevelProblem(part, index, field, message));
+        }
+        Add(LevelPart.Level, -1, "name", TextProblem("the level", "name", level.Name));
+        CheckNumbers(level, Add);
+        Vector2 min = level.FloorMin, max = level.FloorMax;
+        bool floorOk = min.X < max.X && min.Y < max.Y;
+        if (!floorOk)
+            Add(LevelPart.Floor, -1, "max", "\"floor\": \"max\" must be greater than \"min\" on both axes");
+        else
+            Add(LevelPart.Floor, -1, "max", FloorSizeProblem(min, max));
+        Vector3 finishSize = level.FinishSize;
+        if (finishSize.X <= 0 || finishSize.Y <= 0 || finishSize.Z <= 0)
+            Add(LevelPart.Finish, -1, "size", "\"finish\": every \"size\" must be positive");
+        for (int i = 0; i < level.Obstacles.Count; i++)
+        {
+            LevelObstacle o = level.Obstacles[i];
+            if (o.Size.X <= 0 || o.Size.Y <= 0 || o.Size.Z <= 0)
+                Add(LevelPart.Obstacle, i, "size", "an obstacle: every \"size\" must be positive");
+            if (!LevelObstacle.Kinds.Contains(o.Kind))
+                Add(LevelPart.Obstacle, i, "kind", $"an obstacle: \"kind\" must be one of {string.Join(", ", LevelObstacle.Kinds)}, not \"{o.Kind}\"");
+        }
+        for (int i = 0; i < level.Enemies.Count; i++)
+            CheckEnemy(level, i, Add);
+        Vector3 start = level.PlayerStart;
+        if (start.X < min.X || start.X > max.X || start.Z < min.Y || start.Z > max.Y)
+            Add(LevelPart.Player, -1, "position", "\"player\": the start is outside the floor");
+        Add(LevelPart.Finish, -1, "position", FinishProblem(level));
+    }
+
+    private static void CheckNumbers(LevelData level, Action<LevelPart, int, string, string?> add)
+    {
+        void Numbers(LevelPart part, int index, string what, string key, params ReadOnlySpan<float> values)
+        {
+            foreach (float v in values)
+            {
+                if (NumberProblem(what, key, v) is { } problem)
+                {
+                    add(part, index, key, problem);
+                    return;
+                }
+            }
+        }
+        Numbers(LevelPart.Floor, -1, "\"floor\"", "min", level.FloorMin.X, level.FloorMin.Y);
+        Numbers(LevelPart.Floor, -1, "\"floor\"", "max", level.FloorMax.X, level.FloorMax.Y);
+        Numbers(LevelPart.Player, -1, "\"player\"", "position", level.PlayerStart.X, level.PlayerStart.Y, level.PlayerStart.Z);
+        Numbers(LevelPart.Player, -1, "\"player\"", "yaw", level.PlayerYaw);
+        Numbers(LevelPart.Finish, -1, "\"finish\"", "position", level.FinishPosition.X, level.FinishPosition.Y, level.FinishPosition.Z);
+        Numbers(LevelPart.Finish, -1, "\"finish\"", "size", level.FinishSize.X, level.FinishSize.Y, level.FinishSize.Z);
+        for (int i = 0; i < level.Obstacles.Count; i++)
+        {
+            LevelObstacle o = level.Obstacles[i];
+            Numbers(LevelPart.Obstacle, i, "an obstacle", "position", o.Position.X, o.Position.Y, o.Position.Z);
+            Numbers(LevelPart.Obstacle, i, "an obstacle", "size", o.Size.X, o.Size.Y, o.Size.Z);
+            Numbers(LevelPart.Obstacle, i, "an obstacle", "yaw", o.Yaw);
+        }
+        for (int i = 0; i < level.Enemies.Count; i++)
+        {
+            LevelEnemy e = level.Enemies[i];
+            Numbers(LevelPart.Enemy, i, "an enemy", "position", e.Position.X, e.Position.Y, e.Position.Z);
+            Numbers(LevelPart.Enemy, i, "an enemy", "yaw", e.Yaw);
+            Numbers(LevelPart.Enemy, i, "an enemy", "angleAddition", e.AngleAddition ?? 0f);
+            Numbers(LevelPart.Enemy, i, "an enemy", "viewRadius", e.ViewRadius ?? 1f);
+            Numbers(LevelPart.Enemy, i, "an enemy", "viewAngle", e.ViewAngle ?? 1f);
+        }
+    }
+
+    private static string? FloorSizeProblem(Vector2 min, Vector2 max)
+    {
+        const float cell = SceneValues.Navigation.CellSize;
+        double cells = Math.Ceiling((max.X - min.X) / cell) * Math.Ceiling((max.Y - min.Y) / cell);
+        return cells > NavGrid.MaxCells
+            ? $"\"floor\": {max.X - min.X} × {max.Y - min.Y} is too large: the walkable grid holds at most {NavGrid.MaxCells} cells of {cell} × {cell} (about 500 × 500)"
+            : null;
+    }
+
+    private static void CheckEnemy(LevelData level, int index, Action<LevelPart, int, string, string?> add)
+    {
+        LevelEnemy e = level.Enemies[index];
+        void Add(string field, string message) => add(LevelPart.Enemy, index, field, message);
+        if (!LevelEnemy.Kinds.Contains(e.Kind))
+            Add("kind", $"an enemy: \"kind\" must be one of {string.Join(", ", LevelEnemy.Kinds)}, not \"{e.Kind}\"");
+        Vector3 at = e.Position;
+        Vector2 min = level.FloorMin, max = level.FloorMax;
+        // An enemy stands where its navigation agent can: otherwise the agent would move it on its first update.
+        const float r = SceneValues.Navigation.AgentRadius;
+        if (at.X < min.X + r || at.X > max.X - r || at.Z < min.Y + r || at.Z > max.Y - r)
+            Add("position", $"an enemy: the position is off the floor (keep it at least {r} inside the floor's edge)");
+        for (int i = 0; i < level.Obstacles.Count; i++)
+        {
+            LevelObstacle o = level.Obstacles[i];
+            if (DistanceToFootprint(at, o) < r)
+            {
+                Add("position", $"an enemy: the position is inside obstacle {i + 1} ({o.Kind} at {o.Position.X}, {o.Position.Z}); keep it at least {r} clear of it");
+                break;
+            }
+        }
+        if (e.ViewRadius is <= 0f)
+            Add("viewRadius", "an enemy: \"viewRadius\" must be positive");
+        if (e.ViewAngle is <= 0f or > 360f)
+            Add("viewAngle", "an enemy: \"viewAngle\" must be more than 0 and at most 360 degrees");
+    }
+
+    /// <summary>How far a point is from an obstacle's footprint on the floor (0 inside it).</summary>
+    public static float DistanceToFootprint(Vector3 point, LevelObstacle o)
+    {
+        (float sin, float cos) = MathF.SinCos(o.Yaw * (MathF.PI / 180f));
+        float dx = point.X - o.Position.X;
+        float dz = point.Z - o.Position.Z;
+        // Into the box's own frame: undo its yaw.
+        float qx = MathF.Max(MathF.Abs(dx * cos - dz * sin) - o.Size.X * 0.5f, 0f);
+        float qz = MathF.Max(MathF.Abs(dx * sin + dz * cos) - o.Size.Z * 0.5f, 0f);
+        return MathF.Sqrt(qx * qx + qz * qz);
+    }
+
+    private static string? FinishProblem(LevelData level)
+    {
+        Vector3 at = level.FinishPosition, size = level.FinishSize, start = level.PlayerStart;
+        Vector2 min = level.FloorMin, max = level.FloorMax;
+        if (at.X < min.X || at.X > max.X || at.Z < min.Y || at.Z > max.Y)
+            return "\"finish\": the finish line is off the floor";
+        // The player's capsule stands from just above the floor to its height; a finish outside that band is never touched.
+        const float feet = SceneValues.PlayerBody.standHeight - SceneValues.PlayerBody.capsuleHeight * 0.5f;
+        const float head = SceneValues.PlayerBody.standHeight + SceneValues.PlayerBody.capsuleHeight * 0.5f;
+        if (at.Y >= head || at.Y + size.Y <= feet)
+            return "\"finish\": the finish line is out of the player's reach (put its height at 0)";
+        float qx = MathF.Max(MathF.Abs(start.X - at.X) - size.X * 0.5f, 0f);
+        float qz = MathF.Max(MathF.Abs(start.Z - at.Z) - size.Z * 0.5f, 0f);
+        // Touching it at the start would win the level before play.
+        return qx * qx + qz * qz < SceneValues.PlayerBody.capsuleRadius * SceneValues.PlayerBody.capsuleRadius
+            ? "\"finish\": the finish line overlaps the player's start; move one away from the other"
+            : null;
+    }
+}
