@@ -10,7 +10,10 @@ public sealed class NavigationSystem
 {
     private readonly GameHost host;
     private readonly Registry<NavAgent> agents = new();
-    private NavObstacle[] builtObstacles = [];
+
+    // Grids built before, most recently used last: a level played again, or in turn with others, takes its grid
+    // back instead of building it anew.
+    private readonly List<BuiltGrid> built = [];
 
     internal NavigationSystem(GameHost host) => this.host = host;
 
@@ -21,24 +24,56 @@ public sealed class NavigationSystem
     public IReadOnlyList<NavAgent> Agents => agents;
 
     /// <summary>Replaces the grid with one built from a floor and its obstacles. Agents that are following a
-    /// path plan it again on the new grid. The grid is a pure function of what it is built from, so the same
-    /// floor and obstacles again, to the bit (a level restarted or played again), keep the grid there is.</summary>
+    /// path plan it again on the new grid. The grid is a pure function of what it is built from, so a floor and
+    /// obstacles built before, to the bit (a level restarted, played again or in turn with others), take back the
+    /// grid they made, as long as the grids kept hold at most <see cref="KeptCells"/> cells.</summary>
     public void Build(NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(obstacles);
-        if (Grid is null || !SameBits(Grid.Settings, settings) || !SameObstacles(obstacles))
-        {
-            Grid = new NavGrid(settings, obstacles);
-            // A copy: the caller may change its own list afterwards.
-            builtObstacles = new NavObstacle[obstacles.Count];
-            for (int i = 0; i < builtObstacles.Length; i++)
-                builtObstacles[i] = obstacles[i];
-        }
+        Grid = TakeBuilt(settings, obstacles) ?? Keep(settings, obstacles);
         if (Grid.WalkableCells == 0)
             host.Log.Warning($"Navigation: nothing is walkable on the floor from {settings.FloorMin} to {settings.FloorMax} with {obstacles.Count} obstacles.");
         for (int i = 0; i < agents.Count; i++)
             agents[i].Replan();
+    }
+
+    /// <summary>How many cells the grids kept for reuse hold at most, together: about 60 MB of grids, some fifty
+    /// levels of the shipped size. The oldest used go first; the grid in use is always kept.</summary>
+    public const int KeptCells = 1_000_000;
+
+    private NavGrid? TakeBuilt(NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles)
+    {
+        for (int i = built.Count - 1; i >= 0; i--)
+        {
+            BuiltGrid b = built[i];
+            if (SameBits(b.Grid.Settings, settings) && SameObstacles(b.Obstacles, obstacles))
+            {
+                built.RemoveAt(i);
+                built.Add(b);
+                return b.Grid;
+            }
+        }
+        return null;
+    }
+
+    private NavGrid Keep(NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles)
+    {
+        var grid = new NavGrid(settings, obstacles);
+        // A copy: the caller may change its own list afterwards.
+        var copy = new NavObstacle[obstacles.Count];
+        for (int i = 0; i < copy.Length; i++)
+            copy[i] = obstacles[i];
+        built.Add(new BuiltGrid(grid, copy));
+        long cells = 0;
+        foreach (BuiltGrid b in built)
+            cells += b.Cells;
+        while (cells > KeptCells && built.Count > 1)
+        {
+            cells -= built[0].Cells;
+            built.RemoveAt(0);
+        }
+        return grid;
     }
 
     // Bit for bit, not by value: 0 and -0 are equal values but could place cells apart by a rounding.
@@ -52,18 +87,23 @@ public sealed class NavigationSystem
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
-    private bool SameObstacles(IReadOnlyList<NavObstacle> obstacles)
+    private static bool SameObstacles(NavObstacle[] kept, IReadOnlyList<NavObstacle> obstacles)
     {
-        if (obstacles.Count != builtObstacles.Length)
+        if (obstacles.Count != kept.Length)
             return false;
-        for (int i = 0; i < builtObstacles.Length; i++)
+        for (int i = 0; i < kept.Length; i++)
         {
             NavObstacle a = obstacles[i];
-            NavObstacle b = builtObstacles[i];
+            NavObstacle b = kept[i];
             if (!SameBits(a.Center, b.Center) || !SameBits(a.Size, b.Size) || !SameBits(a.YawDegrees, b.YawDegrees))
                 return false;
         }
         return true;
+    }
+
+    private sealed record BuiltGrid(NavGrid Grid, NavObstacle[] Obstacles)
+    {
+        public long Cells => (long)(Grid.Width + 2) * (Grid.Height + 2);
     }
 
     internal void Register(NavAgent agent) => agents.Add(agent);

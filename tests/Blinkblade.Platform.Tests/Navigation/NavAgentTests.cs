@@ -355,5 +355,30 @@ public sealed class NavAgentTests : IDisposable
             Assert.Equal(14f, agent.RemainingDistance, 1e-3f);
     }
 
+    [Fact]
+    public void Floors_built_in_turn_take_back_their_grids_until_the_kept_cells_pass_their_bound()
+    {
+        NavBuildSettings open = NavFixture.Floor with { };
+        Host.Navigation.Build(NavFixture.Floor, [NavFixture.Box]);
+        NavGrid boxed = Host.Navigation.Grid!;
+        Host.Navigation.Build(open, []);
+        NavGrid empty = Host.Navigation.Grid!;
+        Host.Navigation.Build(NavFixture.Floor, [NavFixture.Box]);
+        Assert.Same(boxed, Host.Navigation.Grid);
+        Host.Navigation.Build(open, []);
+        Assert.Same(empty, Host.Navigation.Grid);
+
+        // Two floors of 640,000 cells each pass the bound together: the older grids go, the one in use stays.
+        NavBuildSettings large = NavFixture.Floor with { FloorMax = new Vector2(200f, 200f) };
+        Host.Navigation.Build(large, []);
+        Host.Navigation.Build(large, [NavFixture.Box]);
+        NavGrid last = Host.Navigation.Grid!;
+        Assert.True(2L * last.Width * last.Height > NavigationSystem.KeptCells);
+        Host.Navigation.Build(large, [NavFixture.Box]);
+        Assert.Same(last, Host.Navigation.Grid);
+        Host.Navigation.Build(NavFixture.Floor, [NavFixture.Box]);
+        Assert.NotSame(boxed, Host.Navigation.Grid);
+    }
+
     public void Dispose() => headless.Dispose();
 }
