@@ -10,7 +10,10 @@ namespace Blinkblade.Bench;
 /// player to the win, headless at 60 frames a second, twice in one host, after a first host has warmed the code
 /// up. Counted from the first frame of the running level (the level's load is not steady state) to the win: the
 /// game's frames alone (the automatic player's own input work is reported beside). The first fight of a host
-/// fills its pools of clones; the second is the steady state a player sees from then on.
+/// fills its pools of clones; the second is the steady state a player sees from then on. Every frame is
+/// counted, not an average: the frames that allocate, the heaviest, and then the same fight again through
+/// <see cref="FrameBreakdown"/>, which names each part of the frame or component type's hook that allocated,
+/// in how many frames and how much.
 /// </summary>
 internal sealed class FightAllocationBenchmark : IBenchmark
 {
@@ -25,15 +28,17 @@ internal sealed class FightAllocationBenchmark : IBenchmark
         Play(report, 1, 2);
     }
 
+    private const int NamedAllocators = 12;
+
     private static void Play(BenchReporter? report, int theme, int level)
     {
         using var fight = new FightHost(theme, level);
         HeadlessHost headless = fight.Headless;
         AutoPlayer auto = fight.Auto;
-        Fight first = PlayOnce(headless, auto);
+        Fight first = PlayOnce(headless, auto, null);
         // The win moved the stored level on: the restart plays the same fight again.
         fight.Host.Store.SetInt("levelNo", level);
-        Fight second = PlayOnce(headless, auto);
+        Fight second = PlayOnce(headless, auto, null);
         if (report is null)
             return;
         string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({second.Frames / 60.0:0.0} s of fight)";
@@ -42,10 +47,16 @@ internal sealed class FightAllocationBenchmark : IBenchmark
         report.Figure($"{what}: the heaviest frame", second.Largest, "B");
         report.Figure($"{what}: the automatic player's input", (double)second.Driving / second.Frames, "B/frame");
         report.Figure($"{what}: the host's first fight", (double)first.Bytes / first.Frames, "B/frame");
+
+        fight.Host.Store.SetInt("levelNo", level);
+        var parts = new FrameBreakdown(fight.Host);
+        Fight third = PlayOnce(headless, auto, parts);
+        foreach (var (part, frames, bytes) in parts.Allocators().Take(NamedAllocators))
+            report.Figure($"{what}: {part} ({frames} of {third.Frames} frames)", (double)bytes / third.Frames, "B/frame");
     }
 
     // From the menu (or an end screen) through one fight to its end.
-    private static Fight PlayOnce(HeadlessHost headless, AutoPlayer auto)
+    private static Fight PlayOnce(HeadlessHost headless, AutoPlayer auto, FrameBreakdown? parts)
     {
         int frames = 0, fightFrames = 0, quiet = 0;
         long game = 0, driving = 0, largest = 0;
@@ -59,7 +70,15 @@ internal sealed class FightAllocationBenchmark : IBenchmark
             long before = GC.GetAllocatedBytesForCurrentThread();
             auto.BeforeFrame();
             long between = GC.GetAllocatedBytesForCurrentThread();
-            headless.Frames();
+            if (parts is null)
+            {
+                headless.Frames();
+            }
+            else
+            {
+                parts.CountsAllocations = fight;
+                parts.RunFrame(headless.Input.Take(headless.FrameLength, headless.Host.ScreenSize));
+            }
             long after = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             if (!fight)

@@ -22,15 +22,23 @@ internal sealed class FrameBreakdown(GameHost host)
 
     private readonly long[] parts = new long[PartNames.Length];
     private readonly Dictionary<(HookKind, Type), long> byType = [];
+    private readonly Dictionary<string, (int Frames, long Bytes)> allocators = [];
+    private readonly Dictionary<string, long> thisFrame = [];
     private readonly List<Component> hooked = [];
     private long start;
+    private long startBytes;
     private int part;
 
     public int Frames { get; private set; }
 
+    /// <summary>Whether the frames run now count toward <see cref="Allocators"/> (a benchmark leaves out the
+    /// frames it does not measure, such as a level's load).</summary>
+    public bool CountsAllocations { get; set; } = true;
+
     public void RunFrame(in FrameInput input)
     {
         Frames++;
+        thisFrame.Clear();
         Begin(0);
         host.Input.Apply(input);
         host.ScreenSize = input.ScreenSize;
@@ -56,7 +64,19 @@ internal sealed class FrameBreakdown(GameHost host)
         host.LoadRequestedScene();
         host.Input.EndFrame();
         End();
+        if (!CountsAllocations)
+            return;
+        foreach (var (name, bytes) in thisFrame)
+        {
+            var (frames, total) = allocators.GetValueOrDefault(name);
+            allocators[name] = (frames + 1, total + bytes);
+        }
     }
+
+    /// <summary>What allocated in the frames run so far: each part of the frame, or each component type's hook,
+    /// that allocated in some frame, with the frames it did so in and its bytes, the most bytes first.</summary>
+    public IEnumerable<(string What, int Frames, long Bytes)> Allocators() =>
+        allocators.OrderByDescending(e => e.Value.Bytes).Select(e => (e.Key, e.Value.Frames, e.Value.Bytes));
 
     /// <summary>Prints each part's microseconds a frame, then the dearest component types of each hook.</summary>
     public void Report(BenchReporter report, string what, int typesPerHook = 4)
@@ -131,28 +151,42 @@ internal sealed class FrameBreakdown(GameHost host)
             bool runs = kind == HookKind.PhysicsStep ? c.enabledNow && !c.IsDestroyed : c.enabledNow && c.started && !c.IsDestroyed;
             if (!runs)
                 continue;
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long before = Stopwatch.GetTimestamp();
             host.Invoke(c, kind);
             long spent = Stopwatch.GetTimestamp() - before;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             parts[into] += spent;
             var key = (kind, c.GetType());
             byType[key] = byType.GetValueOrDefault(key) + spent;
+            if (allocated > 0)
+            {
+                string name = $"{kind} of {c.GetType().Name}";
+                thisFrame[name] = thisFrame.GetValueOrDefault(name) + allocated;
+            }
         }
     }
 
     private void Begin(int index)
     {
         part = index;
+        startBytes = GC.GetAllocatedBytesForCurrentThread();
         start = Stopwatch.GetTimestamp();
     }
 
     private void Next()
     {
-        long now = Stopwatch.GetTimestamp();
-        parts[part] += now - start;
-        part++;
-        start = now;
+        End();
+        Begin(part + 1);
     }
 
-    private void End() => parts[part] += Stopwatch.GetTimestamp() - start;
+    private void End()
+    {
+        parts[part] += Stopwatch.GetTimestamp() - start;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        if (allocated > 0)
+        {
+            thisFrame[PartNames[part]] = thisFrame.GetValueOrDefault(PartNames[part]) + allocated;
+        }
+    }
 }
