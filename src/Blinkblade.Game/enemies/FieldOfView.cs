@@ -114,20 +114,29 @@ public sealed class FieldOfView : Component
     public void HideFOV() => SceneObject.Destroy(SceneObject);
 
     // Inside the cone (the edge counts as outside) and no obstacle on the straight line to the collider's node.
+    // The angle is taken in the cone's own plane, the one its fan is drawn in, so a target counts as inside exactly
+    // when it stands over the fan, however much taller than the cone's floor-level origin it is.
     // The angle comes first, so colliders outside the cone cost no ray cast.
     private bool IsVisible(Collider target)
     {
         Vector3 origin = Node.Position;
         Vector3 toTarget = target.Node.Position - origin;
         float distance = toTarget.Length();
-        // A collider at the cone's own position has no direction: angle 0, nothing in between.
-        if (distance <= 1e-6f)
-            return viewAngle * 0.5f > 0f;
-        Vector3 dir = toTarget / distance;
-        float cos = Math.Clamp(Vector3.Dot(Node.Forward, dir), -1f, 1f);
-        float degrees = MathF.Acos(cos) * (180f / MathF.PI);
+        // A collider at the cone's own position, or straight above or below it, has no direction in the plane:
+        // angle 0.
+        Vector3 up = Node.Up;
+        Vector3 flat = toTarget - Vector3.Dot(toTarget, up) * up;
+        float flatLength = flat.Length();
+        float degrees = 0f;
+        if (flatLength > 1e-6f)
+        {
+            float cos = Math.Clamp(Vector3.Dot(Node.Forward, flat / flatLength), -1f, 1f);
+            degrees = MathF.Acos(cos) * (180f / MathF.PI);
+        }
         if (!(degrees < viewAngle * 0.5f))
             return false;
-        return !Host.Physics.Raycast(origin, dir, distance, obstacleMask, out _);
+        if (distance <= 1e-6f)
+            return true;
+        return !Host.Physics.Raycast(origin, toTarget / distance, distance, obstacleMask, out _);
     }
 }
