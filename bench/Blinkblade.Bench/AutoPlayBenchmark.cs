@@ -32,9 +32,9 @@ internal sealed class AutoPlayBenchmark : IBenchmark
                 ends[theme] = Play(i == Repeats - 1 ? report : null, theme, 2, null, speeds, cpuSpeeds, i);
             Array.Sort(speeds);
             Array.Sort(cpuSpeeds);
-            report.Figure($"{SceneValues.ThemeManager.themes[theme]}/03: simulated s per wall s, middle of {Repeats}", speeds[Repeats / 2], "x");
+            report.Figure($"{LevelCatalog.Shipped[theme].Key}/03: simulated s per wall s, middle of {Repeats}", speeds[Repeats / 2], "x");
             // Processor time leaves out the time other work on a loaded machine takes the processor away.
-            report.Figure($"{SceneValues.ThemeManager.themes[theme]}/03: simulated s per processor s, middle of {Repeats}", cpuSpeeds[Repeats / 2], "x");
+            report.Figure($"{LevelCatalog.Shipped[theme].Key}/03: simulated s per processor s, middle of {Repeats}", cpuSpeeds[Repeats / 2], "x");
         }
         for (int theme = 0; theme < 2; theme++)
         {
@@ -43,7 +43,7 @@ internal sealed class AutoPlayBenchmark : IBenchmark
             // The copy of the frame's order must play the very same fight, or its figures say nothing.
             if (end != ends[theme])
                 throw new InvalidOperationException($"The breakdown's run ended \"{end}\", the host's \"{ends[theme]}\".");
-            parts[0].Report(report, $"{SceneValues.ThemeManager.themes[theme]}/03");
+            parts[0].Report(report, $"{LevelCatalog.Shipped[theme].Key}/03");
         }
     }
 
@@ -86,7 +86,7 @@ internal sealed class AutoPlayBenchmark : IBenchmark
         }
         if (report is null)
             return end;
-        string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({GameManager.instance.gameState} after {frames / 60.0:0.0} s)";
+        string what = $"{LevelCatalog.Shipped[theme].Key}/{level + 1:00} ({GameManager.instance.gameState} after {frames / 60.0:0.0} s)";
         report.Figure($"{what}: simulated s per wall s", frames * headless.FrameLength / wall, "x");
         report.Figure($"{what}: automatic player's share", 100.0 * driving / Stopwatch.Frequency / wall, "%");
         report.Figure($"{what}: bytes per frame", (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / frames, "B/frame");

@@ -158,7 +158,7 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
             }
         }
         json.Append("\n  ]\n}\n");
-        foreach (string theme in SceneValues.ThemeManager.themes)
+        foreach (string theme in (string[])["day", "dusk"])
         {
             Directory.CreateDirectory(Path.Combine(folder, theme));
             File.WriteAllText(Path.Combine(folder, theme, "01.json"), json.ToString());

@@ -41,7 +41,7 @@ internal sealed class FightAllocationBenchmark : IBenchmark
         Fight second = PlayOnce(headless, auto, null);
         if (report is null)
             return;
-        string what = $"{SceneValues.ThemeManager.themes[theme]}/{level + 1:00} ({second.Frames / 60.0:0.0} s of fight)";
+        string what = $"{LevelCatalog.Shipped[theme].Key}/{level + 1:00} ({second.Frames / 60.0:0.0} s of fight)";
         report.Figure($"{what}: bytes per frame (goal 0)", (double)second.Bytes / second.Frames, "B/frame");
         report.Figure($"{what}: frames that allocate nothing", 100.0 * second.Quiet / second.Frames, "%");
         report.Figure($"{what}: the heaviest frame", second.Largest, "B");

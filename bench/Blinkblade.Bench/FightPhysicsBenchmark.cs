@@ -24,7 +24,7 @@ internal sealed class FightPhysicsBenchmark : IBenchmark
         Play(0, solveEveryStep: true);
         for (int theme = 0; theme < 2; theme++)
         {
-            string what = $"{SceneValues.ThemeManager.themes[theme]}/03";
+            string what = $"{LevelCatalog.Shipped[theme].Key}/03";
             var solved = new Fight();
             var coasted = new Fight();
             for (int round = 0; round < Rounds; round++)

@@ -23,11 +23,11 @@ internal sealed class LevelStartBenchmark : IBenchmark
     {
         using var fight = new FightHost(0, 0);
         GameHost host = fight.Host;
-        int themes = SceneValues.ThemeManager.themes.Length;
+        int themes = LevelCatalog.Shipped.Count;
         var levels = new List<(int Theme, int Level)>();
         for (int theme = 0; theme < themes; theme++)
         {
-            int count = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, SceneValues.ThemeManager.themes[theme]).Count;
+            int count = LevelCatalog.Shipped[theme].Levels.Count;
             for (int level = 0; level < count; level++)
                 levels.Add((theme, level));
         }
@@ -70,7 +70,7 @@ internal sealed class LevelStartBenchmark : IBenchmark
         report.Figure($"slowest first start in a new host (goal {GoalMilliseconds:0} ms)", slowestFresh, "ms");
     }
 
-    private static string Label((int Theme, int Level) at) => $"{SceneValues.ThemeManager.themes[at.Theme]}/{at.Level + 1:00}";
+    private static string Label((int Theme, int Level) at) => $"{LevelCatalog.Shipped[at.Theme].Key}/{at.Level + 1:00}";
 
     // The restart: the scene loaded again for the stored theme and level, then its first frame.
     private static double Start(FightHost fight, int theme, int level)

@@ -51,7 +51,7 @@ internal static class DesktopCommandLine
         "--bench needs a number of seconds (more than 0, at most 86400).", TryParseSeconds);
 
     private static readonly Option<string?> Levels = PathValue(
-        "--levels", "DIR", "play the levels in DIR (a folder per theme, day and dusk, of NN.json files) instead of the shipped ones",
+        "--levels", "DIR", "play the levels in DIR (any number of theme folders, each of NN.json files and an optional theme.json) instead of the shipped ones",
         "--levels needs a folder that exists.", Directory.Exists);
 
     private static readonly Option<bool> Autoplay = new("--autoplay")

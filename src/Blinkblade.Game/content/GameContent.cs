@@ -3,24 +3,24 @@ using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Content;
 
-/// <summary>What every load of the game scene shares, made once per host: the level data of each theme,
+/// <summary>What every load of the game scene shares, made once per host: the themes and their levels,
 /// the characters' materials, the player, marker, particle and enemy templates and the player's animation controller.</summary>
 public sealed class GameContent
 {
-    public GameContent(IReadOnlyList<LevelData>[] levelsByTheme)
+    public GameContent(IReadOnlyList<ThemeData> themes)
     {
-        LevelsByTheme = levelsByTheme;
+        Themes = themes;
         TeleportParticles = ParticleTemplates.TeleportBurst();
         TeleportPoint = TeleportPointTemplate.Build();
         var attackHook = new AttackAnimations { attackEndTime = SceneValues.AttackAnimations.attackEndTime };
         Player = PlayerTemplate.Build(Materials, TeleportPoint, TeleportParticles, PlayerAnimations.Build(attackHook));
-        LevelMaterials = new LevelMaterials[SceneValues.Themes.looks.Length];
+        LevelMaterials = new LevelMaterials[themes.Count];
         for (int i = 0; i < LevelMaterials.Length; i++)
-            LevelMaterials[i] = new LevelMaterials(SceneValues.Themes.looks[i]);
+            LevelMaterials[i] = new LevelMaterials(themes[i].Look);
     }
 
-    /// <summary>Every theme's levels, in theme index order.</summary>
-    public IReadOnlyList<LevelData>[] LevelsByTheme { get; }
+    /// <summary>Every theme with its levels, in theme index order.</summary>
+    public IReadOnlyList<ThemeData> Themes { get; }
 
     public ContentMaterials Materials { get; } = new();
 

@@ -99,7 +99,6 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         combo.fillIncrease = SceneValues.ComboManager.fillIncrease;
 
         ThemeManager themes = managers.AddComponent<ThemeManager>();
-        themes.totalSkins = SceneValues.ThemeManager.totalSkins;
 
         PlayerSkinManager skins = managers.AddComponent<PlayerSkinManager>();
         skins.totalSkins = SceneValues.PlayerSkinManager.totalSkins;
@@ -149,25 +148,29 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         camera.FieldOfView = SceneValues.CameraFollow.fovZoomOut;
         camera.Near = SceneValues.Camera.Near;
         camera.Far = SceneValues.Camera.Far;
-        camera.ClearColor = SceneValues.Themes.looks[0].Sky;
+        camera.ClearColor = SceneValues.Themes.defaultLook.Sky;
         cameraObject.AddComponent<CameraShake>().DefaultAmount = SceneValues.CameraShake.DefaultAmount;
         return (follow, cameraObject);
     }
 
     private void BuildThemes(Scene scene, ThemeManager themes)
     {
-        ThemeLook[] looks = SceneValues.Themes.looks;
-        themes.directionalLights = new SceneObject[looks.Length];
-        themes.envirnoments = new SceneObject[looks.Length];
-        themes.levelsParent = new SceneObject[looks.Length];
-        for (int t = 0; t < looks.Length; t++)
+        int count = content.Themes.Count;
+        themes.totalSkins = count;
+        themes.themeNames = new string[count];
+        themes.directionalLights = new SceneObject[count];
+        themes.envirnoments = new SceneObject[count];
+        themes.levelsParent = new SceneObject[count];
+        for (int t = 0; t < count; t++)
         {
-            themes.directionalLights[t] = ThemeBuilder.Light(scene, looks[t]);
-            themes.envirnoments[t] = ThemeBuilder.Environment(scene, looks[t], t);
-            SceneObject parent = ThemeBuilder.LevelsParent(scene, looks[t]);
+            ThemeLook look = content.Themes[t].Look;
+            themes.themeNames[t] = look.Name;
+            themes.directionalLights[t] = ThemeBuilder.Light(scene, look);
+            themes.envirnoments[t] = ThemeBuilder.Environment(scene, look);
+            SceneObject parent = ThemeBuilder.LevelsParent(scene, look);
             themes.levelsParent[t] = parent;
             var builder = new LevelBuilder(host, content.Player, content.LevelMaterials[t], content.Enemies);
-            IReadOnlyList<LevelData> levels = content.LevelsByTheme[t];
+            IReadOnlyList<LevelData> levels = content.Themes[t].Levels;
             for (int i = 0; i < levels.Count; i++)
                 builder.Build(levels[i], i, parent.Node);
         }

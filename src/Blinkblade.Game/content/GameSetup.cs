@@ -14,23 +14,16 @@ public static class GameSetup
     /// <see cref="LevelFormatException"/> whose message reads "path:line: problem".</summary>
     public static void Register(GameHost host) => Register(host, LevelCatalog.DefaultDirectory);
 
-    /// <summary>As <see cref="Register(GameHost)"/>, with the level files read from <paramref name="levelsDirectory"/>.</summary>
-    public static void Register(GameHost host, string levelsDirectory)
-    {
-        string[] themes = SceneValues.ThemeManager.themes;
-        var levels = new IReadOnlyList<LevelData>[themes.Length];
-        for (int i = 0; i < themes.Length; i++)
-            levels[i] = LevelCatalog.LoadTheme(levelsDirectory, themes[i]);
-        Register(host, levels);
-    }
+    /// <summary>As <see cref="Register(GameHost)"/>, with the theme folders read from <paramref name="levelsDirectory"/>.</summary>
+    public static void Register(GameHost host, string levelsDirectory) => Register(host, LevelCatalog.LoadThemes(levelsDirectory));
 
-    /// <summary>As <see cref="Register(GameHost)"/>, with levels already in memory, each theme's in order (the
+    /// <summary>As <see cref="Register(GameHost)"/>, with themes and levels already in memory, in theme order (the
     /// editor's test play).</summary>
-    public static void Register(GameHost host, IReadOnlyList<LevelData>[] levels)
+    public static void Register(GameHost host, IReadOnlyList<ThemeData> themes)
     {
         // The templates built below are put on the game's layers, so those come first.
         GameLayers.Declare(host);
-        var content = new GameContent(levels);
+        var content = new GameContent(themes);
         host.Resources.Register(PlayerTemplate.ResourcePath, content.Player);
         SoundCues.Define(host.Sounds);
         host.RegisterScene(SceneName, scene => new GameSceneBuilder(host, content).Build(scene));

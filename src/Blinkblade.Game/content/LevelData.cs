@@ -14,4 +14,11 @@ public sealed record LevelData(
     Vector3 FinishPosition,
     Vector3 FinishSize,
     IReadOnlyList<LevelObstacle> Obstacles,
-    IReadOnlyList<LevelEnemy> Enemies);
+    IReadOnlyList<LevelEnemy> Enemies)
+{
+    /// <summary>The level's one idea, in a line a player could say ("a sweep to time"); empty when the file has none.</summary>
+    public string Idea { get; init; } = "";
+
+    /// <summary>Seconds a good run takes: a win in less earns the time star. Null when the file sets none.</summary>
+    public float? Par { get; init; }
+}

@@ -19,7 +19,8 @@ namespace Blinkblade.Game.Content;
 ///   "enemies": [ { "kind": "guard", "position": [0, 0, 20], "yaw": 180 } ]
 /// }
 /// </code>
-/// "obstacles", "enemies" and every "yaw" may be left out.
+/// "obstacles", "enemies" and every "yaw" may be left out, and so may "idea" (the level's one idea, in a short
+/// line) and "par" (the seconds a good run takes, for the time star).
 /// </summary>
 public static class LevelFile
 {
@@ -90,7 +91,11 @@ public static class LevelFile
             enemies.Add(new LevelEnemy(e.String("kind"), e.Vector3("position"), e.OptionalNumber("yaw"),
                 e.MaybeNumber("angleAddition"), e.MaybeNumber("viewRadius"), e.MaybeNumber("viewAngle")));
         }
-        return new LevelData(name, min, max, start, player.OptionalNumber("yaw"), finish.Vector3("position"), finishSize, obstacles, enemies);
+        return new LevelData(name, min, max, start, player.OptionalNumber("yaw"), finish.Vector3("position"), finishSize, obstacles, enemies)
+        {
+            Idea = top.OptionalString("idea"),
+            Par = top.MaybeNumber("par"),
+        };
     }
 
     /// <summary>Where each part of a level stood in its file, to report a broken rule at its line.</summary>
@@ -111,7 +116,7 @@ public static class LevelFile
     }
 
     /// <summary>The members of one JSON object, read with the line each came from.</summary>
-    private readonly struct Fields(string path, JsonValue value, string what)
+    internal readonly struct Fields(string path, JsonValue value, string what)
     {
         private readonly Dictionary<string, JsonValue> members = value.Kind == JsonValueKind.Object
             ? value.Members!
@@ -131,6 +136,21 @@ public static class LevelFile
         }
 
         public JsonValue Object(string key) => Required(key);
+
+        public string OptionalString(string key) => members.ContainsKey(key) ? String(key) : "";
+
+        public bool Has(string key) => members.ContainsKey(key);
+
+        /// <summary>Refuses a key not in <paramref name="known"/>: a misspelt optional field would otherwise be
+        /// passed over without a word.</summary>
+        public void OnlyKeys(ReadOnlySpan<string> known)
+        {
+            foreach ((string key, JsonValue v) in members)
+            {
+                if (!known.Contains(key))
+                    throw new LevelFormatException(path, v.Line, $"{what}: \"{key}\" is not a known field (known: {string.Join(", ", known.ToArray())})");
+            }
+        }
 
         public float OptionalNumber(string key) => MaybeNumber(key) ?? 0f;
 
@@ -176,7 +196,7 @@ public static class LevelFile
     }
 
     /// <summary>A parsed JSON value that remembers its line.</summary>
-    private sealed class JsonValue
+    internal sealed class JsonValue
     {
         public JsonValueKind Kind;
         public int Line;

@@ -18,6 +18,10 @@ public static class LevelFileWriter
     {
         var s = new StringBuilder();
         s.Append("{\n  \"name\": ").Append(Text(level.Name)).Append(",\n");
+        if (level.Idea.Length > 0)
+            s.Append("  \"idea\": ").Append(Text(level.Idea)).Append(",\n");
+        if (level.Par is { } par)
+            s.Append("  \"par\": ").Append(Number(par)).Append(",\n");
         s.Append("  \"floor\": { \"min\": ").Append(Numbers(level.FloorMin.X, level.FloorMin.Y))
             .Append(", \"max\": ").Append(Numbers(level.FloorMax.X, level.FloorMax.Y)).Append(" },\n");
         s.Append("  \"player\": { \"position\": ").Append(Numbers(level.PlayerStart)).Append(", \"yaw\": ").Append(Number(level.PlayerYaw)).Append(" },\n");

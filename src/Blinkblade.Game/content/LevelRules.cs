@@ -40,6 +40,8 @@ public static class LevelRules
                 problems.Add(new LevelProblem(part, index, field, message));
         }
         Add(LevelPart.Level, -1, "name", TextProblem("the level", "name", level.Name));
+        if (level.Par is <= 0f)
+            Add(LevelPart.Level, -1, "par", "\"par\" must be a positive number of seconds");
         CheckNumbers(level, Add);
         Vector2 min = level.FloorMin, max = level.FloorMax;
         bool floorOk = min.X < max.X && min.Y < max.Y;
@@ -79,6 +81,7 @@ public static class LevelRules
                 }
             }
         }
+        Numbers(LevelPart.Level, -1, "the level", "par", level.Par ?? 1f);
         Numbers(LevelPart.Floor, -1, "\"floor\"", "min", level.FloorMin.X, level.FloorMin.Y);
         Numbers(LevelPart.Floor, -1, "\"floor\"", "max", level.FloorMax.X, level.FloorMax.Y);
         Numbers(LevelPart.Player, -1, "\"player\"", "position", level.PlayerStart.X, level.PlayerStart.Y, level.PlayerStart.Z);

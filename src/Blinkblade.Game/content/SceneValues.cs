@@ -52,18 +52,12 @@ public static class SceneValues
         public const float pulseRate = 1.5f;
     }
 
-    public static class ThemeManager
-    {
-        /// <summary>The theme folders under levels/, in theme index order.</summary>
-        public static readonly string[] themes = ["day", "dusk"];
-        public static readonly int totalSkins = themes.Length;
-    }
-
-    /// <summary>The look of each theme, by theme index.</summary>
+    /// <summary>The look of a theme folder without a theme.json (named after its folder), and the value of every
+    /// field a theme.json leaves out: a sunny yard.</summary>
     public static class Themes
     {
-        public static readonly ThemeLook day = new(
-            "Day",
+        public static readonly ThemeLook defaultLook = new(
+            "Default",
             Sky: new Color(0.55f, 0.78f, 0.95f),
             LightColor: new Color(1f, 0.97f, 0.9f),
             LightIntensity: 1.05f,
@@ -76,25 +70,8 @@ public static class SceneValues
             Surroundings: new Color(0.45f, 0.68f, 0.38f),
             PropTrunk: new Color(0.45f, 0.3f, 0.18f),
             PropCrown: new Color(0.25f, 0.55f, 0.25f),
-            Finish: new Color(1f, 0.85f, 0.2f));
-
-        public static readonly ThemeLook dusk = new(
-            "Dusk",
-            Sky: new Color(0.32f, 0.2f, 0.38f),
-            LightColor: new Color(1f, 0.62f, 0.4f),
-            LightIntensity: 0.9f,
-            Ambient: new Color(0.3f, 0.25f, 0.38f),
-            LightEuler: new Vector3(25f, -60f, 0f),
-            Floor: new Color(0.42f, 0.38f, 0.45f),
-            Wall: new Color(0.25f, 0.22f, 0.32f),
-            Crate: new Color(0.5f, 0.3f, 0.25f),
-            Pillar: new Color(0.6f, 0.5f, 0.55f),
-            Surroundings: new Color(0.2f, 0.18f, 0.26f),
-            PropTrunk: new Color(0.3f, 0.25f, 0.3f),
-            PropCrown: new Color(1f, 0.7f, 0.35f),
-            Finish: new Color(1f, 0.45f, 0.75f));
-
-        public static readonly ThemeLook[] looks = [day, dusk];
+            Finish: new Color(1f, 0.85f, 0.2f),
+            Props: ThemeFile.Trees);
     }
 
     public static class PlayerSkinManager

@@ -28,13 +28,14 @@ public static class ThemeBuilder
         return obj;
     }
 
-    public static SceneObject Environment(Scene scene, ThemeLook look, int themeIndex)
+    public static SceneObject Environment(Scene scene, ThemeLook look)
     {
         SceneObject env = scene.Add(new SceneObject("Environment " + look.Name));
         env.AddComponent<ThemeSky>().clearColor = look.Sky;
         Material ground = ContentMaterials.Lit(look.Name + "Surroundings", look.Surroundings);
         Material trunk = ContentMaterials.Lit(look.Name + "PropTrunk", look.PropTrunk);
-        Material crown = themeIndex == 0
+        // Trees are lit like the level; the other props' tops glow in their theme's light.
+        Material crown = look.Props == ThemeFile.Trees
             ? ContentMaterials.Lit(look.Name + "PropCrown", look.PropCrown)
             : ContentMaterials.Unlit(look.Name + "PropLight", look.PropCrown);
 
@@ -52,10 +53,21 @@ public static class ThemeBuilder
                 // Alternate the two sides' rhythm so the rows do not look mirrored.
                 float x = side * (PropsFromCentre + ((i + (side > 0 ? 1 : 0)) % 3) * 1.5f);
                 SceneObject prop = env.CreateChild($"Prop {i}{(side < 0 ? "L" : "R")}", new Vector3(x, 0f, z + (side > 0 ? PropsSpacing * 0.5f : 0f)));
-                if (themeIndex == 0)
-                    Tree(prop, trunk, crown, 1f + (i % 2) * 0.35f);
-                else
-                    Lantern(prop, trunk, crown, 1f + (i % 3) * 0.25f);
+                switch (look.Props)
+                {
+                    case ThemeFile.Trees:
+                        Tree(prop, trunk, crown, 1f + (i % 2) * 0.35f);
+                        break;
+                    case ThemeFile.Lanterns:
+                        Lantern(prop, trunk, crown, 1f + (i % 3) * 0.25f);
+                        break;
+                    case ThemeFile.Crystals:
+                        Crystals(prop, trunk, crown, 1f + (i % 3) * 0.3f, i);
+                        break;
+                    default:
+                        Spire(prop, trunk, crown, 1f + (i % 4) * 0.3f);
+                        break;
+                }
             }
         }
         env.SetActive(false);
@@ -72,6 +84,33 @@ public static class ThemeBuilder
         SceneObject top = prop.CreateChild("Crown", new Vector3(0f, height * 1.5f, 0f));
         top.Node.LocalScale = new Vector3(2f, 2.6f * height, 2f);
         Shapes.Draw(top, Mesh.Cone, crown);
+    }
+
+    // A cluster of ice shards leaning apart, on a drift of snow.
+    private static void Crystals(SceneObject prop, Material drift, Material ice, float height, int seed)
+    {
+        SceneObject mound = prop.CreateChild("Drift", new Vector3(0f, 0.1f, 0f));
+        mound.Node.LocalScale = new Vector3(2.2f, 0.5f, 1.8f);
+        Shapes.Draw(mound, Mesh.Sphere, drift);
+        for (int k = 0; k < 3; k++)
+        {
+            float lean = (k - 1) * 22f;
+            SceneObject shard = prop.CreateChild($"Shard{k}", new Vector3((k - 1) * 0.55f, height * (k == 1 ? 1.3f : 0.9f), 0.15f * ((seed + k) % 2)));
+            shard.Node.LocalScale = new Vector3(0.55f, height * (k == 1 ? 2.6f : 1.8f), 0.55f);
+            shard.Node.LocalRotation = Node.FromEuler(new Vector3(0f, 40f * k, lean));
+            Shapes.Draw(shard, Mesh.Cone, ice);
+        }
+    }
+
+    // A dark stone spire with a glowing ember at its foot.
+    private static void Spire(SceneObject prop, Material stone, Material ember, float height)
+    {
+        SceneObject spire = prop.CreateChild("Spire", new Vector3(0f, height * 1.6f, 0f));
+        spire.Node.LocalScale = new Vector3(1.3f, height * 3.2f, 1.3f);
+        Shapes.Draw(spire, Mesh.Cone, stone);
+        SceneObject glow = prop.CreateChild("Ember", new Vector3(0.8f, 0.2f, -0.3f));
+        glow.Node.LocalScale = new Vector3(0.9f, 0.4f, 0.7f);
+        Shapes.Draw(glow, Mesh.Sphere, ember);
     }
 
     private static void Lantern(SceneObject prop, Material post, Material glow, float height)

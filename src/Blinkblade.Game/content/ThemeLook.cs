@@ -3,8 +3,9 @@ using Blinkblade.Platform.Rendering;
 
 namespace Blinkblade.Game.Content;
 
-/// <summary>The colours and light of one theme: its sky, its sun, its floor, walls, crates and pillars, the
-/// ground around the level and its decorative props.</summary>
+/// <summary>The colours and light of one theme: its name as players see it, its sky, its sun, its floor, walls,
+/// crates and pillars, the ground around the level and its decorative props (of a kind
+/// <see cref="ThemeFile.PropKinds"/> lists).</summary>
 public sealed record ThemeLook(
     string Name,
     Color Sky,
@@ -19,4 +20,5 @@ public sealed record ThemeLook(
     Color Surroundings,
     Color PropTrunk,
     Color PropCrown,
-    Color Finish);
+    Color Finish,
+    string Props);

@@ -15,6 +15,9 @@ public sealed class ThemeManager : Component
     public SceneObject[] directionalLights = [];
     public SceneObject[] envirnoments = [];
     public SceneObject[] levelsParent = [];
+
+    /// <summary>Each theme's name as players see it, by theme index.</summary>
+    public string[] themeNames = [];
     private SceneObject? currentLevelsParent;
     private int currentSkinNo;
     public int totalSkins;
@@ -47,6 +50,9 @@ public sealed class ThemeManager : Component
     }
 
     public int GetCurrentSkinNo() => currentSkinNo;
+
+    /// <summary>The current theme's name as players see it; empty when the scene names no themes.</summary>
+    public string CurrentThemeName => currentSkinNo < themeNames.Length ? themeNames[currentSkinNo] : "";
 
     protected override void OnCreated() => instance = this;
 }

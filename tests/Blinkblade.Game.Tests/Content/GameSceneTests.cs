@@ -131,7 +131,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.True(rig.Find("Light Dusk")!.ActiveSelf);
         Assert.True(rig.Find("Environment Dusk")!.ActiveSelf);
         Assert.False(rig.Find("Light Day")!.ActiveSelf);
-        Assert.Equal(SceneValues.Themes.dusk.Sky, Platform.Rendering.Camera.Main(rig.Host.Scene)!.ClearColor);
+        Assert.Equal(LevelCatalog.Shipped[1].Look.Sky, Platform.Rendering.Camera.Main(rig.Host.Scene)!.ClearColor);
         string firstDusk = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, "dusk")[0].Name;
         Assert.Equal($"Level 01: {firstDusk} (Clone)", rig.Level.Name);
 

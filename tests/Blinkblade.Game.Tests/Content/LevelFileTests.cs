@@ -37,6 +37,9 @@ public sealed class LevelFileTests
         Assert.Null(guard.AngleAddition);
         Assert.Null(guard.ViewRadius);
         Assert.Null(guard.ViewAngle);
+        Assert.Equal(("", null), (level.Idea, level.Par));
+        LevelData withIdea = Parse(Good.Replace("\"name\": \"First steps\",", "\"name\": \"First steps\", \"idea\": \"a sweep to time\", \"par\": 14.5,", StringComparison.Ordinal));
+        Assert.Equal(("a sweep to time", 14.5f), (withIdea.Idea, withIdea.Par));
     }
 
     [Fact]
@@ -97,6 +100,8 @@ public sealed class LevelFileTests
         { "\"position\": [0, 0, 0]", "\"position\": [50, 0, 0]", 4, "the start is outside the floor" },
         { "\"yaw\": 180", "\"yaw\": 1e30", 10, "must hold numbers between" },
         { "\"yaw\": 0 }", "\"yaw\": 0, \"yaw\": 1 }", 4, "\"yaw\" is given twice" },
+        { "\"name\": \"First steps\",", "\"name\": \"First steps\", \"par\": 0,", 2, "\"par\" must be a positive number of seconds" },
+        { "\"name\": \"First steps\",", "\"name\": \"First steps\", \"idea\": 7,", 2, "the level: \"idea\" must be a non-empty text" },
     };
 
     [Theory]
@@ -183,9 +188,10 @@ public sealed class LevelFileTests
     public void The_shipped_levels_bring_in_one_kind_at_a_time_and_end_each_theme_in_its_biggest_fight()
     {
         var firstSeen = new List<string>();
-        foreach (string theme in SceneValues.ThemeManager.themes)
+        foreach (ThemeData data in LevelCatalog.Shipped)
         {
-            IReadOnlyList<LevelData> levels = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, theme);
+            string theme = data.Key;
+            IReadOnlyList<LevelData> levels = data.Levels;
             foreach (LevelData level in levels)
             {
                 // A level brings in at most one kind not met before.

@@ -21,7 +21,8 @@ public sealed class LevelFileWriterTests
     [InlineData("dusk")]
     public void Every_shipped_level_saves_and_reads_back_the_same(string theme)
     {
-        string[] files = Directory.GetFiles(Path.Combine(LevelCatalog.DefaultDirectory, theme), "*.json");
+        string[] files = Array.FindAll(Directory.GetFiles(Path.Combine(LevelCatalog.DefaultDirectory, theme), "*.json"),
+            f => Path.GetFileName(f) != ThemeFile.FileName);
         Assert.NotEmpty(files);
         foreach (string file in files)
         {

@@ -12,10 +12,10 @@ public sealed class ShippedLevelTests
     public static TheoryData<int, int> EveryLevel()
     {
         var data = new TheoryData<int, int>();
-        string[] themes = SceneValues.ThemeManager.themes;
-        for (int t = 0; t < themes.Length; t++)
+        IReadOnlyList<ThemeData> themes = LevelCatalog.Shipped;
+        for (int t = 0; t < themes.Count; t++)
         {
-            int count = LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, themes[t]).Count;
+            int count = themes[t].Levels.Count;
             for (int i = 0; i < count; i++)
                 data.Add(t, i);
         }

@@ -27,7 +27,7 @@ public sealed class PlacementTests : IDisposable
               ]
             }
             """;
-        foreach (string theme in SceneValues.ThemeManager.themes)
+        foreach (string theme in (string[])["day", "dusk"])
         {
             Directory.CreateDirectory(Path.Combine(folder, theme));
             File.WriteAllText(Path.Combine(folder, theme, "01.json"), level);

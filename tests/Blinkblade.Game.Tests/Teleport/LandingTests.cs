@@ -93,7 +93,7 @@ public sealed class LandingTests
     }
 
     private static LevelData LevelOf(int theme, int level) =>
-        LevelCatalog.LoadTheme(LevelCatalog.DefaultDirectory, SceneValues.ThemeManager.themes[theme])[level];
+        LevelCatalog.Shipped[theme].Levels[level];
 
     // How far the point is from leaving the floor or touching an obstacle's footprint (negative: off the floor
     // or inside), on the floor's plane.
