@@ -33,6 +33,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const float BlobSpread = 1.4f;
     private static readonly Vector2[] BlobRim = MakeRim(16);
 
+    // How far an outline stands out from its mesh, in world units.
+    private const float OutlineWidth = 0.05f;
+
     // The opaque sort key, high bits first: seen by the camera (or only casting), queue, ground, the ground's
     // layer, mesh, how the material draws.
     private const long ShadowOnly = 1L << 62;
@@ -72,6 +75,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         AlphaBlend = true,
         RenderQueue = GameMaterial.TransparentQueue,
     };
+    private readonly GameMaterial outlineMaterial = new("outline", ShadingKind.Unlit);
     private DrawItem[] opaque = new DrawItem[256];
     private DrawItem[] transparent = new DrawItem[64];
     private InstanceData[] instances = new InstanceData[256];
@@ -384,6 +388,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     | ((long)meshId << MeshShift) | (uint)DrawState(m);
                 Add(ref opaque, ref opaqueCount, item);
             }
+            if (seen && r.Outline.A > 0f && OutlineShell(mesh.Kind, worldMatrix) is { } shell)
+            {
+                var rim = new DrawItem { Mesh = gpu, Material = outlineMaterial, Tint = Tint(r.Outline), Transform = shell, Cull = true, Queue = outlineMaterial.RenderQueue, Depth = depth };
+                rim.Key = ((long)outlineMaterial.RenderQueue << QueueShift) | ((long)meshId << MeshShift) | (uint)DrawState(outlineMaterial);
+                Add(ref opaque, ref opaqueCount, rim);
+            }
         }
         CollectSprites(world, camera, eye, forward);
         opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
@@ -391,6 +401,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
         opaqueSeen = opaqueCount;
         while (opaqueSeen > 0 && (opaque[opaqueSeen - 1].Key & ShadowOnly) != 0)
             opaqueSeen--;
+    }
+
+    /// <summary>
+    /// An outline as a shell: the mesh grown by <see cref="OutlineWidth"/> on every side and turned inside out
+    /// through its centre, so the back-face culling keeps only its far side, which shows as a rim around the
+    /// mesh. Mirrored through the centre, a shape symmetric about its centre covers itself; the others (a cone,
+    /// a plane, built meshes) get no outline.
+    /// </summary>
+    private static Matrix4x4? OutlineShell(MeshKind kind, in Matrix4x4 world)
+    {
+        // Half the primitive's extent along its own axes (a capsule and a cylinder stand two units tall).
+        float halfY;
+        switch (kind)
+        {
+            case MeshKind.Cube or MeshKind.Sphere: halfY = 0.5f; break;
+            case MeshKind.Capsule or MeshKind.Cylinder: halfY = 1f; break;
+            default: return null;
+        }
+        float Grow(float axisLength, float half) => -(1f + OutlineWidth / MathF.Max(axisLength * half, 1e-4f));
+        var grow = Matrix4x4.CreateScale(
+            Grow(new Vector3(world.M11, world.M12, world.M13).Length(), 0.5f),
+            Grow(new Vector3(world.M21, world.M22, world.M23).Length(), halfY),
+            Grow(new Vector3(world.M31, world.M32, world.M33).Length(), 0.5f));
+        return grow * world;
     }
 
     /// <summary>The drawing rank of a floor or ground whose middle lies at <paramref name="height"/>: higher ones

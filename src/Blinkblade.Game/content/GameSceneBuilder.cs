@@ -73,6 +73,7 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         GameManager game = managers.AddComponent<GameManager>();
         game.normalColor = SceneValues.GameManager.normalColor;
         game.onTargetColor = SceneValues.GameManager.onTargetColor;
+        game.targetOutlineColor = SceneValues.GameManager.targetOutlineColor;
         game.alpha = SceneValues.GameManager.alpha;
         game.maxBulletsToTake = SceneValues.GameManager.maxBulletsToTake;
 

@@ -13,7 +13,10 @@ public static class SceneValues
     public static class GameManager
     {
         public static readonly Color normalColor = new(0.35f, 0.9f, 1f, 1f);
-        public static readonly Color onTargetColor = new(1f, 0.25f, 0.3f, 1f);
+        /// <summary>Green: apart from the amber, red and violet fans a target stands on, and from the cyan
+        /// marker without one.</summary>
+        public static readonly Color onTargetColor = new(0.3f, 1f, 0.35f, 1f);
+        public static readonly Color targetOutlineColor = new(0.45f, 1f, 0.45f, 1f);
         public const float alpha = 1f;
         public const int maxBulletsToTake = 3;
 

@@ -53,6 +53,9 @@ public partial class GameManager : Component
     /// <summary>Teleport point colour while an enemy is under it.</summary>
     public Color onTargetColor;
 
+    /// <summary>The outline of the enemy under the teleport point.</summary>
+    public Color targetOutlineColor;
+
     /// <summary>The teleport point's current alpha: 0.1 while a strike is under way, 1 otherwise.</summary>
     public float alpha;
 

@@ -23,6 +23,10 @@ public sealed class TeleportPoint : Component
     public SceneObject[] transformToHide = [];
     public SceneObject? currentEnemy;
     private Node? finishLineTransform;
+    // The enemy whose renderers show the outline, and those renderers (a buffer refilled for each new target).
+    private SceneObject? outlined;
+    [KeptOnReuse]
+    private readonly List<Renderer> outlinedRenderers = [];
     private NavAgent? agent;
 
     /// <summary>First placement, along the aiming node's forward axis.</summary>
@@ -68,15 +72,55 @@ public sealed class TeleportPoint : Component
 
         GameManager gm = GameManager.instance!;
         bool onTarget = SceneObject.Alive(currentEnemy);
+        // On a target the marker beats, on real time so that slow motion does not stop it.
+        float beat = onTarget ? Beat(Clock.RealTime) : 0f;
+        Color color = onTarget ? Brighten(gm.onTargetColor, beat) : gm.normalColor;
         foreach (SpriteRenderer sprite in colorSprites)
-            sprite.Color = onTarget ? gm.onTargetColor : gm.normalColor;
+            sprite.Color = color;
         // A fixed angle per frame, deliberately not scaled by time.
         float spin = onTarget ? onTargetRotateSpeed : normalRotateSpeed;
         if (rotater is not null)
+        {
             rotater.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spin * (MathF.PI / 180f));
+            rotater.LocalScale = new Vector3(1f + BeatGrowth * beat);
+        }
+        Outline(onTarget ? currentEnemy : null, Brighten(gm.targetOutlineColor, beat));
 
         if (blackHole is not null)
             blackHole.Color = blackHole.Color.WithAlpha(gm.alpha);
+    }
+
+    protected override void OnDisabled() => Outline(null, Color.Clear);
+
+    /// <summary>How far into its beat the marker is on a target, 0 to 1, at a real time.</summary>
+    public static float Beat(double realTime) => 0.5f + 0.5f * (float)Math.Sin(realTime * (Math.Tau * BeatsPerSecond));
+
+    private const float BeatsPerSecond = 2.5f;
+    private const float BeatGrowth = 0.15f;
+
+    // Towards white at the top of a beat, alpha kept (the strike's transparency).
+    private static Color Brighten(Color c, float beat)
+    {
+        float k = 0.45f * beat;
+        return new Color(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A);
+    }
+
+    // Gives the held enemy's renderers the outline colour and takes it from the last one's.
+    private void Outline(SceneObject? enemy, Color color)
+    {
+        if (!ReferenceEquals(enemy, outlined))
+        {
+            foreach (Renderer r in outlinedRenderers)
+            {
+                if (Alive(r))
+                    r.Outline = Color.Clear;
+            }
+            outlinedRenderers.Clear();
+            outlined = enemy;
+            enemy?.GetComponentsInChildren(outlinedRenderers);
+        }
+        foreach (Renderer r in outlinedRenderers)
+            r.Outline = color;
     }
 
     protected override void OnTriggerBegin(Collider other)

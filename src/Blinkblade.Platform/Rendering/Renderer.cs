@@ -24,6 +24,10 @@ public sealed class Renderer : Component
     /// which spares the shadow pass their whole area.</summary>
     public bool CastsShadows { get; set; } = true;
 
+    /// <summary>A flat rim of this colour drawn around the mesh while its alpha is above 0 (a held target's
+    /// outline); clear by default.</summary>
+    public Color Outline { get; set; } = Color.Clear;
+
     /// <summary>The shared material list, one entry per slot. Setting it replaces the list and drops this
     /// renderer's own copies.</summary>
     public Material[] SharedMaterials

@@ -90,14 +90,25 @@ public sealed class TeleportPointTests
         Assert.Equal(PlayerWorld.NormalColor, ring.Color);
         Assert.Equal(1f, marker.blackHole!.Color.A);
 
-        // An enemy under the marker: target colour and the faster spin.
+        // An enemy under the marker: the faster spin, the target colour beating toward white, the enemy outlined.
         SceneObject enemy = PlayerWorld.BuildEnemy(world.Enemies, marker.Node.Position, 180f);
+        Renderer body = enemy.CreateChild("Body").AddComponent<Renderer>();
         world.Frames(2);
         Assert.Same(enemy, marker.currentEnemy);
         before = SpinDegrees(marker);
         world.Frames(3);
         Assert.Equal(Node.Normalize360(before + 3 * PlayerWorld.OnTargetSpin), SpinDegrees(marker), 2);
-        Assert.Equal(PlayerWorld.OnTargetColor, ring.Color);
+        var beat = new HashSet<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            Color c = ring.Color;
+            Assert.True(c.R >= PlayerWorld.OnTargetColor.R && c.G >= PlayerWorld.OnTargetColor.G && c.B >= PlayerWorld.OnTargetColor.B && c.B < 0.8f, $"{c}");
+            Assert.Equal(PlayerWorld.OnTargetColor.A, c.A);
+            Assert.True(body.Outline.A > 0f, "the held enemy is outlined");
+            beat.Add(c.B);
+            world.Frames(1);
+        }
+        Assert.True(beat.Count > 6, "the target colour beats");
 
         // Striking: the marker goes transparent.
         world.Controller.isAttacking = true;
@@ -112,5 +123,7 @@ public sealed class TeleportPointTests
         world.Frames(2);
         Assert.Null(marker.currentEnemy);
         Assert.Equal(PlayerWorld.NormalColor, ring.Color);
+        Assert.Equal(0f, body.Outline.A);
+        Assert.Equal(Vector3.One, marker.rotater!.LocalScale);
     }
 }
