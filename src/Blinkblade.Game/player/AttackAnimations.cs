@@ -7,7 +7,8 @@ namespace Blinkblade.Game.Player;
 
 /// <summary>
 /// The hook on the player's attack state: the strike's own playback position times slow motion, the weapon
-/// effects and the return to normal time. Each animator gets its own copy, so the flags are per character.
+/// effects and the return to normal time (the current character's strike only). Each animator gets its own copy,
+/// so the flags are per character.
 /// </summary>
 public sealed class AttackAnimations : StateHook
 {
@@ -29,15 +30,19 @@ public sealed class AttackAnimations : StateHook
         playerController!.OnAttackStart();
     }
 
-    // The flags hold each step to once per visit, even when the state loops.
+    // The flags hold each step to once per visit, even when the state loops. Only the current character's strike
+    // sets the pace: a character that teleported on mid-strike (every link of a combo does) plays its strike out as
+    // the afterimage beside the next one, and its slow motion or its end would override the new strike's.
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo info)
     {
         float t = info.NormalizedTime - MathF.Floor(info.NormalizedTime);
         currentTime = t;
+        bool setsThePace = GameManager.instance.currentPlayer == playerController!.SceneObject;
         if (t > 0.05f && !isSlowedDown)
         {
             isSlowedDown = true;
-            TimeManager.instance.DoSlowMotionOnTeleport();
+            if (setsThePace)
+                TimeManager.instance.DoSlowMotionOnTeleport();
         }
         if (t > 0.1f && !isShown)
         {
@@ -50,7 +55,8 @@ public sealed class AttackAnimations : StateHook
         if (t > attackEndTime && !isSetToNormal)
         {
             isSetToNormal = true;
-            TimeManager.instance.ResetTimeScale();
+            if (setsThePace)
+                TimeManager.instance.ResetTimeScale();
         }
     }
 

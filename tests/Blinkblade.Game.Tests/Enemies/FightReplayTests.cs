@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Blinkblade.Game.Combo;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Tests.Enemies;
 
@@ -12,7 +14,8 @@ public sealed class FightReplayTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("blinkblade-fight-").FullName;
 
-    private JsonElement Run(FightLevel level, string script, float seconds, string name)
+    /// <param name="eachFrame">Sees the host after every frame.</param>
+    private JsonElement Run(FightLevel level, string script, float seconds, string name, Action<GameHost>? eachFrame = null)
     {
         using var run = new HeadlessHost(new GameHostOptions
         {
@@ -24,7 +27,11 @@ public sealed class FightReplayTests : IDisposable
         GameSetup.Register(run.Host, level.Directory);
         run.Host.LoadSceneNow(GameSetup.SceneName);
         run.Play(InputScript.Parse(name, script));
-        run.Frames((int)MathF.Round(seconds * 60f));
+        for (int frame = (int)MathF.Round(seconds * 60f); frame > 0; frame--)
+        {
+            run.Frames();
+            eachFrame?.Invoke(run.Host);
+        }
         return JsonDocument.Parse(StateDump.Write(run.Host)).RootElement.Clone();
     }
 
@@ -106,20 +113,24 @@ public sealed class FightReplayTests : IDisposable
         Assert.InRange(dump.GetProperty("bullets").GetInt32(), 0, 1);
     }
 
+    private const string ComboScript = "0.5 click PlayButton\n1 key space\n3 key space\n5 key space\n7 key space\n9 click ComboButton\n";
+
+    private static FightLevel ComboYard() => new(
+        ("chaser", new Vector3(0f, 0f, 5f), 0f),
+        ("chaser", new Vector3(0f, 0f, 11.4f), 0f),
+        ("chaser", new Vector3(0f, 0f, 17.8f), 0f),
+        ("chaser", new Vector3(0f, 0f, 24.2f), 0f),
+        ("chaser", new Vector3(4f, 0f, 34f), 0f),
+        ("guard", new Vector3(-3f, 0f, 30f), 0f),
+        ("gunner", new Vector3(0f, 0f, 37f), 0f));
+
     // Four chasers in a row (they hold their heading, where guards would sweep), each strike landing 1.4 beyond one with the marker 5 further on over the next; all
     // face away, so none sees him. Four kills fill the bar; the combo then takes the three in view ahead.
     [Fact]
     public void A_full_bar_chains_through_the_three_enemies_in_view_nearest_first_a_second_apart()
     {
-        using var level = new FightLevel(
-            ("chaser", new Vector3(0f, 0f, 5f), 0f),
-            ("chaser", new Vector3(0f, 0f, 11.4f), 0f),
-            ("chaser", new Vector3(0f, 0f, 17.8f), 0f),
-            ("chaser", new Vector3(0f, 0f, 24.2f), 0f),
-            ("chaser", new Vector3(4f, 0f, 34f), 0f),
-            ("guard", new Vector3(-3f, 0f, 30f), 0f),
-            ("gunner", new Vector3(0f, 0f, 37f), 0f));
-        const string script = "0.5 click PlayButton\n1 key space\n3 key space\n5 key space\n7 key space\n9 click ComboButton\n";
+        using var level = ComboYard();
+        const string script = ComboScript;
         JsonElement full = Run(level, script, 8.9f, "full");
         Assert.Equal(4, full.GetProperty("kills").GetInt32());
         Assert.Equal(1.0, full.GetProperty("combo").GetProperty("fill").GetDouble());
@@ -144,6 +155,32 @@ public sealed class FightReplayTests : IDisposable
         Assert.Equal(7, end.GetProperty("kills").GetInt32());
         Assert.Equal(0.0, end.GetProperty("combo").GetProperty("lastVal").GetDouble());
         Assert.Contains("Combo Completed", end.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    // Each link's strike runs at the combo's pace from its first twentieth on, while the character of the link before
+    // (now the afterimage) plays its own strike out beside it: its end must not hand back normal time.
+    [Fact]
+    public void Slow_motion_holds_through_every_link_of_a_three_link_combo()
+    {
+        using var level = ComboYard();
+        var links = new List<(double Time, SceneObject Player)>();
+        var samples = new List<(double Time, float Scale)>();
+        Run(level, ComboScript, 12f, "pace", host =>
+        {
+            if (ComboManager.instance is not { isInCombo: true })
+                return;
+            SceneObject current = GameManager.instance.currentPlayer;
+            if (links.Count == 0 || links[^1].Player != current)
+                links.Add((host.Clock.RealTime, current));
+            samples.Add((host.Clock.RealTime, host.Clock.TimeScale));
+        });
+
+        Assert.Equal(3, links.Count);
+        for (int i = 0; i < links.Count; i++)
+        {
+            double from = links[i].Time + 0.1, to = i + 1 < links.Count ? links[i + 1].Time : samples[^1].Time;
+            Assert.All(samples.Where(s => s.Time > from && s.Time < to), s => Assert.Equal(TimeManager.ComboStrikeTimeScale, s.Scale));
+        }
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
