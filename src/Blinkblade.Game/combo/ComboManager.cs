@@ -46,10 +46,7 @@ public sealed class ComboManager : Component
     {
         if (isInCombo)
             return;
-        bool wasReady = lastVal > ComboThreshold;
         lastVal += fillIncrease;
-        if (!wasReady && lastVal > ComboThreshold)
-            Host.Sounds.Play(SoundCues.ComboReady);
         StopAllSequences();
         StartSequence(FillSmoothly(0.1f));
     }

@@ -1,3 +1,5 @@
+using Blinkblade.Game.Content;
+using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
@@ -5,9 +7,10 @@ using Blinkblade.Platform.UI;
 namespace Blinkblade.Game.Combo;
 
 /// <summary>
-/// Shows at a glance whether the combo button would start a combo: while the bar is not full enough (or a combo
-/// is running) the button and its caption are dimmed; once it is, the bar turns gold and the button glows,
-/// pulsing on real time so slow motion does not slow it. Only looks: the button works as before.
+/// Shows at a glance whether the combo button would start a combo that strikes someone: while the bar is not full
+/// enough, a combo is running or no enemy stands in the current character's combo cone, the button and its
+/// caption are dimmed; once a press would strike, the bar turns gold, the button glows, pulsing on real time so
+/// slow motion does not slow it, and the "comboReady" cue sounds. Only looks and sound: the button works as before.
 /// </summary>
 public sealed class ComboReadyCue : Component
 {
@@ -21,14 +24,22 @@ public sealed class ComboReadyCue : Component
     /// <summary>Pulses per second of the ready glow.</summary>
     public float pulseRate;
 
-    /// <summary>Whether the combo button would start a combo now.</summary>
-    public static bool IsReady(ComboManager combo) => !combo.isInCombo && combo.fillImage is { FillAmount: > ComboManager.ComboThreshold };
+    private bool wasReady;
+
+    /// <summary>Whether the combo button would start a combo now, with someone in view for its first strike.</summary>
+    public static bool IsReady(ComboManager combo) =>
+        !combo.isInCombo && combo.fillImage is { FillAmount: > ComboManager.ComboThreshold }
+        && GameManager.instance is { } game && SceneObject.Alive(game.currentPlayer)
+        && game.currentPlayer.GetComponent<PlayerCombo>()?.comboFov is { } view && Alive(view) && view.SeesAny();
 
     protected override void OnFrame()
     {
         if (ComboManager.instance is not { } combo || !Alive(combo) || button is null)
             return;
         bool ready = IsReady(combo);
+        if (ready && !wasReady)
+            Host.Sounds.Play(SoundCues.ComboReady);
+        wasReady = ready;
         Color color = waitingColor;
         if (ready)
         {

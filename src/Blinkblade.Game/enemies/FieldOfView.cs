@@ -71,6 +71,19 @@ public sealed class FieldOfView : Component
         return results;
     }
 
+    /// <summary>Whether anything of <see cref="targetMask"/> within <see cref="viewRadius"/> is inside the cone and
+    /// in plain sight: the combo's question, asked without making its list.</summary>
+    public bool SeesAny()
+    {
+        Host.Physics.OverlapSphere(Node.Position, viewRadius, targetMask, overlapBuffer);
+        foreach (Collider c in overlapBuffer)
+        {
+            if (IsVisible(c))
+                return true;
+        }
+        return false;
+    }
+
     // After all per-frame work, so the enemy reads this frame's targets at its next physics step.
     protected override void AfterFrame()
     {

@@ -5,6 +5,7 @@ using Blinkblade.Game.Content;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
 
 namespace Blinkblade.Game.Tests.Enemies;
 
@@ -155,6 +156,32 @@ public sealed class FightReplayTests : IDisposable
         Assert.Equal(7, end.GetProperty("kills").GetInt32());
         Assert.Equal(0.0, end.GetProperty("combo").GetProperty("lastVal").GetDouble());
         Assert.Contains("Combo Completed", end.GetProperty("log").EnumerateArray().Select(l => l.GetString()));
+    }
+
+    // Four kills fill the bar: with three more enemies in view ahead COMBO turns gold and sounds its cue; with
+    // nobody left it stays grey and silent, as a press would strike no one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fourth_kill_lights_COMBO_only_with_someone_left_in_view(bool othersInView)
+    {
+        using var level = othersInView ? ComboYard() : new FightLevel(
+            ("chaser", new Vector3(0f, 0f, 5f), 0f),
+            ("chaser", new Vector3(0f, 0f, 11.4f), 0f),
+            ("chaser", new Vector3(0f, 0f, 17.8f), 0f),
+            ("chaser", new Vector3(0f, 0f, 24.2f), 0f));
+        Button? button = null;
+        bool glowed = false;
+        JsonElement dump = Run(level, "0.5 click PlayButton\n1 key space\n3 key space\n5 key space\n7 key space\n", 8.9f, "ready" + othersInView, host =>
+        {
+            button ??= host.Scene.Roots.Select(r => r.FindInSubtree("ComboButton")).FirstOrDefault(o => o is not null)?.GetComponent<Button>();
+            glowed |= button is not null && button.NormalColor != SceneValues.ComboReadyCue.waitingColor;
+        });
+
+        Assert.Equal(4, dump.GetProperty("kills").GetInt32());
+        Assert.Equal(1.0, dump.GetProperty("combo").GetProperty("fill").GetDouble());
+        Assert.Equal(othersInView, glowed);
+        Assert.Equal(othersInView ? 1 : 0, dump.GetProperty("sounds").EnumerateArray().Count(c => c.GetString() == "comboReady"));
     }
 
     // Each link's strike runs at the combo's pace from its first twentieth on, while the character of the link before

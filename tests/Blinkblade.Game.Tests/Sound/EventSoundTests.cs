@@ -65,11 +65,6 @@ public sealed class EventSoundTests : IDisposable
     private static readonly Dictionary<string, Action<ComboWorld, SceneObject>> FightEvents = new()
     {
         ["a kill"] = (_, enemy) => enemy.GetComponent<Enemy>()!.OnDeath(),
-        ["the kill that fills the bar"] = (_, enemy) =>
-        {
-            ComboWorld.Combo.lastVal = 0.75f;
-            enemy.GetComponent<Enemy>()!.OnDeath();
-        },
         ["a combo link and its strike, swung once the strike is under way"] = (world, _) =>
         {
             ComboWorld.Combo.lastVal = 1f;
@@ -84,7 +79,6 @@ public sealed class EventSoundTests : IDisposable
     public static TheoryData<string, string[]> Fights => new()
     {
         { "a kill", ["kill"] },
-        { "the kill that fills the bar", ["kill", "comboReady"] },
         { "a combo link and its strike, swung once the strike is under way", ["comboLink", "teleport", "hapticImpactLight", "swing"] },
         { "a bullet hit", ["bulletHit"] },
         { "the player's death", ["hapticError", "death", "fail"] },
