@@ -124,12 +124,10 @@ internal static class DesktopApp
         var game = new BuiltGame(new GameHost(replay?.ApplyTo(hostOptions) ?? hostOptions), replayFolder);
         try
         {
-            if (replay is not null)
-                ReplayStart.Restore(replay, game.Host);
-            // What the run starts from, taken before anything of the game has run.
-            if (options.RecordPath is not null)
-                game.Record = ReplayStart.Record(game.Host, options.Quality);
             loadScene(game.Host);
+            // What the run started from, complete once the game is registered (it adds the settled quality level).
+            if (options.RecordPath is not null)
+                game.Record = new RunRecording(game.Host.Start);
             return game;
         }
         catch
@@ -163,7 +161,6 @@ internal static class DesktopApp
             last = now;
             input.Poll(host.Paused);
             auto?.BeforeFrame();
-            WindowKeys.Poll(host);
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             // The first frame's time is mostly start-up: give it a normal frame's length.
             FrameInput frame = input.Driver.Take(frames == 0 ? 1f / 60f : dt, new System.Numerics.Vector2(width, height));

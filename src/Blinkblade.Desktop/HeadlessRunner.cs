@@ -53,8 +53,6 @@ internal static class HeadlessRunner
             QualityLevel = options.Quality ?? (options.Replay is null ? RenderSettings.DefaultQualityLevel : null),
         };
         using var run = new HeadlessHost(options.Replay?.ApplyTo(hostOptions) ?? hostOptions, FrameLength);
-        if (options.Replay is { } recorded)
-            ReplayStart.Restore(recorded, run.Host);
         register(run.Host);
         run.Host.LoadSceneNow(sceneName);
         if (script is not null)

@@ -10,7 +10,7 @@ namespace Blinkblade.Desktop;
 /// Turns raylib's input into each frame's <see cref="FrameInput"/>, through its <see cref="Driver"/>: the left mouse button or the
 /// first touch is the primary pointer; WASD, the arrow keys or a gamepad's left stick are the axis; Space or
 /// the gamepad's A button ask for a tap; Enter or the gamepad's Start press the screen's main button; Esc, the
-/// gamepad's Back or the window losing focus ask for the pause.
+/// gamepad's Back or the window losing focus ask for the pause; M asks to mute, F11 or Alt+Enter for full screen.
 /// Presses come from the held state at each poll; raylib keeps no record of a press released before the next
 /// poll, so on X11 a <see cref="RawClickListener"/> hears such quick clicks
 /// and they are given to the game as a press and a release in one frame. Elsewhere a click must be held across
@@ -62,6 +62,10 @@ internal sealed class InputPoller(DebugLog log, bool pausesOnFocusLoss) : IDispo
             || (pausesOnFocusLoss && wasFocused && !focused && !paused))
             input.RequestPause();
         wasFocused = focused;
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+            input.RequestMuteToggle();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (WindowKeys.AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            input.RequestFullscreenToggle();
     }
 
     /// <summary>Gives the game the pointer's change since the last poll, plus a click raylib missed, if any. The

@@ -1,9 +1,10 @@
 using Blinkblade.Game.Flow;
+using Blinkblade.Game.Presentation;
 using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Game.Content;
 
-/// <summary>Makes a host ready to play: loads the level files, builds the shared templates, registers them and
+/// <summary>Makes a host ready to play: settles the run's start (its quality level), loads the level files, builds the shared templates, registers them and
 /// the game scene, and declares the game's layers and which of them meet.</summary>
 public static class GameSetup
 {
@@ -21,6 +22,7 @@ public static class GameSetup
     /// editor's test play).</summary>
     public static void Register(GameHost host, IReadOnlyList<ThemeData> themes)
     {
+        DeviceQualitySettings.TakeRunStart(host);
         // The templates built below are put on the game's layers, so those come first.
         GameLayers.Declare(host);
         var content = new GameContent(themes);

@@ -59,6 +59,7 @@ public static class StateDump
                 json.WriteEndObject();
             }
             json.WriteEndArray();
+            WriteWindowKeys(json, host);
             json.WriteStartArray("sounds");
             foreach (string sound in host.Sounds.Requested)
                 json.WriteStringValue(sound);
@@ -70,6 +71,13 @@ public static class StateDump
             json.WriteEndObject();
         }
         return stream.ToArray();
+    }
+
+    /// <summary>What the window's own keys (M, F11) changed.</summary>
+    private static void WriteWindowKeys(Utf8JsonWriter json, GameHost host)
+    {
+        json.WriteBoolean("muted", host.Sounds.Muted);
+        json.WriteBoolean("fullscreen", host.Settings.Fullscreen);
     }
 
     /// <summary>The level's live enemies ("kind" is the first word of the name the level builder gives each one),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Persistence;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
@@ -179,17 +180,26 @@ public sealed class DeviceQualitySettings : Component
         areSettingsDone = stored.areSettingsDone;
     }
 
+    /// <summary>Settles the run's start and the quality file on one level before the scene loads: a run that
+    /// repeats one stores the level its tester had settled on (in the repeat's own folder), so the tester starts
+    /// where the run's did; a new run takes the level settled in the file into <see cref="GameHost.Start"/>.</summary>
+    public static void TakeRunStart(GameHost host)
+    {
+        if (host.Start.SettledQuality is { } settled)
+            WriteSettledLevel(host.Data, settled);
+        else if (host.Start.Quality is null)
+            host.TakeSettledQuality(SettledLevel(host.Data));
+    }
+
     /// <summary>The level settled in the quality file of <paramref name="data"/>, or null when none is (no file, a
-    /// test not finished, a file that cannot be read): what a recording keeps, so that its replay starts from the
-    /// same level.</summary>
+    /// test not finished, a file that cannot be read).</summary>
     public static int? SettledLevel(DataFolder data) =>
         data.Exists(FileName) && Read(data, out _) is { areSettingsDone: true } stored
             ? Math.Clamp(stored.qualityValue, 0, RenderQuality.LevelCount - 1)
             : null;
 
-    /// <summary>Stores <paramref name="level"/> as settled in the quality file of <paramref name="data"/> (a replay's
-    /// folder, before its scene loads).</summary>
-    public static void WriteSettledLevel(DataFolder data, int level) =>
+    /// <summary>Stores <paramref name="level"/> as settled in the quality file of <paramref name="data"/>.</summary>
+    private static void WriteSettledLevel(DataFolder data, int level) =>
         data.WriteAtomic(FileName, new QualityValue { areSettingsDone = true, qualityValue = level }.ToNrbf());
 
     private static QualityValue? Read(DataFolder data, out string problem)

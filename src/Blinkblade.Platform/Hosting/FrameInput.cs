@@ -5,7 +5,7 @@ namespace Blinkblade.Platform.Hosting;
 /// <summary>
 /// Everything one frame takes from outside: its real length and the input that arrived since the last frame.
 /// Every driver (the window, <see cref="HeadlessHost"/>, an input script) produces one per frame and
-/// <see cref="GameHost.RunFrame"/> consumes it, so a run is fully described by its <see cref="RecordingHeader"/>
+/// <see cref="GameHost.RunFrame"/> consumes it, so a run is fully described by its <see cref="RunStart"/>
 /// and its frames, and the same frames give the same run. Positions and sizes are in screen pixels, top-left
 /// origin.
 /// </summary>
@@ -19,6 +19,8 @@ namespace Blinkblade.Platform.Hosting;
 /// <param name="Submit">The screen's main button was asked for (Enter, gamepad Start).</param>
 /// <param name="ScreenSize">The window's size in pixels.</param>
 /// <param name="Pause">The pause was asked for (Esc, gamepad Back, the window losing focus): it pauses, or resumes.</param>
+/// <param name="ToggleMute">Muting was asked for (M): the sound goes off, or on again, and the store keeps it.</param>
+/// <param name="ToggleFullscreen">Full screen was asked for (F11, Alt+Enter): the window goes full screen, or back.</param>
 public readonly record struct FrameInput(
     float Seconds,
     Vector2 PointerPosition,
@@ -29,7 +31,9 @@ public readonly record struct FrameInput(
     bool Tap,
     bool Submit,
     Vector2 ScreenSize,
-    bool Pause = false)
+    bool Pause = false,
+    bool ToggleMute = false,
+    bool ToggleFullscreen = false)
 {
     /// <summary>A frame in which nothing is touched.</summary>
     public static FrameInput Idle(float seconds, Vector2 screenSize) => new() { Seconds = seconds, ScreenSize = screenSize };

@@ -17,13 +17,18 @@ public sealed partial class GameHost
 
     /// <summary>
     /// Runs one frame with its input: <see cref="Input"/> and <see cref="ScreenSize"/> take it, then the clock
-    /// advances by its real length. Order: the user interface takes the pointer, physics steps, first frames
+    /// advances by its real length; its mute and full-screen requests are carried out. Order: the user interface takes the pointer, physics steps, first frames
     /// and frames, navigation, sequences, animation, after-frame work, removals and a requested scene load.
     /// </summary>
     public void RunFrame(in FrameInput input)
     {
         Input.Apply(input);
         ScreenSize = input.ScreenSize;
+        // The window's own keys change the game as a frame's input, so that a replay sees them.
+        if (input.ToggleMute)
+            Sounds.Muted = !Sounds.Muted;
+        if (input.ToggleFullscreen)
+            Settings.Fullscreen = !Settings.Fullscreen;
         bool paused = Paused;
         float gameSeconds = Clock.BeginFrame(input.Seconds, paused);
         UI.ProcessInput();

@@ -26,17 +26,21 @@ public sealed partial class GameHost : IShared, IDisposable
     public GameHost(GameHostOptions? options = null)
     {
         this.options = options ?? new GameHostOptions();
-        Header = new RecordingHeader(this.options.Seed, this.options.StartLocalTime ?? DateTime.UtcNow.ToLocalTime());
+        RunStart start = this.options.Start is { } repeated
+            ? repeated with { Quality = repeated.Quality ?? this.options.QualityLevel }
+            : new RunStart(this.options.Seed, this.options.StartLocalTime ?? DateTime.SpecifyKind(this.options.Time.GetLocalNow().DateTime, DateTimeKind.Local)) { Quality = this.options.QualityLevel };
         Clock = new Clock(LocalNow);
         Log = new DebugLog { WriteToConsole = this.options.LogToConsole };
         Guard = new CallbackGuard(Log, this.options.RethrowHookExceptions);
         Data = new DataFolder(DataFolder.ResolveDefault(this.options.DataDirectory));
         if (this.options.LogToFile)
             Log.AttachFile(Data.PathOf("blinkblade.log"));
-        Store = new KeyValueStore(Data, Log);
-        Analytics = new Analytics(Data, Log);
+        Store = new KeyValueStore(Data, Log, this.options.Time);
+        this.options.Start?.RestoreStore(Store);
+        Start = start.WithPreferencesOf(Store);
+        Analytics = new Analytics(Data, Log, this.options.Time);
         Sounds = new Sounds(Clock, Store);
-        Random = new GameRandom(this.options.Seed);
+        Random = new GameRandom(Start.Seed);
         Device = this.options.SystemMemoryMB is { } memory ? new DeviceInfo(memory) : new DeviceInfo();
         Lifecycle = new Lifecycle(this);
         Sequences = new SequenceRunner(Clock, Log, Guard);
@@ -47,14 +51,15 @@ public sealed partial class GameHost : IShared, IDisposable
         Animation = new AnimationSystem(this);
         UI = new UISystem(this);
         Rendering = new RenderWorld(this);
-        if (this.options.QualityLevel is { } quality)
+        if (Start.Quality is { } quality)
             Settings.FixQualityLevel(quality);
     }
 
     public Clock Clock { get; }
 
-    /// <summary>What this run depends on besides its frames' input; a host made from it repeats the run.</summary>
-    public RecordingHeader Header { get; }
+    /// <summary>What this run started from besides its frames' input; a host made from it (<see
+    /// cref="GameHostOptions.Start"/>) and fed the same frames repeats the run.</summary>
+    public RunStart Start { get; private set; }
 
     public DebugLog Log { get; }
 
@@ -191,8 +196,17 @@ public sealed partial class GameHost : IShared, IDisposable
         return clone;
     }
 
+    /// <summary>Takes the quality level the game's quality tester had settled on before this run (read from the
+    /// game's own file before its scene loads) into <see cref="Start"/>, unless a level is held or the run repeats
+    /// one that knew it.</summary>
+    public void TakeSettledQuality(int? level)
+    {
+        if (Start.Quality is null && Start.SettledQuality is null)
+            Start = Start with { SettledQuality = level };
+    }
+
     public void Dispose() => Log.Dispose();
 
-    // Local time follows the frames' real time, not the computer's clock, so replayed frames see the same dates.
-    private DateTime LocalNow() => Header.StartLocalTime.AddTicks((long)(Clock.WallTime * TimeSpan.TicksPerSecond));
+    // Local time follows the frames' wall time, not the computer's clock, so replayed frames see the same dates.
+    private DateTime LocalNow() => Start.StartLocalTime.AddTicks((long)(Clock.WallTime * TimeSpan.TicksPerSecond));
 }

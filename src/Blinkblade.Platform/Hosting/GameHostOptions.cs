@@ -8,12 +8,24 @@ public sealed record GameHostOptions
     /// <summary>The persistent data folder; null picks the usual per-user folder.</summary>
     public string? DataDirectory { get; init; }
 
-    /// <summary>The local date and time the run starts at; the clock's local time is this plus the real time
-    /// run. Null takes the computer's at start-up; headless runs fix it so that they repeat.</summary>
+    /// <summary>The local date and time a new run starts at; the clock's local time is this plus the wall time
+    /// run. Null takes <see cref="Time"/>'s at start-up; headless runs fix it so that they repeat.</summary>
     public DateTime? StartLocalTime { get; init; }
 
-    /// <summary>The seed of the game's random numbers.</summary>
+    /// <summary>The seed of a new run's random numbers.</summary>
     public int Seed { get; init; } = 1;
+
+    /// <summary>A run to repeat (a replay's): its seed, start time and held quality stand in for
+    /// <see cref="Seed"/>, <see cref="StartLocalTime"/> and <see cref="QualityLevel"/> (this one's when it holds
+    /// none), and its preferences go into the store before anything else reads it. Its settled quality is the
+    /// game's to store (<see cref="GameHost.Start"/> keeps it). Null starts a new run.</summary>
+    public RunStart? Start { get; init; }
+
+    /// <summary>The computer's clock, read once for a new run's start time and to stamp what the host writes (the
+    /// analytics' events, the names of set-aside store files). Tests give a clock of their own.</summary>
+#pragma warning disable RS0030 // The host is where the system clock comes in.
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+#pragma warning restore RS0030
 
     /// <summary>Whether log lines are echoed to the console.</summary>
     public bool LogToConsole { get; init; } = true;

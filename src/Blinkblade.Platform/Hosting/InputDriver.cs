@@ -16,6 +16,8 @@ public sealed class InputDriver
     private bool tap;
     private bool submit;
     private bool pause;
+    private bool mute;
+    private bool fullscreen;
     private Vector2 stick;
 
     /// <summary>Where the pointer is.</summary>
@@ -61,11 +63,17 @@ public sealed class InputDriver
     /// <summary>Asks for the pause (or the resume) in the next frame.</summary>
     public void RequestPause() => pause = true;
 
+    /// <summary>Asks for the sound to be muted (or unmuted) in the next frame.</summary>
+    public void RequestMuteToggle() => mute = true;
+
+    /// <summary>Asks for full screen (or a window again) in the next frame.</summary>
+    public void RequestFullscreenToggle() => fullscreen = true;
+
     /// <summary>The next frame's input; the edges and requests are cleared for the frame after.</summary>
     public FrameInput Take(float seconds, Vector2 screenSize)
     {
-        var frame = new FrameInput(seconds, position, pressed, released, down, stick, tap, submit, screenSize, pause);
-        pressed = released = tap = submit = pause = false;
+        var frame = new FrameInput(seconds, position, pressed, released, down, stick, tap, submit, screenSize, pause, mute, fullscreen);
+        pressed = released = tap = submit = pause = mute = fullscreen = false;
         return frame;
     }
 

@@ -19,7 +19,7 @@ public sealed class InputScript
     private const int ShownChars = 60;
 
     /// <summary>Key names a script may press.</summary>
-    private static readonly IReadOnlyList<string> KeyNames = ["space", "w", "a", "s", "d", "up", "down", "left", "right", "enter", "escape"];
+    private static readonly IReadOnlyList<string> KeyNames = ["space", "w", "a", "s", "d", "up", "down", "left", "right", "enter", "escape", "m", "f11"];
 
     private InputScript(string path, IReadOnlyList<ScriptCommand> commands)
     {

@@ -6,15 +6,14 @@ using Blinkblade.Platform.Persistence;
 namespace Blinkblade.Platform.Hosting;
 
 /// <summary>
-/// A run kept to be played again: its <see cref="RecordingHeader"/>, the stored preferences it started from, a
-/// quality level held for the run (if one was) or the one the quality tester had settled on (if it had), and every
-/// frame's <see cref="FrameInput"/>. As text it is an input
-/// script, one <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c> a line at the real time the frame starts (<c>#</c> starts a
-/// comment). At time 0 the header: <c>seed N</c>, <c>start TIME</c>, <c>quality N</c>, <c>settled N</c>, <c>set KEY INT</c> and
-/// <c>setf KEY NUMBER</c>. Then each frame opens with <c>frame LENGTH WIDTH HEIGHT</c> (its length in seconds and the
-/// window's size) and lists what changed: <c>pointer X Y</c> (screen pixels), <c>press</c> and <c>release</c> in the
-/// order they came, <c>stick X Y</c>, and <c>key space</c> (a tap), <c>key enter</c> (the main button) or
-/// <c>key escape</c> (the pause). Numbers are written so they read back exactly.
+/// A run kept to be played again: its <see cref="RunStart"/> and every frame's <see cref="FrameInput"/>. As text it
+/// is an input script, one <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c> a line at the real time the frame starts
+/// (<c>#</c> starts a comment). At time 0 the start: <c>seed N</c>, <c>start TIME</c>, <c>quality N</c>,
+/// <c>settled N</c>, <c>set KEY INT</c> and <c>setf KEY NUMBER</c>. Then each frame opens with
+/// <c>frame LENGTH WIDTH HEIGHT</c> (its length in seconds and the window's size) and lists what changed:
+/// <c>pointer X Y</c> (screen pixels), <c>press</c> and <c>release</c> in the order they came, <c>stick X Y</c>, and
+/// <c>key space</c> (a tap), <c>key enter</c> (the main button), <c>key escape</c> (the pause), <c>key m</c> (mute)
+/// or <c>key f11</c> (full screen). Numbers are written so they read back exactly.
 /// </summary>
 public sealed class RunRecording
 {
@@ -22,33 +21,12 @@ public sealed class RunRecording
     private const int MaxBytes = 256 << 20;
 
     private readonly List<FrameInput> frames = [];
-    private readonly List<(string Key, int Value)> ints = [];
-    private readonly List<(string Key, float Value)> floats = [];
 
-    /// <summary>A recording to be filled with <see cref="Add"/>: the run's header, its quality level held for the
-    /// run (or null), the preferences in <paramref name="store"/> as the run starts and the quality level settled
-    /// before it (or null).</summary>
-    public RunRecording(RecordingHeader header, int? quality, KeyValueStore store, int? settledQuality = null)
-    {
-        Header = header;
-        Quality = quality;
-        SettledQuality = settledQuality;
-        foreach (KeyValuePair<string, int> e in store.Ints)
-            ints.Add((e.Key, e.Value));
-        foreach (KeyValuePair<string, float> e in store.Floats)
-            floats.Add((e.Key, e.Value));
-    }
+    /// <summary>A recording of the run that starts from <paramref name="start"/>, to be filled with <see cref="Add"/>.</summary>
+    public RunRecording(RunStart start) => Start = start;
 
-    private RunRecording(RecordingHeader header) => Header = header;
-
-    public RecordingHeader Header { get; private set; }
-
-    /// <summary>The quality level held for the run; null when the quality tester chose.</summary>
-    public int? Quality { get; private set; }
-
-    /// <summary>The quality level the game's quality tester had settled on (and stored) as the run started; null
-    /// when it had not. A replay stores it the same way, or its tester would measure the recorded frames afresh.</summary>
-    public int? SettledQuality { get; private set; }
+    /// <summary>What the run started from.</summary>
+    public RunStart Start { get; private set; }
 
     public IReadOnlyList<FrameInput> Frames => frames;
 
@@ -66,32 +44,22 @@ public sealed class RunRecording
 
     public void Add(in FrameInput frame) => frames.Add(frame);
 
-    /// <summary>A host's options for the replay: the header's seed and start time, and the held quality.</summary>
-    public GameHostOptions ApplyTo(GameHostOptions options) =>
-        Header.ApplyTo(options) with { QualityLevel = Quality ?? options.QualityLevel };
-
-    /// <summary>Puts the preferences the run started from into <paramref name="store"/> (the replay's own).</summary>
-    public void RestoreStore(KeyValueStore store)
-    {
-        foreach ((string key, int value) in ints)
-            store.SetInt(key, value);
-        foreach ((string key, float value) in floats)
-            store.SetFloat(key, value);
-    }
+    /// <summary>A host's options for the replay: they repeat the run's start.</summary>
+    public GameHostOptions ApplyTo(GameHostOptions options) => options with { Start = Start };
 
     public string ToText()
     {
         var text = new StringBuilder();
         text.Append("# Blinkblade recording: replay it with --replay FILE\n");
-        text.Append("0 seed ").Append(Header.Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        text.Append("0 start ").Append(Header.StartLocalTime.ToString("yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture)).Append('\n');
-        if (Quality is { } q)
+        text.Append("0 seed ").Append(Start.Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("0 start ").Append(Start.StartLocalTime.ToString("yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture)).Append('\n');
+        if (Start.Quality is { } q)
             text.Append("0 quality ").Append(q.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        if (SettledQuality is { } settled)
+        if (Start.SettledQuality is { } settled)
             text.Append("0 settled ").Append(settled.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        foreach ((string key, int value) in ints)
+        foreach ((string key, int value) in Start.Ints)
             text.Append("0 set ").Append(key).Append(' ').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        foreach ((string key, float value) in floats)
+        foreach ((string key, float value) in Start.Floats)
             text.Append("0 setf ").Append(key).Append(' ').Append(Number(value)).Append('\n');
         double time = 0;
         var previous = new FrameInput();
@@ -117,6 +85,10 @@ public sealed class RunRecording
                 text.Append(at).Append(" key enter\n");
             if (f.Pause)
                 text.Append(at).Append(" key escape\n");
+            if (f.ToggleMute)
+                text.Append(at).Append(" key m\n");
+            if (f.ToggleFullscreen)
+                text.Append(at).Append(" key f11\n");
             previous = f;
             time += f.Seconds;
         }
@@ -132,7 +104,9 @@ public sealed class RunRecording
     /// <exception cref="InputScriptException">A line cannot be read; the message names the path and line.</exception>
     public static RunRecording Parse(string path, string text)
     {
-        var recording = new RunRecording(new RecordingHeader(1, new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local)));
+        var recording = new RunRecording(new RunStart(1, HeadlessHost.DefaultStartLocalTime));
+        var ints = new List<KeyValuePair<string, int>>();
+        var floats = new List<KeyValuePair<string, float>>();
         string[] lines = text.Split('\n');
         bool inFrame = false;
         int lastLine = 1;
@@ -164,13 +138,15 @@ public sealed class RunRecording
                     Tap = false,
                     Submit = false,
                     Pause = false,
+                    ToggleMute = false,
+                    ToggleFullscreen = false,
                 };
                 inFrame = true;
                 continue;
             }
             if (!inFrame)
             {
-                recording.ReadHeaderLine(path, lineNo, verb, w);
+                recording.ReadHeaderLine(path, lineNo, verb, w, ints, floats);
                 continue;
             }
             frame = verb switch
@@ -182,38 +158,41 @@ public sealed class RunRecording
                 "key" when w.Length == 3 && w[2] == "space" => frame with { Tap = true },
                 "key" when w.Length == 3 && w[2] == "enter" => frame with { Submit = true },
                 "key" when w.Length == 3 && w[2] == "escape" => frame with { Pause = true },
-                "key" => throw new InputScriptException(path, lineNo, "a recorded key is space, enter or escape"),
+                "key" when w.Length == 3 && w[2] == "m" => frame with { ToggleMute = true },
+                "key" when w.Length == 3 && w[2] == "f11" => frame with { ToggleFullscreen = true },
+                "key" => throw new InputScriptException(path, lineNo, "a recorded key is space, enter, escape, m or f11"),
                 _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{InputScript.Shown(w[1])}\" in a frame (pointer, press, release, stick, key or frame)"),
             };
         }
         if (inFrame)
             recording.frames.Add(frame);
+        recording.Start = recording.Start with { Ints = ints, Floats = floats };
         if (recording.frames.Count == 0)
             throw new InputScriptException(path, lastLine, "a recording needs at least one frame line");
         return recording;
     }
 
-    private void ReadHeaderLine(string path, int lineNo, string verb, string[] w)
+    private void ReadHeaderLine(string path, int lineNo, string verb, string[] w, List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, float>> floats)
     {
         switch (verb)
         {
             case "seed" when w.Length == 3 && int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed):
-                Header = Header with { Seed = seed };
+                Start = Start with { Seed = seed };
                 break;
             case "start" when w.Length == 3 && DateTime.TryParseExact(w[2], "yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out DateTime start):
-                Header = Header with { StartLocalTime = start };
+                Start = Start with { StartLocalTime = start };
                 break;
             case "quality" when w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5:
-                Quality = q;
+                Start = Start with { Quality = q };
                 break;
             case "settled" when w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int settled) && settled <= 5:
-                SettledQuality = settled;
+                Start = Start with { SettledQuality = settled };
                 break;
             case "set" when w.Length == 4 && int.TryParse(w[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v):
-                ints.Add((w[2], v));
+                ints.Add(new(w[2], v));
                 break;
             case "setf" when w.Length == 4:
-                floats.Add((w[2], Float(path, lineNo, w, 3)));
+                floats.Add(new(w[2], Float(path, lineNo, w, 3)));
                 break;
             default:
                 throw new InputScriptException(path, lineNo, $"\"{InputScript.Shown(string.Join(' ', w[1..]))}\" is not a recording's header line (seed, start, quality, settled, set, setf) nor comes after a frame line");

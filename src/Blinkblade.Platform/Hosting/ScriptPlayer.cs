@@ -84,6 +84,14 @@ internal sealed class ScriptPlayer(GameHost host, InputDriver input, InputScript
             // Esc pauses, or resumes when paused.
             input.RequestPause();
         }
+        else if (name == "m")
+        {
+            input.RequestMuteToggle();
+        }
+        else if (name == "f11")
+        {
+            input.RequestFullscreenToggle();
+        }
         else
         {
             // Space asks for a tap off the controls.

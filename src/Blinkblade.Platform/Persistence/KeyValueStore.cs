@@ -37,13 +37,14 @@ public sealed class KeyValueStore : IShared
     private readonly TimeProvider time;
 
     /// <summary>Opens the store kept in <paramref name="fileName"/> inside <paramref name="folder"/> and loads it;
-    /// <paramref name="time"/> (the system clock when null) names kept-aside files.</summary>
-    public KeyValueStore(DataFolder folder, DebugLog log, string fileName = DefaultFileName, TimeProvider? time = null)
+    /// <paramref name="time"/> (the host's clock) names kept-aside files.</summary>
+    public KeyValueStore(DataFolder folder, DebugLog log, TimeProvider time, string fileName = DefaultFileName)
     {
         ArgumentNullException.ThrowIfNull(folder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(time);
         this.log = log;
-        this.time = time ?? TimeProvider.System;
+        this.time = time;
         FilePath = folder.PathOf(fileName);
         Load();
     }

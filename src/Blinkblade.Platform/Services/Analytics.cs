@@ -25,9 +25,9 @@ public sealed class Analytics : IShared
         this.sink = sink;
     }
 
-    /// <summary>Sends to <c>analytics.jsonl</c> in <paramref name="folder"/>.</summary>
-    public Analytics(DataFolder folder, DebugLog log)
-        : this(log, new JsonLinesAnalyticsSink(folder.PathOf(JsonLinesAnalyticsSink.DefaultFileName)))
+    /// <summary>Sends to <c>analytics.jsonl</c> in <paramref name="folder"/>, stamped by <paramref name="time"/>.</summary>
+    public Analytics(DataFolder folder, DebugLog log, TimeProvider time)
+        : this(log, new JsonLinesAnalyticsSink(folder.PathOf(JsonLinesAnalyticsSink.DefaultFileName), time))
     {
     }
 

@@ -18,14 +18,15 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     private readonly long maxFileBytes;
 
     /// <summary>Appends to <paramref name="path"/>, stamping events with <paramref name="time"/>
-    /// (the system clock when null), and rotating the file before it passes <paramref name="maxFileBytes"/>.</summary>
-    public JsonLinesAnalyticsSink(string path, TimeProvider? time = null, long maxFileBytes = DefaultMaxFileBytes)
+    /// (the host's clock), and rotating the file before it passes <paramref name="maxFileBytes"/>.</summary>
+    public JsonLinesAnalyticsSink(string path, TimeProvider time, long maxFileBytes = DefaultMaxFileBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(time);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         this.maxFileBytes = maxFileBytes;
         FilePath = path;
-        this.time = time ?? TimeProvider.System;
+        this.time = time;
     }
 
     /// <summary>The file the lines go to.</summary>

@@ -71,8 +71,8 @@ public sealed class Clock : IShared
     /// <summary>True while physics-step work runs.</summary>
     public bool InPhysicsStep { get; internal set; }
 
-    /// <summary>The local date and time: the run's start (<see cref="Hosting.RecordingHeader.StartLocalTime"/>) plus the world real
-    /// time run, so that the same frames see the same dates.</summary>
+    /// <summary>The local date and time: the run's start (<see cref="Hosting.RunStart.StartLocalTime"/>) plus the wall
+    /// time run (pauses included, as a wall clock would), so that the same frames see the same dates.</summary>
     public DateTime LocalNow => localNow();
 
     internal double Accumulator { get; set; }

@@ -22,7 +22,7 @@ public sealed class RecordingTests : IDisposable
         // A window's frames: uneven lengths, a start time and seed of their own.
         var options = new GameHostOptions { DataDirectory = data, LogToConsole = false, Seed = 7, StartLocalTime = new DateTime(2026, 3, 4, 5, 6, 7) };
         var frames = new List<FrameInput>();
-        RecordingHeader header;
+        RunStart header;
         byte[] recorded;
         using (var run = new HeadlessHost(options))
         {
@@ -38,18 +38,18 @@ public sealed class RecordingTests : IDisposable
                 run.Frames();
                 frames.Add(run.LastFrame);
             }
-            header = run.Host.Header;
+            header = run.Host.Start;
             recorded = StateDump.Write(run.Host);
         }
         Directory.Delete(data, recursive: true);
 
-        using var replay = new HeadlessHost(header.ApplyTo(new GameHostOptions { DataDirectory = data, LogToConsole = false }));
+        using var replay = new HeadlessHost(new GameHostOptions { DataDirectory = data, LogToConsole = false, Start = header });
         Start(replay);
         foreach (FrameInput frame in frames)
             replay.Host.RunFrame(frame);
 
         Assert.Equal(System.Text.Encoding.UTF8.GetString(recorded), System.Text.Encoding.UTF8.GetString(StateDump.Write(replay.Host)));
-        Assert.Equal(header, replay.Host.Header);
+        Assert.Equal(header, replay.Host.Start);
     }
 
     private static void Start(HeadlessHost run)

@@ -13,8 +13,9 @@ public sealed class RunRecordingTests
         using var run = new HeadlessHost();
         run.Host.Store.SetInt("levelNo", 4);
         run.Host.Store.SetFloat("playerSpeed", 6.123457f);
-        var header = new RecordingHeader(7, new DateTime(2026, 12, 23, 22, 5, 3, DateTimeKind.Local).AddTicks(1234567));
-        var recording = new RunRecording(header, 2, run.Host.Store, settledQuality: 5);
+        RunStart start = new RunStart(7, new DateTime(2026, 12, 23, 22, 5, 3, DateTimeKind.Local).AddTicks(1234567)) { Quality = 2, SettledQuality = 5 }
+            .WithPreferencesOf(run.Host.Store);
+        var recording = new RunRecording(start);
         FrameInput[] frames =
         [
             FrameInput.Idle(1f / 60f, Portrait),
@@ -24,6 +25,9 @@ public sealed class RunRecordingTests
             new(0.0166f, new Vector2(300f, 200f), true, true, false, Vector2.Zero, false, true, Portrait),
             new(0.0166f, new Vector2(300f, 200f), true, true, true, Vector2.Zero, false, false, Portrait),
             new(0.25f, new Vector2(300f, 200f), false, true, false, new Vector2(-1f, 0f), false, false, new Vector2(1920, 1080), Pause: true),
+            // The window's own keys: mute, and full screen with a mute in one frame.
+            FrameInput.Idle(0.02f, Portrait) with { ToggleMute = true },
+            FrameInput.Idle(0.02f, new Vector2(1920, 1080)) with { ToggleMute = true, ToggleFullscreen = true },
         ];
         foreach (FrameInput f in frames)
             recording.Add(f);
@@ -31,11 +35,10 @@ public sealed class RunRecordingTests
         RunRecording read = RunRecording.Parse("run.txt", recording.ToText());
 
         Assert.Equal(frames, read.Frames);
-        Assert.Equal(header, read.Header);
-        Assert.Equal(2, read.Quality);
-        Assert.Equal(5, read.SettledQuality);
-        using var replay = new HeadlessHost();
-        read.RestoreStore(replay.Host.Store);
+        Assert.Equal(start, read.Start);
+        Assert.Equal(2, read.Start.Quality);
+        Assert.Equal(5, read.Start.SettledQuality);
+        using var replay = new HeadlessHost(read.ApplyTo(new GameHostOptions { LogToConsole = false }));
         Assert.Equal(4, replay.Host.Store.GetInt("levelNo"));
         Assert.Equal(6.123457f, replay.Host.Store.GetFloat("playerSpeed"));
     }

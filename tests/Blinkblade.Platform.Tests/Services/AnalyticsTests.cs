@@ -46,8 +46,8 @@ public sealed class AnalyticsTests
         var folder = new DataFolder(temp.Path);
         var log = new DebugLog { WriteToConsole = false };
 
-        new Analytics(folder, log).ProgressionEvent(ProgressionStatus.Start, "level-start-1");
-        new Analytics(folder, log).ProgressionEvent(ProgressionStatus.Start, "level-start-2");
+        new Analytics(folder, log, TimeProvider.System).ProgressionEvent(ProgressionStatus.Start, "level-start-1");
+        new Analytics(folder, log, TimeProvider.System).ProgressionEvent(ProgressionStatus.Start, "level-start-2");
 
         string[] lines = File.ReadAllLines(folder.PathOf("analytics.jsonl"));
         Assert.Equal(2, lines.Length);
@@ -60,7 +60,7 @@ public sealed class AnalyticsTests
         using var temp = new TempFolder();
         var log = new DebugLog { WriteToConsole = false };
         // A folder where the file should be makes every append fail.
-        var analytics = new Analytics(log, new JsonLinesAnalyticsSink(temp.Path));
+        var analytics = new Analytics(log, new JsonLinesAnalyticsSink(temp.Path, TimeProvider.System));
 
         analytics.ProgressionEvent(ProgressionStatus.Fail, "level-fail-3");
 

@@ -33,7 +33,7 @@ public sealed class BoundedRecordsTests : IDisposable
     public void The_log_keeps_its_latest_lines_and_the_analytics_their_latest_events()
     {
         var log = new DebugLog(keepLines: 3) { WriteToConsole = false };
-        var analytics = new Analytics(log, new JsonLinesAnalyticsSink(temp.File("analytics.jsonl")), keepEvents: 2);
+        var analytics = new Analytics(log, new JsonLinesAnalyticsSink(temp.File("analytics.jsonl"), TimeProvider.System), keepEvents: 2);
 
         for (int i = 1; i <= 5; i++)
             analytics.ProgressionEvent(ProgressionStatus.Start, $"level-start-{i}");

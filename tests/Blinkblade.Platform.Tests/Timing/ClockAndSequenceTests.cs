@@ -116,7 +116,7 @@ public sealed class ClockAndSequenceTests : IDisposable
         h.Frame(0.25f);
         h.Frame(1.5f);
         Assert.Equal(start.AddSeconds(1.75), h.Host.Clock.LocalNow);
-        Assert.Equal(new RecordingHeader(1, start), h.Host.Header);
+        Assert.Equal(new RunStart(1, start), h.Host.Start);
     }
 
     [Fact]
