@@ -59,14 +59,87 @@ public static class LevelRules
                 Add(LevelPart.Obstacle, i, "size", "an obstacle: every \"size\" must be positive");
             if (!LevelObstacle.Kinds.Contains(o.Kind))
                 Add(LevelPart.Obstacle, i, "kind", $"an obstacle: \"kind\" must be one of {string.Join(", ", LevelObstacle.Kinds)}, not \"{o.Kind}\"");
+            if (OutOfReach(o.Position.Y, o.Size.Y))
+                Add(LevelPart.Obstacle, i, "position", $"an obstacle: its height {o.Position.Y} is out of the player's reach (put its height at 0)");
         }
         for (int i = 0; i < level.Enemies.Count; i++)
             CheckEnemy(level, i, Add);
+        CheckEnemySpacing(level, Add);
         Vector3 start = level.PlayerStart;
         if (start.X < min.X || start.X > max.X || start.Z < min.Y || start.Z > max.Y)
             Add(LevelPart.Player, -1, "position", "\"player\": the start is outside the floor");
+        if (OutOfReach(start.Y, SceneValues.PlayerBody.capsuleHeight))
+            Add(LevelPart.Player, -1, "position", $"\"player\": the start's height {start.Y} is beyond the floor's reach (put it at 0)");
+        Add(LevelPart.Player, -1, "position", StartInObstacleProblem(level));
         Add(LevelPart.Finish, -1, "position", FinishProblem(level));
     }
+
+    /// <summary>Whether something standing from <paramref name="bottom"/> up by <paramref name="height"/> misses the
+    /// band the player's body fills: he could never touch it, and a character there would stand in the air.</summary>
+    private static bool OutOfReach(float bottom, float height)
+    {
+        // The player's capsule stands from just above the floor to its height.
+        const float feet = SceneValues.PlayerBody.standHeight - SceneValues.PlayerBody.capsuleHeight * 0.5f;
+        const float head = SceneValues.PlayerBody.standHeight + SceneValues.PlayerBody.capsuleHeight * 0.5f;
+        return bottom >= head || bottom + height <= feet;
+    }
+
+    private static string? StartInObstacleProblem(LevelData level)
+    {
+        const float r = SceneValues.PlayerBody.capsuleRadius;
+        for (int i = 0; i < level.Obstacles.Count; i++)
+        {
+            LevelObstacle o = level.Obstacles[i];
+            if (DistanceToFootprint(level.PlayerStart, o) < r)
+                return $"\"player\": the start is inside obstacle {i + 1} ({o.Kind} at {o.Position.X}, {o.Position.Z}); keep it at least {r} clear of it";
+        }
+        return null;
+    }
+
+    /// <summary>Enemies closer than their bodies allow would be pushed apart by the physics every step (a pile of
+    /// them costs it dearly). Neighbours are found through a grid of cells as wide as the spacing, so a crowded
+    /// level costs a look at the cells around each enemy, not at every other; each enemy that overlaps an earlier
+    /// one is named once.</summary>
+    private static void CheckEnemySpacing(LevelData level, Action<LevelPart, int, string, string?> add)
+    {
+        const float apart = 2f * SceneValues.Enemy.capsuleRadius;
+        var cells = new Dictionary<(int X, int Z), List<int>>();
+        for (int i = 0; i < level.Enemies.Count; i++)
+        {
+            Vector3 at = level.Enemies[i].Position;
+            // Numbers beyond the limit are reported on their own; their cells must not overflow meanwhile.
+            int cx = (int)Math.Clamp(MathF.Floor(at.X / apart), -1e6f, 1e6f);
+            int cz = (int)Math.Clamp(MathF.Floor(at.Z / apart), -1e6f, 1e6f);
+            int overlapped = -1;
+            for (int x = cx - 1; x <= cx + 1 && overlapped < 0; x++)
+            {
+                for (int z = cz - 1; z <= cz + 1 && overlapped < 0; z++)
+                {
+                    if (!cells.TryGetValue((x, z), out List<int>? near))
+                        continue;
+                    foreach (int j in near)
+                    {
+                        if (Flat(at - level.Enemies[j].Position).LengthSquared() < apart * apart)
+                        {
+                            overlapped = j;
+                            break;
+                        }
+                    }
+                }
+            }
+            if (overlapped >= 0)
+            {
+                LevelEnemy other = level.Enemies[overlapped];
+                add(LevelPart.Enemy, i, "position",
+                    $"an enemy: the position overlaps enemy {overlapped + 1} ({other.Kind} at {other.Position.X}, {other.Position.Z}); keep enemies at least {apart} apart");
+            }
+            if (!cells.TryGetValue((cx, cz), out List<int>? cell))
+                cells[(cx, cz)] = cell = [];
+            cell.Add(i);
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     private static void CheckNumbers(LevelData level, Action<LevelPart, int, string, string?> add)
     {
@@ -123,6 +196,8 @@ public static class LevelRules
             Add("kind", $"an enemy: \"kind\" must be one of {string.Join(", ", LevelEnemy.Kinds)}, not \"{e.Kind}\"");
         Vector3 at = e.Position;
         Vector2 min = level.FloorMin, max = level.FloorMax;
+        if (OutOfReach(at.Y, SceneValues.Enemy.capsuleHeight))
+            Add("position", $"an enemy: its height {at.Y} is beyond the floor's reach (put it at 0)");
         // An enemy stands where its navigation agent can: otherwise the agent would move it on its first update.
         const float r = SceneValues.Navigation.AgentRadius;
         if (at.X < min.X + r || at.X > max.X - r || at.Z < min.Y + r || at.Z > max.Y - r)
@@ -136,6 +211,15 @@ public static class LevelRules
                 break;
             }
         }
+        // One on the start would meet the player before play; one on the finish line stands where he must pass.
+        const float fromStart = SceneValues.Enemy.capsuleRadius + SceneValues.PlayerBody.capsuleRadius;
+        if (Flat(at - level.PlayerStart).LengthSquared() < fromStart * fromStart)
+            Add("position", $"an enemy: the position is on the player's start; keep it at least {fromStart} away");
+        Vector3 finish = level.FinishPosition, finishSize = level.FinishSize;
+        float qx = MathF.Max(MathF.Abs(at.X - finish.X) - finishSize.X * 0.5f, 0f);
+        float qz = MathF.Max(MathF.Abs(at.Z - finish.Z) - finishSize.Z * 0.5f, 0f);
+        if (qx * qx + qz * qz < SceneValues.Enemy.capsuleRadius * SceneValues.Enemy.capsuleRadius)
+            Add("position", $"an enemy: the position is on the finish line; keep it at least {SceneValues.Enemy.capsuleRadius} clear of it");
         if (e.ViewRadius is <= 0f)
             Add("viewRadius", "an enemy: \"viewRadius\" must be positive");
         if (e.ViewAngle is <= 0f or > 360f)
@@ -160,10 +244,7 @@ public static class LevelRules
         Vector2 min = level.FloorMin, max = level.FloorMax;
         if (at.X < min.X || at.X > max.X || at.Z < min.Y || at.Z > max.Y)
             return "\"finish\": the finish line is off the floor";
-        // The player's capsule stands from just above the floor to its height; a finish outside that band is never touched.
-        const float feet = SceneValues.PlayerBody.standHeight - SceneValues.PlayerBody.capsuleHeight * 0.5f;
-        const float head = SceneValues.PlayerBody.standHeight + SceneValues.PlayerBody.capsuleHeight * 0.5f;
-        if (at.Y >= head || at.Y + size.Y <= feet)
+        if (OutOfReach(at.Y, size.Y))
             return "\"finish\": the finish line is out of the player's reach (put its height at 0)";
         float qx = MathF.Max(MathF.Abs(start.X - at.X) - size.X * 0.5f, 0f);
         float qz = MathF.Max(MathF.Abs(start.Z - at.Z) - size.Z * 0.5f, 0f);

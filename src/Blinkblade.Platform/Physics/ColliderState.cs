@@ -69,6 +69,9 @@ internal sealed class ColliderState : IShared
     /// <summary>A trigger's last exact tests against its candidates (see <see cref="OverlapMemo"/>).</summary>
     public List<OverlapMemo>? Memos;
 
+    /// <summary>The contacts this trigger made in the current step (see <c>PhysicsWorld.MostContactsPerTrigger</c>).</summary>
+    public int Contacts;
+
     /// <summary>The node pose the Jitter2 pose was last taken from (own body), the node pose a trigger is
     /// placed at, or the pose relative to the rigid body's node (shape on a rigid body).</summary>
     public Vector3 Position;

@@ -20,6 +20,15 @@ public sealed partial class PhysicsWorld
     private List<TriggerPair> previousPairs = [];
     private TriggerPair[] sortBuffer = [];
 
+    /// <summary>The most colliders one trigger touches at a time (512 unless set). A blade, a bullet or the marker
+    /// meets a handful; only a pile (enemies stacked on one spot) reaches this, and there the contacts of every
+    /// trigger with every other collider would grow with the square of the pile. Beyond it a trigger's further
+    /// contacts are not made until some end, so memory and work grow with the triggers, not their pairs.</summary>
+    public int MostContactsPerTrigger { get; set; } = 512;
+
+    // A trigger keeps remembered tests of at most this many candidates (a cache: further ones are tested afresh).
+    private const int MostMemosPerTrigger = 64;
+
     /// <summary>Jitter2's own contact events only fire for responding contacts, so triggers are our bookkeeping:
     /// each live trigger queries the query grid with its bounds for solids, one pass over the sweep finds each
     /// pair of triggers whose bounds meet once, candidates are confirmed by an exact overlap test, and the set is
@@ -30,13 +39,15 @@ public sealed partial class PhysicsWorld
         (pairs, previousPairs) = (previousPairs, pairs);
         pairs.Clear();
         foreach (Collider trigger in triggers)
+            trigger.state.Contacts = 0;
+        foreach (Collider trigger in triggers)
         {
             if (!IsLive(trigger) || trigger.state.Shape is not { } shape)
                 continue;
             var pose = new ShapePose(trigger.state.Position, trigger.state.Rotation);
             GridBox(in trigger.state.Bounds, candidates);
             List<OverlapMemo> memos = MemosOf(trigger);
-            for (int i = 0; i < candidates.Count; i++)
+            for (int i = 0; i < candidates.Count && trigger.state.Contacts < MostContactsPerTrigger; i++)
             {
                 ColliderShape other = candidates[i];
                 if (Touches(trigger, other.Collider) && Overlaps(shape, in pose, other, memos, i))
@@ -87,7 +98,7 @@ public sealed partial class PhysicsWorld
                 continue;
             ref JBoundingBox box = ref bounds[i];
             int band = bands[i];
-            for (int j = i + 1; j < count && bands[j] == band; j++)
+            for (int j = i + 1; j < count && bands[j] == band && a.state.Contacts < MostContactsPerTrigger; j++)
             {
                 ref JBoundingBox b = ref bounds[j];
                 if (b.Min.X > box.Max.X)
@@ -108,7 +119,7 @@ public sealed partial class PhysicsWorld
                     else
                         hi = mid;
                 }
-                for (int j = lo; j < count && bands[j] == above; j++)
+                for (int j = lo; j < count && bands[j] == above && a.state.Contacts < MostContactsPerTrigger; j++)
                 {
                     ref JBoundingBox b = ref bounds[j];
                     if (b.Min.X > box.Max.X)
@@ -124,6 +135,8 @@ public sealed partial class PhysicsWorld
     private void PairIfTouching(Collider x, Collider y)
     {
         (Collider older, Collider younger) = x.state.Serial < y.state.Serial ? (x, y) : (y, x);
+        if (younger.state.Contacts >= MostContactsPerTrigger || older.state.Contacts >= MostContactsPerTrigger)
+            return;
         if (younger.state.Shape is not { } otherShape || older.state.Shape is not { } shape || !IsLive(older) || !Touches(older, younger))
             return;
         if (older is SphereCollider a && younger is SphereCollider b)
@@ -183,7 +196,14 @@ public sealed partial class PhysicsWorld
         pairs.RemoveRange(kept, span.Length - kept);
     }
 
-    private void Pair(Collider trigger, Collider other) => pairs.Add(TriggerPair.Of(trigger, other));
+    /// <summary>Records a contact; it counts against each trigger of the two (a solid has no limit of its own).</summary>
+    private void Pair(Collider trigger, Collider other)
+    {
+        pairs.Add(TriggerPair.Of(trigger, other));
+        trigger.state.Contacts++;
+        if (other.IsTrigger)
+            other.state.Contacts++;
+    }
 
     /// <summary>The exact overlap test: for a sphere the collider's own sphere test, which is cheap enough to
     /// make every time; otherwise the general convex test, or its remembered answer when neither shape has moved
@@ -223,7 +243,8 @@ public sealed partial class PhysicsWorld
             return memo.Result;
         }
         bool result = NarrowPhase.Overlap(in trigger, in other, inputs.OrientationA, inputs.OrientationB, inputs.PositionA, inputs.PositionB);
-        memos.Add(new OverlapMemo(trigger, other, in inputs, result, stepCount));
+        if (memos.Count < MostMemosPerTrigger)
+            memos.Add(new OverlapMemo(trigger, other, in inputs, result, stepCount));
         return result;
     }
 

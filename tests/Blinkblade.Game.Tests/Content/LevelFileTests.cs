@@ -55,6 +55,9 @@ public sealed class LevelFileTests
     [InlineData("\"position\": [0, 0, 20]", "\"position\": [3, 0, 32]")]
     [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, 0, 1]")]
     [InlineData("\"position\": [0, 0, 56]", "\"position\": [0, -2.5, 56]")]
+    [InlineData("\"yaw\": 180 }", "\"yaw\": 180 }, { \"kind\": \"chaser\", \"position\": [0.9, 0, 20] }")]
+    [InlineData("\"position\": [0, 0, 20]", "\"position\": [0, 0, 0.9]")]
+    [InlineData("\"position\": [0, 0, 0]", "\"position\": [-5.3, 0, 0]")]
     public void Placements_just_clear_of_a_limit_load(string from, string to)
     {
         Assert.NotNull(Parse(Good.Replace(from, to, StringComparison.Ordinal)));
@@ -100,6 +103,13 @@ public sealed class LevelFileTests
         { "\"position\": [0, 0, 0]", "\"position\": [50, 0, 0]", 4, "the start is outside the floor" },
         { "\"yaw\": 180", "\"yaw\": 1e30", 10, "must hold numbers between" },
         { "\"yaw\": 0 }", "\"yaw\": 0, \"yaw\": 1 }", 4, "\"yaw\" is given twice" },
+        { "\"yaw\": 180 }", "\"yaw\": 180 }, { \"kind\": \"chaser\", \"position\": [0.6, 0, 20.6] }", 10, "an enemy: the position overlaps enemy 1 (guard at 0, 20); keep enemies at least 0.9 apart" },
+        { "\"position\": [0, 0, 20]", "\"position\": [0.5, 0, 0.6]", 10, "an enemy: the position is on the player's start" },
+        { "\"position\": [0, 0, 20]", "\"position\": [4, 0, 55.8]", 10, "an enemy: the position is on the finish line" },
+        { "\"position\": [0, 0, 20]", "\"position\": [0, 9000, 20]", 10, "an enemy: its height 9000 is beyond the floor's reach" },
+        { "\"position\": [0, 0, 0]", "\"position\": [0, 9000, 0]", 4, "\"player\": the start's height 9000 is beyond the floor's reach" },
+        { "\"position\": [0, 0, 0]", "\"position\": [-5.5, 0, 0]", 4, "\"player\": the start is inside obstacle 1 (wall at -6, 28)" },
+        { "\"position\": [3, 0, 30]", "\"position\": [3, -1.5, 30]", 8, "an obstacle: its height -1.5 is out of the player's reach" },
         { "\"name\": \"First steps\",", "\"name\": \"First steps\", \"par\": 0,", 2, "\"par\" must be a positive number of seconds" },
         { "\"name\": \"First steps\",", "\"name\": \"First steps\", \"idea\": 7,", 2, "the level: \"idea\" must be a non-empty text" },
     };

@@ -79,6 +79,45 @@ public sealed class TriggerContactTests
     }
 
     [Fact]
+    public void A_pile_on_one_spot_gives_each_trigger_a_bounded_number_of_contacts_all_ended_when_it_parts()
+    {
+        using var scene = new PhysicsScene();
+        // Enemies stacked on one spot: each a kinematic body with a capsule and a blade that touches every other.
+        // The limit is lowered so that a small pile shows what a large one would.
+        const int limit = 16;
+        scene.Physics.MostContactsPerTrigger = limit;
+        const int pile = 200;
+        var bodies = new SceneObject[pile];
+        for (int i = 0; i < pile; i++)
+        {
+            bodies[i] = scene.Add("E" + i, new Vector3(0f, 1f, 0f), o =>
+            {
+                PhysicsScene.Body(o, kinematic: true);
+                CapsuleCollider c = o.AddComponent<CapsuleCollider>();
+                c.Radius = 0.45f;
+            });
+            scene.AddChild(bodies[i], "B" + i, new Vector3(0f, 0f, 0.5f), o => PhysicsScene.Box(o, new Vector3(0.1f, 0.1f, 1.2f), trigger: true));
+        }
+        scene.Steps(2);
+
+        for (int i = 0; i < pile; i += 20)
+        {
+            int begun = scene.ContactsOf("B" + i).Count;
+            Assert.InRange(begun, 1, limit);
+        }
+        Assert.InRange(scene.Contacts.Count, pile, 2 * pile * limit);
+
+        for (int i = 0; i < pile; i++)
+            bodies[i].Node.Position = new Vector3(i * 3f, 1f, 0f);
+        scene.Steps(2);
+        foreach (string blade in new[] { "B0", "B99", "B199" })
+        {
+            List<string> contacts = scene.ContactsOf(blade);
+            Assert.Equal(contacts.Count(c => c.Contains(" begin ", StringComparison.Ordinal)), contacts.Count(c => c.Contains(" end ", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void A_marker_over_two_targets_begins_in_creation_order_and_ends_only_the_one_that_leaves()
     {
         using var scene = new PhysicsScene();
