@@ -13,14 +13,17 @@ using Blinkblade.Platform.Physics;
 namespace Blinkblade.Bench;
 
 /// <summary>
-/// Generated levels with 10, 100 and 1,000 enemies of the three kinds in turn, at the same density (one every
-/// 4 × 4 units, facing every way) on a square floor that grows with the count. The player runs a circle of
+/// Generated levels with 10, 100, 1,000 and 10,000 enemies of the three kinds in turn, at the same density (one
+/// every 4 × 4 units, facing every way) on a square floor that grows with the count, a crate standing between
+/// every other pair of rows. The player runs a circle of
 /// radius 12 among them for 20 s of real time at 60 frames a second, headless: enemies near him see him, turn,
 /// strike, shoot and chase, the rest watch an empty yard, and every cone looks every frame. The teleport flag is
 /// held up for the whole run so that no sword or bullet ends it (both are ignored while it is up). Reported: wall
 /// time and bytes allocated per frame after two seconds of settling (with the share of frames that allocate
-/// nothing: what allocates is events, a bullet cloned, a death, a strike), the ratio of the two costs, and for 1,000
-/// enemies what the frame costs without each of the three largest parts of the enemies' work.
+/// nothing: what allocates is events, a bullet cloned, a death, a strike), the ratios of the costs, what loading
+/// each level costs (wall time from the level files to the end of the first frame, when the level has come to
+/// life, and the managed heap it then holds) with the bytes each enemy adds, and for 1,000 enemies what the frame
+/// costs without each of the three largest parts of the enemies' work.
 /// </summary>
 internal sealed class EnemyCrowdBenchmark : IBenchmark
 {
@@ -38,9 +41,12 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
         Play(null, 100, Without.Nothing);
         Play(report, 10, Without.Nothing);
         Measurement small = Play(report, 100, Without.Nothing);
-        Measurement large = Play(report, 1000, Without.Nothing);
-        report.Figure("cost 1,000 / 100 enemies (the count grows 10×; goal ≤ 10)", large.MicrosecondsPerOp / small.MicrosecondsPerOp, "×");
-        report.Figure("1,000 enemies: ms per frame (goal ≤ 16.7)", large.MicrosecondsPerOp / 1000.0, "ms");
+        Measurement large = Play(report, 1000, Without.Nothing, out long heapLarge);
+        Measurement huge = Play(report, 10_000, Without.Nothing, out long heapHuge);
+        report.Figure("cost 1,000 / 100 enemies (the count grows 10×)", large.MicrosecondsPerOp / small.MicrosecondsPerOp, "×");
+        report.Figure("cost 10,000 / 1,000 enemies (goal ≤ 11)", huge.MicrosecondsPerOp / large.MicrosecondsPerOp, "×");
+        report.Figure("10,000 enemies: ms per frame (goal ≤ 16.7)", huge.MicrosecondsPerOp / 1000.0, "ms");
+        report.Figure("bytes each enemy adds to the heap (10,000 against 1,000)", (double)(heapHuge - heapLarge) / 9000, "B");
         foreach (Without part in (Without[])[Without.ConeEvaluation, Without.SwordTriggers, Without.Animators])
         {
             Measurement without = Play(report, 1000, part);
@@ -48,23 +54,42 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
         }
     }
 
-    private static Measurement Play(BenchReporter? report, int count, Without without)
+    private static Measurement Play(BenchReporter? report, int count, Without without) => Play(report, count, without, out _);
+
+    private static Measurement Play(BenchReporter? report, int count, Without without, out long heap)
     {
         string folder = Directory.CreateTempSubdirectory("blinkblade-crowd-").FullName;
         try
         {
-            WriteLevel(folder, count);
+            byte[] file = Encoding.UTF8.GetBytes(LevelText(count));
+            long loadStart = Stopwatch.GetTimestamp();
             using var run = new HeadlessHost(new GameHostOptions { DataDirectory = Path.Combine(folder, "data"), LogToConsole = false, LogToFile = false, ScreenSize = new(540, 960) });
             GameHost host = run.Host;
-            GameSetup.Register(host, folder);
+            // Read from memory: a level file on disk may hold at most a megabyte, and ten thousand enemies take more.
+            LevelData level = LevelFile.Parse("crowd/01.json", file);
+            var themes = new List<ThemeData>();
+            foreach (ThemeData shipped in LevelCatalog.Shipped)
+                themes.Add(shipped with { Levels = [level] });
+            GameSetup.Register(host, themes);
             host.LoadSceneNow(GameSetup.SceneName);
             run.Frames();
+            double loadSeconds = Stopwatch.GetElapsedTime(loadStart).TotalSeconds;
+            // The whole managed heap: the last run's scene may still be held by the game's managers until this
+            // scene's replace them, which costs an error of at most that scene's size.
+            heap = GC.GetTotalMemory(forceFullCollection: true);
+            if (count >= 1000 && without == Without.Nothing)
+            {
+                report?.Figure($"{count} enemies: load, level file to the first frame (goal ≤ 1 s at 10,000)", loadSeconds * 1000, "ms");
+                report?.Figure($"{count} enemies: managed heap once loaded (goal ≤ 400 MB at 10,000)", heap / 1048576.0, "MB");
+            }
             GameManager.instance.OnPlayClick();
             TakeOut(host, without);
             long bytes = 0;
             long start = 0;
             int quietFrames = 0;
-            for (int i = 0; i < WarmFrames + MeasuredFrames; i++)
+            // A frame of ten thousand takes long enough that a quarter of the frames still give a steady figure.
+            int measured = count >= 10_000 ? MeasuredFrames / 4 : MeasuredFrames;
+            for (int i = 0; i < WarmFrames + measured; i++)
             {
                 if (i == WarmFrames)
                 {
@@ -81,13 +106,13 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
                 if (i >= WarmFrames && GC.GetAllocatedBytesForCurrentThread() == before)
                     quietFrames++;
             }
-            var m = new Measurement($"{count} enemies", Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / MeasuredFrames,
-                (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / MeasuredFrames, 0);
+            var m = new Measurement($"{count} enemies", Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / measured,
+                (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / measured, 0);
             var live = new List<Enemy>();
             host.Scene.GetAll(live);
             string what = without == Without.Nothing ? $"{count} enemies" : $"{count} enemies without {without}";
             report?.Figure($"{what}: µs per frame", m.MicrosecondsPerOp,
-                $"µs, {m.BytesPerOp:F1} B/frame, {quietFrames * 100 / MeasuredFrames}% of frames 0 B ({GameManager.instance.gameState}, {live.Count} enemies left, {GameManager.instance.currentPlayer.Node.Position.Length():F1} from the start)");
+                $"µs, {m.BytesPerOp:F1} B/frame, {quietFrames * 100 / measured}% of frames 0 B ({GameManager.instance.gameState}, {live.Count} enemies left, {GameManager.instance.currentPlayer.Node.Position.Length():F1} from the start)");
             return m;
         }
         finally
@@ -130,7 +155,7 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
     }
 
     // A square of grid points around the circle's centre (12, 0), leaving its track clear, in rows.
-    private static void WriteLevel(string folder, int count)
+    private static string LevelText(int count)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(count * 1.25f));
         float half = side * Spacing * 0.5f;
@@ -157,11 +182,21 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
                 placed++;
             }
         }
-        json.Append("\n  ]\n}\n");
-        foreach (string theme in (string[])["day", "dusk"])
+        json.Append("\n  ],\n  \"obstacles\": [");
+        // Between every other pair of rows, halfway between two enemies, clear of the circle's track.
+        int crates = 0;
+        for (int row = 1; row < side; row += 2)
         {
-            Directory.CreateDirectory(Path.Combine(folder, theme));
-            File.WriteAllText(Path.Combine(folder, theme, "01.json"), json.ToString());
+            for (int column = 0; column < side; column++)
+            {
+                var at = new Vector2(centre.X - half + (column + 1f) * Spacing, centre.Y - half + row * Spacing);
+                if (MathF.Abs(Vector2.Distance(at, centre) - CircleRadius) < 3f)
+                    continue;
+                json.Append(CultureInfo.InvariantCulture, $"{(crates > 0 ? "," : "")}\n    {{ \"kind\": \"crate\", \"position\": [{at.X}, 0, {at.Y}], \"size\": [1, 1, 1] }}");
+                crates++;
+            }
         }
+        json.Append("\n  ]\n}\n");
+        return json.ToString();
     }
 }
