@@ -121,6 +121,8 @@ internal static class DesktopApp
             QualityLevel = options.Quality,
             ScreenSize = new System.Numerics.Vector2(options.Width, options.Height),
         };
+        if (options.Seed is { } seed)
+            hostOptions = hostOptions with { Seed = seed };
         var game = new BuiltGame(new GameHost(replay?.ApplyTo(hostOptions) ?? hostOptions), replayFolder);
         try
         {
@@ -151,7 +153,7 @@ internal static class DesktopApp
             host.Settings.FixQualityLevel(benchLevel);
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
-        AutoPlayer? auto = options.Autoplay ? new AutoPlayer(host, input.Driver) : null;
+        AutoPlayer? auto = options.Autoplay is { } profile ? new AutoPlayer(host, input.Driver, profile) : null;
         // A scene drawn but not yet put on the window (running ahead).
         bool sceneWaiting = false;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Blinkblade.Game.App;
 
 namespace Blinkblade.Desktop;
 
@@ -54,10 +55,26 @@ internal static class DesktopCommandLine
         "--levels", "DIR", "play the levels in DIR (any number of theme folders, each of NN.json files and an optional theme.json) instead of the shipped ones",
         "--levels needs a folder that exists.", Directory.Exists);
 
-    private static readonly Option<bool> Autoplay = new("--autoplay")
+    private static readonly Option<AutoPlayProfile?> Autoplay = new("--autoplay")
     {
-        Description = "the automatic player plays, level after level (in the window, an attract mode to watch)",
+        HelpName = "PROFILE",
+        Description = "the automatic player plays, level after level (in the window, an attract mode to watch): expert (the default), casual (reacts late, taps with timing error, does not dodge, uses the combo late) or runner (never taps)",
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = result =>
+        {
+            if (result.Tokens.Count == 0)
+                return AutoPlayProfile.Expert;
+            if (AutoPlayProfile.Named(result.Tokens[0].Value) is { } profile)
+                return profile;
+            result.AddError("--autoplay takes expert, casual or runner (or nothing, for expert).");
+            return null;
+        },
     };
+
+    private static readonly Option<int?> Seed = Value<int>(
+        "--seed", "N", "the run's random numbers start from N (default 1), so a run with the same input repeats",
+        "--seed needs a whole number.",
+        (string text, out int seed) => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed));
 
     private static readonly Option<bool> Headless = new("--headless")
     {
@@ -90,7 +107,7 @@ internal static class DesktopCommandLine
     /// <summary>Every option, in the order the help and the README list them (with --help and --version).</summary>
     public static readonly RootCommand Command = new("Blinkblade, a 3D arcade action game.")
     {
-        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Autoplay, Headless, Seconds, Input, Dump, StartTime, Record, Replay,
+        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Autoplay, Seed, Headless, Seconds, Input, Dump, StartTime, Record, Replay,
     };
 
     /// <summary>
@@ -144,7 +161,8 @@ internal static class DesktopCommandLine
             LevelsDirectory = result.GetValue(Levels),
             // A benchmark measures a level being played: by the automatic player, unless a recording plays or the
             // demo scene is shown.
-            Autoplay = result.GetValue(Autoplay) || (bench is not null && !demo && result.GetValue(Replay) is null),
+            Autoplay = result.GetValue(Autoplay) ?? (bench is not null && !demo && result.GetValue(Replay) is null ? AutoPlayProfile.Expert : null),
+            Seed = result.GetValue(Seed),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
             InputPath = result.GetValue(Input),
@@ -162,11 +180,11 @@ internal static class DesktopCommandLine
             problem = "--record goes with the window: a headless run is its input script already.";
         else if (options.Headless && (options.ScreenshotPath is not null || options.Frames is not null || bench is not null || demo))
             problem = "--screenshot, --frames, --bench and --demo go with the window: a headless run draws nothing.";
-        else if (options.ReplayPath is not null && (options.InputPath is not null || options.Autoplay || options.StartTime is not null))
-            problem = "--replay drives the run from its start time: give it without --input, --autoplay and --start-time.";
+        else if (options.ReplayPath is not null && (options.InputPath is not null || options.Autoplay is not null || options.StartTime is not null || options.Seed is not null))
+            problem = "--replay drives the run from its start time and seed: give it without --input, --autoplay, --start-time and --seed.";
         else if (allQualities && bench is null)
             problem = "--quality all goes with --bench S.";
-        else if (options.Autoplay && options.InputPath is not null)
+        else if (options.Autoplay is not null && options.InputPath is not null)
             problem = "--autoplay and --input both drive the run: give one of them.";
         if (problem is not null)
             return null;

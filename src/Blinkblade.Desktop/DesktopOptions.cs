@@ -1,3 +1,5 @@
+using Blinkblade.Game.App;
+
 namespace Blinkblade.Desktop;
 
 /// <summary>What the command line asked for (read by <see cref="DesktopCommandLine"/>).</summary>
@@ -31,8 +33,11 @@ internal sealed record DesktopOptions
     /// <summary>Where the level files are read from instead of the shipped ones: a folder per theme.</summary>
     public string? LevelsDirectory { get; init; }
 
-    /// <summary>The game's automatic player drives the run.</summary>
-    public bool Autoplay { get; init; }
+    /// <summary>The game's automatic player drives the run, playing as this profile; null when a person plays.</summary>
+    public AutoPlayProfile? Autoplay { get; init; }
+
+    /// <summary>The seed of the run's random numbers; null keeps the host's default.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Run the game without a window (no display needed).</summary>
     public bool Headless { get; init; }

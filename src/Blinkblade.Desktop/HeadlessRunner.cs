@@ -47,6 +47,7 @@ internal static class HeadlessRunner
             LogToConsole = false,
             ScreenSize = new(540, 960),
             StartLocalTime = options.StartTime,
+            Seed = options.Seed ?? new GameHostOptions().Seed,
             // Simulated frames say nothing about this machine's frame rate: the quality tester must neither settle
             // a level from them nor store one for the window's next start. A replay's frames are the recorded run's
             // real ones, so there the tester measures them as the recorded run did.
@@ -57,7 +58,7 @@ internal static class HeadlessRunner
         run.Host.LoadSceneNow(sceneName);
         if (script is not null)
             run.Play(script);
-        AutoPlayer? auto = options.Autoplay ? new AutoPlayer(run.Host, run.Input) : null;
+        AutoPlayer? auto = options.Autoplay is { } profile ? new AutoPlayer(run.Host, run.Input, profile) : null;
         int frames = (int)MathF.Round(options.Seconds / FrameLength);
         int exitCode = 0;
         try

@@ -47,6 +47,7 @@ internal static class Program
                 {
                     Quality = options.Quality,
                     Autoplay = options.Autoplay,
+                    Seed = options.Seed,
                     StartTime = options.StartTime,
                     Replay = replay,
                 };

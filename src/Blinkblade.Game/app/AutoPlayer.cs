@@ -8,6 +8,7 @@ using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Navigation;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.Services;
 using Blinkblade.Platform.UI;
 using RenderCamera = Blinkblade.Platform.Rendering.Camera;
 
@@ -18,9 +19,11 @@ namespace Blinkblade.Game.App;
 /// nearest enemy and taps when the marker holds it, steps aside from bullets coming at it, presses the combo
 /// button when the bar is full and an enemy is in view, and heads for the finish line once no enemy is left. After a win or a loss it presses
 /// the screen's button again, so it plays level after level (the attract mode). Call <see cref="BeforeFrame"/>
-/// right before each frame's input is taken from <paramref name="input"/>.
+/// right before each frame's input is taken from <paramref name="input"/>. Its <see cref="AutoPlayProfile"/> sets
+/// how well it plays (expert unless given); the profile's random delays come from the run's seed, so one seed
+/// repeats a run exactly.
 /// </summary>
-public sealed class AutoPlayer(GameHost host, InputDriver input)
+public sealed class AutoPlayer(GameHost host, InputDriver input, AutoPlayProfile? profile = null)
 {
     /// <summary>Real seconds the menu and the end screens stay up before the automatic player goes on.</summary>
     public const float MenuSeconds = 0.5f;
@@ -46,6 +49,14 @@ public sealed class AutoPlayer(GameHost host, InputDriver input)
     private int framesToComboCheck;
     private SceneObject? goal;
     private bool releasePending;
+    private readonly AutoPlayProfile profile = profile ?? AutoPlayProfile.Expert;
+    // Its own generator, so the game's draws are the same whichever profile plays.
+    private readonly GameRandom random = new(host.Start.Seed);
+    // When a tap or a combo press the profile has decided on is due (real time), or -1 when none is.
+    private double tapAt = -1;
+    private double comboAt = -1;
+
+    public AutoPlayProfile Profile => profile;
 
     /// <summary>Sets this frame's input from what the game shows.</summary>
     public void BeforeFrame()
@@ -65,6 +76,8 @@ public sealed class AutoPlayer(GameHost host, InputDriver input)
             lastState = game.gameState;
             stateSince = host.Clock.RealTime;
             framesToPath = 0;
+            tapAt = -1;
+            comboAt = -1;
         }
         double waited = host.Clock.RealTime - stateSince;
         switch (game.gameState)
@@ -101,16 +114,51 @@ public sealed class AutoPlayer(GameHost host, InputDriver input)
             return;
         Vector3 at = player.Node.Position;
         Enemy? nearest = NearestEnemy(at);
-        if (framesToPath-- <= 0 || goal != (nearest?.SceneObject ?? FinishObject()))
-            FindPath(grid, at, nearest);
-        input.Stick = StickToward(player, IncomingBullet(at) is { } away ? at + away : NextCorner(at));
-
-        bool free = InputManager.instance.IsInputOpen && !game.isAttackStarted;
-        if (free && nearest is not null && ComboReady(combo) && PressCombo())
+        // The runner's goal is the finish, whoever stands in the way.
+        Enemy? target = profile.HeadsForEnemies ? nearest : null;
+        if (framesToPath-- <= 0 || goal != (target?.SceneObject ?? FinishObject()))
+            FindPath(grid, at, target);
+        input.Stick = StickToward(player, profile.Dodges && IncomingBullet(at) is { } away ? at + away : NextCorner(at));
+        if (!profile.Taps)
             return;
-        if (free && player.GetComponent<PlayerTeleport>()?.Marker is { } marker && marker.IsTargetAvailable())
+
+        double now = host.Clock.RealTime;
+        bool free = InputManager.instance.IsInputOpen && !game.isAttackStarted;
+        if (free && nearest is not null && ComboDue(combo, now) && ComboReady(combo) && PressCombo())
+            return;
+        if (!free || player.GetComponent<PlayerTeleport>()?.Marker is not { } marker)
+            return;
+        bool held = marker.IsTargetAvailable();
+        if (profile.ReactionMax <= 0f)
+        {
+            if (held)
+                input.RequestTap();
+            return;
+        }
+        // A person taps a reaction after he sees the marker take an enemy, whether it still holds it then or not.
+        if (tapAt < 0 && held)
+            tapAt = now + Draw(profile.ReactionMin, profile.ReactionMax) + (Draw(0f, 1f) < profile.LateChance ? profile.LateSeconds : 0f);
+        if (tapAt >= 0 && now >= tapAt)
+        {
+            tapAt = -1;
             input.RequestTap();
+        }
     }
+
+    /// <summary>Whether the profile's wait on a full bar is over: it starts when the bar is first seen full.</summary>
+    private bool ComboDue(ComboManager combo, double now)
+    {
+        if (combo.fillImage is not { FillAmount: > 0.9f })
+        {
+            comboAt = -1;
+            return false;
+        }
+        if (comboAt < 0)
+            comboAt = now + Draw(profile.ComboDelayMin, profile.ComboDelayMax);
+        return now >= comboAt;
+    }
+
+    private float Draw(float min, float max) => max <= min ? min : min + (max - min) * random.Next(10_000) / 10_000f;
 
     /// <summary>A step out of the way of the bullet that would hit soonest, or null when none is coming: a
     /// bullet whose line passes within <see cref="DodgeMiss"/> of the player in the next

@@ -37,6 +37,10 @@ public sealed class CommandLineTests(WindowFixture window)
     [InlineData("--replay drives the run", "--replay", "run.txt", "--autoplay")]
     [InlineData("--levels needs", "--levels", "/no/such/folder")]
     [InlineData("--autoplay and --input both drive the run", "--headless", "--seconds", "1", "--autoplay", "--input", "run.txt")]
+    [InlineData("--autoplay and --input both drive the run", "--headless", "--seconds", "1", "--autoplay", "casual", "--input", "run.txt")]
+    [InlineData("--autoplay takes expert, casual or runner", "--headless", "--seconds", "1", "--autoplay", "wobbly")]
+    [InlineData("--seed needs a whole number", "--headless", "--seconds", "1", "--seed", "1.5")]
+    [InlineData("--replay drives the run from its start time and seed", "--replay", "run.txt", "--seed", "4")]
     public void Bad_options_get_one_line_and_exit_code_2(string problem, params string[] args)
     {
         ProcessResult run = window.Run(args);
@@ -152,6 +156,16 @@ public sealed class CommandLineTests(WindowFixture window)
         string[] events = [.. end.GetProperty("analytics").EnumerateArray().Select(e => e.GetProperty("name").GetString()!)];
         Assert.Equal(["level-start-1", "level-complete-1", "level-start-2"], events[..3]);
         Assert.True(end.GetProperty("levelNo").GetInt32() >= 1);
+    }
+
+    [Fact]
+    public void A_seed_on_the_command_line_is_the_one_a_recording_keeps()
+    {
+        string data = OwnDataDirectory();
+        string recording = Path.Combine(data, "run.txt");
+        ProcessResult run = window.Run(["--seed", "-42", "--autoplay", "casual", "--frames", "3", "--record", recording, "--data-dir", data], withDataDirectory: false);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("0 seed -42\n", File.ReadAllText(recording), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkblade.Game.App;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
@@ -53,5 +54,41 @@ public sealed class AutoPlayerTests
         }
 
         Assert.Equal(GameManager.GameState.Start, rig.Game.gameState);
+    }
+
+    [Theory]
+    [InlineData("expert")]
+    [InlineData("casual")]
+    [InlineData("runner")]
+    public void A_profile_plays_a_level_the_same_way_again_for_the_same_seed(string profile)
+    {
+        AutoPlayProfile p = AutoPlayProfile.Named(profile)!;
+        int last = LevelCatalog.Shipped[1].Levels.Count - 1;
+        TrialResult first = LevelTrial.Play(LevelCatalog.Shipped, 1, last, p, seed: 7);
+        Assert.Equal(first, LevelTrial.Play(LevelCatalog.Shipped, 1, last, p, seed: 7));
+    }
+
+    [Fact]
+    public void The_casual_player_taps_a_reaction_after_the_marker_takes_an_enemy_and_the_runner_never_taps()
+    {
+        using var level = new FightLevel(("guard", new Vector3(0f, 0f, 16f), 180f));
+        // Real seconds from the marker first holding the enemy to the first tap (heard as a teleport, good or bad).
+        double Reaction(AutoPlayProfile profile)
+        {
+            using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+            double held = -1, tapped = -1;
+            rig.AutoPlay(30 * 60, () =>
+            {
+                if (held < 0 && rig.Game.gameState == GameManager.GameState.Start && rig.Marker.IsTargetAvailable())
+                    held = rig.Host.Clock.RealTime;
+                if (tapped < 0 && rig.Host.Sounds.Requested.Any(s => s is SoundCues.Teleport or SoundCues.BadTeleport))
+                    tapped = rig.Host.Clock.RealTime;
+            }, profile);
+            return tapped < 0 ? -1 : tapped - held;
+        }
+        Assert.InRange(Reaction(AutoPlayProfile.Expert), 0, 0.05);
+        AutoPlayProfile casual = AutoPlayProfile.Casual;
+        Assert.InRange(Reaction(casual), casual.ReactionMin - 0.02, casual.ReactionMax + casual.LateSeconds + 0.05);
+        Assert.Equal(-1, Reaction(AutoPlayProfile.Runner));
     }
 }

@@ -87,11 +87,11 @@ internal sealed class GameRig : IDisposable
         Run.RunUntil(() => InputManager.instance.IsInputOpen, 120, "input opening");
     }
 
-    /// <summary>Lets the automatic player play from the menu until the attempt ends, and returns the frames
-    /// it took; <paramref name="eachFrame"/> sees every frame.</summary>
-    public int AutoPlay(int maxFrames, Action? eachFrame = null)
+    /// <summary>Lets the automatic player (as <paramref name="profile"/>, expert unless given) play from the menu
+    /// until the attempt ends, and returns the frames it took; <paramref name="eachFrame"/> sees every frame.</summary>
+    public int AutoPlay(int maxFrames, Action? eachFrame = null, AutoPlayProfile? profile = null)
     {
-        var auto = new AutoPlayer(Host, Run.Input);
+        var auto = new AutoPlayer(Host, Run.Input, profile);
         int frame = 0;
         for (; frame < maxFrames && Game.gameState is GameManager.GameState.Loading or GameManager.GameState.Start; frame++)
         {
