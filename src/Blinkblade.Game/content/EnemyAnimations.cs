@@ -21,7 +21,13 @@ public static class EnemyAnimations
     public const string AttackInDefense = "AttackInDefense";
     public const string Death = "Death";
 
-    public const float SlashLength = 0.9f;
+    public const float SlashLength = 1.15f;
+
+    /// <summary>Where in a slash the sword is up (a quarter), where its wind-up ends and the cut begins (0.46 s
+    /// in), and where the cut has passed: the blade is sharp only between the last two.</summary>
+    public const float SlashRaiseEnd = 0.25f;
+    public const float SlashWindUpEnd = 0.4f;
+    public const float SlashCutEnd = 0.62f;
 
     // The right arm's rest pitch: the weapon held forward.
     private const float GuardPitch = -40f;
@@ -109,26 +115,33 @@ public static class EnemyAnimations
         FigureLegs.Stride(pose, swing, 40f * effort);
     }
 
-    // Raise the sword across (first 30 %), cut right to left through the space ahead (to 55 %), recover.
+    // Raise the sword high over the shoulder and hold it there, the wind-up a player can see coming (to
+    // SlashWindUpEnd); cut down and across through the space ahead (to SlashCutEnd); recover.
     private static void SampleSlash(float t, PoseWriter pose)
     {
         float yaw;
         float pitch;
-        if (t < 0.3f)
+        if (t < SlashRaiseEnd)
         {
-            float k = Ease(t / 0.3f);
-            yaw = float.Lerp(10f, 95f, k);
-            pitch = float.Lerp(GuardPitch, -95f, k);
+            float k = Ease(t / SlashRaiseEnd);
+            yaw = float.Lerp(10f, 70f, k);
+            pitch = float.Lerp(GuardPitch, -155f, k);
         }
-        else if (t < 0.55f)
+        else if (t < SlashWindUpEnd)
         {
-            float k = Ease((t - 0.3f) / 0.25f);
-            yaw = float.Lerp(95f, -100f, k);
-            pitch = -88f;
+            // Held high, trembling a little with the strain.
+            yaw = 70f + 3f * MathF.Sin(t * 90f);
+            pitch = -155f;
+        }
+        else if (t < SlashCutEnd)
+        {
+            float k = Ease((t - SlashWindUpEnd) / (SlashCutEnd - SlashWindUpEnd));
+            yaw = float.Lerp(70f, -100f, k);
+            pitch = float.Lerp(-155f, -88f, MathF.Min(1f, k * 1.6f));
         }
         else
         {
-            float k = Ease((t - 0.55f) / 0.45f);
+            float k = Ease((t - SlashCutEnd) / (1f - SlashCutEnd));
             yaw = float.Lerp(-100f, 10f, k);
             pitch = float.Lerp(-88f, GuardPitch, k);
         }
@@ -141,10 +154,11 @@ public static class EnemyAnimations
         FigureLegs.Stance(pose, -25f, 20f);
     }
 
-    // The gun held level at the shoulder; it kicks up as the shot leaves, early in each loop.
+    // The gun held level at the shoulder; it kicks up as the shot leaves.
     private static void SampleAim(float t, PoseWriter pose)
     {
-        float kick = t < 0.2f ? MathF.Sin(t / 0.2f * MathF.PI) : 0f;
+        float since = t - SceneValues.ShootBullet.shootTime;
+        float kick = since is >= 0f and < 0.2f ? MathF.Sin(since / 0.2f * MathF.PI) : 0f;
         pose.Write("Model", new Vector3(0f, 0f, -0.05f * kick), Euler(-4f * kick));
         pose.WritePosition("body", new Vector3(0f, -0.3f, 0f));
         pose.WriteRotation("head", Euler(4f));

@@ -33,5 +33,16 @@ public sealed class EnemyMaterials
         RenderQueue = Material.TransparentQueue,
     };
 
+    /// <summary>A gunner's line of fire while it aims: thin and glowing, added to what lies under it.</summary>
+    public Material AimLine { get; } = new("AimLine", ShadingKind.Unlit)
+    {
+        Color = SceneValues.EnemyAttack.aimLineColor,
+        SrcBlend = BlendFactor.SrcAlpha,
+        DstBlend = BlendFactor.One,
+        ZWrite = false,
+        AlphaBlend = true,
+        RenderQueue = Material.TransparentQueue,
+    };
+
     public Material Bullet { get; } = new("Bullet", ShadingKind.Glow) { Color = SceneValues.Bullet.color };
 }

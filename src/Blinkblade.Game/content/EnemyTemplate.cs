@@ -90,6 +90,7 @@ public static class EnemyTemplate
                 control.walkSpeed = SceneValues.Guard.walkSpeed;
                 control.runSpeed = SceneValues.Guard.runSpeed;
                 control.distanceToStop = SceneValues.Guard.distanceToStop;
+                control.attackReach = SceneValues.Guard.attackReach;
                 behaviour.behaviourType = EnemyBehaviour.BehaviourType.IdleRotate;
                 behaviour.idleRotateSpeed = SceneValues.Guard.idleRotateSpeed;
                 behaviour.angleAddition = SceneValues.Guard.angleAddition;
@@ -136,6 +137,8 @@ public static class EnemyTemplate
             // Until start-up applies the chosen skin only the first is live.
             figure.SetActive(i == 0);
         }
+        if (kind == Gunner)
+            AimLine(enemy, materials, skin.skins);
 
         // A gunner's fan is its line of fire: violet like the gunner, so a player sees who will shoot.
         Color sight = kind == Gunner ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor;
@@ -195,6 +198,18 @@ public static class EnemyTemplate
         sprite.Color = color;
         sprite.Billboard = true;
         sprite.SortingOrder = 10 + order;
+    }
+
+    // The gunner's line of fire, placed and shown by each skin's gun while it aims; after the skins, which come first.
+    private static void AimLine(SceneObject enemy, EnemyMaterials m, PlayerSkinDetail[] skins)
+    {
+        SceneObject line = enemy.CreateChild("AimLine");
+        line.Node.LocalScale = new Vector3(SceneValues.Gunner.aimLineWidth, SceneValues.Gunner.aimLineWidth, SceneValues.Gunner.viewRadius);
+        Renderer renderer = Shapes.Draw(line, Mesh.Cube, m.AimLine);
+        renderer.CastsShadows = false;
+        renderer.Enabled = false;
+        foreach (PlayerSkinDetail skin in skins)
+            skin.skinsObj[0].GetComponentInChildren<AttackTell>(includeInactive: true)!.aimLine = renderer;
     }
 
     private static SceneObject Figure(SceneObject enemy, string kind, int skinNo, EnemyMaterials m, AnimationController controller)
@@ -274,6 +289,17 @@ public static class EnemyTemplate
         edge.Size = new Vector3(0.3f, 0.3f, length + 0.2f);
         Part(sword, "blade", Mesh.Cube, m.Steel, new Vector3(0f, 0f, 0.1f + length * 0.5f), new Vector3(0.06f, 0.14f, length));
         Part(sword, "guard", Mesh.Cube, trim, new Vector3(0f, 0f, 0.08f), new Vector3(0.34f, 0.08f, 0.08f));
+        SpriteRenderer glint = sword.CreateChild("glint", new Vector3(0f, 0f, 0.1f + length)).AddComponent<SpriteRenderer>();
+        glint.Shape = SpriteShape.Diamond;
+        glint.Size = new Vector2(0.5f, 0.5f);
+        glint.Color = SceneValues.EnemyAttack.glintColor;
+        glint.Billboard = true;
+        glint.SortingOrder = 12;
+        AttackTell tell = sword.AddComponent<AttackTell>();
+        tell.windUpEnd = EnemyAnimations.SlashWindUpEnd;
+        tell.cutEnd = EnemyAnimations.SlashCutEnd;
+        tell.blade = edge;
+        tell.glint = glint;
     }
 
     // The gun lies along the arm; its muzzle is where bullets appear.
@@ -283,6 +309,10 @@ public static class EnemyTemplate
         gun.Node.LocalRotation = Node.LookRotation(new Vector3(0f, -1f, 0f), Vector3.UnitZ);
         Part(gun, "barrel", Mesh.Cube, m.Dark, new Vector3(0f, 0f, 0.3f), new Vector3(0.14f, 0.14f, 0.7f));
         Part(gun, "stock", Mesh.Cube, trim, new Vector3(0f, -0.08f, -0.02f), new Vector3(0.16f, 0.24f, 0.2f));
-        gun.CreateChild("BulletSpawnPoint", new Vector3(0f, 0f, 0.75f));
+        SceneObject muzzle = gun.CreateChild("BulletSpawnPoint", new Vector3(0f, 0f, 0.75f));
+        AttackTell tell = gun.AddComponent<AttackTell>();
+        tell.windUpEnd = SceneValues.ShootBullet.shootTime;
+        tell.muzzle = muzzle.Node;
+        tell.aimLength = SceneValues.Gunner.viewRadius;
     }
 }

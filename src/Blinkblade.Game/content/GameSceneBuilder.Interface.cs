@@ -84,7 +84,7 @@ public sealed partial class GameSceneBuilder
         joystick.Rect.SizeDelta = new Vector2(0f, 760f);
         joystick.ShowWhenIdle = true;
         joystick.IdlePosition = new Vector2(0.5f, 0.4f);
-        Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink\nred marker on an enemy: tap to strike", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 180f), 48f, Paper);
+        Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink\ngreen marker on an enemy: tap to strike", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 180f), 48f, Paper);
         tutorialText.SceneObject.SetActive(false);
 
         // The tuning panels and their corner buttons come before the end and pause screens, which cover them: a

@@ -209,6 +209,8 @@ public static class SceneValues
         public const float viewRadius = 6f;
         public const float viewAngle = 70f;
         public const float swordLength = 1.5f;
+        /// <summary>As far as its slash lands on a player's capsule: beyond it a guard that sees him only turns to him.</summary>
+        public const float attackReach = 2.4f;
     }
 
     /// <summary>A chaser runs at the player it sees and strikes once it is close.</summary>
@@ -238,12 +240,22 @@ public static class SceneValues
         /// <summary>One shot per loop of the aiming clip: long enough that some frame always falls in the re-arm
         /// window (the first 2 % of the loop, 36 ms) even at 30 frames a second.</summary>
         public const float shotInterval = 1.8f;
+        public const float aimLineWidth = 0.045f;
+    }
+
+    /// <summary>What an enemy shows before it hurts: the glint at a raised sword's tip through the wind-up, a
+    /// gunner's line of fire while it aims.</summary>
+    public static class EnemyAttack
+    {
+        public static readonly Color glintColor = new(1f, 0.97f, 0.75f, 1f);
+        public static readonly Color aimLineColor = new(1f, 0.3f, 0.85f, 0.85f);
     }
 
     /// <summary>The shooting hook on the gunner's attack state.</summary>
     public static class ShootBullet
     {
-        public const float shootTime = 0.05f;
+        /// <summary>A third into each 1.8 s aim (0.54 s): the line of fire shows that long before every shot.</summary>
+        public const float shootTime = 0.3f;
     }
 
     public static class Bullet

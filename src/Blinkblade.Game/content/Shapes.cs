@@ -6,10 +6,11 @@ namespace Blinkblade.Game.Content;
 /// <summary>How the content gives a scene object its look: a renderer drawing one mesh with one shared material.</summary>
 internal static class Shapes
 {
-    public static void Draw(SceneObject obj, Mesh mesh, Material material)
+    public static Renderer Draw(SceneObject obj, Mesh mesh, Material material)
     {
         Renderer renderer = obj.AddComponent<Renderer>();
         renderer.Mesh = mesh;
         renderer.SharedMaterial = material;
+        return renderer;
     }
 }

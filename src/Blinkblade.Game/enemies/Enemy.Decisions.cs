@@ -39,10 +39,23 @@ public sealed partial class Enemy
         }
         if (IsAlive(playerTransform, playerReuses))
         {
-            OnAttack(playerTransform!);
+            if (attackReach > 0f && Vector3.Distance(Node.Position, playerTransform!.Position) > attackReach)
+                OnTrack(playerTransform);
+            else
+                OnAttack(playerTransform!);
             return;
         }
         AlertedOrIdle(doRun: false);
+    }
+
+    // A player seen beyond the blade's reach is watched, not swung at: the enemy turns to him where it stands.
+    private void OnTrack(Node target)
+    {
+        isAttacking = false;
+        if (Alive(navAgent))
+            navAgent!.Velocity = Vector3.Zero;
+        Face(target);
+        StopWalk();
     }
 
     // A detected strike draws the enemy to it (an exact distanceToStop counts as arrived); with no target at all it idles.
@@ -83,9 +96,14 @@ public sealed partial class Enemy
         isAttacking = true;
         if (Alive(navAgent))
             navAgent!.Velocity = Vector3.Zero;
-        Node.LookAt(lookAtTransform.Position);
-        Node.EulerAngles = new Vector3(0f, Node.EulerAngles.Y, 0f);
+        Face(lookAtTransform);
         PlayAttack();
+    }
+
+    private void Face(Node target)
+    {
+        Node.LookAt(target.Position);
+        Node.EulerAngles = new Vector3(0f, Node.EulerAngles.Y, 0f);
     }
 
     private void OnIdle()

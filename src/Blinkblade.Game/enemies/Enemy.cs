@@ -47,6 +47,9 @@ public sealed partial class Enemy : Component
     public float walkSpeed;
     public float runSpeed;
     public float distanceToStop;
+    /// <summary>How near a <see cref="MyType.Stand"/> enemy lets the player come before it swings: as far as its
+    /// blade reaches, so it never swings at air. 0 for no limit (a gunner, whose shot carries as far as it sees).</summary>
+    public float attackReach;
     public MyType myType;
     private EnemyBehaviour? enemyBehaviour;
     private EnemyTeleport? enemyTeleport;

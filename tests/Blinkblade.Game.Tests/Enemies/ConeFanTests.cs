@@ -43,6 +43,7 @@ public sealed class ConeFanTests
         Assert.Equal(seen, cone.GetComponent<FieldOfView>()!.FindVisibleEnemiesInCombo().Contains(rig.Player));
         Color shown = cone.GetComponent<Renderer>()!.Material!.Color;
         Assert.Equal(seen ? SceneValues.EnemyFieldOfView.alertColor : (kind == "gunner" ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor), shown);
-        Assert.Equal(seen, enemy.isAttacking);
+        // A guard swings only at a player its blade reaches.
+        Assert.Equal(seen && (enemy.attackReach == 0f || distance <= enemy.attackReach), enemy.isAttacking);
     }
 }

@@ -38,19 +38,26 @@ public sealed class ConeTargetTests : IDisposable
     [Fact]
     public void A_player_seen_stays_the_target_behind_a_wall_and_is_dropped_only_beyond_the_radius()
     {
+        // Beyond its blade's reach the guard keeps him in sight by turning to him, without swinging.
         PlayerAt(2f, 0.5f);
-        Assert.True(guard.isAttacking);
+        Assert.True(FacesPlayer());
+        Assert.False(guard.isAttacking);
         Assert.Equal(SceneValues.EnemyFieldOfView.alertColor, ConeColor);
 
         PlayerAt(0f, 0.5f);
-        Assert.True(guard.isAttacking);
+        Assert.True(FacesPlayer());
         Assert.Equal(SceneValues.EnemyFieldOfView.normalColor, ConeColor);
         Assert.Equal(180f, guard.Node.EulerAngles.Y, 1);
 
+        // Dropped: the idle sweep turns him away again.
         PlayerAt(0f, -3f);
-        Assert.False(guard.isAttacking);
+        rig.Run.RunSeconds(1f);
+        Assert.False(FacesPlayer());
         Assert.False(guard.alertSprite!.ActiveSelf);
     }
+
+    private bool FacesPlayer() =>
+        Vector3.Dot(guard.Node.Forward, Vector3.Normalize((rig.Player.Node.Position - guard.Node.Position) with { Y = 0f })) > 0.99f;
 
     // The detect cone wraps round the guard's sides, beyond the reach of its Enemy cone.
     [Fact]

@@ -57,10 +57,14 @@ public sealed class EnemyDecisionTests
 
     public enum Seen { Player, Strike }
 
-    // An exact distanceToStop counts as arrived: followers attack, alerted enemies stop walking.
+    // An exact distanceToStop counts as arrived: followers attack, alerted enemies stop walking. A guard swings
+    // only within its blade's reach; a gunner fires as far as it sees.
     [Theory]
     [InlineData("guard", Seen.Player, 2f, true, false, false)]
-    [InlineData("guard", Seen.Player, 6f, true, false, false)]
+    [InlineData("guard", Seen.Player, 2.4f, true, false, false)]
+    [InlineData("guard", Seen.Player, 2.5f, false, false, false)]
+    [InlineData("guard", Seen.Player, 6f, false, false, false)]
+    [InlineData("gunner", Seen.Player, 10f, true, false, false)]
     [InlineData("guard", Seen.Strike, 2f, false, false, false)]
     [InlineData("guard", Seen.Strike, 2.5f, false, true, false)]
     [InlineData("chaser", Seen.Player, 2f, true, false, false)]

@@ -5,6 +5,8 @@ using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
 using Blinkblade.Game.Tests.Content;
+using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 using RenderCamera = Blinkblade.Platform.Rendering.Camera;
 
@@ -50,25 +52,86 @@ public sealed class FightTests
         Assert.False(SceneObject.Alive(guard));
     }
 
-    // The blade rides the slashing hand: it reaches a player a little beyond his own close-attack reach, and
-    // no further.
+    // A guard swings only at a player its blade can reach, so every swing it takes lands; beyond that it only
+    // turns to him. Each swing opens with a wind-up (the blade raised, glinting, not yet sharp) a player can
+    // see before the cut.
     [Theory]
+    [InlineData(2f, true)]
     [InlineData(2.3f, true)]
+    [InlineData(2.38f, true)]
+    [InlineData(2.6f, false)]
     [InlineData(4f, false)]
-    public void A_guard_that_sees_the_player_standing_cuts_him_down_only_within_the_reach_of_its_blade(float distance, bool dies)
+    public void A_guard_swings_only_within_its_reach_and_every_swing_winds_up_before_it_cuts(float distance, bool inReach)
     {
-        using var level = new FightLevel(("guard", new Vector3(0f, 0f, distance), 180f));
+        using var level = new FightLevel(("guard", new Vector3(0f, 0f, distance), 200f));
         using var rig = new GameRig(levelsDirectory: level.Directory).Start();
         rig.Play();
-        Enemy guard = rig.FindAll("guard 1").Find(o => o.ActiveInHierarchy)!.GetComponent<Enemy>()!;
+        SceneObject guardObject = rig.FindAll("guard 1").Find(o => o.ActiveInHierarchy)!;
+        Enemy guard = guardObject.GetComponent<Enemy>()!;
+        AttackTell tell = guardObject.GetComponentInChildren<AttackTell>()!;
+        Animator animator = guardObject.GetComponentInChildren<Animator>()!;
         PlayerController player = rig.Player.GetComponent<PlayerController>()!;
 
-        rig.Run.Frames(3);
-        Assert.True(guard.isAttacking);
-        rig.Run.RunSeconds(3f);
+        bool glinted = false, sharpWhileGlinting = false, everSwung = false;
+        float cutAt = -1f;
+        for (int i = 0; i < 180 && !player.isDead; i++)
+        {
+            rig.Run.Frames();
+            everSwung |= guard.isAttacking;
+            bool glinting = tell.glint!.Color.A > 0f;
+            glinted |= glinting;
+            sharpWhileGlinting |= glinting && tell.blade!.Enabled;
+            AnimatorStateInfo state = animator.GetCurrentStateInfo();
+            if (player.isDead)
+                cutAt = state.NormalizedTime - MathF.Floor(state.NormalizedTime);
+        }
 
-        Assert.Equal(dies, player.isDead);
-        Assert.Equal(dies ? GameManager.GameState.Fail : GameManager.GameState.Start, rig.Game.gameState);
+        Assert.Equal(inReach, everSwung);
+        Assert.Equal(inReach, player.isDead);
+        Assert.Equal(inReach, glinted);
+        Assert.False(sharpWhileGlinting);
+        // Facing him either way: a guard that sees the player turns to him.
+        Vector3 toPlayer = Vector3.Normalize((rig.Player.Node.Position - guardObject.Node.Position) with { Y = 0f });
+        Assert.True(Vector3.Dot(guardObject.Node.Forward, toPlayer) > 0.98f, $"guard facing {guardObject.Node.Forward}");
+        // The cut killed him, after the wind-up, not the rise or the recovery.
+        if (inReach)
+            Assert.InRange(cutAt, EnemyAnimations.SlashWindUpEnd, EnemyAnimations.SlashCutEnd + 0.03f);
+    }
+
+    // Before every shot a gunner shows its line of fire for a moment: from the muzzle along its heading, where
+    // the bullet then flies; between shots the line is gone.
+    [Fact]
+    public void A_gunner_shows_its_line_of_fire_before_each_shot_and_not_between()
+    {
+        using var level = new FightLevel(("gunner", new Vector3(1f, 0f, 9f), 190f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+        rig.Play();
+        SceneObject gunner = rig.FindAll("gunner 1").Find(o => o.ActiveInHierarchy)!;
+        Renderer line = gunner.FindChild("AimLine")!.GetComponent<Renderer>()!;
+        var bullets = new List<Bullet>();
+
+        int shots = 0, aimedFrames = 0, frames = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            rig.Run.Frames();
+            frames++;
+            rig.Host.Scene.GetAll(bullets);
+            if (bullets.Count > shots)
+            {
+                // Shown for about half a second up to each shot (the first aim began as play started), along
+                // the heading the bullet takes.
+                if (shots > 0)
+                    Assert.InRange(aimedFrames, 28, 34);
+                shots = bullets.Count;
+                Bullet shot = bullets[^1];
+                Vector3 flight = Vector3.Normalize(shot.GetComponent<Platform.Physics.RigidBody>()!.Velocity);
+                Assert.True(Vector3.Dot(line.Node.Forward, flight) > 0.999f, $"line {line.Node.Forward}, flight {flight}");
+                aimedFrames = 0;
+            }
+            if (line.Enabled)
+                aimedFrames++;
+        }
+        Assert.True(shots >= 3, $"{shots} shots");
     }
 
     // A teleport lands the player 1.4 in front of the enemy; whichever of the eight strikes he then plays, the

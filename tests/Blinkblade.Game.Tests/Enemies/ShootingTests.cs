@@ -56,21 +56,22 @@ public sealed class ShootingTests : IDisposable
         rig.Run.Frames(2);
     }
 
-    // shootTime is 0.05: a shot needs a frame past it, and the next one a frame within the first 2 % of a cycle.
+    // A shot needs a frame past shootTime, and the next one a frame within the first 2 % of a cycle.
     [Fact]
     public void The_hook_fires_once_past_its_time_and_re_arms_only_strictly_inside_the_first_two_hundredths()
     {
+        const float shootTime = SceneValues.ShootBullet.shootTime;
         Assert.Equal(0, Bullets);
-        Aim(0.05f);
+        Aim(shootTime);
         Assert.Equal(0, Bullets);
-        Aim(0.051f);
+        Aim(shootTime + 0.001f);
         Assert.Equal(1, Bullets);
         Aim(0.9f);
         Aim(0.02f);
         Aim(0.5f);
         Assert.Equal(1, Bullets);
         Aim(0.0199f);
-        Aim(0.5f);
+        Aim(0.6f);
         Assert.Equal(2, Bullets);
     }
 
