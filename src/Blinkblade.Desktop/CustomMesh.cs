@@ -7,10 +7,6 @@ internal sealed class CustomMesh
 {
     public RlMesh Gpu;
 
-    /// <summary>The mesh's bounding sphere in its own space: centre and radius.</summary>
-    public System.Numerics.Vector4 Bounds;
-
-    public int Id;
     public int Version;
     public int Capacity;
     public int LastUsed;

@@ -145,22 +145,17 @@ internal static class DesktopApp
         StartUpTiming startUp, RunRecording? record, RunRecording? replay)
     {
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
-        // --quality all: one phase per level, lowest first, each playing the same level from its start, so that
-        // the levels' figures are of the same pictures.
-        int benchLevel = 0;
-        int benchLevelNo = host.Store.GetInt(GameManager.LevelNoKey);
-        if (bench is not null && options.AllQualities)
-            host.Settings.FixQualityLevel(benchLevel);
+        var benchLevels = new BenchLevels(host, bench is not null && options.AllQualities);
+        AutoPlayer? auto = options.Autoplay is { } profile ? new AutoPlayer(host, input.Driver, profile) : null;
+        var picture = new WindowPicture(scene, ui, pacer);
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
-        AutoPlayer? auto = options.Autoplay is { } profile ? new AutoPlayer(host, input.Driver, profile) : null;
-        // A scene drawn but not yet put on the window (running ahead).
-        bool sceneWaiting = false;
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)
         {
             long now = Stopwatch.GetTimestamp();
             float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
+
             input.Poll(host.Paused);
             auto?.BeforeFrame();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -174,42 +169,13 @@ internal static class DesktopApp
                 frame = replay.Frames[frames];
             }
             record?.Add(frame);
+
             long updating = Stopwatch.GetTimestamp();
             host.RunFrame(frame);
             long drawing = Stopwatch.GetTimestamp();
+
             bool done = bench is null && options.Frames is { } limit && frames + 1 >= limit;
-            long drawingTime;
-            scene.PrepareShadow(host, width, height);
-            // Running ahead (uncapped) with a shadow map, the renderer works two frames deep. The swap waits for
-            // all the renderer was given, this frame's map included, so the scene that reads the map goes in after
-            // it without a wait, while the renderer is still busy with the last scene's post-process and interface.
-            // A picture is shown a frame later, its interface drawn after the next frame's update. The first and
-            // the last frame are drawn in turn, as every capped one is.
-            if (pacer.RunsAhead && scene.HasShadowMap && frames > 0 && !done)
-            {
-                RlglNative.Flush();
-                long shadowed = Stopwatch.GetTimestamp();
-                pacer.Show();
-                long posting = sceneWaiting ? DrawPicture(host, scene, ui, width, height, pacer) : 0;
-                long scening = Stopwatch.GetTimestamp();
-                scene.DrawScene();
-                RlglNative.Flush();
-                sceneWaiting = true;
-                drawingTime = shadowed - drawing + posting + (Stopwatch.GetTimestamp() - scening);
-            }
-            else
-            {
-                scene.DrawScene();
-                long prepared = Stopwatch.GetTimestamp();
-                // Running ahead, the last frame is shown only now: its rendering went on while this frame was
-                // updated and its shadow map and scene handed over.
-                pacer.Show();
-                drawingTime = prepared - drawing + DrawPicture(host, scene, ui, width, height, pacer);
-                sceneWaiting = false;
-                // The first frame goes up at once: how soon it shows is the start-up time.
-                if (frames == 0 || !pacer.RunsAhead)
-                    pacer.Show();
-            }
+            long drawingTime = picture.Draw(host, width, height, first: frames == 0, last: done);
             frames++;
             bool saved = !done || options.ScreenshotPath is not { } path || Screenshot.Save(path, Console.Error);
             Raylib.PollInputEvents();
@@ -218,33 +184,14 @@ internal static class DesktopApp
             if (bench is not null && bench.FrameDone(drawing - updating, drawingTime, Stopwatch.GetTimestamp() - now, scene.DrawCalls))
             {
                 Console.WriteLine(bench.Report(width, height, host.Settings.QualityLevel, scene.TargetSize));
-                if (!options.AllQualities || ++benchLevel == host.Settings.QualityLevelCount)
+                if (!benchLevels.Next())
                     return true;
-                host.Settings.FixQualityLevel(benchLevel);
-                host.Store.SetInt(GameManager.LevelNoKey, benchLevelNo);
-                host.LoadScene(GameManager.GameSceneName);
                 bench.Begin();
             }
             if (done)
                 return saved;
         }
         return true;
-    }
-
-    /// <summary>Puts the scene last drawn and the interface on the window's back buffer and hands them to the
-    /// renderer; the time the scene's part took, in stopwatch ticks.</summary>
-    private static long DrawPicture(GameHost host, SceneDrawer scene, UIDrawer ui, int width, int height, FramePacer pacer)
-    {
-        Raylib.BeginDrawing();
-        long start = Stopwatch.GetTimestamp();
-        scene.Draw(host, width, height);
-        long posted = Stopwatch.GetTimestamp() - start;
-        ui.Draw(host);
-        Rlgl.DrawRenderBatchActive();
-        // The renderer starts on the picture while the next frame is updated.
-        RlglNative.Flush();
-        pacer.Drawn();
-        return posted;
     }
 
     /// <summary>Applies the frame-rate cap (held by <paramref name="pacer"/>), vertical sync and full screen at once;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Desktop.Drawing;
 using Blinkblade.Platform.Rendering;
 using Raylib_cs;
 using GameMesh = Blinkblade.Platform.Rendering.Mesh;
@@ -9,7 +10,7 @@ namespace Blinkblade.Desktop;
 /// <summary>
 /// The GPU copies of meshes: primitives and sprite shapes made once, custom meshes uploaded on first use and
 /// again whenever their version changes (in place while they fit). Custom meshes not drawn for a while are
-/// freed. Every GPU mesh has a small id the drawer sorts by.
+/// freed.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -20,7 +21,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly RlMesh[] shapes = new RlMesh[Enum.GetValues<SpriteShape>().Length];
     private readonly Dictionary<GameMesh, CustomMesh> custom = [];
     private readonly List<GameMesh> stale = [];
-    private int nextId = 100;
     private int frame;
 
     public GpuMeshes()
@@ -36,39 +36,26 @@ internal sealed unsafe class GpuMeshes : IDisposable
             shapes[i] = Upload(Geometry.ForShape((SpriteShape)i));
     }
 
-    /// <summary>Bounding spheres (centre, radius) of the primitives in their unit sizes.</summary>
-    private static readonly Vector4[] PrimitiveBounds = MakePrimitiveBounds();
+    /// <summary>The mesh to draw into the shadow map for <paramref name="mesh"/>: a primitive's coarse copy, else
+    /// the mesh itself.</summary>
+    public RlMesh Caster(GameMesh mesh, int roundDetail) => mesh.Kind != MeshKind.Custom ? primitives[0][(int)mesh.Kind] : Get(mesh, roundDetail);
 
-    /// <summary>The mesh to draw into the shadow map for a mesh of this id: a coarser copy of a primitive (an id
-    /// below <see cref="MeshKind.Custom"/>), else the mesh itself.</summary>
-    public RlMesh Caster(int id, RlMesh mesh) => id < (int)MeshKind.Custom ? primitives[0][id] : mesh;
-
-    public RlMesh Shape(SpriteShape shape, out int id)
-    {
-        id = 50 + (int)shape;
-        return shapes[(int)shape];
-    }
+    public RlMesh Shape(SpriteShape shape) => shapes[(int)shape];
 
     /// <summary>The GPU mesh for a game mesh (a primitive with its round shapes at <paramref name="roundDetail"/>),
-    /// uploading a custom one if it is new or changed, with its bounding sphere in its own space (centre, radius).</summary>
-    public RlMesh Get(GameMesh mesh, int roundDetail, out int id, out Vector4 bounds)
+    /// uploading a custom one if it is new or changed.</summary>
+    public RlMesh Get(GameMesh mesh, int roundDetail)
     {
         if (mesh.Kind != MeshKind.Custom)
-        {
-            id = (int)mesh.Kind;
-            bounds = PrimitiveBounds[(int)mesh.Kind];
             return primitives[Math.Clamp(roundDetail, 0, primitives.Length - 1)][(int)mesh.Kind];
-        }
         if (!custom.TryGetValue(mesh, out CustomMesh? entry))
         {
-            entry = new CustomMesh { Id = nextId++, Version = -1 };
+            entry = new CustomMesh { Version = -1 };
             custom.Add(mesh, entry);
         }
         entry.LastUsed = frame;
         if (entry.Version != mesh.Version)
             Refresh(mesh, entry);
-        id = entry.Id;
-        bounds = entry.Bounds;
         return entry.Gpu;
     }
 
@@ -109,44 +96,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             Raylib.UpdateMeshBuffer(entry.Gpu, 0, entry.Gpu.Vertices, count * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(entry.Gpu, 2, entry.Gpu.Normals, count * 3 * sizeof(float), 0);
         }
-        entry.Bounds = BoundsOf(mesh);
         entry.Version = mesh.Version;
-    }
-
-    /// <summary>A sphere around the used vertices of a custom mesh.</summary>
-    private static Vector4 BoundsOf(GameMesh mesh) => SphereAround(mesh.Vertices, mesh.Triangles.AsSpan(0, mesh.TriangleIndexCount));
-
-    /// <summary>A sphere around the points (those the indices name, when given): centred on their box,
-    /// reaching the farthest.</summary>
-    private static Vector4 SphereAround(ReadOnlySpan<Vector3> points, ReadOnlySpan<int> indices)
-    {
-        int count = indices.IsEmpty ? points.Length : indices.Length;
-        if (count == 0)
-            return Vector4.Zero;
-        Vector3 min = points[indices.IsEmpty ? 0 : indices[0]], max = min;
-        for (int i = 0; i < count; i++)
-        {
-            Vector3 p = points[indices.IsEmpty ? i : indices[i]];
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        Vector3 centre = (min + max) * 0.5f;
-        float r2 = 0f;
-        for (int i = 0; i < count; i++)
-            r2 = MathF.Max(r2, Vector3.DistanceSquared(centre, points[indices.IsEmpty ? i : indices[i]]));
-        return new Vector4(centre, MathF.Sqrt(r2));
-    }
-
-    private static Vector4[] MakePrimitiveBounds()
-    {
-        var bounds = new Vector4[(int)MeshKind.Custom];
-        for (int i = 0; i < bounds.Length; i++)
-        {
-            // The finest outline: the coarser ones lie within it.
-            (int segments, int rings) = Geometry.RoundDetails[^1];
-            bounds[i] = SphereAround(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Geometry.ForPrimitive((MeshKind)i, segments, rings).Positions), []);
-        }
-        return bounds;
     }
 
     /// <summary>Expands the triangles into the native buffers with flat normals.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Desktop.Drawing;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
@@ -11,13 +12,13 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Blinkblade.Desktop;
 
 /// <summary>
-/// Draws the 3D scene of a host through its main camera into an off-screen target sized by the quality's
-/// render scale, then puts it on the window through the post-process (edge smoothing, the slow-motion look).
-/// At the levels with a shadow map, the opaque meshes are first drawn into it from the light; below them each
-/// character gets a blob shadow instead. Opaque queues first, batched into instanced draws by mesh and by how
-/// a material draws (its colour travels with each instance); then queue 3000 and above, sprites and blobs
-/// included, back to front with each material's blend factors and depth writes; then particles in one batch of
-/// camera-facing quads.
+/// Submits what a frame's <see cref="DrawList"/> lists to raylib: the opaque casters into the shadow map from the
+/// light (at the levels with one; below them each character gets a blob shadow instead), then the scene through
+/// the main camera into an off-screen target sized by the quality's render scale: opaque runs of equal batch keys
+/// as instanced draws (each instance carrying its colour), queue 3000 and above back to front with each material's
+/// blend factors and depth writes (neighbours drawn alike in one draw), swing trails, and particles in one batch
+/// of camera-facing quads. The target then goes on the window through the post-process (edge smoothing, the
+/// slow-motion look).
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
@@ -33,29 +34,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const float BlobSpread = 1.4f;
     private static readonly Vector2[] BlobRim = MakeRim(16);
 
-    // How far an outline stands out from its mesh, in world units.
-    private const float OutlineWidth = 0.05f;
-
-    // The opaque sort key, high bits first: seen by the camera (or only casting), queue, ground, the ground's
-    // layer, mesh, how the material draws.
-    private const long ShadowOnly = 1L << 62;
-    private const int QueueShift = 49;
-    private const long Ground = 1L << 48;
-    private const int LayerShift = 40;
-    private const int MeshShift = 20;
-    private const long MeshMask = (1L << 20) - 1;
-
-    private static readonly Comparison<DrawItem> OpaqueOrder = static (a, b) => a.Key.CompareTo(b.Key);
-
-    private static readonly Comparison<DrawItem> BackToFront = static (a, b) =>
-    {
-        int c = a.Queue.CompareTo(b.Queue);
-        if (c != 0)
-            return c;
-        c = a.Order.CompareTo(b.Order);
-        return c != 0 ? c : b.Depth.CompareTo(a.Depth);
-    };
-
     private readonly GpuMeshes meshes = new();
     private readonly MeshShader?[] shaders = new MeshShader?[MeshShader.VariantCount];
     private readonly InstanceStream stream = new();
@@ -67,39 +45,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private float slowMotionLook;
     private RlMesh casterMesh;
     private bool casterClosed;
-    private readonly GameMaterial spriteMaterial = new("sprite", ShadingKind.Unlit)
-    {
-        SrcBlend = BlendFactor.SrcAlpha,
-        DstBlend = BlendFactor.OneMinusSrcAlpha,
-        ZWrite = false,
-        AlphaBlend = true,
-        RenderQueue = GameMaterial.TransparentQueue,
-    };
-    private readonly GameMaterial outlineMaterial = new("outline", ShadingKind.Unlit);
-    private DrawItem[] opaque = new DrawItem[256];
-    private DrawItem[] transparent = new DrawItem[64];
     private InstanceData[] instances = new InstanceData[256];
     private Matrix4x4 frameViewProjection;
-    private int opaqueCount, transparentCount;
-
-    // Opaque items seen by the camera first; those only casting into the shadow map after them.
-    private int opaqueSeen;
     private RenderTexture2D target;
     private bool hasTarget;
     private int targetSmoothing;
 
     // What PrepareShadow listed, for DrawScene.
+    private readonly DrawList list = new();
     private RenderWorld? sceneWorld;
-    private Camera? sceneCamera;
-    private RenderQuality sceneQuality;
-    private bool sceneShadows;
-    private int sceneWidth, sceneHeight;
 
     /// <summary>Mesh draw calls issued in the last frame (instanced batches count once; particles once).</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Whether the frame <see cref="PrepareShadow"/> listed last has a shadow map, which its scene reads.</summary>
-    public bool HasShadowMap => sceneShadows;
+    public bool HasShadowMap => list.Shadows;
 
     /// <summary>The size of the off-screen target the scene was last drawn at.</summary>
     public (int Width, int Height) TargetSize => hasTarget ? (target.Texture.Width, target.Texture.Height) : (0, 0);
@@ -112,40 +72,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawCalls = 0;
         frameNo++;
         stream.BeginFrame();
-        RenderWorld world = host.Rendering;
-        RenderQuality quality = world.Quality;
-        sceneWidth = Math.Max(1, (int)MathF.Round(screenWidth * quality.RenderScale));
-        sceneHeight = Math.Max(1, (int)MathF.Round(screenHeight * quality.RenderScale));
-        Camera? camera = world.MainCamera;
-        bool shadows = camera is not null && quality.ShadowMapSize > 0;
-        if (camera is not null)
+        sceneWorld = host.Rendering;
+        list.Build(sceneWorld, screenWidth, screenHeight);
+        if (list.Shadows)
         {
-            if (shadows)
-                AimShadowMap(world, camera, quality, sceneWidth / (float)sceneHeight);
-            var frustum = new ViewFrustum(camera.ViewMatrix, camera.FieldOfView, sceneWidth / (float)sceneHeight, camera.Near, camera.Far);
-            Collect(world, camera, quality, frustum, shadows);
-            if (shadows)
-                DrawShadowMap();
+            shadowMap.Aim(list.Quality.ShadowMapSize, list.LightSquare);
+            DrawShadowMap();
         }
-        sceneWorld = world;
-        sceneCamera = camera;
-        sceneQuality = quality;
-        sceneShadows = shadows;
     }
 
     /// <summary>Draws the scene <see cref="PrepareShadow"/> listed into the off-screen target, which the last
     /// scene's <see cref="Draw"/> must have read already.</summary>
     public void DrawScene()
     {
-        RenderQuality quality = sceneQuality;
+        RenderQuality quality = list.Quality;
         // Below full size the pixels are enlarged as they are: the low levels look coarser, not blurred.
-        EnsureTarget(sceneWidth, sceneHeight, quality.RenderScale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
+        EnsureTarget(list.Width, list.Height, quality.RenderScale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
-        if (sceneShadows)
+        if (list.Shadows)
             TouchShadowMap();
-        Raylib.ClearBackground(ToRl(sceneCamera?.ClearColor ?? GameColor.Black));
-        if (sceneCamera is not null && sceneWorld is not null)
-            DrawWorld(sceneWorld, sceneCamera, quality, sceneShadows);
+        Raylib.ClearBackground(ToRl(list.Camera?.ClearColor ?? GameColor.Black));
+        if (list.Camera is { } camera && sceneWorld is not null)
+            DrawWorld(sceneWorld, camera, quality, list.Shadows);
         Raylib.EndTextureMode();
         targetSmoothing = quality.EdgeSmoothing;
         meshes.EndFrame();
@@ -214,17 +162,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.SetTextureFilter(target.Texture, filter);
     }
 
-    /// <summary>Points the shadow map's light view at the ground the camera sees.</summary>
-    private void AimShadowMap(RenderWorld world, Camera camera, RenderQuality quality, float aspect)
-    {
-        DirectionalLight? light = world.Light;
-        Vector3 direction = light is null ? DefaultLightDirection : light.Direction;
-        Node node = camera.Node;
-        Span<Vector3> ground = stackalloc Vector3[4];
-        LightSquare.GroundSeen(node.Position, node.Forward, node.Right, node.Up, camera.FieldOfView, aspect, ground);
-        shadowMap.Aim(quality.ShadowMapSize, direction, ground);
-    }
-
     /// <summary>Draws the casters into the shadow map, from the light.</summary>
     private void DrawShadowMap()
     {
@@ -232,18 +169,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // Depth needs no material: every caster of one mesh goes in one draw, whatever it is painted with.
         int n = 0;
         long mesh = -1;
-        for (int i = 0; i < opaqueCount; i++)
+        ReadOnlySpan<DrawItem> opaque = list.Opaque;
+        for (int i = 0; i < opaque.Length; i++)
         {
             if (!opaque[i].CastsShadow)
                 continue;
-            long id = (opaque[i].Key >> MeshShift) & MeshMask;
+            int id = DrawList.MeshIdOf(opaque[i].Key);
             if (id != mesh)
             {
                 if (n > 0)
                     DrawCasters(n);
                 n = 0;
                 mesh = id;
-                casterMesh = meshes.Caster((int)id, opaque[i].Mesh);
+                casterMesh = meshes.Caster(opaque[i].Mesh!, list.Quality.RoundDetail);
                 casterClosed = (MeshKind)id is MeshKind.Cube or MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone;
             }
             if (n == instances.Length)
@@ -291,15 +229,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
             DrawBlobShadows(world);
         // Neighbours in back-to-front order drawn alike go in one instanced draw: instances are drawn in their
         // order, so the blending comes out the same.
+        ReadOnlySpan<DrawItem> transparent = list.Transparent;
         int start = 0;
-        while (start < transparentCount)
+        while (start < transparent.Length)
         {
-            ref DrawItem first = ref transparent[start];
+            ref readonly DrawItem first = ref transparent[start];
             int end = start + 1;
-            while (end < transparentCount && DrawnAlike(in first, in transparent[end]))
+            while (end < transparent.Length && DrawList.DrawnAlike(in first, in transparent[end]))
                 end++;
-            CopyInstances(transparent.AsSpan(start, end - start));
-            DrawRun(ref first, end - start);
+            CopyInstances(transparent[start..end]);
+            DrawRun(in first, end - start);
             start = end;
         }
         InstanceStream.End();
@@ -318,16 +257,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        Array.Clear(opaque, 0, opaqueCount);
-        Array.Clear(transparent, 0, transparentCount);
     }
-
-    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
     private void SetFrameUniforms(RenderWorld world, Vector3 eye, RenderQuality quality, bool shadows)
     {
         DirectionalLight? light = world.Light;
-        Vector3 direction = light is null ? DefaultLightDirection : Vector3.Normalize(light.Direction);
+        Vector3 direction = light is null ? DrawList.DefaultLightDirection : Vector3.Normalize(light.Direction);
         GameColor lc = light?.Color ?? GameColor.White;
         float intensity = light?.Intensity ?? 1f;
         var lightColor = new Vector3(lc.R, lc.G, lc.B) * intensity;
@@ -344,113 +279,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableTexture(shadowMap.Texture);
         Rlgl.ActiveTextureSlot(0);
     }
-
-    /// <summary>Lists what is drawn this frame: what the camera sees, and what casts into the shadow map. Meshes
-    /// whose bounds miss both are left out (their vertices would only be clipped away).</summary>
-    private void Collect(RenderWorld world, Camera camera, RenderQuality quality, in ViewFrustum frustum, bool shadows)
-    {
-        Vector3 eye = camera.Node.Position, forward = camera.Node.Forward;
-        opaqueCount = transparentCount = 0;
-        IReadOnlyList<Renderer> renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            Renderer r = renderers[i];
-            if (r.Mesh is not { } mesh)
-                continue;
-            ReadOnlySpan<GameMaterial> mats = r.DrawnMaterials;
-            if (mats.Length == 0)
-                continue;
-            RlMesh gpu = meshes.Get(mesh, quality.RoundDetail, out int meshId, out Vector4 bounds);
-            Matrix4x4 worldMatrix = r.Node.WorldMatrix;
-            Vector3 centre = Vector3.Transform(new Vector3(bounds.X, bounds.Y, bounds.Z), worldMatrix);
-            float radius = bounds.W * LargestScale(worldMatrix);
-            bool seen = frustum.Sees(centre, radius);
-            bool casts = shadows && r.CastsShadows && shadowMap.Covers(centre, radius);
-            if (!seen && !casts)
-                continue;
-            bool cull = mesh.Kind != MeshKind.Custom;
-            float depth = Vector3.Dot(r.Node.Position - eye, forward);
-            foreach (GameMaterial m in mats)
-            {
-                var item = new DrawItem { Mesh = gpu, Material = m, Tint = Tint(m.Color), Transform = worldMatrix, Cull = cull, Queue = m.RenderQueue, Depth = depth, CastsShadow = casts };
-                if (m.IsTransparent)
-                {
-                    if (seen)
-                        Add(ref transparent, ref transparentCount, item);
-                    continue;
-                }
-                // Floors and ground (which only receive shadows) come last in their queue: they lie behind the
-                // rest, so the depth test skips shading what stands on them. Among them the higher come first: a
-                // level's floor covers most of the wide ground below it, which would otherwise be lit and shadowed
-                // in full only to be painted over.
-                item.Key = (seen ? 0L : ShadowOnly) | ((long)m.RenderQueue << QueueShift)
-                    | (r.CastsShadows ? 0L : Ground | ((long)GroundLayer(centre.Y) << LayerShift))
-                    | ((long)meshId << MeshShift) | (uint)DrawState(m);
-                Add(ref opaque, ref opaqueCount, item);
-            }
-            if (seen && r.Outline.A > 0f && OutlineShell(mesh.Kind, worldMatrix) is { } shell)
-            {
-                var rim = new DrawItem { Mesh = gpu, Material = outlineMaterial, Tint = Tint(r.Outline), Transform = shell, Cull = true, Queue = outlineMaterial.RenderQueue, Depth = depth };
-                rim.Key = ((long)outlineMaterial.RenderQueue << QueueShift) | ((long)meshId << MeshShift) | (uint)DrawState(outlineMaterial);
-                Add(ref opaque, ref opaqueCount, rim);
-            }
-        }
-        CollectSprites(world, camera, eye, forward);
-        opaque.AsSpan(0, opaqueCount).Sort(OpaqueOrder);
-        transparent.AsSpan(0, transparentCount).Sort(BackToFront);
-        opaqueSeen = opaqueCount;
-        while (opaqueSeen > 0 && (opaque[opaqueSeen - 1].Key & ShadowOnly) != 0)
-            opaqueSeen--;
-    }
-
-    /// <summary>
-    /// An outline as a shell: the mesh grown by <see cref="OutlineWidth"/> on every side and turned inside out
-    /// through its centre, so the back-face culling keeps only its far side, which shows as a rim around the
-    /// mesh. Mirrored through the centre, a shape symmetric about its centre covers itself; the others (a cone,
-    /// a plane, built meshes) get no outline.
-    /// </summary>
-    private static Matrix4x4? OutlineShell(MeshKind kind, in Matrix4x4 world)
-    {
-        // Half the primitive's extent along its own axes (a capsule and a cylinder stand two units tall).
-        float halfY;
-        switch (kind)
-        {
-            case MeshKind.Cube or MeshKind.Sphere: halfY = 0.5f; break;
-            case MeshKind.Capsule or MeshKind.Cylinder: halfY = 1f; break;
-            default: return null;
-        }
-        float Grow(float axisLength, float half) => -(1f + OutlineWidth / MathF.Max(axisLength * half, 1e-4f));
-        var grow = Matrix4x4.CreateScale(
-            Grow(new Vector3(world.M11, world.M12, world.M13).Length(), 0.5f),
-            Grow(new Vector3(world.M21, world.M22, world.M23).Length(), halfY),
-            Grow(new Vector3(world.M31, world.M32, world.M33).Length(), 0.5f));
-        return grow * world;
-    }
-
-    /// <summary>The drawing rank of a floor or ground whose middle lies at <paramref name="height"/>: higher ones
-    /// first, in sixteenths of a unit over eight units either way.</summary>
-    private static int GroundLayer(float height) => Math.Clamp(128 - (int)MathF.Round(height * 16f), 0, 255);
-
-    private static bool DrawnAlike(in DrawItem a, in DrawItem b) =>
-        a.Mesh.VaoId == b.Mesh.VaoId && DrawState(a.Material) == DrawState(b.Material) && a.Cull == b.Cull;
-
-    /// <summary>Everything of a material a draw sets but its colour, which each instance carries: materials that
-    /// differ only in colour share a draw.</summary>
-    private static int DrawState(GameMaterial m) =>
-        (int)m.Shading | (m.AlphaTest ? 1 << 2 : 0) | (m.AlphaBlend ? 1 << 3 : 0) | (m.AlphaPremultiply ? 1 << 4 : 0)
-        | (m.ZWrite ? 1 << 5 : 0) | ((int)m.SrcBlend << 6) | ((int)m.DstBlend << 11);
-
-    /// <summary>A colour as an instance carries it: clamped and on the 8-bit steps of the window's colours.</summary>
-    private static Vector4 Tint(GameColor c)
-    {
-        RlColor q = ToRl(c);
-        return new Vector4(q.R, q.G, q.B, q.A) * (1f / 255f);
-    }
-
-    /// <summary>How much a transform stretches a length at most (the longest of its axes).</summary>
-    private static float LargestScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
-        MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     /// <summary>Every character's blob shadow in one batch: a disc on the ground, darkest at the centre and
     /// fading to nothing at its rim, drawn after the opaque scene and before what is transparent.</summary>
@@ -487,75 +315,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawCalls++;
     }
 
-    private void CollectSprites(RenderWorld world, Camera camera, Vector3 eye, Vector3 forward)
-    {
-        IReadOnlyList<SpriteRenderer> sprites = world.Sprites;
-        Vector3 camRight = camera.Node.Right, camUp = camera.Node.Up;
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            SpriteRenderer s = sprites[i];
-            if (s.Color.A <= 0f)
-                continue;
-            Matrix4x4 local = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f);
-            Matrix4x4 world4;
-            if (s.Billboard)
-            {
-                Vector3 scale = s.Node.LossyScale;
-                var basis = new Matrix4x4(
-                    camRight.X * scale.X, camRight.Y * scale.X, camRight.Z * scale.X, 0,
-                    camUp.X * scale.Y, camUp.Y * scale.Y, camUp.Z * scale.Y, 0,
-                    forward.X, forward.Y, forward.Z, 0,
-                    s.Node.Position.X, s.Node.Position.Y, s.Node.Position.Z, 1);
-                world4 = local * basis;
-            }
-            else
-            {
-                // The shape's XY plane laid into the node's XZ plane, raised a hair above what it lies on.
-                var toFloor = new Matrix4x4(1, 0, 0, 0, 0, 0, 1, 0, 0, -1, 0, 0, 0, 0.005f + 0.001f * s.SortingOrder, 0, 1);
-                world4 = local * toFloor * s.Node.WorldMatrix;
-            }
-            RlMesh gpu = meshes.Shape(s.Shape, out _);
-            var item = new DrawItem
-            {
-                Mesh = gpu,
-                Material = spriteMaterial,
-                Tint = Tint(s.Color),
-                Transform = world4,
-                Queue = spriteMaterial.RenderQueue,
-                Order = s.SortingOrder,
-                Depth = Vector3.Dot(s.Node.Position - eye, forward),
-            };
-            Add(ref transparent, ref transparentCount, item);
-        }
-    }
-
-    private static void Add(ref DrawItem[] items, ref int count, in DrawItem item)
-    {
-        if (count == items.Length)
-            Array.Resize(ref items, items.Length * 2);
-        items[count++] = item;
-    }
-
     private void DrawOpaque()
     {
+        ReadOnlySpan<DrawItem> seen = list.Opaque[..list.OpaqueSeen];
         int start = 0;
-        while (start < opaqueSeen)
+        while (start < seen.Length)
         {
-            int n = FillRun(start);
-            DrawRun(ref opaque[start], n);
-            start += n;
+            // A run of equal batch keys is one instanced draw.
+            int end = start + 1;
+            while (end < seen.Length && seen[end].Key == seen[start].Key)
+                end++;
+            CopyInstances(seen[start..end]);
+            DrawRun(in seen[start], end - start);
+            start = end;
         }
-    }
-
-    /// <summary>Copies the instances of the run of equal opaque draws from <paramref name="start"/> into
-    /// <see cref="instances"/>; returns its length.</summary>
-    private int FillRun(int start)
-    {
-        int end = start + 1;
-        while (end < opaqueSeen && opaque[end].Key == opaque[start].Key)
-            end++;
-        CopyInstances(opaque.AsSpan(start, end - start));
-        return end - start;
     }
 
     /// <summary>The transforms and colours of <paramref name="items"/> into <see cref="instances"/>, in order.</summary>
@@ -568,7 +341,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> instances (in <see cref="instances"/>) as one item's material draws.</summary>
-    private void DrawRun(ref DrawItem item, int count)
+    private void DrawRun(in DrawItem item, int count)
     {
         GameMaterial m = item.Material;
         Rlgl.SetBlendFactors(GlBlend(m.SrcBlend), GlBlend(m.DstBlend), GlFuncAdd);
@@ -586,7 +359,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var alphaFlags = new Vector2(m.AlphaBlend ? 1 : 0, m.AlphaPremultiply ? 1 : 0);
         Rlgl.SetUniform(variant.AlphaFlags, &alphaFlags, (int)ShaderUniformDataType.Vec2, 1);
         fixed (InstanceData* p = instances)
-            stream.Draw(item.Mesh, p, count);
+            stream.Draw(item.Mesh is { } mesh ? meshes.Get(mesh, list.Quality.RoundDetail) : meshes.Shape(item.Shape), p, count);
         DrawCalls++;
     }
 

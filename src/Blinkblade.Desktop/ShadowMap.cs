@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Blinkblade.Desktop;
@@ -34,18 +35,14 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World to the light's clip space, in raylib's layout (what the shaders' uniforms take).</summary>
     public Matrix4x4 LightMvp => lightMvp;
 
-    /// <summary>Points the light's view along <paramref name="lightDirection"/> at the square that holds the
-    /// points <paramref name="seen"/>, for a map of <paramref name="size"/> texels a side (the map itself is made
-    /// by <see cref="Begin"/>).</summary>
-    public void Aim(int size, Vector3 lightDirection, ReadOnlySpan<Vector3> seen)
+    /// <summary>Points the light's view at <paramref name="square"/>, for a map of <paramref name="size"/> texels a
+    /// side (the map itself is made by <see cref="Begin"/>).</summary>
+    public void Aim(int size, in LightSquare square)
     {
-        square = LightSquare.Fit(size, lightDirection, seen);
+        this.square = square;
         lightMvp = Matrix4x4.Transpose(square.ViewProjection);
         aimedSize = size;
     }
-
-    /// <summary>Whether a sphere (world centre and radius) can leave a mark in the map as last aimed.</summary>
-    public bool Covers(Vector3 centre, float radius) => square.Covers(centre, radius);
 
     /// <summary>Binds the map (as last aimed) as the target and clears it, with the depth shader in use: casters
     /// then go in through <see cref="InstanceStream.Draw"/> until <see cref="End"/>.</summary>

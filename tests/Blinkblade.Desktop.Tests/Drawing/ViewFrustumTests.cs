@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Desktop.Drawing;
 
 namespace Blinkblade.Desktop.Tests.Drawing;
 

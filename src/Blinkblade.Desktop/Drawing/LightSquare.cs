@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blinkblade.Desktop;
+namespace Blinkblade.Desktop.Drawing;
 
 /// <summary>
 /// The square of the world a shadow map covers: an orthographic view along the light's direction over the

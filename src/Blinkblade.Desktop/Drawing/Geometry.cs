@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blinkblade.Platform.Rendering;
 
-namespace Blinkblade.Desktop;
+namespace Blinkblade.Desktop.Drawing;
 
 /// <summary>
 /// Triangle lists (no index buffer) of the primitives and sprite shapes, in the game's space. Every triangle

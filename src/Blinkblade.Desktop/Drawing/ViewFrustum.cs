@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blinkblade.Desktop;
+namespace Blinkblade.Desktop.Drawing;
 
 /// <summary>
 /// What a perspective camera sees, as planes in its own space (looking along +Z, +X right, +Y up), for telling

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Blinkblade.Platform.Rendering;
-using RlMesh = Raylib_cs.Mesh;
+using GameMesh = Blinkblade.Platform.Rendering.Mesh;
 
-namespace Blinkblade.Desktop;
+namespace Blinkblade.Desktop.Drawing;
 
-/// <summary>One mesh to draw with one material: what the drawer sorts and batches.</summary>
+/// <summary>One mesh to draw with one material: what the draw list sorts and the drawer batches.</summary>
 internal struct DrawItem
 {
-    /// <summary>Opaque order: queue, then mesh, then how the material draws, so draws that can share a call sit
-    /// together.</summary>
+    /// <summary>Opaque order: seen or only casting, queue, ground, mesh, then how the material draws, so draws that
+    /// can share a call sit together.</summary>
     public long Key;
 
     /// <summary>Distance in front of the camera, for back-to-front order.</summary>
@@ -22,7 +22,13 @@ internal struct DrawItem
     /// <summary>The material's colour as the instance carries it.</summary>
     public Vector4 Tint;
 
-    public RlMesh Mesh;
+    /// <summary>The mesh's id in the <see cref="MeshCatalog"/>: equal ids, equal meshes.</summary>
+    public int MeshId;
+
+    /// <summary>The mesh drawn; null for a sprite, which draws its <see cref="Shape"/>.</summary>
+    public GameMesh? Mesh;
+
+    public SpriteShape Shape;
 
     public Material Material;
 
