@@ -31,13 +31,24 @@ internal sealed record OutputFile(string What, string Option, string Path, bool 
         return files;
     }
 
-    /// <summary>Why the file cannot be written there, or null when it can: the path is a folder, its folder is
-    /// missing (or cannot be made), or new files may not be made in it.</summary>
+    /// <summary>Why the file cannot be written there, or null when it can: the path is a folder or another file
+    /// that is not a regular one (a device, a named pipe, a socket, or a link to one), its folder is missing (or
+    /// cannot be made), or the temporary file the write uses cannot be made beside it. A link to a regular file
+    /// is followed: that file is the one replaced.</summary>
     public string? Problem()
     {
         if (Directory.Exists(Path))
             return "it is a folder";
-        string folder = System.IO.Path.GetDirectoryName(Path)!;
+        string target;
+        try
+        {
+            target = AtomicFile.TargetOf(Path);
+        }
+        catch (IOException e)
+        {
+            return e.Message;
+        }
+        string folder = System.IO.Path.GetDirectoryName(target)!;
         if (MakesFolder)
         {
             try
@@ -55,12 +66,8 @@ internal sealed record OutputFile(string What, string Option, string Path, bool 
         }
         try
         {
-            // A file made and removed at once: the folder takes new files (the file itself is written beside it
-            // and renamed over it, or made anew).
-            string probe = System.IO.Path.Combine(folder, $".write-test-{Guid.NewGuid():N}");
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
-            {
-            }
+            // The very temporary file the write makes, made and removed: what passes here can be written.
+            AtomicFile.Check(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -53,7 +53,6 @@ public sealed class DeviceQualitySettings : Component
     public Text doneTextCurrent = null!;
 
     internal const string FileName = "qualityInfo.dat";
-    internal const string SetAsideFileName = FileName + ".corrupt";
 
     private const int SamplesPerTest = 17;
     private const float SecondsPerSample = 0.8f;
@@ -165,7 +164,7 @@ public sealed class DeviceQualitySettings : Component
     }
 
     /// <summary>Reads the quality file when there is one. A file that cannot be read as a quality record is
-    /// logged, kept aside as <c>qualityInfo.dat.corrupt</c> and otherwise treated as missing.</summary>
+    /// logged, kept aside as <c>qualityInfo.dat.corrupt-&lt;UTC time&gt;</c> and otherwise treated as missing.</summary>
     public void Load()
     {
         if (!Host.Data.Exists(FileName))
@@ -367,10 +366,10 @@ public sealed class DeviceQualitySettings : Component
     private void SetAside(string problem)
     {
         string path = Host.Data.PathOf(FileName);
-        string aside = Host.Data.PathOf(SetAsideFileName);
+        string aside = KeptAside.PathFor(path, Host.SystemTime);
         try
         {
-            File.Move(path, aside, overwrite: true);
+            File.Move(path, aside, overwrite: false);
             Host.Log.Warning($"Ignoring the quality file {path}: {problem}; kept it aside as {aside}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

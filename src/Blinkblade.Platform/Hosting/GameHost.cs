@@ -57,6 +57,10 @@ public sealed partial class GameHost : IShared, IDisposable
 
     public Clock Clock { get; }
 
+    /// <summary>The computer's clock as the host was given it: only for naming files in the data folder (a
+    /// kept-aside copy), never for play.</summary>
+    public TimeProvider SystemTime => options.Time;
+
     /// <summary>What this run started from besides its frames' input; a host made from it (<see
     /// cref="GameHostOptions.Start"/>) and fed the same frames repeats the run.</summary>
     public RunStart Start { get; private set; }

@@ -199,18 +199,24 @@ public sealed class KeyValueStore : IShared
             return;
         }
 
-        string asidePath = $"{FilePath}.corrupt-{time.GetUtcNow().UtcDateTime:yyyyMMdd'T'HHmmssfff'Z'}";
+        // A link to a regular file keeps its place: the file it names is the one kept aside (beside it) and
+        // written again. Anything else, a link to a device among them, is moved aside itself.
+        string stored = StoredPath();
+        string asidePath = KeptAside.PathFor(stored, time);
         try
         {
             // A file with only some bad values still holds good ones: the copy keeps the original, and the
             // rewrite below replaces it. A file that cannot be read is moved, which works whatever it is.
             if (problem is null)
-                File.Copy(FilePath, asidePath, overwrite: false);
+                File.Copy(stored, asidePath, overwrite: false);
             else
-                File.Move(FilePath, asidePath, overwrite: false);
+                File.Move(stored, asidePath, overwrite: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A copy cut short by a full disk must not stay behind as an empty or partial "copy".
+            if (problem is null)
+                DeleteQuietly(asidePath);
             StopSaving($"{what}; {kept}. It could not be kept aside as {asidePath} ({e.Message}), so it is left as it is "
                 + "and changes will not be saved.");
             return;
@@ -222,6 +228,30 @@ public sealed class KeyValueStore : IShared
     }
 
     private bool HasAnyValue() => ints.Count > 0 || floats.Count > 0;
+
+    private string StoredPath()
+    {
+        try
+        {
+            return AtomicFile.TargetOf(FilePath);
+        }
+        catch (IOException)
+        {
+            return FilePath;
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The failure already reported is the one that matters.
+        }
+    }
 
     private bool IsReadOnly()
     {

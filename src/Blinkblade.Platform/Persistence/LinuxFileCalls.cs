@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 
 namespace Blinkblade.Platform.Persistence;
 
-/// <summary>The two C library calls the file reader needs on Linux that .NET does not offer: an open that does
-/// not wait for a pipe's writer, and the file type of an open handle. ("libc" is resolved by the runtime to the
-/// system's C library.)</summary>
+/// <summary>The C library calls the file reader and writer need on Linux that .NET does not offer: an open that
+/// does not wait for a pipe's writer, the file type of an open handle or of a path, and a folder's limit on
+/// names. ("libc" is resolved by the runtime to the system's C library.)</summary>
 internal static partial class LinuxFileCalls
 {
     // The generic Linux values, shared by x86-64 and arm64.
@@ -16,6 +16,8 @@ internal static partial class LinuxFileCalls
     private const int ErrorAccess = 13;
     private const int ErrorPermission = 1;
     private const int ErrorNotFolder = 20;
+    private const int CurrentFolder = -100;
+    private const int NameMax = 3;
 
     /// <summary>Opens <paramref name="path"/> for reading without blocking (a pipe with no writer opens at once).</summary>
     public static int OpenForReading(string path)
@@ -49,7 +51,48 @@ internal static partial class LinuxFileCalls
             return null;
         }
 
-        return (status.Mode & 0xF000) switch
+        return KindOfMode(status.Mode);
+    }
+
+    /// <summary>What the file at <paramref name="path"/> (a link followed) is when it exists and is not a regular
+    /// file; null for a regular file, a path where nothing is, and when the type cannot be read.</summary>
+    public static string? KindOfPath(string path)
+    {
+        LinuxStatx status;
+        try
+        {
+            if (Statx(CurrentFolder, path, 0, TypeMask, out status) != 0)
+                return Directory.Exists(path) ? "a folder" : null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return Directory.Exists(path) ? "a folder" : null;
+        }
+
+        return KindOfMode(status.Mode);
+    }
+
+    /// <summary>The longest file name <paramref name="folder"/> takes, in bytes (255 where it cannot be asked,
+    /// as on most file systems).</summary>
+    public static int NameLimit(string folder)
+    {
+        const int usual = 255;
+        if (!OperatingSystem.IsLinux())
+            return usual;
+        try
+        {
+            long limit = PathConf(folder, NameMax);
+            return limit is > 0 and < 4096 ? (int)limit : usual;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return usual;
+        }
+    }
+
+    private static string? KindOfMode(ushort mode)
+    {
+        return (mode & 0xF000) switch
         {
             0x8000 => null,
             0x4000 => "a folder",
@@ -63,6 +106,9 @@ internal static partial class LinuxFileCalls
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "pathconf", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial long PathConf(string path, int name);
 
     [LibraryImport("libc", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Statx(int folderDescriptor, string path, int flags, uint mask, out LinuxStatx status);

@@ -24,6 +24,8 @@ public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
         { "--dump naming a folder", ["--dump", "{dir}", "--data-dir", "{data}"], null, "cannot write the dump {dir}: it is a folder; give --dump a file" },
         { "--dump in a folder that is not there", ["--dump", "{folder}/none/end.json", "--data-dir", "{data}"], null, "cannot write the dump {folder}/none/end.json: its folder does not exist; give --dump" },
         { "--dump where nothing may be written", ["--dump", "/proc/self/end.json", "--data-dir", "{data}"], null, "cannot write the dump /proc/self/end.json: no file can be made in its folder; give --dump" },
+        { "--dump naming a named pipe", ["--dump", "{pipe}", "--data-dir", "{data}"], null, "cannot write the dump {pipe}: it is a named pipe (FIFO), not a regular file; give --dump a file" },
+        { "--dump naming a link to a named pipe", ["--dump", "{link}", "--data-dir", "{data}"], null, "cannot write the dump {link}: it is a named pipe (FIFO), not a regular file; give --dump a file" },
     };
 
     [Theory]
@@ -33,15 +35,41 @@ public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
         string file = Path.Combine(folder, "file");
         File.WriteAllText(file, "not a folder");
         string dir = Directory.CreateDirectory(Path.Combine(folder, "dir")).FullName;
-        string Fill(string text) => text.Replace("{file}", file).Replace("{dir}", dir).Replace("{data}", Path.Combine(folder, "data")).Replace("{folder}", folder);
+        string pipe = Path.Combine(folder, "pipe");
+        NamedPipe.Make(pipe);
+        string link = Path.Combine(folder, "link");
+        File.CreateSymbolicLink(link, pipe);
+        string Fill(string text) => text.Replace("{file}", file).Replace("{dir}", dir).Replace("{data}", Path.Combine(folder, "data"))
+            .Replace("{pipe}", pipe).Replace("{link}", link).Replace("{folder}", folder);
         Dictionary<string, string>? environment = dataDirVariable is null ? null : new() { ["BLINKBLADE_DATA_DIR"] = Fill(dataDirVariable) };
 
+        // A pipe opened for writing would wait for a reader: the run's time limit keeps that from hanging the tests.
         ProcessResult run = window.Run(["--headless", "--seconds", "0.5", .. args.Select(Fill)], withDisplay: false, withDataDirectory: false, environment: environment);
 
         Assert.True(run.ExitCode == 2, $"{what}: exit code {run.ExitCode}\n{run.Stderr}");
         string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Blinkblade: ", line, StringComparison.Ordinal);
         Assert.Contains(Fill(expected), line, StringComparison.Ordinal);
+    }
+
+    // The names are 255 bytes, the most a folder takes: the temporary file beside each must still fit.
+    [Theory]
+    [InlineData("a name as long as the folder allows", false)]
+    [InlineData("a link to a file in another folder", true)]
+    public void A_dump_the_check_passes_is_written(string what, bool link)
+    {
+        string name = new('d', 255);
+        string target = Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "other")).FullName, name);
+        string dump = link ? Path.Combine(folder, "end.json") : target;
+        if (link)
+            File.CreateSymbolicLink(dump, target);
+
+        ProcessResult run = Headless(["--seconds", "0.5", "--dump", dump, "--data-dir", Path.Combine(folder, "data")]);
+
+        Assert.True(run.ExitCode == 0, $"{what}: {run.Stderr}");
+        Assert.StartsWith("{", File.ReadAllText(target), StringComparison.Ordinal);
+        Assert.Equal(link, new FileInfo(dump).LinkTarget is not null);
+        Assert.Equal([name], Directory.GetFiles(Path.GetDirectoryName(target)!).Select(Path.GetFileName));
     }
 
     // The automatic player fights the first level's enemies, whose strikes reseed the random numbers from the

@@ -77,6 +77,8 @@ public sealed class CommandLineTests(WindowFixture window)
         { ["--screenshot", "/proc/self/shot.png"], "cannot write the screenshot /proc/self/shot.png: no file can be made in its folder; give --screenshot" },
         { ["--frames", "2", "--dump", "{dir}/none/end.json"], "cannot write the dump {dir}/none/end.json: its folder does not exist; give --dump a file" },
         { ["--frames", "2", "--record", "/proc/self/run.txt"], "cannot write the recording /proc/self/run.txt: no file can be made in its folder; give --record" },
+        { ["--frames", "2", "--record", "{pipe}"], "cannot write the recording {pipe}: it is a named pipe (FIFO), not a regular file; give --record" },
+        { ["--screenshot", "{link}"], "cannot write the screenshot {link}: it is a named pipe (FIFO), not a regular file; give --screenshot" },
     };
 
     [Theory]
@@ -86,8 +88,16 @@ public sealed class CommandLineTests(WindowFixture window)
         string dir = Directory.CreateDirectory(Path.Combine(window.DataDirectory, "outputs", "shot.png")).Parent!.FullName;
         string file = Path.Combine(dir, "file");
         File.WriteAllText(file, "not a folder");
-        string Fill(string text) => text.Replace("{dir}", dir).Replace("{file}", file);
+        string pipe = Path.Combine(dir, "pipe");
+        string link = Path.Combine(dir, "link.png");
+        if (!File.Exists(pipe))
+        {
+            NamedPipe.Make(pipe);
+            File.CreateSymbolicLink(link, pipe);
+        }
+        string Fill(string text) => text.Replace("{dir}", dir).Replace("{file}", file).Replace("{pipe}", pipe).Replace("{link}", link);
 
+        // The run's time limit guards against an output that waits on the pipe for a reader.
         ProcessResult run = window.Run(args.Select(Fill));
 
         Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}\n{run.Stderr}");

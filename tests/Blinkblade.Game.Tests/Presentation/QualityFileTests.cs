@@ -72,11 +72,20 @@ public sealed class QualityFileTests
         string line = Assert.Single(rig.Headless.LogLines, l => l.Contains("qualityInfo.dat", StringComparison.Ordinal));
         Assert.Contains(rig.FilePath, line, StringComparison.Ordinal);
         Assert.Contains("not a valid quality record", line, StringComparison.Ordinal);
-        Assert.Equal(bad, File.ReadAllBytes(rig.FilePath + ".corrupt"));
+        Assert.Equal(bad, File.ReadAllBytes(Assert.Single(Directory.GetFiles(rig.DataDirectory, "qualityInfo.dat.corrupt-*"))));
         Assert.False(File.Exists(rig.FilePath));
         Assert.Equal(0, rig.Host.Settings.QualityLevel);
         Assert.Equal("Starting Quality : VeryLow", rig.Label(1));
         rig.Tester.DefineAndSetQualityLevel();
         Assert.True(rig.Tester.IsTesting);
+
+        // A second bad file, even within the same millisecond, keeps a copy of its own beside the first.
+        byte[] second = "also not a quality record"u8.ToArray();
+        File.WriteAllBytes(rig.FilePath, second);
+        rig.Tester.Load();
+        string[] copies = Directory.GetFiles(rig.DataDirectory, "qualityInfo.dat.corrupt-*");
+        Assert.Equal(2, copies.Length);
+        Assert.Contains(copies, c => File.ReadAllBytes(c).AsSpan().SequenceEqual(bad));
+        Assert.Contains(copies, c => File.ReadAllBytes(c).AsSpan().SequenceEqual(second));
     }
 }

@@ -140,7 +140,7 @@ public sealed class QualityTesterTests
             Assert.False(File.Exists(rig.FilePath), what);
         else
             Assert.Equal(stored, File.ReadAllBytes(rig.FilePath));
-        Assert.False(File.Exists(rig.FilePath + ".corrupt"), what);
+        Assert.Empty(Directory.GetFiles(rig.DataDirectory, "qualityInfo.dat.corrupt*"));
     }
 
     [Fact]

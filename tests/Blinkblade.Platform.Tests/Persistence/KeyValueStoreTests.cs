@@ -330,6 +330,27 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(2, Open().GetInt("levelNo"));
     }
 
+    [Theory]
+    [InlineData("""{"ints":{"levelNo":3}}""", false)]
+    [InlineData("""{"ints":{"levelNo":3,"skinNo":"x"}}""", true)]
+    public void A_link_to_a_regular_file_stays_and_saves_go_to_the_file_it_names(string content, bool badValue)
+    {
+        string elsewhere = Directory.CreateDirectory(temp.File("synced")).FullName;
+        string real = Path.Combine(elsewhere, "prefs.json");
+        File.WriteAllText(real, content);
+        File.CreateSymbolicLink(PrefsPath, real);
+
+        var store = Open();
+        store.SetInt("levelNo", 4);
+
+        Assert.Equal(real, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(4, Open().GetInt("levelNo"));
+        Assert.Contains("\"levelNo\": 4", File.ReadAllText(real), StringComparison.Ordinal);
+        // A bad value's original is kept beside the file it was read from.
+        string[] expected = badValue ? ["prefs.json", "prefs.json.corrupt-20261223T224005123Z"] : ["prefs.json"];
+        Assert.Equal(expected, Directory.GetFiles(elsewhere).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void A_byte_order_mark_from_a_hand_edit_is_accepted()
     {
