@@ -87,6 +87,13 @@ public sealed partial class GameSceneBuilder
         Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink\ngreen marker on an enemy: tap to strike", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 180f), 48f, Paper);
         tutorialText.SceneObject.SetActive(false);
 
+        // Over the play and under the end screens, letting every tap through; shown only while it flashes.
+        Image flashImage = Panel(canvas, "ScreenFlash", Color.Clear, blocksTaps: false);
+        flashImage.Rect.Stretch();
+        flashImage.Shape = SpriteShape.Rectangle;
+        flashImage.SceneObject.SetActive(false);
+        canvas.AddComponent<ScreenFlash>().image = flashImage;
+
         // The tuning panels and their corner buttons come before the end and pause screens, which cover them: a
         // finished attempt or a paused game offers only its own buttons.
         BuildSpeedPanel(canvas, managers.SpeedPanel);
@@ -94,6 +101,8 @@ public sealed partial class GameSceneBuilder
 
         SceneObject completed = EndScreen(canvas, game, "LevelCompleted", "LEVEL COMPLETE", "NEXT", Backdrop);
         SceneObject failed = EndScreen(canvas, game, "LevelFailed", "LEVEL FAILED", "RETRY", new Color(0.25f, 0.02f, 0.05f, 0.55f));
+        // The blow that failed the attempt stays in view while the screen comes up over it.
+        failed.AddComponent<ScreenFadeIn>().duration = SceneValues.DeathBeat.screenFadeIn;
         BuildPauseScreen(canvas);
         game.startUpNotice = BuildStartUpNotice(canvas);
         return new Interface(mainMenu, gamePlay, completed, failed, levelLabel, joystick, fill, tutorialText.SceneObject);

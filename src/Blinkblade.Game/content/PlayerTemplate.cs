@@ -69,6 +69,7 @@ public static class PlayerTemplate
         Animator animator = player.AddComponent<Animator>();
         animator.Controller = controller;
         player.AddComponent<BlobShadow>().Radius = SceneValues.PlayerBody.capsuleRadius;
+        Pips(player);
 
         player.CreateChild("CameraFollow");
         // The teleport takes the first field of view in the subtree: the close-attack cone comes first.
@@ -196,5 +197,26 @@ public static class PlayerTemplate
         SceneObject tunic = Part(torso, name, Mesh.Capsule, material, Vector3.Zero, new Vector3(1.06f, 1.02f, 1.06f));
         Glow(tunic, m);
         return tunic;
+    }
+    // One pip a hit the player can take, over his head; the pips place themselves every frame.
+    private static void Pips(SceneObject player)
+    {
+        HitPips pips = player.AddComponent<HitPips>();
+        pips.height = SceneValues.HitPips.height;
+        pips.spacing = SceneValues.HitPips.spacing;
+        pips.leftColor = SceneValues.HitPips.leftColor;
+        pips.takenColor = SceneValues.HitPips.takenColor;
+        SceneObject row = player.CreateChild("Pips");
+        pips.pips = new SpriteRenderer[SceneValues.GameManager.maxBulletsToTake];
+        for (int i = 0; i < pips.pips.Length; i++)
+        {
+            SpriteRenderer pip = row.CreateChild("Pip" + i).AddComponent<SpriteRenderer>();
+            pip.Shape = SpriteShape.Circle;
+            pip.Size = new Vector2(SceneValues.HitPips.size, SceneValues.HitPips.size);
+            pip.Billboard = true;
+            pip.SortingOrder = 20;
+            pip.Color = Color.Clear;
+            pips.pips[i] = pip;
+        }
     }
 }

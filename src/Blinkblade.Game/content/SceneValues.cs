@@ -133,13 +133,40 @@ public static class SceneValues
         public const float turnSpeed = 10f;
     }
 
+    /// <summary>The hits the player has left, over his head: white while he can still take a hit, a dim dot
+    /// for each taken.</summary>
+    public static class HitPips
+    {
+        public const float height = 1.35f;
+        public const float spacing = 0.34f;
+        public const float size = 0.24f;
+        public static readonly Color leftColor = new(1f, 1f, 1f, 0.95f);
+        public static readonly Color takenColor = new(0.05f, 0.05f, 0.08f, 0.4f);
+    }
+
+    /// <summary>The picture's tint on a bullet hit (a white-hot flash) and on the blow that kills (red).</summary>
+    public static class ScreenFlash
+    {
+        public static readonly Color bulletHit = new(1f, 0.55f, 0.35f, 0.35f);
+        public const float bulletHitSeconds = 0.25f;
+        public static readonly Color death = new(0.9f, 0.05f, 0.05f, 0.55f);
+        public const float deathSeconds = 0.7f;
+    }
+
+    public static class DeathBeat
+    {
+        /// <summary>How long the failed screen takes to come up, seconds of real time.</summary>
+        public const float screenFadeIn = 0.6f;
+    }
+
     public static class PlayerController
     {
         public const float turnSpeed = 10f;
         public const float speedMultiplier = 4f;
         public const float onDeadForce = 4f;
         public const float fadeOutAfter = 1.2f;
-        public static readonly Color deadMaterial = new(0.22f, 0.22f, 0.26f, 1f);
+        /// <summary>A pale ghostly blue: a fallen player never looks like the dark grey of dead enemies.</summary>
+        public static readonly Color deadMaterial = new(0.62f, 0.7f, 0.86f, 1f);
     }
 
     public static class PlayerTeleport

@@ -206,6 +206,7 @@ public partial class GameManager : Component
         ShakeCamera();
         Host.Sounds.Play(SoundCues.BulletHit);
         HitFlash.Spawn(Host, currentPlayer.Node.Position + SceneValues.HitFlash.offset, SceneValues.HitFlash.bulletColor, SceneValues.HitFlash.bulletSize, SceneValues.HitFlash.duration);
+        ScreenFlash.instance?.Flash(SceneValues.ScreenFlash.bulletHit, SceneValues.ScreenFlash.bulletHitSeconds);
         bulletsTaken++;
         controller.OnBulletTaken(bulletsTaken, maxBulletsToTake);
     }

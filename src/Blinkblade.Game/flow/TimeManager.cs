@@ -42,6 +42,29 @@ public class TimeManager : Component
         SetTimeScale(Clock, BadTeleportTimeScale);
     }
 
+    /// <summary>Time scale of the beat after the player falls.</summary>
+    public const float DeathTimeScale = 0.3f;
+
+    /// <summary>How long the beat lasts, seconds of real time.</summary>
+    public const float DeathBeatSeconds = 0.6f;
+
+    /// <summary>A beat of slow motion as the player falls, then normal speed again (unless something else has set
+    /// another speed meanwhile, a restart say). A fall in slow motion already keeps that.</summary>
+    public void DoSlowMotionOnDeath()
+    {
+        if (Clock.TimeScale != 1f)
+            return;
+        SetTimeScale(Clock, DeathTimeScale);
+        StartSequence(EndDeathBeat());
+    }
+
+    private IEnumerator<Wait> EndDeathBeat()
+    {
+        yield return Wait.RealSeconds(DeathBeatSeconds);
+        if (Clock.TimeScale == DeathTimeScale)
+            SetTimeScale(Clock, 1f);
+    }
+
     /// <summary>Normal speed, and the camera zooms out (even if the game already ran at normal speed).</summary>
     public void ResetTimeScale()
     {

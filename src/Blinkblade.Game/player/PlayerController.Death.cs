@@ -24,6 +24,9 @@ public sealed partial class PlayerController
         CameraFollow.instance!.DeletePlayer();
         SceneObject.Tag = "Untagged";
         GameManager.instance!.OnGameFail();
+        // The blow reads as death: a red flash and a beat of slow motion as the failed screen fades in.
+        ScreenFlash.instance?.Flash(SceneValues.ScreenFlash.death, SceneValues.ScreenFlash.deathSeconds);
+        TimeManager.instance?.DoSlowMotionOnDeath();
         DeadFunctionality();
     }
 
