@@ -40,7 +40,7 @@ internal sealed class AutoPlayBenchmark : IBenchmark
         {
             var parts = new FrameBreakdown[1];
             string end = Play(null, theme, 2, parts, null, null, 0);
-            // The copy of the frame's order must play the very same fight, or its figures say nothing.
+            // Watching must not change the fight, or its figures say nothing.
             if (end != ends[theme])
                 throw new InvalidOperationException($"The breakdown's run ended \"{end}\", the host's \"{ends[theme]}\".");
             parts[0].Report(report, $"{LevelCatalog.Shipped[theme].Key}/03");
@@ -70,10 +70,7 @@ internal sealed class AutoPlayBenchmark : IBenchmark
             long before = Stopwatch.GetTimestamp();
             auto.BeforeFrame();
             driving += Stopwatch.GetTimestamp() - before;
-            if (parts is null)
-                headless.Frames();
-            else
-                parts.RunFrame(headless.Input.Take(headless.FrameLength, host.ScreenSize));
+            headless.Frames();
             frames++;
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;

@@ -70,15 +70,9 @@ internal sealed class FightAllocationBenchmark : IBenchmark
             long before = GC.GetAllocatedBytesForCurrentThread();
             auto.BeforeFrame();
             long between = GC.GetAllocatedBytesForCurrentThread();
-            if (parts is null)
-            {
-                headless.Frames();
-            }
-            else
-            {
+            if (parts is not null)
                 parts.CountsAllocations = fight;
-                parts.RunFrame(headless.Input.Take(headless.FrameLength, headless.Host.ScreenSize));
-            }
+            headless.Frames();
             long after = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             if (!fight)

@@ -55,6 +55,7 @@ internal sealed class FightPhysicsBenchmark : IBenchmark
             PhysicsWorld physics = host.Physics;
             physics.SolveEveryStep = solveEveryStep;
             var auto = new AutoPlayer(host, headless.Input);
+            var phases = new FrameBreakdown(host, timesCalls: false);
             int frames = 0;
             long start = Stopwatch.GetTimestamp();
             while (frames < 120 * 60 && GameManager.instance.gameState is GameManager.GameState.Loading or GameManager.GameState.Start)
@@ -69,7 +70,7 @@ internal sealed class FightPhysicsBenchmark : IBenchmark
                 Frames = frames,
                 Simulated = frames * headless.FrameLength,
                 Wall = wall,
-                PhysicsTicks = physics.StepTicks,
+                PhysicsTicks = phases.Ticks(GameHost.PhysicsStepPhases[1]),
                 Solved = physics.SolvedSteps,
                 Coasted = physics.CoastedSteps,
             };

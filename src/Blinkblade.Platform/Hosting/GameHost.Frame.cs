@@ -8,6 +8,12 @@ public sealed partial class GameHost
     /// <summary>A hard limit on physics steps in one frame, whatever the step length is set to.</summary>
     private const int MaxStepsPerFrame = 64;
 
+    // The frame being run, for its phases.
+    private FrameInput frameInput;
+    private bool framePaused;
+    private float frameGameSeconds;
+    private float physicsStep;
+
     /// <summary>
     /// While true, frames run paused: world real time and game time stand still, and a frame runs only the
     /// interface's input and the components that run while paused (<see cref="Component.RunsWhilePaused"/>),
@@ -15,40 +21,67 @@ public sealed partial class GameHost
     /// </summary>
     public bool Paused { get; set; }
 
+    private static readonly FramePhase[] FramePhases =
+    [
+        new("input and clock", runsWhilePaused: true, static h => h.BeginFrame()),
+        new("interface input", runsWhilePaused: true, static h => h.UI.ProcessInput()),
+        new("physics steps", runsWhilePaused: false, static h => h.RunPhysicsSteps(h.frameGameSeconds)),
+        new("first frames", runsWhilePaused: true, static h => h.Lifecycle.RunFirstFrames(pausedOnly: h.framePaused)),
+        new("frame hooks", runsWhilePaused: true, static h => h.Lifecycle.RunHook(HookKind.Frame, pausedOnly: h.framePaused)),
+        new("navigation", runsWhilePaused: false, static h => h.Navigation.Advance(h.Clock.FrameDeltaTime)),
+        new("sequences", runsWhilePaused: false, static h => h.Sequences.Resume()),
+        new("animation", runsWhilePaused: false, static h => h.Animation.Advance(h.Clock.FrameDeltaTime)),
+        new("after-frame hooks", runsWhilePaused: true, static h => h.Lifecycle.RunHook(HookKind.AfterFrame, pausedOnly: h.framePaused)),
+        new("removals and loads", runsWhilePaused: true, static h => h.EndFrame()),
+    ];
+
+    private static readonly FramePhase[] StepPhases =
+    [
+        new("physics step hooks", runsWhilePaused: false, static h => h.Lifecycle.RunPhysicsStep()),
+        new("physics world step", runsWhilePaused: false, static h => h.Physics.Step(h.physicsStep)),
+    ];
+
+    /// <summary>The frame's phases, in order.</summary>
+    public static IReadOnlyList<FramePhase> Phases => FramePhases;
+
+    /// <summary>The phases of each physics step, inside "physics steps".</summary>
+    public static IReadOnlyList<FramePhase> PhysicsStepPhases => StepPhases;
+
+    /// <summary>Told as each phase of a frame begins and ends, and around each hook call (benchmarks); null for none.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>
-    /// Runs one frame with its input: <see cref="Input"/> and <see cref="ScreenSize"/> take it, then the clock
-    /// advances by its real length; its mute and full-screen requests are carried out. Order: the user interface takes the pointer, physics steps, first frames
-    /// and frames, navigation, sequences, animation, after-frame work, removals and a requested scene load.
+    /// Runs one frame with its input, phase by phase (<see cref="Phases"/>): <see cref="Input"/> and
+    /// <see cref="ScreenSize"/> take it, its mute and full-screen requests are carried out and the clock advances by
+    /// its real length; then the user interface takes the pointer, physics steps, first frames and frames,
+    /// navigation, sequences, animation, after-frame work, removals and a requested scene load. A paused frame runs
+    /// only the phases that run while paused.
     /// </summary>
     public void RunFrame(in FrameInput input)
     {
-        Input.Apply(input);
-        ScreenSize = input.ScreenSize;
+        frameInput = input;
+        framePaused = Paused;
+        foreach (FramePhase phase in FramePhases)
+        {
+            if (!framePaused || phase.RunsWhilePaused)
+                phase.Run(this);
+        }
+    }
+
+    private void BeginFrame()
+    {
+        Input.Apply(frameInput);
+        ScreenSize = frameInput.ScreenSize;
         // The window's own keys change the game as a frame's input, so that a replay sees them.
-        if (input.ToggleMute)
+        if (frameInput.ToggleMute)
             Sounds.Muted = !Sounds.Muted;
-        if (input.ToggleFullscreen)
+        if (frameInput.ToggleFullscreen)
             Settings.Fullscreen = !Settings.Fullscreen;
-        bool paused = Paused;
-        float gameSeconds = Clock.BeginFrame(input.Seconds, paused);
-        UI.ProcessInput();
-        if (paused)
-        {
-            // Time should not advance while paused, nor should anything run but what asked to.
-            Lifecycle.RunFirstFrames(pausedOnly: true);
-            Lifecycle.RunHook(HookKind.Frame, pausedOnly: true);
-            Lifecycle.RunHook(HookKind.AfterFrame, pausedOnly: true);
-        }
-        else
-        {
-            RunPhysicsSteps(gameSeconds);
-            Lifecycle.RunFirstFrames(pausedOnly: false);
-            Lifecycle.RunHook(HookKind.Frame, pausedOnly: false);
-            Navigation.Advance(Clock.FrameDeltaTime);
-            Sequences.Resume();
-            Animation.Advance(Clock.FrameDeltaTime);
-            Lifecycle.RunHook(HookKind.AfterFrame, pausedOnly: false);
-        }
+        frameGameSeconds = Clock.BeginFrame(frameInput.Seconds, framePaused);
+    }
+
+    private void EndFrame()
+    {
         Lifecycle.ProcessRemovals();
         LoadRequestedScene();
         Input.EndFrame();
@@ -77,8 +110,9 @@ public sealed partial class GameHost
                 accumulator -= step;
                 steps++;
                 Clock.AdvancePhysics(step);
-                Lifecycle.RunPhysicsStep();
-                Physics.Step(step);
+                physicsStep = step;
+                foreach (FramePhase phase in StepPhases)
+                    phase.Run(this);
             }
         }
         finally
@@ -90,9 +124,13 @@ public sealed partial class GameHost
     }
 
     /// <summary>Calls one hook through the guard.</summary>
-    internal void Invoke(Component c, HookKind kind) =>
+    internal void Invoke(Component c, HookKind kind)
+    {
+        Probe?.BeginCall(c);
         Guard.Call((c, kind), static s => s.c.Dispatch(s.kind),
             static s => $"{s.c.GetType().Name} on \"{s.c.SceneObject.Name}\" failed in {s.kind}");
+        Probe?.EndCall(c);
+    }
 
     /// <summary>Delivers a trigger contact to one component through the guard.</summary>
     internal void InvokeTrigger(Component c, Collider other, bool begin)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Blinkblade.Platform.Scenes;
 using Jitter2.LinearMath;
@@ -18,7 +17,6 @@ public sealed partial class PhysicsWorld
     /// the bodies, the world steps, dynamic poses are written back to their nodes, and trigger contacts are delivered.</summary>
     internal void Step(float seconds)
     {
-        long start = Stopwatch.GetTimestamp();
         DropDestroyed();
         ReadNodes(seconds);
         gridStale = true;
@@ -30,12 +28,7 @@ public sealed partial class PhysicsWorld
         UpdateTriggers();
         syncedStep = stepCount;
         syncedFrame = host.Clock.FrameCount;
-        StepTicks += Stopwatch.GetTimestamp() - start;
     }
-
-    /// <summary>Stopwatch ticks spent in steps since the world was made, the steps' hooks aside: the physics
-    /// share of a headless run.</summary>
-    internal long StepTicks { get; private set; }
 
     /// <summary>Brings the world in line with nodes moved by code since the last step, for queries. Queries do
     /// this by themselves once per step and per frame; call it after moving colliders and before a query in the same frame.</summary>
