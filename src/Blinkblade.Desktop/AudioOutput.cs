@@ -7,7 +7,8 @@ namespace Blinkblade.Desktop;
 /// <summary>
 /// The game's sounds through raylib's audio device: each cue synthesized once at start-up, held as a few
 /// aliases of one sound so a cue asked for again while it still plays overlaps instead of cutting itself off.
-/// Opened only in the window; without a device the game runs silent after one log line.
+/// Opened only in the window; without a device the game runs silent after one log line, and the settings say
+/// "no audio device".
 /// </summary>
 internal sealed unsafe class AudioOutput : ISoundOutput, IDisposable
 {
@@ -21,33 +22,25 @@ internal sealed unsafe class AudioOutput : ISoundOutput, IDisposable
     {
     }
 
-    /// <summary>Opens the audio device, or logs one line and returns null when there is none.</summary>
+    /// <summary>Opens the audio device, or logs one line and returns null when none opens. Whether a device
+    /// exists is learned by opening it (a machine may have only a software device: no sound card, no sound
+    /// server); the sound libraries' own complaints while it is tried are held back, and so is raylib's warning.</summary>
     public static AudioOutput? Open(DebugLog log)
     {
-        if (!MayHaveDevice())
+        bool ready;
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        using (new QuietStandardError())
         {
-            log.Info("No audio device found: the game runs silent.");
-            return null;
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
         }
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!ready)
         {
-            log.Info("The audio device did not open: the game runs silent.");
+            log.Info("No audio device opened: the game runs silent.");
             return null;
         }
         return new AudioOutput();
-    }
-
-    // On Linux a machine with neither a sound card nor a sound server would only print the audio library's
-    // own errors before failing; asking first keeps the console to our one line.
-    private static bool MayHaveDevice()
-    {
-        if (!OperatingSystem.IsLinux())
-            return true;
-        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
-        return Directory.Exists("/dev/snd")
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
-            || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
     public void Load(IReadOnlyList<SoundCue> cues)

@@ -19,8 +19,9 @@ namespace Blinkblade.Desktop;
 /// </summary>
 internal static class DesktopApp
 {
-    /// <summary>The stored preference: 1 when the window was left full screen.</summary>
-    public const string FullscreenKey = "fullscreen";
+    /// <summary>The smallest window the player can make (a quarter of the default's area).</summary>
+    public const int MinWindowWidth = 270;
+    public const int MinWindowHeight = 480;
 
     public const string NoDisplayMessage =
         "Blinkblade needs a display: run it in a desktop session, or under a virtual screen with `xvfb-run -a <command>`.";
@@ -46,6 +47,8 @@ internal static class DesktopApp
         // its own edges.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Blinkblade");
+        // The interface is laid out to fit whole at its largest scale down to this size.
+        Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         BuiltGame game;
@@ -62,18 +65,19 @@ internal static class DesktopApp
         RunRecording? record = game.Record;
         var fonts = new FontSet(host.Log, glyphs.GetAwaiter().GetResult());
         var scene = new SceneDrawer();
-        var input = new InputPoller(host.Log, pausesOnFocusLoss: options.BenchSeconds is null);
+        var input = new InputPoller(host.Log, pausesOnFocusLoss: options.BenchSeconds is null, host.Controls);
         AudioOutput? audio = null;
         int exitCode = 0;
         try
         {
-            if (host.Sounds.Cues.Count > 0 && AudioOutput.Open(host.Log) is { } opened)
+            if (host.Sounds.Cues.Count > 0)
             {
-                audio = opened;
-                audio.Load(host.Sounds.Cues);
+                audio = AudioOutput.Open(host.Log);
+                audio?.Load(host.Sounds.Cues);
                 host.Sounds.Output = audio;
+                host.Sounds.DeviceMissing = audio is null;
             }
-            if (options.Fullscreen || host.Store.GetInt(FullscreenKey, 0, 0, 1) == 1)
+            if (options.Fullscreen || host.Store.GetInt(RenderSettings.FullscreenKey, 0, 0, 1) == 1)
                 host.Settings.Fullscreen = true;
             bool uncapped = options.BenchSeconds is not null;
             var pacer = new FramePacer();
@@ -87,7 +91,7 @@ internal static class DesktopApp
                 if (host.Settings.Fullscreen != fullscreen)
                 {
                     fullscreen = host.Settings.Fullscreen;
-                    host.Store.SetInt(FullscreenKey, fullscreen ? 1 : 0);
+                    host.Store.SetInt(RenderSettings.FullscreenKey, fullscreen ? 1 : 0);
                 }
             };
             if (!Loop(host, options, input, scene, new UIDrawer(fonts), pacer, startUp, record, replay))

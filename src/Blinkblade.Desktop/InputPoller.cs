@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkblade.Desktop.X11;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Services;
 using Raylib_cs;
 
@@ -8,9 +9,10 @@ namespace Blinkblade.Desktop;
 
 /// <summary>
 /// Turns raylib's input into each frame's <see cref="FrameInput"/>, through its <see cref="Driver"/>: the left mouse button or the
-/// first touch is the primary pointer; WASD, the arrow keys or a gamepad's left stick are the axis; Space or
-/// the gamepad's A button ask for a tap; Enter or the gamepad's Start press the screen's main button; Esc, the
-/// gamepad's Back or the window losing focus ask for the pause; M asks to mute, F11 or Alt+Enter for full screen.
+/// first touch is the primary pointer; the run keys and buttons as bound (WASD and the D-pad unless rebound), the
+/// arrow keys or a gamepad's left stick are the axis; every key and gamepad button pressed goes to the driver,
+/// which asks for what it is bound to (a tap, the combo, the pause, mute) and presses the screen's main button for
+/// Enter or Start; F11 or Alt+Enter ask for full screen; the window losing focus asks for the pause.
 /// Presses come from the held state at each poll; raylib keeps no record of a press released before the next
 /// poll, so on X11 a <see cref="RawClickListener"/> hears such quick clicks
 /// and they are given to the game as a press and a release in one frame. Elsewhere a click must be held across
@@ -19,7 +21,8 @@ namespace Blinkblade.Desktop;
 /// <param name="log">Where the raw click listener reports.</param>
 /// <param name="pausesOnFocusLoss">False for a benchmark, which must measure the game running whatever window the
 /// desktop brings forward.</param>
-internal sealed class InputPoller(DebugLog log, bool pausesOnFocusLoss) : IDisposable
+/// <param name="bindings">What the keys and buttons do.</param>
+internal sealed class InputPoller(DebugLog log, bool pausesOnFocusLoss, ControlBindings bindings) : IDisposable
 {
     private const float StickDeadZone = 0.2f;
     private readonly RawClickListener? rawClicks = RawClickListener.TryOpen(Environment.GetEnvironmentVariable("DISPLAY"), log);
@@ -28,7 +31,7 @@ internal sealed class InputPoller(DebugLog log, bool pausesOnFocusLoss) : IDispo
     private bool wasFocused;
 
     /// <summary>Where polled input goes; the frame takes it from here (an automatic player may add to it).</summary>
-    public InputDriver Driver { get; } = new();
+    public InputDriver Driver { get; } = new() { Bindings = bindings };
 
     /// <summary>Writes what raylib saw since the last poll into <see cref="Driver"/>; <paramref name="paused"/>
     /// says whether the game is paused, since losing focus only ever pauses.</summary>
@@ -50,22 +53,29 @@ internal sealed class InputPoller(DebugLog log, bool pausesOnFocusLoss) : IDispo
         wasDown = down;
 
         input.Stick = ReadAxis();
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)))
-            input.RequestTap();
-        // Alt+Enter is the window's full-screen key, not the game's Enter.
-        if (((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !WindowKeys.AltHeld)
-            || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight)))
-            input.RequestSubmit();
+        // Every key pressed since the last poll, in order (raylib queues presses, never repeats).
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            // Alt+Enter is the window's full-screen key, not the game's Enter.
+            if (code is InputCodes.Enter or InputCodes.KeypadEnter && WindowKeys.AltHeld)
+                input.RequestFullscreenToggle();
+            else
+                input.PressKey(code);
+        }
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            IReadOnlyList<int> buttons = InputCodes.PadCodes;
+            for (int i = 0; i < buttons.Count; i++)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, (GamepadButton)buttons[i]))
+                    input.PressPadButton(buttons[i]);
+            }
+        }
         // Losing focus pauses (never resumes); a window that never had focus, as under a bare X server, never loses it.
         bool focused = Raylib.IsWindowFocused();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft))
-            || (pausesOnFocusLoss && wasFocused && !focused && !paused))
+        if (pausesOnFocusLoss && wasFocused && !focused && !paused)
             input.RequestPause();
         wasFocused = focused;
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
-            input.RequestMuteToggle();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (WindowKeys.AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            input.RequestFullscreenToggle();
     }
 
     /// <summary>Gives the game the pointer's change since the last poll, plus a click raylib missed, if any. The
@@ -94,20 +104,36 @@ internal sealed class InputPoller(DebugLog log, bool pausesOnFocusLoss) : IDispo
     /// <summary>Closes the raw click connection; call before the window closes.</summary>
     public void Dispose() => rawClicks?.Dispose();
 
-    private static Vector2 ReadAxis()
+    private Vector2 ReadAxis()
     {
         var keys = new Vector2(
-            Key(KeyboardKey.D, KeyboardKey.Right) - Key(KeyboardKey.A, KeyboardKey.Left),
-            Key(KeyboardKey.W, KeyboardKey.Up) - Key(KeyboardKey.S, KeyboardKey.Down));
+            Held(ControlAction.RunRight, KeyboardKey.Right) - Held(ControlAction.RunLeft, KeyboardKey.Left),
+            Held(ControlAction.RunUp, KeyboardKey.Up) - Held(ControlAction.RunDown, KeyboardKey.Down));
         if (keys != Vector2.Zero)
             return Vector2.Normalize(keys);
         if (!Raylib.IsGamepadAvailable(0))
             return Vector2.Zero;
+        var pad = new Vector2(
+            PadHeld(ControlAction.RunRight) - PadHeld(ControlAction.RunLeft),
+            PadHeld(ControlAction.RunUp) - PadHeld(ControlAction.RunDown));
+        if (pad != Vector2.Zero)
+            return Vector2.Normalize(pad);
         // Gamepad Y grows downward; the game's axis grows upward.
         var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
         float length = stick.Length();
         return length < StickDeadZone ? Vector2.Zero : stick;
     }
 
-    private static float Key(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    /// <summary>1 while the action's bound key or the fixed arrow key is held.</summary>
+    private float Held(ControlAction action, KeyboardKey arrow)
+    {
+        int key = bindings.KeyOf(action);
+        return (key != 0 && Raylib.IsKeyDown((KeyboardKey)key)) || Raylib.IsKeyDown(arrow) ? 1f : 0f;
+    }
+
+    private float PadHeld(ControlAction action)
+    {
+        int button = bindings.PadOf(action);
+        return button != 0 && Raylib.IsGamepadButtonDown(0, (GamepadButton)button) ? 1f : 0f;
+    }
 }

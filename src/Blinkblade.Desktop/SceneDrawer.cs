@@ -138,10 +138,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>The strength of the slow-motion look: it follows how far time is slowed, quickly in and more
-    /// gently out, on the frame's real time.</summary>
+    /// gently out, on the frame's real time; none with reduced motion.</summary>
     private float EaseSlowMotionLook(GameHost host)
     {
-        float goal = Math.Clamp((1f - host.Clock.TimeScale) / 0.8f, 0f, 1f);
+        // Reduced motion: no drain and no vignette (the look eases out if it was on).
+        float goal = host.Accessibility.ReduceMotion ? 0f : Math.Clamp((1f - host.Clock.TimeScale) / 0.8f, 0f, 1f);
         float rate = goal > slowMotionLook ? 10f : 3f;
         float k = 1f - MathF.Exp(-rate * Math.Clamp(host.Clock.UnscaledDeltaTime, 0f, 0.25f));
         slowMotionLook += (goal - slowMotionLook) * k;

@@ -87,6 +87,13 @@ internal sealed unsafe class UIDrawer
         sbyte* utf8 = fonts.Encode(text.Value);
         float spacing = size / 32f;
         Vector2 measured = Raylib.MeasureTextEx(fonts.Font, utf8, size, spacing);
+        if (measured.X > r.Width && r.Width > 0f)
+        {
+            // Wider than its box (a box kept inside a small window at a large interface scale): drawn smaller to fit.
+            size *= r.Width / measured.X;
+            spacing = size / 32f;
+            measured = Raylib.MeasureTextEx(fonts.Font, utf8, size, spacing);
+        }
         float x = text.Alignment switch
         {
             TextAlignment.Left => r.X,

@@ -59,14 +59,22 @@ public sealed class CameraFollow : Component
     public void ResetToNormalSpeed() => targetSmoothSpeed = smoothSpeed;
 
     /// <summary>Zooms in over <see cref="zoomInTime"/> of real time, cutting short any running zoom; nothing
-    /// when the field of view is already <see cref="fovZoomIn"/>.</summary>
+    /// when the field of view is already <see cref="ZoomedIn"/>.</summary>
     public void ZoomInFunc()
     {
-        if (Cam.FieldOfView == fovZoomIn)
+        if (Cam.FieldOfView == ZoomedIn)
             return;
         StopAllSequences();
         StartSequence(ZoomInEffect());
     }
+
+    /// <summary>How far of the way to <see cref="fovZoomIn"/> the zoom goes with reduced motion: the same timing
+    /// (so the follow rate returns when it always does), a third of the movement.</summary>
+    public const float ReducedZoomShare = 1f / 3f;
+
+    /// <summary>The field of view a zoom-in reaches: <see cref="fovZoomIn"/>, or with reduced motion a third of
+    /// the way there.</summary>
+    public float ZoomedIn => Host.Accessibility.ReduceMotion ? fovZoomOut + (fovZoomIn - fovZoomOut) * ReducedZoomShare : fovZoomIn;
 
     /// <summary>Zooms out over <see cref="zoomOutTime"/> of real time, cutting short any running zoom, and
     /// then returns to the normal follow rate; nothing when the field of view is already <see cref="fovZoomOut"/>.</summary>
@@ -103,7 +111,7 @@ public sealed class CameraFollow : Component
         Node.Position = position + (desired - position) * Math.Clamp(targetSmoothSpeed * step, 0f, 1f);
     }
 
-    private IEnumerator<Wait> ZoomInEffect() => ZoomTo(fovZoomIn, zoomInTime, then: null);
+    private IEnumerator<Wait> ZoomInEffect() => ZoomTo(ZoomedIn, zoomInTime, then: null);
 
     private IEnumerator<Wait> ZoomOutEffect() => ZoomTo(fovZoomOut, zoomOutTime, then: ResetToNormalSpeed);
 

@@ -103,7 +103,9 @@ public sealed partial class GameSceneBuilder
         SceneObject failed = EndScreen(canvas, game, "LevelFailed", "LEVEL FAILED", "RETRY", new Color(0.25f, 0.02f, 0.05f, 0.55f));
         // The blow that failed the attempt stays in view while the screen comes up over it.
         failed.AddComponent<ScreenFadeIn>().duration = SceneValues.DeathBeat.screenFadeIn;
-        BuildPauseScreen(canvas);
+        PauseScreen pause = BuildPauseScreen(canvas);
+        AddSettingsButton(mainMenu, BuildSettingsScreen(canvas, pause));
+        BuildSoundNote(canvas);
         game.startUpNotice = BuildStartUpNotice(canvas);
         return new Interface(mainMenu, gamePlay, completed, failed, levelLabel, joystick, fill, tutorialText.SceneObject);
     }

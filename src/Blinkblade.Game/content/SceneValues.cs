@@ -183,6 +183,17 @@ public static class SceneValues
         public const float triggerRadius = 0.7f;
     }
 
+    /// <summary>Aim assist (off unless chosen): a tap strikes an enemy the marker nearly holds.</summary>
+    public static class AimAssist
+    {
+        /// <summary>Degrees between the line to the marker and the line to the enemy, at most.</summary>
+        public const float maxAngle = 12f;
+
+        /// <summary>How far the enemy may stand from the marker, at most: about twice the distance at which the
+        /// marker's trigger (0.7) meets an enemy's body (0.4).</summary>
+        public const float maxMarkerDistance = 2.2f;
+    }
+
     public static class TeleportEffect
     {
         public const float DurationToFade = 0.35f;

@@ -273,6 +273,9 @@ public partial class GameManager : Component
 
     private void ShakeCamera()
     {
+        // Reduced motion: no shake at all (nothing of the game's own state depends on it).
+        if (Host.Accessibility.ReduceMotion)
+            return;
         cameraShake ??= Platform.Rendering.Camera.Main(SceneObject.Scene ?? Host.Scene)?.GetComponent<CameraShake>();
         cameraShake?.Shake(ShakeDuration, ShakeSpeed, null, null, true, null);
     }

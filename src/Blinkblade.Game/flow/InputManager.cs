@@ -1,3 +1,4 @@
+using Blinkblade.Game.Combo;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Scenes;
@@ -31,6 +32,9 @@ public class InputManager : Component
     protected override void OnFrame()
     {
         InputState input = Host.Input;
+        // The combo's key or button does what the COMBO button does, while the level is played.
+        if (input.ComboRequested && GameManager.instance.gameState == GameManager.GameState.Start && Alive(ComboManager.instance))
+            ComboManager.instance!.OnComboButtonClick();
         // Made every frame, tapped or not, before the other conditions. Space or gamepad A asks for a tap off
         // the controls: it counts as a release that is never over a control, wherever the pointer rests.
         if (IsPointerOverUIElement() && !input.TapRequested)

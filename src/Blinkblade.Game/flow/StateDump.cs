@@ -6,6 +6,7 @@ using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Services;
 using RenderCamera = Blinkblade.Platform.Rendering.Camera;
@@ -50,6 +51,7 @@ public static class StateDump
             json.WriteNumber("level", host.Settings.QualityLevel);
             json.WriteBoolean("settled", DeviceQualitySettings.deviceQuality is { } quality && Platform.Scenes.Component.Alive(quality) && quality.AreSettingsDone);
             json.WriteEndObject();
+            WriteSettings(json, host);
             json.WriteStartArray("analytics");
             foreach (AnalyticsEvent e in host.Analytics.Sent)
             {
@@ -125,6 +127,28 @@ public static class StateDump
         host.Scene.GetAll(bullets);
         json.WriteNumber("bullets", bullets.Count);
         json.WriteNumber("bulletsTaken", game?.BulletsTaken ?? 0);
+    }
+
+    /// <summary>Every choice of the settings screen under its key in the stored preferences, with the value the
+    /// game uses (a stored value out of range shows brought in).</summary>
+    private static void WriteSettings(Utf8JsonWriter json, GameHost host)
+    {
+        json.WriteStartObject("settings");
+        json.WriteNumber(Sounds.MasterVolumeKey, Round(host.Sounds.MasterVolume));
+        json.WriteNumber(Sounds.EffectsVolumeKey, Round(host.Sounds.EffectsVolume));
+        json.WriteNumber(Sounds.MutedKey, host.Sounds.Muted ? 1 : 0);
+        json.WriteNumber(RenderSettings.FullscreenKey, host.Store.GetInt(RenderSettings.FullscreenKey, 0, 0, 1));
+        Accessibility options = host.Accessibility;
+        json.WriteNumber(Accessibility.ColourBlindKey, options.ColourBlindPalette ? 1 : 0);
+        json.WriteNumber(Accessibility.ReduceMotionKey, options.ReduceMotion ? 1 : 0);
+        json.WriteNumber(Accessibility.InterfaceScaleKey, options.InterfaceScale);
+        json.WriteNumber(Accessibility.AimAssistKey, options.AimAssist ? 1 : 0);
+        foreach (ControlAction action in ControlBindings.Actions)
+        {
+            json.WriteNumber(ControlBindings.KeyStoreKey(action), host.Controls.KeyOf(action));
+            json.WriteNumber(ControlBindings.PadStoreKey(action), host.Controls.PadOf(action));
+        }
+        json.WriteEndObject();
     }
 
     private static void WriteVector(Utf8JsonWriter json, string name, Vector3 v)

@@ -80,10 +80,52 @@ public sealed class PlayerTeleport : Component
             currentTarget = teleportPoint.currentEnemy;
             DoGoodTeleport();
         }
+        else if (AssistedTarget() is { } assisted)
+        {
+            currentTarget = assisted;
+            DoGoodTeleport();
+        }
         else
         {
             StartSequence(OnBadTeleportRoutine());
         }
+    }
+
+    /// <summary>With aim assist on, the live enemy the marker nearly holds: within
+    /// <see cref="SceneValues.AimAssist.maxAngle"/> of the line from the player to the marker and within
+    /// <see cref="SceneValues.AimAssist.maxMarkerDistance"/> of the marker, the one nearest that line. Null when
+    /// aim assist is off, so the marker alone decides as it always has.</summary>
+    private SceneObject? AssistedTarget()
+    {
+        if (!Host.Accessibility.AimAssist || LevelManager.instance?.GetCurrentEnemiesParent() is not { } enemies)
+            return null;
+        Vector3 from = Node.Position;
+        Vector3 marker = teleportPoint!.Node.Position;
+        var aim = new Vector2(marker.X - from.X, marker.Z - from.Z);
+        if (aim.LengthSquared() < 1e-6f)
+            return null;
+        aim = Vector2.Normalize(aim);
+        float bestCos = MathF.Cos(SceneValues.AimAssist.maxAngle * MathF.PI / 180f);
+        float reach = SceneValues.AimAssist.maxMarkerDistance;
+        int enemyLayer = Layers.NameToLayer("Enemy");
+        SceneObject? best = null;
+        for (int i = 0; i < enemies.ChildCount; i++)
+        {
+            SceneObject obj = enemies.GetChild(i).SceneObject;
+            if (!SceneObject.Alive(obj) || !obj.ActiveInHierarchy || obj.Layer != enemyLayer || obj.GetComponent<Enemy>() is not { isDead: false })
+                continue;
+            Vector3 at = obj.Node.Position;
+            var toEnemy = new Vector2(at.X - from.X, at.Z - from.Z);
+            if (toEnemy.LengthSquared() < 1e-6f || Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(marker.X, marker.Z)) > reach * reach)
+                continue;
+            float cos = Vector2.Dot(aim, Vector2.Normalize(toEnemy));
+            if (cos >= bestCos)
+            {
+                bestCos = cos;
+                best = obj;
+            }
+        }
+        return best;
     }
 
     /// <summary>Teleports in front of <see cref="currentTarget"/>, already striking.</summary>

@@ -19,8 +19,12 @@ namespace Blinkblade.Platform.Hosting;
 /// <param name="Submit">The screen's main button was asked for (Enter, gamepad Start).</param>
 /// <param name="ScreenSize">The window's size in pixels.</param>
 /// <param name="Pause">The pause was asked for (Esc, gamepad Back, the window losing focus): it pauses, or resumes.</param>
-/// <param name="ToggleMute">Muting was asked for (M): the sound goes off, or on again, and the store keeps it.</param>
+/// <param name="ToggleMute">Muting was asked for (the mute key or button, M unless rebound): the sound goes off, or on again, and the store keeps it.</param>
 /// <param name="ToggleFullscreen">Full screen was asked for (F11, Alt+Enter): the window goes full screen, or back.</param>
+/// <param name="Combo">The combo was asked for (its key or gamepad button).</param>
+/// <param name="Key">The first keyboard key pressed since the last frame (the window library's code), 0 when none:
+/// the settings screen binds it.</param>
+/// <param name="PadButton">The first gamepad button pressed since the last frame, 0 when none.</param>
 public readonly record struct FrameInput(
     float Seconds,
     Vector2 PointerPosition,
@@ -33,7 +37,10 @@ public readonly record struct FrameInput(
     Vector2 ScreenSize,
     bool Pause = false,
     bool ToggleMute = false,
-    bool ToggleFullscreen = false)
+    bool ToggleFullscreen = false,
+    bool Combo = false,
+    int Key = 0,
+    int PadButton = 0)
 {
     /// <summary>A frame in which nothing is touched.</summary>
     public static FrameInput Idle(float seconds, Vector2 screenSize) => new() { Seconds = seconds, ScreenSize = screenSize };

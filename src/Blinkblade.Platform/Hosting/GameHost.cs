@@ -40,6 +40,8 @@ public sealed partial class GameHost : IShared, IDisposable
         Start = start.WithPreferencesOf(Store);
         Analytics = new Analytics(Data, Log, this.options.Time);
         Sounds = new Sounds(Clock, Store);
+        Accessibility = new Accessibility(Store);
+        Controls = new ControlBindings(Store);
         Random = new GameRandom(Start.Seed);
         Device = this.options.SystemMemoryMB is { } memory ? new DeviceInfo(memory) : new DeviceInfo();
         Lifecycle = new Lifecycle(this);
@@ -81,6 +83,12 @@ public sealed partial class GameHost : IShared, IDisposable
 
     /// <summary>The sound cues the game asks for at its events; the window plays them.</summary>
     public Sounds Sounds { get; }
+
+    /// <summary>The player's accessibility choices (palette, reduced motion, interface scale, aim assist).</summary>
+    public Accessibility Accessibility { get; }
+
+    /// <summary>Which key and gamepad button does each action the player can bind.</summary>
+    public ControlBindings Controls { get; }
 
     /// <summary>The game's seedable random numbers.</summary>
     public GameRandom Random { get; }

@@ -29,6 +29,7 @@ public sealed class HeadlessHost : IDisposable
         }
         options = options with { StartLocalTime = options.StartLocalTime ?? DefaultStartLocalTime };
         Host = new GameHost(options);
+        Input.Bindings = Host.Controls;
         FrameLength = frameLength;
     }
 

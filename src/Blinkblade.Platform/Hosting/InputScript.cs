@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Persistence;
 
 namespace Blinkblade.Platform.Hosting;
@@ -17,9 +18,6 @@ public sealed class InputScript
 
     /// <summary>How much of a script's own text an error message repeats.</summary>
     private const int ShownChars = 60;
-
-    /// <summary>Key names a script may press.</summary>
-    private static readonly IReadOnlyList<string> KeyNames = ["space", "w", "a", "s", "d", "up", "down", "left", "right", "enter", "escape", "m", "f11"];
 
     private InputScript(string path, IReadOnlyList<ScriptCommand> commands)
     {
@@ -65,9 +63,9 @@ public sealed class InputScript
                 "click" => throw new InputScriptException(path, lineNo, "click needs a control name"),
                 "tap" => new ScriptCommand(seconds, ScriptVerb.Tap, "", Point(path, lineNo, words), lineNo),
                 "stick" => new ScriptCommand(seconds, ScriptVerb.Stick, "", Point(path, lineNo, words), lineNo),
-                "key" when words.Length == 3 && KeyNames.Contains(words[2].ToLowerInvariant()) =>
+                "key" when words.Length == 3 && InputCodes.KeyCode(words[2]) != 0 =>
                     new ScriptCommand(seconds, ScriptVerb.Key, words[2].ToLowerInvariant(), default, lineNo),
-                "key" => throw new InputScriptException(path, lineNo, $"key needs one of: {string.Join(", ", KeyNames)}"),
+                "key" => throw new InputScriptException(path, lineNo, "key needs a key's name, such as space, enter, escape, w, j, f1 or leftshift"),
                 _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{Shown(words[1])}\" (click, tap, stick or key)"),
             });
         }

@@ -11,9 +11,11 @@ namespace Blinkblade.Platform.Hosting;
 /// (<c>#</c> starts a comment). At time 0 the start: <c>seed N</c>, <c>start TIME</c>, <c>quality N</c>,
 /// <c>settled N</c>, <c>set KEY INT</c> and <c>setf KEY NUMBER</c>. Then each frame opens with
 /// <c>frame LENGTH WIDTH HEIGHT</c> (its length in seconds and the window's size) and lists what changed:
-/// <c>pointer X Y</c> (screen pixels), <c>press</c> and <c>release</c> in the order they came, <c>stick X Y</c>, and
-/// <c>key space</c> (a tap), <c>key enter</c> (the main button), <c>key escape</c> (the pause), <c>key m</c> (mute)
-/// or <c>key f11</c> (full screen). Numbers are written so they read back exactly.
+/// <c>pointer X Y</c> (screen pixels), <c>press</c> and <c>release</c> in the order they came, <c>stick X Y</c>,
+/// <c>key space</c> (a tap), <c>key enter</c> (the main button), <c>key escape</c> (the pause), <c>key m</c> (mute),
+/// <c>key f11</c> (full screen) and <c>key combo</c> (the combo), whatever keys asked for them, and <c>keycode N</c>
+/// and <c>padcode N</c> (the first key and gamepad button pressed, which the settings screen binds). Numbers are
+/// written so they read back exactly.
 /// </summary>
 public sealed class RunRecording
 {
@@ -89,6 +91,12 @@ public sealed class RunRecording
                 text.Append(at).Append(" key m\n");
             if (f.ToggleFullscreen)
                 text.Append(at).Append(" key f11\n");
+            if (f.Combo)
+                text.Append(at).Append(" key combo\n");
+            if (f.Key != 0)
+                text.Append(at).Append(" keycode ").Append(f.Key.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            if (f.PadButton != 0)
+                text.Append(at).Append(" padcode ").Append(f.PadButton.ToString(CultureInfo.InvariantCulture)).Append('\n');
             previous = f;
             time += f.Seconds;
         }
@@ -140,6 +148,9 @@ public sealed class RunRecording
                     Pause = false,
                     ToggleMute = false,
                     ToggleFullscreen = false,
+                    Combo = false,
+                    Key = 0,
+                    PadButton = 0,
                 };
                 inFrame = true;
                 continue;
@@ -160,8 +171,11 @@ public sealed class RunRecording
                 "key" when w.Length == 3 && w[2] == "escape" => frame with { Pause = true },
                 "key" when w.Length == 3 && w[2] == "m" => frame with { ToggleMute = true },
                 "key" when w.Length == 3 && w[2] == "f11" => frame with { ToggleFullscreen = true },
-                "key" => throw new InputScriptException(path, lineNo, "a recorded key is space, enter, escape, m or f11"),
-                _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{InputScript.Shown(w[1])}\" in a frame (pointer, press, release, stick, key or frame)"),
+                "key" when w.Length == 3 && w[2] == "combo" => frame with { Combo = true },
+                "key" => throw new InputScriptException(path, lineNo, "a recorded key is space, enter, escape, m, f11 or combo"),
+                "keycode" => frame with { Key = Code(path, lineNo, w) },
+                "padcode" => frame with { PadButton = Code(path, lineNo, w) },
+                _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{InputScript.Shown(w[1])}\" in a frame (pointer, press, release, stick, key, keycode, padcode or frame)"),
             };
         }
         if (inFrame)
@@ -204,6 +218,13 @@ public sealed class RunRecording
         if (index < w.Length && float.TryParse(w[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
             return v;
         throw new InputScriptException(path, line, $"{w[1]} needs a number where \"{(index < w.Length ? InputScript.Shown(w[index]) : "")}\" stands");
+    }
+
+    private static int Code(string path, int line, string[] w)
+    {
+        if (w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int code) && code > 0)
+            return code;
+        throw new InputScriptException(path, line, $"{w[1]} needs a positive whole number");
     }
 
     private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.UI;
 
@@ -7,7 +8,8 @@ namespace Blinkblade.Platform.Hosting;
 /// <summary>
 /// Carries out an input script through an <see cref="InputDriver"/>, frame by frame. A command is carried out
 /// in the first frame whose real time has reached its seconds. A click or a tap holds the pointer down for one
-/// frame and releases it in the next; a key is pressed for one frame; a stick stays until the next stick line.
+/// frame and releases it in the next; a key is pressed for one frame and does what it is bound to (the arrows run,
+/// Enter presses the screen's main button); a stick stays until the next stick line.
 /// </summary>
 internal sealed class ScriptPlayer(GameHost host, InputDriver input, InputScript script)
 {
@@ -61,12 +63,23 @@ internal sealed class ScriptPlayer(GameHost host, InputDriver input, InputScript
 
     private void PressKey(string name)
     {
-        Vector2 axis = name switch
+        int code = InputCodes.KeyCode(name);
+        ControlAction? bound = input.PressKey(code);
+        // The arrows always run; the other keys do what they are bound to.
+        ControlAction? action = code switch
         {
-            "w" or "up" => new Vector2(0, 1),
-            "s" or "down" => new Vector2(0, -1),
-            "a" or "left" => new Vector2(-1, 0),
-            "d" or "right" => new Vector2(1, 0),
+            InputCodes.Up => ControlAction.RunUp,
+            InputCodes.Down => ControlAction.RunDown,
+            InputCodes.Left => ControlAction.RunLeft,
+            InputCodes.Right => ControlAction.RunRight,
+            _ => bound,
+        };
+        Vector2 axis = action switch
+        {
+            ControlAction.RunUp => new Vector2(0, 1),
+            ControlAction.RunDown => new Vector2(0, -1),
+            ControlAction.RunLeft => new Vector2(-1, 0),
+            ControlAction.RunRight => new Vector2(1, 0),
             _ => Vector2.Zero,
         };
         if (axis != Vector2.Zero)
@@ -74,36 +87,14 @@ internal sealed class ScriptPlayer(GameHost host, InputDriver input, InputScript
             keyAxisHeld = true;
             input.Stick = axis;
         }
-        else if (name == "enter")
-        {
-            // Enter presses the screen's main button, as the window's keyboard does.
-            input.RequestSubmit();
-        }
-        else if (name == "escape")
-        {
-            // Esc pauses, or resumes when paused.
-            input.RequestPause();
-        }
-        else if (name == "m")
-        {
-            input.RequestMuteToggle();
-        }
-        else if (name == "f11")
-        {
-            input.RequestFullscreenToggle();
-        }
-        else
-        {
-            // Space asks for a tap off the controls.
-            input.RequestTap();
-        }
     }
 
-    /// <summary>Canvas reference pixels (top-left origin, 1080 × 1920 portrait) to screen pixels.</summary>
+    /// <summary>Canvas reference pixels (top-left origin, 1080 × 1920 portrait) to screen pixels, whatever the
+    /// interface's scale.</summary>
     private Vector2 ReferenceToScreen(Vector2 reference)
     {
         Canvas? canvas = host.UI.Canvases.Count > 0 ? host.UI.Canvases[0] : null;
-        float scale = canvas?.ScaleFactor ?? 1f;
+        float scale = canvas?.ScaleFactor / host.UI.InterfaceScale ?? 1f;
         return reference * scale;
     }
 

@@ -35,6 +35,15 @@ public sealed class InputState : IShared
     /// resumes when paused.</summary>
     public bool PauseRequested { get; private set; }
 
+    /// <summary>The combo's key or gamepad button this frame.</summary>
+    public bool ComboRequested { get; private set; }
+
+    /// <summary>The first keyboard key pressed this frame (<see cref="InputCodes"/>), 0 when none.</summary>
+    public int KeyPressed { get; private set; }
+
+    /// <summary>The first gamepad button pressed this frame (<see cref="InputCodes"/>), 0 when none.</summary>
+    public int PadButtonPressed { get; private set; }
+
     /// <summary>Takes a frame's input.</summary>
     internal void Apply(in FrameInput frame)
     {
@@ -46,6 +55,9 @@ public sealed class InputState : IShared
         TapRequested = frame.Tap;
         SubmitRequested = frame.Submit;
         PauseRequested = frame.Pause;
+        ComboRequested = frame.Combo;
+        KeyPressed = frame.Key;
+        PadButtonPressed = frame.PadButton;
     }
 
     /// <summary>Clears this frame's edges once the frame has run, so that nothing read after it sees them.</summary>
@@ -56,5 +68,8 @@ public sealed class InputState : IShared
         TapRequested = false;
         SubmitRequested = false;
         PauseRequested = false;
+        ComboRequested = false;
+        KeyPressed = 0;
+        PadButtonPressed = 0;
     }
 }

@@ -56,6 +56,9 @@ public sealed class KeyValueStore : IShared
     /// so the file is never written over.</summary>
     public bool SavesChanges { get; private set; } = true;
 
+    /// <summary>Counts the changes made through this store, so a reader that keeps what it read knows when to read again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Every int stored, by key (a recording keeps what a run started from).</summary>
     public IEnumerable<KeyValuePair<string, int>> Ints => ints;
 
@@ -132,6 +135,7 @@ public sealed class KeyValueStore : IShared
             return;
         ints[key] = value;
         floats.Remove(key);
+        Version++;
         Save();
     }
 
@@ -146,6 +150,7 @@ public sealed class KeyValueStore : IShared
             return;
         floats[key] = value;
         ints.Remove(key);
+        Version++;
         Save();
     }
 
@@ -153,10 +158,14 @@ public sealed class KeyValueStore : IShared
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | floats.Remove(key))
+        {
+            Version++;
             Save();
+        }
     }
 
-    private void ReportOnce(string key, string value, string problem, string used)
+    /// <summary>Logs, once per key, that a stored value cannot be used as it stands and what is used instead.</summary>
+    internal void ReportOnce(string key, string value, string problem, string used)
     {
         if (reported.Add(key))
             log.Warning($"Stored \"{key}\" = {value} is {problem}; using {used}.");

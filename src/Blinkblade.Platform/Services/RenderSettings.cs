@@ -7,6 +7,9 @@ namespace Blinkblade.Platform.Services;
 /// is raised.</summary>
 public sealed class RenderSettings : IShared
 {
+    /// <summary>The stored preference the window keeps full screen in: 1 when it was left full screen.</summary>
+    public const string FullscreenKey = "fullscreen";
+
     private int targetFrameRate = -1;
     private int vSyncCount = 1;
     private int qualityLevel = DefaultQualityLevel;

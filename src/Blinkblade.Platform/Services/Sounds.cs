@@ -43,6 +43,10 @@ public sealed class Sounds : IShared
     /// <summary>The window's audio device, once it has opened one.</summary>
     public ISoundOutput? Output { get; set; }
 
+    /// <summary>True once the window tried to open an audio device and none opened: the settings then say so
+    /// instead of offering volumes. A host without a window never tries.</summary>
+    public bool DeviceMissing { get; set; }
+
     /// <summary>The overall loudness, 0 to 1 (default 1).</summary>
     public float MasterVolume
     {
@@ -60,7 +64,7 @@ public sealed class Sounds : IShared
     /// <summary>Whether nothing is heard; requests are still recorded.</summary>
     public bool Muted
     {
-        get => store.GetInt(MutedKey) != 0;
+        get => store.GetInt(MutedKey, 0, 0, 1) == 1;
         set => store.SetInt(MutedKey, value ? 1 : 0);
     }
 
@@ -89,8 +93,8 @@ public sealed class Sounds : IShared
             output.Play(name, Pitch, volume);
     }
 
-    // A hand-edited or damaged store must not make the game deafening or negative.
-    private float ReadVolume(string key) => Clamp(store.GetFloat(key, 1f));
+    // A hand-edited or damaged store must not make the game deafening or negative: brought in, with a log line.
+    private float ReadVolume(string key) => store.GetFloat(key, 1f, 0f, 1f);
 
     private static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

@@ -40,21 +40,22 @@ public sealed class Canvas : Component
     /// <summary>The screen size in pixels: the host's, or the reference resolution while not in a scene.</summary>
     public Vector2 ScreenSize => SceneObject.Host?.ScreenSize ?? ReferenceResolution;
 
-    /// <summary>Screen pixels per reference pixel.</summary>
+    /// <summary>Screen pixels per reference pixel, times the host's <see cref="UISystem.InterfaceScale"/>.</summary>
     public float ScaleFactor
     {
         get
         {
             Vector2 screen = ScreenSize;
             Vector2 reference = ReferenceResolution;
+            float scale = SceneObject.Host?.UI.InterfaceScale ?? 1f;
             if (screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f)
-                return 1f;
+                return scale;
             float byWidth = screen.X / reference.X;
             float byHeight = screen.Y / reference.Y;
             if (ScaleMode == CanvasScaleMode.FitWhole)
-                return MathF.Min(byWidth, byHeight);
+                return MathF.Min(byWidth, byHeight) * scale;
             float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Exp(float.Lerp(MathF.Log(byWidth), MathF.Log(byHeight), match));
+            return MathF.Exp(float.Lerp(MathF.Log(byWidth), MathF.Log(byHeight), match)) * scale;
         }
     }
 

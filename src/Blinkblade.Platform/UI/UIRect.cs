@@ -9,7 +9,8 @@ namespace Blinkblade.Platform.UI;
 /// the anchors are fractions of the parent (min = lower left corner of the anchor area, max = upper right),
 /// the pivot a fraction of this rectangle, <see cref="AnchoredPosition"/> the pivot's offset from the point
 /// of the anchor area at the pivot's fractions, and <see cref="SizeDelta"/> how much larger than the anchor
-/// area the rectangle is. Equal anchors give a fixed size; anchors 0 and 1 stretch with the parent.
+/// area the rectangle is. Equal anchors give a fixed size; anchors 0 and 1 stretch with the parent. A fixed-size
+/// rectangle on a canvas is kept inside its parent's rectangle (moved in, and shrunk only if larger).
 /// A rectangle on the canvas's own object is the whole canvas.
 /// </summary>
 public sealed class UIRect : Component
@@ -114,6 +115,13 @@ public sealed class UIRect : Component
         size = anchorSpan + SizeDelta;
         Vector2 pivotPoint = anchorLow + anchorSpan * Pivot + AnchoredPosition;
         min = pivotPoint - Pivot * size;
+        if (canvas is not null && AnchorMin == AnchorMax)
+        {
+            // A fixed-size rectangle stays inside its parent's, however large the interface is scaled or however
+            // small the window: moved in, and made smaller only when it is larger than the parent.
+            size = Vector2.Max(Vector2.Min(size, parentSize), Vector2.Zero);
+            min = Vector2.Clamp(min, parentMin, parentMin + parentSize - size);
+        }
     }
 
     private void ParentArea(out Vector2 min, out Vector2 size, out Canvas? canvas)

@@ -31,6 +31,17 @@ public sealed class UISystem
     /// <summary>The pointer cast under way, or 0: rectangles keep their layout for the cast's length.</summary>
     internal int LayoutPass { get; private set; }
 
+    /// <summary>Every canvas's buttons and text at this multiple of their designed size (1 as designed); the
+    /// canvases lay out in correspondingly fewer reference pixels, so anchored controls stay at the window's
+    /// edges. Values that are not positive or not finite count as 1.</summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float interfaceScale = 1f;
+
     /// <summary>The enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 

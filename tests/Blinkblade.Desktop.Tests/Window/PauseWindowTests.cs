@@ -6,9 +6,9 @@ namespace Blinkblade.Desktop.Tests.Window;
 public sealed class PauseWindowTests(WindowFixture window)
 {
     // The resume button's centre row and a point left of its caption, in a 540 × 960 window (the canvas is
-    // laid out at half its 1080 × 1920 reference).
+    // laid out at half its 1080 × 1920 reference; the button is at its centre).
     private const int ResumeX = 150;
-    private const int ResumeY = 405;
+    private const int ResumeY = 480;
 
     private static bool ResumeShown(Pixels image)
     {

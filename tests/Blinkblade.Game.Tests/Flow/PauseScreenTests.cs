@@ -46,13 +46,15 @@ public sealed class PauseScreenTests
     }
 
     [Fact]
-    public void The_screens_controls_set_volume_sound_quality_and_full_screen_and_restart_and_quit()
+    public void The_screens_settings_set_volume_sound_quality_and_full_screen_and_back_comes_to_restart_and_quit()
     {
         using var rig = new GameRig().Start();
         rig.Play();
         PressEscape(rig);
         int quality = rig.Host.Settings.QualityLevel;
 
+        rig.Click("PauseSettingsButton");
+        Assert.False(Shown(rig));
         rig.Find("VolumeSlider")!.GetComponent<Slider>()!.Value = 0.3f;
         Assert.Equal(0.3f, rig.Host.Sounds.MasterVolume, 3);
         rig.Find("EffectsSlider")!.GetComponent<Slider>()!.Value = 0.6f;
@@ -65,6 +67,14 @@ public sealed class PauseScreenTests
         rig.Click("FullscreenButton");
         Assert.True(rig.Host.Settings.Fullscreen);
         Assert.True(rig.Host.Paused);
+
+        // Esc leaves the settings for the pause screen, and does not resume.
+        PressEscape(rig);
+        Assert.True(rig.Host.Paused);
+        Assert.True(Shown(rig));
+        rig.Click("PauseSettingsButton");
+        rig.Click("SettingsBackButton");
+        Assert.True(Shown(rig));
 
         SceneObject oldPlayer = rig.Player;
         rig.Click("PauseRestartButton");
@@ -85,6 +95,7 @@ public sealed class PauseScreenTests
         using var rig = new GameRig().Start();
         rig.Play();
         PressEscape(rig);
+        rig.Click("PauseSettingsButton");
         // As M and F11 set them, outside the screen's own buttons.
         rig.Host.Sounds.Muted = true;
         rig.Host.Settings.Fullscreen = true;
@@ -120,6 +131,8 @@ public sealed class PauseScreenTests
                 PressEscape(first);
                 ChooseQuality(first, 1);
                 Assert.Equal("QUALITY 1", first.Find("QualityButton")!.GetComponentInChildren<Text>()!.Value);
+                // Out of the settings, then out of the pause.
+                PressEscape(first);
                 PressEscape(first);
                 // Longer than two whole tests.
                 first.Run.RunSeconds(30f);
@@ -155,9 +168,10 @@ public sealed class PauseScreenTests
         }
     }
 
-    /// <summary>Presses the pause screen's quality button until the level is <paramref name="level"/>.</summary>
+    /// <summary>Opens the settings from the pause screen and presses the quality button until the level is <paramref name="level"/>.</summary>
     private static void ChooseQuality(GameRig rig, int level)
     {
+        rig.Click("PauseSettingsButton");
         for (int i = 0; i < 6 && rig.Host.Settings.QualityLevel != level; i++)
             rig.Click("QualityButton");
         Assert.Equal(level, rig.Host.Settings.QualityLevel);

@@ -30,7 +30,7 @@ public sealed class InputScriptTests
     [InlineData("1 tap 3", 1, "tap needs two numbers")]
     [InlineData("1 click", 1, "click needs a control name")]
     [InlineData("2 stick 0 1\n1 stick 0 0", 2, "earlier than the line before")]
-    [InlineData("# ok\n\n1 key f13", 3, "key needs one of")]
+    [InlineData("# ok\n\n1 key f13", 3, "key needs a key's name")]
     [InlineData("1", 1, "expected \"<seconds> <verb> <args>\"")]
     public void A_line_that_cannot_be_read_is_named_by_its_number(string text, int line, string problem)
     {
