@@ -137,7 +137,8 @@ public static class StateDump
         json.WriteNumber(Sounds.MasterVolumeKey, Round(host.Sounds.MasterVolume));
         json.WriteNumber(Sounds.EffectsVolumeKey, Round(host.Sounds.EffectsVolume));
         json.WriteNumber(Sounds.MutedKey, host.Sounds.Muted ? 1 : 0);
-        json.WriteNumber(RenderSettings.FullscreenKey, host.Store.GetInt(RenderSettings.FullscreenKey, 0, 0, 1));
+        // The window keeps full screen in the store itself, as it leaves it; the game's is the one in force.
+        json.WriteNumber(RenderSettings.FullscreenKey, host.Settings.Fullscreen ? 1 : 0);
         Accessibility options = host.Accessibility;
         json.WriteNumber(Accessibility.ColourBlindKey, options.ColourBlindPalette ? 1 : 0);
         json.WriteNumber(Accessibility.ReduceMotionKey, options.ReduceMotion ? 1 : 0);

@@ -26,7 +26,6 @@ public sealed class SettingsTests
         { "soundMasterVolume", 7, true, 1, true, null, 0 },
         { "soundEffectsVolume", -3, true, 0, true, null, 0 },
         { "soundMuted", 5, false, 1, true, "SoundButton", 0 },
-        { "fullscreen", 3, false, 1, true, null, 0 },
         { "colourBlindPalette", -2, false, 0, true, "PaletteButton", 1 },
         { "reduceMotion", 1, false, 1, false, "ReduceMotionButton", 0 },
         { "interfaceScale", 400, false, 150, true, "InterfaceScaleButton", 75 },
