@@ -19,12 +19,12 @@ public sealed partial class Enemy
         {
             if (isPlayerTeleported)
                 return;
-            if (IsAlive(playerTransform, playerReuses))
+            if (playerTransform.Target is { } player)
             {
-                if (Vector3.Distance(Node.Position, playerTransform!.Position) > distanceToStop)
+                if (Vector3.Distance(Node.Position, player.Position) > distanceToStop)
                 {
                     isAttacking = false;
-                    OnFollow(playerTransform, doRun: true);
+                    OnFollow(player, doRun: true);
                 }
                 else
                 {
@@ -37,12 +37,12 @@ public sealed partial class Enemy
             AlertedOrIdle(doRun: true);
             return;
         }
-        if (IsAlive(playerTransform, playerReuses))
+        if (playerTransform.Target is { } seen)
         {
-            if (attackReach > 0f && Vector3.Distance(Node.Position, playerTransform!.Position) > attackReach)
-                OnTrack(playerTransform);
+            if (attackReach > 0f && Vector3.Distance(Node.Position, seen.Position) > attackReach)
+                OnTrack(seen);
             else
-                OnAttack(playerTransform!);
+                OnAttack(seen);
             return;
         }
         AlertedOrIdle(doRun: false);
@@ -61,11 +61,11 @@ public sealed partial class Enemy
     // A detected strike draws the enemy to it (an exact distanceToStop counts as arrived); with no target at all it idles.
     private void AlertedOrIdle(bool doRun)
     {
-        if (IsAlive(attackTransform, attackReuses))
+        if (attackTransform.Target is { } strike)
         {
             ShowAlertSprite();
-            if (Vector3.Distance(Node.Position, attackTransform!.Position) > distanceToStop)
-                OnFollow(attackTransform, doRun);
+            if (Vector3.Distance(Node.Position, strike.Position) > distanceToStop)
+                OnFollow(strike, doRun);
             else
                 StopWalk();
             return;

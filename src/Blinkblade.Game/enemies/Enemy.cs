@@ -32,12 +32,11 @@ public sealed partial class Enemy : Component
     public SceneObject? alertSprite;
     private Animator[] animator = [];
     private RigidBody? rb;
-    private Node? playerTransform;
-    private Node? attackTransform;
+    // Held: the player is a pooled clone, so the one seen may come back as the next teleport's character.
+    private Held<Node> playerTransform;
+    private Held<Node> attackTransform;
     // The player's clones are pooled: a target's reuse count, taken when it was seen, tells a removed player's node
     // from the same node come back as a later clone.
-    private int playerReuses;
-    private int attackReuses;
     public float onDeadForce;
     public float fadeOutAfter;
     public Material? deadMaterial;
@@ -85,28 +84,26 @@ public sealed partial class Enemy : Component
     public void AddTarget(Node targetRef)
     {
         SetIdleRotate(false);
-        playerTransform = targetRef;
-        playerReuses = targetRef.SceneObject.Reuses;
+        playerTransform = targetRef.Hold();
     }
 
     public void RemoveTarget()
     {
-        playerTransform = null;
-        if (!IsAlive(attackTransform, attackReuses))
+        playerTransform = default;
+        if (!attackTransform.IsAlive)
             SetIdleRotate(true);
     }
 
     public void AddAttackTransform(Node attackingTransform)
     {
         SetIdleRotate(false);
-        attackTransform = attackingTransform;
-        attackReuses = attackingTransform.SceneObject.Reuses;
+        attackTransform = attackingTransform.Hold();
     }
 
     public void RemoveAttackingTransform()
     {
-        attackTransform = null;
-        if (!IsAlive(playerTransform, playerReuses))
+        attackTransform = default;
+        if (!playerTransform.IsAlive)
             SetIdleRotate(true);
     }
 
@@ -116,8 +113,8 @@ public sealed partial class Enemy : Component
         enemyTeleport!.OnPlayerTeleport();
         if (Alive(enemyBehaviour))
             Destroy(enemyBehaviour!);
-        playerTransform = null;
-        attackTransform = null;
+        playerTransform = default;
+        attackTransform = default;
     }
 
     public Vector3 GetTeleportPosition() => enemyTeleport!.GetUniqueTeleportPosition();
@@ -184,9 +181,6 @@ public sealed partial class Enemy : Component
         else
             enemyBehaviour!.StopBehaviour();
     }
-
-    private static bool IsAlive(Node? node, int reuses) =>
-        node is not null && SceneObject.Alive(node.SceneObject) && node.SceneObject.Reuses == reuses;
 
     /// <summary>Depth first, in child order: the first node of that name whose own object is active; an
     /// inactive match is passed over but its subtree is still searched.</summary>

@@ -126,10 +126,21 @@ public sealed partial class GameHost
     /// <summary>Calls one hook through the guard.</summary>
     internal void Invoke(Component c, HookKind kind)
     {
-        Probe?.BeginCall(c);
+        if (Probe is { } probe)
+        {
+            InvokeWatched(c, kind, probe);
+            return;
+        }
         Guard.Call((c, kind), static s => s.c.Dispatch(s.kind),
             static s => $"{s.c.GetType().Name} on \"{s.c.SceneObject.Name}\" failed in {s.kind}");
-        Probe?.EndCall(c);
+    }
+
+    private void InvokeWatched(Component c, HookKind kind, IFrameProbe probe)
+    {
+        probe.BeginCall(c);
+        Guard.Call((c, kind), static s => s.c.Dispatch(s.kind),
+            static s => $"{s.c.GetType().Name} on \"{s.c.SceneObject.Name}\" failed in {s.kind}");
+        probe.EndCall(c);
     }
 
     /// <summary>Delivers a trigger contact to one component through the guard.</summary>

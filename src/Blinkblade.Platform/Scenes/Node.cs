@@ -21,6 +21,9 @@ public sealed class Node
     /// <summary>The scene object this node belongs to.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>A reference to this node that is not alive once its object is destroyed or reused.</summary>
+    public Held<Node> Hold() => new(this, SceneObject);
+
     /// <summary>The parent node, or null for a root.</summary>
     public Node? Parent { get; private set; }
 

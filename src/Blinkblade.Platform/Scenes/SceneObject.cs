@@ -81,14 +81,17 @@ public sealed class SceneObject
     /// <summary>
     /// Set on a template: its clones are pooled. A removed clone is kept, and a later clone of the template is
     /// that object again, every field, list and child reset to what a fresh clone would have, so nothing but
-    /// its identity tells it from one. Whatever holds a clone past its removal must therefore let go of it, or
-    /// tell the clone it saw by <see cref="Reuses"/>.
+    /// its identity tells it from one. Whatever holds a clone past its removal must therefore let go of it, or hold it
+    /// as a <see cref="Held{T}"/>, which is not alive once the clone is reused.
     /// </summary>
     public bool PoolsClones { get; set; }
 
     /// <summary>How many times this object has come back from its template's pool as part of a new clone (0 for
-    /// any other object); a holder of an object of a pooled clone compares it to know the one it saw is gone.</summary>
-    public int Reuses { get; private set; }
+    /// any other object): what a <see cref="Held{T}"/> compares.</summary>
+    internal int Generation { get; private set; }
+
+    /// <summary>A reference to this object that is not alive once it is destroyed or reused.</summary>
+    public Held<SceneObject> Hold() => new(this, this);
 
     /// <summary>The pool entry of a pooled clone's root (null for every other object).</summary>
     internal PooledClone? PooledAs { get; set; }
@@ -106,7 +109,7 @@ public sealed class SceneObject
         ActiveInHierarchy = false;
         IsDestroyed = false;
         KeptAcrossLoads = false;
-        Reuses++;
+        Generation++;
     }
 
     /// <summary>Adds a component while the object is being reset as a copy (no lifecycle: it is detached).</summary>
@@ -120,6 +123,10 @@ public sealed class SceneObject
 
     /// <summary>The liveness test: set, and not destroyed.</summary>
     public static bool Alive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>Whether a held reference is still the object it was taken of (<see cref="Held{T}.IsAlive"/>).</summary>
+    public static bool Alive<T>(in Held<T> held)
+        where T : class => held.IsAlive;
 
     /// <summary>Removes the object and its subtree at the end of the frame, or after <paramref name="seconds"/> of game time.</summary>
     public static void Destroy(SceneObject obj, float seconds = 0f)

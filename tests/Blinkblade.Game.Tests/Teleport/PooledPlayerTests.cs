@@ -23,6 +23,7 @@ public sealed class PooledPlayerTests : IDisposable
         rig.Run.Tap(new Vector2(270f, 300f));
         rig.Run.Frames(30);
         SceneObject first = rig.Player;
+        Held<Node> seen = first.Node.Hold();
         rig.Run.Tap(new Vector2(270f, 300f));
         rig.Run.Frames();
         Assert.NotSame(first, rig.Player);
@@ -33,7 +34,8 @@ public sealed class PooledPlayerTests : IDisposable
         rig.Run.Frames();
         SceneObject reused = rig.Player;
         Assert.Same(first, reused);
-        Assert.Equal(1, reused.Reuses);
+        // What an enemy saw of the first character is not the new one.
+        Assert.False(seen.IsAlive);
 
         // As the template: on the game's layers, alive, drawing the template's own materials, idle.
         SceneObject template = rig.Host.Resources.Load(PlayerTeleport.PlayerTemplatePath)!;

@@ -70,7 +70,10 @@ public sealed class PoolingTests : IDisposable
         SceneObject template = Template();
         SceneObject first = headless.Host.Instantiate(template, new Vector3(1f, 0f, 0f), Quaternion.Identity);
         AssertFresh(first, new Vector3(1f, 0f, 0f));
-        Assert.Equal(0, first.Reuses);
+        // What a holder of the first clone keeps: the object, and a part of it.
+        Held<SceneObject> heldClone = first.Hold();
+        Held<Node> heldHand = first.FindChild("hand")!.Node.Hold();
+        Assert.True(heldClone.IsAlive && heldHand.IsAlive);
 
         // Everything a game could do to a clone while it lives.
         var copy = first.GetComponent<CloneFixture>()!;
@@ -99,9 +102,16 @@ public sealed class PoolingTests : IDisposable
         SceneObject.Destroy(first);
         headless.Frames();
 
+        Assert.False(heldClone.IsAlive);
+
         SceneObject second = headless.Host.Instantiate(template, new Vector3(0f, 0f, 4f), Quaternion.Identity);
         Assert.Same(first, second);
-        Assert.Equal(1, second.Reuses);
+        // The very objects are back, alive, but what was held of their last life is not alive again.
+        Assert.True(SceneObject.Alive(second) && second.Hold().IsAlive);
+        Assert.False(heldClone.IsAlive);
+        Assert.Null(heldClone.Target);
+        Assert.False(SceneObject.Alive(heldHand));
+        Assert.Null(heldHand.Target);
         AssertFresh(second, new Vector3(0f, 0f, 4f));
         // The same containers, refilled, and the sword's removed component is back.
         var again = second.GetComponent<CloneFixture>()!;
