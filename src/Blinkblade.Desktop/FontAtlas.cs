@@ -10,7 +10,12 @@ namespace Blinkblade.Desktop;
 internal sealed unsafe class FontAtlas
 {
     public const int BaseSize = 64;
-    public const int GlyphCount = 95;
+
+    // Printable ASCII, then the few others the interface writes: the dash and dot between parts of a line, the
+    // stars won and not won.
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), '—', '·', '★', '☆'];
+
+    public static int GlyphCount => Codepoints.Length;
 
     private static readonly string[] Candidates =
     [
@@ -44,7 +49,8 @@ internal sealed unsafe class FontAtlas
         byte[] data = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
         fixed (byte* p = data)
-            glyphs = Raylib.LoadFontData(p, data.Length, BaseSize, null, GlyphCount, FontType.Sdf);
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(p, data.Length, BaseSize, codepoints, GlyphCount, FontType.Sdf);
         if (glyphs == null)
             return null;
         Rectangle* recs;

@@ -25,7 +25,6 @@ public static class LevelTrial
         run.Host.Store.SetInt(GameManager.LevelNoKey, level);
         run.Host.LoadSceneNow(GameSetup.SceneName);
         var auto = new AutoPlayer(run.Host, run.Input, profile);
-        double started = -1;
         int frames = (int)(maxSeconds / run.FrameLength);
         GameManager game;
         for (int i = 0; ; i++)
@@ -33,8 +32,6 @@ public static class LevelTrial
             auto.BeforeFrame();
             run.Frames();
             game = GameManager.instance;
-            if (started < 0 && game.gameState == GameManager.GameState.Start)
-                started = run.Host.Clock.RealTime;
             if (game.gameState is GameManager.GameState.Won or GameManager.GameState.Fail || i >= frames)
                 break;
         }
@@ -45,7 +42,6 @@ public static class LevelTrial
         foreach (Enemy e in enemies)
             standing += e.isDead ? 0 : 1;
         int placed = themes[theme].Levels[level].Enemies.Count;
-        double seconds = started < 0 ? maxSeconds : run.Host.Clock.RealTime - started;
-        return new TrialResult(game.gameState == GameManager.GameState.Won, seconds, placed - standing, placed, game.BulletsTaken);
+        return new TrialResult(game.gameState == GameManager.GameState.Won, game.AttemptSeconds, placed - standing, placed, game.BulletsTaken);
     }
 }

@@ -21,6 +21,7 @@ public sealed partial class GameSceneBuilder
     private static readonly Color PanelColour = new(0.08f, 0.08f, 0.14f, 0.9f);
     private static readonly Color SecretButtonColour = new(1f, 1f, 1f, 0.12f);
     private static readonly Color Faint = new(1f, 1f, 1f, 0.55f);
+    private static readonly Color StarColour = new(1f, 0.82f, 0.25f);
 
     /// <summary>The controls the managers are given.</summary>
     private sealed record Interface(
@@ -52,6 +53,11 @@ public sealed partial class GameSceneBuilder
         theme.OnClick.Add(managers.Themes.OnChangeSkin);
         Button skin = Button(mainMenu, "SkinButton", "SKIN", new Vector2(0.5f, 0.3f), new Vector2(150f, -240f), new Vector2(270f, 130f), Paper, 52f);
         skin.OnClick.Add(managers.Skins.OnChangeSkin);
+        ProgressManager progress = game.GetComponent<ProgressManager>()!;
+        // Where the player stands in the campaign, on a band of its own between the title and PLAY.
+        Panel(mainMenu, "ProgressBand", Backdrop, blocksTaps: false).Rect.Place(Top, new Vector2(0f, -730f), new Vector2(1080f, 190f));
+        progress.menuLabel = Label(mainMenu, "ThemeLabel", "", Top, new Vector2(0f, -745f), new Vector2(1040f, 90f), 60f, Paper);
+        progress.menuStars = Label(mainMenu, "ThemeStars", "", Top, new Vector2(0f, -830f), new Vector2(900f, 80f), 56f, StarColour);
 
         SceneObject gamePlay = Screen(canvas, "GamePlay");
         Text levelLabel = Label(gamePlay, "LevelLabel", "LEVEL 1", Top, new Vector2(0f, -90f), new Vector2(700f, 110f), 80f, Paper);
@@ -100,9 +106,16 @@ public sealed partial class GameSceneBuilder
         BuildCamPanel(canvas, managers.CamPanel);
 
         SceneObject completed = EndScreen(canvas, game, "LevelCompleted", "LEVEL COMPLETE", "NEXT", Backdrop);
+        progress.resultText = Label(completed, "ResultText", "", new Vector2(0.5f, 0.53f), Vector2.Zero, new Vector2(1040f, 80f), 50f, Paper);
+        progress.resultStars = Label(completed, "ResultStars", "", new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(1040f, 90f), 54f, StarColour);
+        Image closing = Panel(completed, "ThemeComplete", PanelColour, blocksTaps: false);
+        closing.Rect.Place(new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(960f, 260f));
+        progress.themeComplete = closing.SceneObject;
+        progress.themeCompleteText = Label(closing.SceneObject, "ThemeCompleteText", "", Centre, Vector2.Zero, new Vector2(920f, 230f), 64f, StarColour);
         SceneObject failed = EndScreen(canvas, game, "LevelFailed", "LEVEL FAILED", "RETRY", new Color(0.25f, 0.02f, 0.05f, 0.55f));
         // The blow that failed the attempt stays in view while the screen comes up over it.
         failed.AddComponent<ScreenFadeIn>().duration = SceneValues.DeathBeat.screenFadeIn;
+        progress.failedText = Label(failed, "FailedText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 80f), 52f, Paper);
         PauseScreen pause = BuildPauseScreen(canvas);
         AddSettingsButton(mainMenu, BuildSettingsScreen(canvas, pause));
         BuildSoundNote(canvas);

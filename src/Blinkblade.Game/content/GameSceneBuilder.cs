@@ -122,6 +122,8 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         TutorialHint hint = managers.AddComponent<TutorialHint>();
         hint.showSeconds = SceneValues.TutorialHint.showSeconds;
 
+        managers.AddComponent<ProgressManager>();
+
         return new SceneManagers(game, levels, input, tutorial, screens, time, frameRate, combo, themes, skins, speedPanel, camPanel, hint);
     }
 
@@ -159,6 +161,7 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         int count = content.Themes.Count;
         themes.totalSkins = count;
         themes.themeNames = new string[count];
+        themes.themeKeys = new string[count];
         themes.directionalLights = new SceneObject[count];
         themes.envirnoments = new SceneObject[count];
         themes.levelsParent = new SceneObject[count];
@@ -166,6 +169,7 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         {
             ThemeLook look = content.Themes[t].Look;
             themes.themeNames[t] = look.Name;
+            themes.themeKeys[t] = content.Themes[t].Key;
             themes.directionalLights[t] = ThemeBuilder.Light(scene, look);
             themes.envirnoments[t] = ThemeBuilder.Environment(scene, look);
             SceneObject parent = ThemeBuilder.LevelsParent(scene, look);

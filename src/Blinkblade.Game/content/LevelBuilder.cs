@@ -35,6 +35,9 @@ public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, Leve
         navigation.floorMax = level.FloorMax;
         navigation.agentRadius = SceneValues.Navigation.AgentRadius;
         navigation.cellSize = SceneValues.Navigation.CellSize;
+        LevelDetails details = root.AddComponent<LevelDetails>();
+        details.idea = level.Idea;
+        details.par = level.Par ?? 0f;
 
         BuildFloor(root, level);
         var footprints = new NavObstacle[level.Obstacles.Count];

@@ -67,6 +67,13 @@ public partial class GameManager : Component
     /// <summary>The bullet hits counted in this attempt.</summary>
     public int BulletsTaken => bulletsTaken;
 
+    private double playStartedAt = -1;
+    private double endSeconds;
+
+    /// <summary>Seconds of real time (pauses left out) from the play button to the attempt's end, or to now while
+    /// it runs; 0 before play.</summary>
+    public double AttemptSeconds => playStartedAt >= 0 ? Clock.RealTime - playStartedAt : endSeconds;
+
     /// <summary>True from an accepted tap until its teleport sequence ends.</summary>
     public bool isAttackStarted;
 
@@ -90,6 +97,7 @@ public partial class GameManager : Component
     public StartUpNotice? startUpNotice;
 
     private Node enemiesParent = null!;
+    private int placedEnemies;
     private RotateWithJoyStick lastForwardRotation = null!;
     private string stoppedFor = "";
 
@@ -135,6 +143,9 @@ public partial class GameManager : Component
         currentPlayer.GetComponent<PlayerTeleport>()!.InitTeleportation();
         CameraFollow.instance.Init(currentPlayer);
         UIManager.instance.Init();
+        placedEnemies = enemiesParent.ChildCount;
+        if (InThisScene(ProgressManager.instance))
+            ProgressManager.instance!.Init();
         ComboManager.instance!.Init();
         for (int i = 0; i < enemiesParent.ChildCount; i++)
         {
@@ -156,6 +167,7 @@ public partial class GameManager : Component
         Host.Analytics.ProgressionEvent(ProgressionStatus.Start, LevelEventName("level-start-"));
         TimeManager.instance.ResetTimeScale();
         gameState = GameState.Start;
+        playStartedAt = Clock.RealTime;
         UIManager.instance.OnPlay();
         // Input opens a moment later, so the release that pressed play never becomes a teleport.
         StartSequence(InputManager.instance.InitInputAfterWait(InputOpeningDelay));
@@ -180,6 +192,9 @@ public partial class GameManager : Component
         // Bullets, enemy swords and the finish line all look for the "Player" tag.
         currentPlayer.Tag = "Untagged";
         currentPlayer.LayerName = "IgnoreObstacles";
+        StopTheClock();
+        if (InThisScene(ProgressManager.instance))
+            ProgressManager.instance!.OnWon(AttemptSeconds, placedEnemies - ProgressManager.Standing(enemiesParent), bulletsTaken);
         UIManager.instance.OnGameWon();
     }
 
@@ -192,7 +207,19 @@ public partial class GameManager : Component
         gameState = GameState.Fail;
         Host.Sounds.Play(SoundCues.Fail);
         Host.Analytics.ProgressionEvent(ProgressionStatus.Fail, LevelEventName("level-fail-"));
+        StopTheClock();
+        if (InThisScene(ProgressManager.instance))
+        {
+            Vector3 at = SceneObject.Alive(currentPlayer) ? currentPlayer.Node.Position : Vector3.Zero;
+            ProgressManager.instance!.OnFailed(ProgressManager.Standing(enemiesParent), ProgressManager.DistanceToFinish(LevelManager.instance.CurrentLevel, at));
+        }
         UIManager.instance.OnGameFailed();
+    }
+
+    private void StopTheClock()
+    {
+        endSeconds = AttemptSeconds;
+        playStartedAt = -1;
     }
 
     /// <summary>A bullet hit the player: unless he is gone, dead or striking, shake, count, and react or die.</summary>

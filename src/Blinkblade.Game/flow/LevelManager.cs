@@ -25,6 +25,9 @@ public class LevelManager : Component
 
     public int testLevelNo;
 
+    /// <summary>The clone of the level being played (set by <see cref="Init"/>).</summary>
+    public SceneObject CurrentLevel => currentLevel;
+
     /// <summary>The index, among the levels, of the level being played.</summary>
     public int SelectedLevelNo => selectedLevelNo;
 

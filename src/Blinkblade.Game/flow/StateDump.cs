@@ -47,6 +47,8 @@ public static class StateDump
                 WriteVector(json, "position", markers[^1].Node.Position);
             json.WriteEndObject();
             WriteFight(json, host, game);
+            WriteTheme(json, game);
+            WriteProgress(json, game);
             json.WriteStartObject("quality");
             json.WriteNumber("level", host.Settings.QualityLevel);
             json.WriteBoolean("settled", DeviceQualitySettings.deviceQuality is { } quality && Platform.Scenes.Component.Alive(quality) && quality.AreSettingsDone);
@@ -73,6 +75,35 @@ public static class StateDump
             json.WriteEndObject();
         }
         return stream.ToArray();
+    }
+
+    /// <summary>The theme played: its name, the level's place in it (1 first) and its number of levels.</summary>
+    private static void WriteTheme(Utf8JsonWriter json, GameManager? game)
+    {
+        json.WriteStartObject("theme");
+        if (game is { IsStarted: true } && ProgressManager.instance is { } progress && Platform.Scenes.Component.Alive(progress))
+        {
+            json.WriteString("name", ThemeManager.instance.CurrentThemeName);
+            json.WriteNumber("levelInTheme", progress.LevelInTheme + 1);
+            json.WriteNumber("levels", progress.LevelsInTheme);
+        }
+        json.WriteEndObject();
+    }
+
+    /// <summary>This level's kept best: its best time (null until won) and its most stars.</summary>
+    private static void WriteProgress(Utf8JsonWriter json, GameManager? game)
+    {
+        json.WriteStartObject("progress");
+        if (game is { IsStarted: true } && ProgressManager.instance is { } progress && Platform.Scenes.Component.Alive(progress))
+        {
+            (float? best, int stars) = progress.ThisLevel;
+            if (best is { } time)
+                json.WriteNumber("bestTime", Math.Round(time, 2));
+            else
+                json.WriteNull("bestTime");
+            json.WriteNumber("stars", stars);
+        }
+        json.WriteEndObject();
     }
 
     /// <summary>What the window's own keys (M, F11) changed.</summary>

@@ -18,6 +18,9 @@ public sealed class ThemeManager : Component
 
     /// <summary>Each theme's name as players see it, by theme index.</summary>
     public string[] themeNames = [];
+
+    /// <summary>Each theme's folder name, by theme index: the key its progress is kept under.</summary>
+    public string[] themeKeys = [];
     private SceneObject? currentLevelsParent;
     private int currentSkinNo;
     public int totalSkins;

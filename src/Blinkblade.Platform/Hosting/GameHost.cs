@@ -36,6 +36,7 @@ public sealed partial class GameHost : IShared, IDisposable
         if (this.options.LogToFile)
             Log.AttachFile(Data.PathOf("blinkblade.log"));
         Store = new KeyValueStore(Data, Log, this.options.Time);
+        Progress = new KeyValueStore(Data, Log, this.options.Time, ProgressFileName);
         this.options.Start?.RestoreStore(Store);
         Start = start.WithPreferencesOf(Store);
         Analytics = new Analytics(Data, Log, this.options.Time);
@@ -76,6 +77,12 @@ public sealed partial class GameHost : IShared, IDisposable
 
     /// <summary>Persisted preferences (ints and floats by key).</summary>
     public KeyValueStore Store { get; }
+
+    /// <summary>The file of <see cref="Progress"/>, beside the preferences.</summary>
+    public const string ProgressFileName = "progress.json";
+
+    /// <summary>The player's progress (best times and stars), kept and read as the preferences are.</summary>
+    public KeyValueStore Progress { get; }
 
     public Analytics Analytics { get; }
 
