@@ -70,12 +70,16 @@ internal static class DesktopApp
         int exitCode = 0;
         try
         {
-            if (host.Sounds.Cues.Count > 0)
+            // Opening the sound device takes a few milliseconds that the first frame need not wait for.
+            void OpenAudio()
             {
-                audio = AudioOutput.Open(host.Log);
-                audio?.Load(host.Sounds.Cues);
-                host.Sounds.Output = audio;
-                host.Sounds.DeviceMissing = audio is null;
+                if (host.Sounds.Cues.Count > 0)
+                {
+                    audio = AudioOutput.Open(host.Log);
+                    audio?.Load(host.Sounds.Cues);
+                    host.Sounds.Output = audio;
+                    host.Sounds.DeviceMissing = audio is null;
+                }
             }
             if (options.Fullscreen || host.Store.GetInt(RenderSettings.FullscreenKey, 0, 0, 1) == 1)
                 host.Settings.Fullscreen = true;
@@ -94,7 +98,7 @@ internal static class DesktopApp
                     host.Store.SetInt(RenderSettings.FullscreenKey, fullscreen ? 1 : 0);
                 }
             };
-            if (!Loop(host, options, input, scene, new UIDrawer(fonts), pacer, startUp, record, replay))
+            if (!Loop(host, options, input, scene, new UIDrawer(fonts), pacer, startUp, record, replay, game.FirstFrame, OpenAudio))
                 exitCode = 2;
             if (record is not null && !OutputFile.Recording(options.RecordPath!).TryWrite(Encoding.UTF8.GetBytes(record.ToText()), Console.Error))
                 exitCode = 2;
@@ -134,6 +138,17 @@ internal static class DesktopApp
             // What the run started from, complete once the game is registered (it adds the settled quality level).
             if (options.RecordPath is not null)
                 game.Record = new RunRecording(game.Host.Start);
+            // The first frame (the level's start-up most of it) calls no raylib either, so it runs here while the
+            // window opens, with the input the window's first frame would have: none yet, a normal frame's length
+            // at the window's size, or a replay's first frame. Not when the window will open full screen: the frame
+            // would see the wrong size.
+            bool fullscreen = options.Fullscreen || game.Host.Store.GetInt(RenderSettings.FullscreenKey, 0, 0, 1) == 1;
+            if (!fullscreen && (replay is null || replay.Frames.Count > 0))
+            {
+                FrameInput first = replay is not null ? replay.Frames[0] : FrameInput.Idle(1f / 60f, hostOptions.ScreenSize);
+                game.Host.RunFrame(first);
+                game.FirstFrame = first;
+            }
             return game;
         }
         catch
@@ -146,7 +161,7 @@ internal static class DesktopApp
     /// <summary>Polls input, runs the frame and draws, until the window closes, the frames asked for are drawn
     /// (and the screenshot saved) or the benchmark is over. False when the screenshot could not be saved (its one line printed).</summary>
     private static bool Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, FramePacer pacer,
-        StartUpTiming startUp, RunRecording? record, RunRecording? replay)
+        StartUpTiming startUp, RunRecording? record, RunRecording? replay, FrameInput? ranFirst, Action afterFirstFrame)
     {
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
         var benchLevels = new BenchLevels(host, bench is not null && options.AllQualities);
@@ -161,11 +176,14 @@ internal static class DesktopApp
             last = now;
 
             input.Poll(host.Paused);
-            auto?.BeforeFrame();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            // The first frame may have run while the window opened: what came in meanwhile goes to the next.
+            bool ran = frames == 0 && ranFirst is not null;
+            if (!ran)
+                auto?.BeforeFrame();
             // The first frame's time is mostly start-up: give it a normal frame's length.
-            FrameInput frame = input.Driver.Take(frames == 0 ? 1f / 60f : dt, new System.Numerics.Vector2(width, height));
-            if (replay is not null)
+            FrameInput frame = ran ? ranFirst!.Value : input.Driver.Take(frames == 0 ? 1f / 60f : dt, new System.Numerics.Vector2(width, height));
+            if (replay is not null && !ran)
             {
                 // The recorded frame, as long as it was, in place of what the window saw; the window closes at its end.
                 if (frames >= replay.Frames.Count)
@@ -175,7 +193,8 @@ internal static class DesktopApp
             record?.Add(frame);
 
             long updating = Stopwatch.GetTimestamp();
-            host.RunFrame(frame);
+            if (!ran)
+                host.RunFrame(frame);
             long drawing = Stopwatch.GetTimestamp();
 
             bool done = bench is null && options.Frames is { } limit && frames + 1 >= limit;
@@ -184,7 +203,10 @@ internal static class DesktopApp
             bool saved = !done || options.ScreenshotPath is not { } path || Screenshot.Save(path, Console.Error);
             Raylib.PollInputEvents();
             if (frames == 1)
+            {
                 startUp.FirstFrameDone(host.Log);
+                afterFirstFrame();
+            }
             if (bench is not null && bench.FrameDone(drawing - updating, drawingTime, Stopwatch.GetTimestamp() - now, scene.DrawCalls))
             {
                 Console.WriteLine(bench.Report(width, height, host.Settings.QualityLevel, scene.TargetSize));
