@@ -15,6 +15,13 @@ namespace Blinkblade.Desktop;
 /// shader and on the font's atlas (shapes on its solid patch), so the whole interface goes out in one draw.</summary>
 internal sealed unsafe class UIDrawer
 {
+    // Eight directions round a circle, for a text's outline.
+    private static readonly Vector2[] OutlineSteps =
+    [
+        new(1f, 0f), new(0.7071f, 0.7071f), new(0f, 1f), new(-0.7071f, 0.7071f),
+        new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f),
+    ];
+
     private readonly FontSet fonts;
     private readonly List<UIElement> drawList = [];
 
@@ -101,6 +108,14 @@ internal sealed unsafe class UIDrawer
             _ => r.X + (r.Width - measured.X) * 0.5f,
         };
         var at = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.Height - measured.Y) * 0.5f));
+        if (text.Outline.A > 0f)
+        {
+            // The text again under itself, shifted round a circle: a rim of that width all round each letter.
+            float w = text.OutlineWidth * text.Scale;
+            RlColor rim = ToRl(text.Outline.WithAlpha(text.Outline.A * text.Color.A));
+            for (int i = 0; i < OutlineSteps.Length; i++)
+                Raylib.DrawTextEx(fonts.Font, utf8, at + OutlineSteps[i] * w, size, spacing, rim);
+        }
         Raylib.DrawTextEx(fonts.Font, utf8, at, size, spacing, ToRl(text.Color));
     }
 

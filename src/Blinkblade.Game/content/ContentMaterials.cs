@@ -16,17 +16,20 @@ public sealed class ContentMaterials
     public Material Glow { get; } = new("Glow", ShadingKind.Glow) { Color = new Color(0.4f, 0.9f, 1f) };
     public Material Dead { get; } = Lit("Dead", SceneValues.PlayerController.deadMaterial);
 
-    /// <summary>Skin 0, "Azure": a blue tunic and a red headband.</summary>
+    // Every skin stays clear of the enemies' red, orange and violet and of the dead's grey: no red trim, nothing
+    // black, no horns.
+
+    /// <summary>Skin 0, "Azure": a blue tunic and a white headband.</summary>
     public Material AzureTunic { get; } = Lit("AzureTunic", new Color(0.2f, 0.45f, 0.9f));
-    public Material AzureBand { get; } = Lit("AzureBand", new Color(0.9f, 0.15f, 0.15f));
+    public Material AzureBand { get; } = Lit("AzureBand", new Color(0.95f, 0.96f, 1f));
 
-    /// <summary>Skin 1, "Shadow": black from hood to hem, with a red sash.</summary>
-    public Material ShadowTunic { get; } = Lit("ShadowTunic", new Color(0.08f, 0.08f, 0.1f));
-    public Material ShadowSash { get; } = Lit("ShadowSash", new Color(0.75f, 0.1f, 0.2f));
+    /// <summary>Skin 1, "Shadow": deep sea-teal from hood to hem, with a pale sash.</summary>
+    public Material ShadowTunic { get; } = Lit("ShadowTunic", new Color(0.04f, 0.5f, 0.52f));
+    public Material ShadowSash { get; } = Lit("ShadowSash", new Color(0.9f, 0.96f, 0.9f));
 
-    /// <summary>Skin 2, "Golden": gold armour and a horned helmet.</summary>
-    public Material GoldenArmour { get; } = Lit("GoldenArmour", new Color(0.95f, 0.72f, 0.15f));
-    public Material GoldenHorn { get; } = Lit("GoldenHorn", new Color(0.95f, 0.92f, 0.82f));
+    /// <summary>Skin 2, "Golden": pale gold armour and a winged helmet.</summary>
+    public Material GoldenArmour { get; } = Lit("GoldenArmour", new Color(1f, 0.87f, 0.42f));
+    public Material GoldenWing { get; } = Lit("GoldenWing", new Color(0.97f, 0.97f, 0.95f));
 
     public static Material Lit(string name, Color color) => new(name) { Color = color };
 

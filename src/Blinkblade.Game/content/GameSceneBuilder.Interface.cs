@@ -23,6 +23,9 @@ public sealed partial class GameSceneBuilder
     private static readonly Color Faint = new(1f, 1f, 1f, 0.55f);
     private static readonly Color StarColour = new(1f, 0.82f, 0.25f);
 
+    // The joystick takes drags over the bottom of the screen, this many reference pixels high.
+    private const float JoystickHeight = 760f;
+
     /// <summary>The controls the managers are given.</summary>
     private sealed record Interface(
         SceneObject MainMenu,
@@ -60,15 +63,19 @@ public sealed partial class GameSceneBuilder
         progress.menuStars = Label(mainMenu, "ThemeStars", "", Top, new Vector2(0f, -830f), new Vector2(900f, 80f), 56f, StarColour);
 
         SceneObject gamePlay = Screen(canvas, "GamePlay");
-        Text levelLabel = Label(gamePlay, "LevelLabel", "LEVEL 1", Top, new Vector2(0f, -90f), new Vector2(700f, 110f), 80f, Paper);
+        // A narrow band along the top: the label outlined so it reads on the brightest floor, the bar and its
+        // button just under it, leaving the fight below in view.
+        Text levelLabel = Label(gamePlay, "LevelLabel", "LEVEL 1", Top, new Vector2(0f, -102f), new Vector2(600f, 70f), 62f, Paper);
+        levelLabel.Outline = SceneValues.Interface.labelOutline;
+        levelLabel.OutlineWidth = 5f;
         Image bar = Panel(gamePlay, "ComboBar", new Color(0f, 0f, 0f, 0.45f), blocksTaps: false);
-        bar.Rect.Place(Top, new Vector2(-90f, -240f), new Vector2(620f, 56f));
+        bar.Rect.Place(Top, new Vector2(-70f, -166f), new Vector2(560f, 36f));
         Image fill = Panel(bar.SceneObject, "ComboFill", Accent, blocksTaps: false);
-        fill.Rect.Stretch(6f, 6f, 6f, 6f);
+        fill.Rect.Stretch(5f, 5f, 5f, 5f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        Button comboButton = Button(gamePlay, "ComboButton", "COMBO", Top, new Vector2(330f, -182f), new Vector2(180f, 180f), SceneValues.ComboReadyCue.waitingColor, 40f);
+        Button comboButton = Button(gamePlay, "ComboButton", "COMBO", Top, new Vector2(300f, -142f), new Vector2(120f, 120f), SceneValues.ComboReadyCue.waitingColor, 30f);
         comboButton.Shape = SpriteShape.Circle;
         comboButton.OnClick.Add(managers.Combo.OnComboButtonClick);
         ComboReadyCue cue = comboButton.SceneObject.AddComponent<ComboReadyCue>();
@@ -80,6 +87,17 @@ public sealed partial class GameSceneBuilder
         cue.fillColor = Accent;
         cue.readyFillColor = SceneValues.ComboReadyCue.readyFillColor;
         cue.pulseRate = SceneValues.ComboReadyCue.pulseRate;
+        // The joystick's zone, shown faintly while no drag is held: where a drag steers rather than taps.
+        Image zone = Panel(gamePlay, "JoystickZone", SceneValues.Interface.joystickZone, blocksTaps: false);
+        zone.Rect.AnchorMin = Vector2.Zero;
+        zone.Rect.AnchorMax = new Vector2(1f, 0f);
+        zone.Rect.Pivot = new Vector2(0.5f, 0f);
+        zone.Rect.AnchoredPosition = Vector2.Zero;
+        zone.Rect.SizeDelta = new Vector2(0f, JoystickHeight);
+        zone.Shape = SpriteShape.Rectangle;
+        Image zoneEdge = Panel(zone.SceneObject, "JoystickZoneEdge", SceneValues.Interface.joystickZoneEdge, blocksTaps: false);
+        zoneEdge.Rect.Place(Top, Vector2.Zero, new Vector2(1080f, 4f));
+        zoneEdge.Shape = SpriteShape.Rectangle;
         SceneObject stickArea = Control(gamePlay, "Joystick");
         Joystick joystick = stickArea.AddComponent<Joystick>();
         // The bottom of the screen, full width: the left thumb steers there, taps go anywhere above it.
@@ -87,9 +105,12 @@ public sealed partial class GameSceneBuilder
         joystick.Rect.AnchorMax = new Vector2(1f, 0f);
         joystick.Rect.Pivot = new Vector2(0.5f, 0f);
         joystick.Rect.AnchoredPosition = Vector2.Zero;
-        joystick.Rect.SizeDelta = new Vector2(0f, 760f);
+        joystick.Rect.SizeDelta = new Vector2(0f, JoystickHeight);
         joystick.ShowWhenIdle = true;
         joystick.IdlePosition = new Vector2(0.5f, 0.4f);
+        JoystickZoneCue zoneCue = zone.SceneObject.AddComponent<JoystickZoneCue>();
+        zoneCue.joystick = joystick;
+        zoneCue.parts = [zone, zoneEdge];
         Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink\ngreen marker on an enemy: tap to strike", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 180f), 48f, Paper);
         tutorialText.SceneObject.SetActive(false);
 

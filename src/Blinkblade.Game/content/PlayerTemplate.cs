@@ -185,10 +185,11 @@ public static class PlayerTemplate
     private static SceneObject[] GoldenSkin(SceneObject torso, SceneObject head, ContentMaterials m)
     {
         SceneObject helmet = Part(head, "GoldenHelmet", Mesh.Sphere, m.GoldenArmour, new Vector3(0f, 0.18f, 0f), new Vector3(1.08f, 0.8f, 1.08f));
-        SceneObject hornL = Part(helmet, "GoldenHornL", Mesh.Cone, m.GoldenHorn, new Vector3(-0.45f, 0.2f, 0f), new Vector3(0.2f, 0.6f, 0.2f));
-        hornL.Node.LocalRotation = Node.FromEuler(new Vector3(0f, 0f, 35f));
-        SceneObject hornR = Part(helmet, "GoldenHornR", Mesh.Cone, m.GoldenHorn, new Vector3(0.45f, 0.2f, 0f), new Vector3(0.2f, 0.6f, 0.2f));
-        hornR.Node.LocalRotation = Node.FromEuler(new Vector3(0f, 0f, -35f));
+        // Wings swept back from the temples: a chaser wears horns.
+        SceneObject wingL = Part(helmet, "GoldenWingL", Mesh.Cube, m.GoldenWing, new Vector3(-0.5f, 0.15f, -0.1f), new Vector3(0.06f, 0.45f, 0.5f));
+        wingL.Node.LocalRotation = Node.FromEuler(new Vector3(-30f, 0f, 15f));
+        SceneObject wingR = Part(helmet, "GoldenWingR", Mesh.Cube, m.GoldenWing, new Vector3(0.5f, 0.15f, -0.1f), new Vector3(0.06f, 0.45f, 0.5f));
+        wingR.Node.LocalRotation = Node.FromEuler(new Vector3(-30f, 0f, -15f));
         return [Tunic(torso, "GoldenArmour", m.GoldenArmour, m), helmet];
     }
 

@@ -159,6 +159,14 @@ public static class SceneValues
         public const float screenFadeIn = 0.6f;
     }
 
+    /// <summary>The play screen's own looks.</summary>
+    public static class Interface
+    {
+        public static readonly Color labelOutline = new(0.08f, 0.08f, 0.12f, 0.9f);
+        public static readonly Color joystickZone = new(1f, 1f, 1f, 0.05f);
+        public static readonly Color joystickZoneEdge = new(1f, 1f, 1f, 0.18f);
+    }
+
     public static class PlayerController
     {
         public const float turnSpeed = 10f;

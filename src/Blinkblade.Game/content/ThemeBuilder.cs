@@ -39,9 +39,11 @@ public static class ThemeBuilder
             ? ContentMaterials.Lit(look.Name + "PropCrown", look.PropCrown)
             : ContentMaterials.Unlit(look.Name + "PropLight", look.PropCrown);
 
-        // Drawn only: the ground lies a little below the level floors, which carry the colliders.
-        SceneObject groundObj = env.CreateChild("Ground", new Vector3(0f, -0.25f, 40f));
-        groundObj.Node.LocalScale = new Vector3(80f, 0.1f, 160f);
+        // Drawn only: the ground's top lies just under the level floors' (which carry the colliders), so no band of
+        // a floor's side shows at its edge; its middle lies below the floor's, so the drawer still draws the floor
+        // first and spares the ground's hidden part.
+        SceneObject groundObj = env.CreateChild("Ground", new Vector3(0f, -0.12f, 40f));
+        groundObj.Node.LocalScale = new Vector3(80f, 0.2f, 160f);
         Shapes.Draw(groundObj, Mesh.Cube, ground);
         groundObj.GetComponent<Renderer>()!.CastsShadows = false;
 

@@ -25,6 +25,7 @@ public sealed class TeleportPoint : Component
     private Node? finishLineTransform;
     // The enemy whose renderers show the outline, and those renderers (a buffer refilled for each new target).
     private SceneObject? outlined;
+    private bool hiddenForMenu;
     [KeptOnReuse]
     private readonly List<Renderer> outlinedRenderers = [];
     private NavAgent? agent;
@@ -71,7 +72,17 @@ public sealed class TeleportPoint : Component
             currentEnemy = null;
 
         GameManager gm = GameManager.instance!;
-        bool onTarget = SceneObject.Alive(currentEnemy);
+        // Not on the menu, where it would show through the title's band and mark an enemy nobody can strike yet.
+        bool menu = gm.gameState == GameManager.GameState.Loading;
+        if (menu != hiddenForMenu)
+        {
+            hiddenForMenu = menu;
+            if (menu)
+                DisableObjects();
+            else
+                EnableObjects();
+        }
+        bool onTarget = SceneObject.Alive(currentEnemy) && !menu;
         // On a target the marker beats, on real time so that slow motion does not stop it.
         float beat = onTarget ? Beat(Clock.RealTime) : 0f;
         Color color = onTarget ? Brighten(gm.onTargetColor, beat) : gm.normalColor;

@@ -118,6 +118,9 @@ public sealed class ScreenLayoutTests : IDisposable
                 tester.Add(e);
             else if (e is Joystick stick)
                 others.Add((e.SceneObject.Name, Around(stick.BaseScreenPosition, stick.BaseScreenRadius)));
+            else if (e.SceneObject.Name.StartsWith("JoystickZone", StringComparison.Ordinal))
+                continue; // the joystick's faint zone: the labels sit on it as on the floor
+
             else if (e is not Text { Value.Length: 0 })
                 others.Add((e.SceneObject.Name, e.ScreenRect));
         }
