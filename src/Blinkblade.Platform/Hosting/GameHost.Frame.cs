@@ -90,7 +90,7 @@ public sealed partial class GameHost
     internal void LoadRequestedScene()
     {
         if (requestedScene is { } name)
-            LoadSceneNow(name);
+            LoadSceneNow(name, guarded: true);
     }
 
     private void RunPhysicsSteps(float gameSeconds)

@@ -152,8 +152,11 @@ public sealed partial class GameHost : IShared, IDisposable
         requestedScene = name;
     }
 
-    /// <summary>Loads a scene at once; used to bring up the first scene before the first frame.</summary>
-    public void LoadSceneNow(string name)
+    /// <summary>Loads a scene at once; used to bring up the first scene before the first frame. A builder that
+    /// throws here stops start-up; one that throws in a frame's load is logged and the scene keeps what was built.</summary>
+    public void LoadSceneNow(string name) => LoadSceneNow(name, guarded: false);
+
+    private void LoadSceneNow(string name, bool guarded)
     {
         if (!sceneBuilders.TryGetValue(name, out Action<Scene>? build))
             throw new ArgumentException($"No scene named \"{name}\" is registered.", nameof(name));
@@ -166,7 +169,10 @@ public sealed partial class GameHost : IShared, IDisposable
         Lifecycle.Suspend();
         try
         {
-            build(scene);
+            if (guarded)
+                Guard.Call((build, scene), static s => s.build(s.scene), static s => $"Building the scene \"{s.scene.Name}\" failed");
+            else
+                build(scene);
         }
         finally
         {

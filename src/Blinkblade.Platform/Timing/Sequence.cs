@@ -36,7 +36,13 @@ public sealed class Sequence
             return;
         IsFinished = true;
         UnlinkFromOwner();
-        routine?.Dispose();
+        if (routine is null)
+            return;
+        // Disposing runs the iterator's finally blocks: game code, so through the guard like its steps.
+        if (Owner.SceneObject?.Host is { } host)
+            host.Guard.Call(this, static s => s.routine!.Dispose(), static s => $"Stopping a sequence of {s.Owner.GetType().Name} on \"{s.Owner.SceneObject.Name}\" failed");
+        else
+            routine.Dispose();
     }
 
     /// <summary>Stops every sequence <paramref name="owner"/> runs, at the cost of those alone.</summary>

@@ -96,5 +96,56 @@ public sealed class CallbackGuardTests : IDisposable
         Assert.Single(ui.Headless.LogLines.Skip(lines + faults.Length));
     }
 
+    /// <summary>A sequence whose clean-up (its finally) throws when it is stopped.</summary>
+    private sealed class FaultyCleanUp : Component
+    {
+        public Sequence? Running;
+
+        protected override void OnFirstFrame() => Running = StartSequence(Steps());
+
+        private static IEnumerator<Wait> Steps()
+        {
+            try
+            {
+                while (true)
+                    yield return Wait.NextFrame;
+            }
+            finally
+            {
+                throw new InvalidOperationException("clean-up fault");
+            }
+        }
+    }
+
+    // The two calls into game code that happen outside a hook: a scene's builder on a load in the frame, and a
+    // stopped sequence's clean-up.
+    [Fact]
+    public void A_scene_builder_that_throws_on_a_load_in_the_frame_and_a_stopped_sequences_clean_up_are_logged_and_the_frame_completes()
+    {
+        GameHost host = ui.Host;
+        var cleanUp = host.Scene.Add(new SceneObject("cleaner")).AddComponent<FaultyCleanUp>();
+        ui.Headless.Frames();
+        int lines = ui.Headless.LogLines.Count;
+
+        cleanUp.Running!.Stop();
+        host.RegisterScene("broken", static scene =>
+        {
+            scene.Add(new SceneObject("first"));
+            throw new InvalidOperationException("builder fault");
+        });
+        host.LoadScene("broken");
+        ui.Headless.Frames();
+
+        string[] faults = [.. ui.Headless.LogLines.Skip(lines)];
+        Assert.Equal(2, faults.Length);
+        Assert.Contains("Stopping a sequence of FaultyCleanUp on \"cleaner\" failed", faults[0]);
+        Assert.Contains("clean-up fault", faults[0]);
+        Assert.Contains("Building the scene \"broken\" failed", faults[1]);
+        // The load went through with what was built, and the next frame runs.
+        Assert.Equal("broken", host.Scene.Name);
+        Assert.NotNull(host.Scene.Find("first"));
+        ui.Headless.Frames();
+    }
+
     public void Dispose() => ui.Dispose();
 }
