@@ -227,7 +227,7 @@ public static class LevelRules
     }
 
     /// <summary>How far a point is from an obstacle's footprint on the floor (0 inside it).</summary>
-    public static float DistanceToFootprint(Vector3 point, LevelObstacle o)
+    private static float DistanceToFootprint(Vector3 point, LevelObstacle o)
     {
         (float sin, float cos) = MathF.SinCos(o.Yaw * (MathF.PI / 180f));
         float dx = point.X - o.Position.X;

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Numerics;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Persistence;
+
+namespace Blinkblade.Game.Editor;
+
+/// <summary>
+/// The editor's input script, one command a line as the game's (<c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c>, <c>#</c> a
+/// comment): <c>click NAME</c> (a toolbar button or a panel field), <c>tap X Y</c>, <c>drag X1 Y1 X2 Y2</c> (window
+/// pixels), <c>wheel X Y STEPS</c> and <c>key NAME</c>, where NAME is a key (<c>delete</c>, <c>enter</c>, <c>f5</c>,
+/// <c>up</c> …), a character to type, or either after <c>ctrl+</c> and <c>shift+</c>; <c>key close</c> presses the
+/// window's close button.
+/// </summary>
+public sealed class EditorScript
+{
+    private const int MaxBytes = 16 << 20;
+
+    private static readonly Dictionary<string, EditorKey> Named = new(StringComparer.Ordinal)
+    {
+        ["delete"] = EditorKey.Delete, ["backspace"] = EditorKey.Backspace, ["enter"] = EditorKey.Enter,
+        ["escape"] = EditorKey.Escape, ["tab"] = EditorKey.Tab, ["up"] = EditorKey.Up, ["down"] = EditorKey.Down,
+        ["left"] = EditorKey.Left, ["right"] = EditorKey.Right, ["f5"] = EditorKey.F5, ["space"] = (EditorKey)(-1), ["close"] = (EditorKey)(-2),
+    };
+
+    private EditorScript(string path, IReadOnlyList<Command> commands)
+    {
+        Path = path;
+        Commands = commands;
+    }
+
+    /// <summary>One line: when, what, and its words.</summary>
+    public sealed record Command(float Seconds, string Verb, string Name, Vector2 From, Vector2 To, int Line);
+
+    public string Path { get; }
+
+    public IReadOnlyList<Command> Commands { get; }
+
+    /// <exception cref="IOException">It cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
+    /// <exception cref="InputScriptException">A line cannot be read.</exception>
+    public static EditorScript Load(string path) => Parse(path, RegularFileReader.ReadAllText(path, MaxBytes));
+
+    public static EditorScript Parse(string path, string text)
+    {
+        var commands = new List<Command>();
+        string[] lines = text.Split('\n');
+        float last = 0f;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            int hash = lines[i].IndexOf('#', StringComparison.Ordinal);
+            string line = (hash >= 0 ? lines[i][..hash] : lines[i]).Trim();
+            if (line.Length == 0)
+                continue;
+            string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            InputScriptException Bad(string problem) => new(path, lineNo, problem);
+            if (w.Length < 2)
+                throw Bad($"expected \"<seconds> <verb> <args>\", got \"{Cut(line)}\"");
+            if (!float.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds < 0f)
+                throw Bad($"\"{Cut(w[0])}\" is not a time in seconds");
+            if (seconds < last)
+                throw Bad($"time {w[0]} is earlier than the line before");
+            last = seconds;
+            string verb = w[1].ToLowerInvariant();
+            commands.Add(verb switch
+            {
+                "click" when w.Length >= 3 => new Command(seconds, verb, string.Join(' ', w[2..]), default, default, lineNo),
+                "click" => throw Bad("click needs a button or field name"),
+                "tap" => new Command(seconds, verb, "", Numbers(w, 2, Bad) is var t ? new Vector2(t[0], t[1]) : default, default, lineNo),
+                "drag" => Numbers(w, 4, Bad) is var d ? new Command(seconds, verb, "", new(d[0], d[1]), new(d[2], d[3]), lineNo) : null!,
+                "wheel" => Numbers(w, 3, Bad) is var z ? new Command(seconds, verb, "", new(z[0], z[1]), new(z[2], 0f), lineNo) : null!,
+                "key" when w.Length == 3 && IsKey(w[2]) => new Command(seconds, verb, w[2], default, default, lineNo),
+                "key" => throw Bad("key needs a key name (delete, enter, escape, f5, up …, close) or one character, after ctrl+ or shift+ if held"),
+                _ => throw Bad($"unknown verb \"{Cut(w[1])}\" (click, tap, drag, wheel or key)"),
+            });
+        }
+        return new EditorScript(path, commands);
+    }
+
+    private static string Cut(string s) => s.Length <= 60 ? s : string.Concat(s.AsSpan(0, 60), "…");
+
+    private static float[] Numbers(string[] w, int count, Func<string, InputScriptException> bad)
+    {
+        var n = new float[count];
+        if (w.Length != count + 2)
+            throw bad($"{w[1]} needs {count} numbers");
+        for (int i = 0; i < count; i++)
+        {
+            if (!float.TryParse(w[i + 2], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) || !float.IsFinite(n[i]))
+                throw bad($"{w[1]} needs {count} numbers");
+        }
+        return n;
+    }
+
+    private static bool IsKey(string name) => Key(name, out _, out _, out _, out _);
+
+    /// <summary>Reads a key name: the key (if it is one the editor knows), the character it types, and the modifiers.</summary>
+    public static bool Key(string name, out EditorKey? key, out char? typed, out bool ctrl, out bool shift)
+    {
+        ctrl = shift = false;
+        string rest = name;
+        while (true)
+        {
+            if (rest.StartsWith("ctrl+", StringComparison.OrdinalIgnoreCase) && rest.Length > 5)
+                (ctrl, rest) = (true, rest[5..]);
+            else if (rest.StartsWith("shift+", StringComparison.OrdinalIgnoreCase) && rest.Length > 6)
+                (shift, rest) = (true, rest[6..]);
+            else
+                break;
+        }
+        key = null;
+        typed = null;
+        if (Named.TryGetValue(rest.ToLowerInvariant(), out EditorKey named))
+        {
+            // Space types a space; the rest are keys (close among them).
+            if ((int)named == -1)
+                typed = ' ';
+            else
+                key = named;
+            return true;
+        }
+        if (rest.Length != 1 || char.IsControl(rest[0]))
+            return false;
+        typed = rest[0];
+        key = char.ToUpperInvariant(rest[0]) switch
+        {
+            'Z' => EditorKey.Z, 'Y' => EditorKey.Y, 'D' => EditorKey.D, 'S' => EditorKey.S, 'G' => EditorKey.G,
+            'Q' => EditorKey.Q, 'E' => EditorKey.E,
+            _ => null,
+        };
+        return true;
+    }
+}

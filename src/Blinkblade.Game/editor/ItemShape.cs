@@ -1,0 +1,142 @@
+using System.Numerics;
+using Blinkblade.Game.Content;
+
+namespace Blinkblade.Game.Editor;
+
+/// <summary>
+/// What the editor's handles do to a part's value, on the floor's XZ plane (a point's X is the world's X, its Y
+/// the world's Z): where it stands, moved, turned, given a new footprint, and whether a point is on it.
+/// </summary>
+public static class ItemShape
+{
+    /// <summary>Characters are picked within this of their centre.</summary>
+    public const float CharacterRadius = 0.5f;
+
+    public static Vector2 Centre(object value) => value switch
+    {
+        FloorRect f => (f.Min + f.Max) * 0.5f,
+        StartPoint s => Flat(s.Position),
+        FinishBox f => Flat(f.Position),
+        LevelObstacle o => Flat(o.Position),
+        LevelEnemy e => Flat(e.Position),
+        _ => Vector2.Zero,
+    };
+
+    public static object Moved(object value, Vector2 by) => value switch
+    {
+        FloorRect f => new FloorRect(f.Min + by, f.Max + by),
+        StartPoint s => s with { Position = s.Position + Lift(by) },
+        FinishBox f => f with { Position = f.Position + Lift(by) },
+        LevelObstacle o => o with { Position = o.Position + Lift(by) },
+        LevelEnemy e => e with { Position = e.Position + Lift(by) },
+        _ => value,
+    };
+
+    /// <summary>The degrees a part faces (0 for parts that do not turn).</summary>
+    public static float Yaw(object value) => value switch
+    {
+        StartPoint s => s.Yaw,
+        LevelObstacle o => o.Yaw,
+        LevelEnemy e => e.Yaw,
+        _ => 0f,
+    };
+
+    public static bool Turns(object value) => value is StartPoint or LevelObstacle or LevelEnemy;
+
+    /// <summary>Turned by <paramref name="degrees"/>, kept within [0, 360) so the file reads as a person writes it.</summary>
+    public static object Turned(object value, float degrees) => value switch
+    {
+        StartPoint s => s with { Yaw = Wrap(s.Yaw + degrees) },
+        LevelObstacle o => o with { Yaw = Wrap(o.Yaw + degrees) },
+        LevelEnemy e => e with { Yaw = Wrap(e.Yaw + degrees) },
+        _ => value,
+    };
+
+    /// <summary>Whether the part has a footprint that can be resized (the enemies' handle sets their cone's radius).</summary>
+    public static bool Sized(object value) => value is FloorRect or FinishBox or LevelObstacle;
+
+    /// <summary>The footprint's full width (X) and depth (Z) before its yaw.</summary>
+    public static Vector2 Footprint(object value) => value switch
+    {
+        FloorRect f => f.Max - f.Min,
+        FinishBox f => new Vector2(f.Size.X, f.Size.Z),
+        LevelObstacle o => new Vector2(o.Size.X, o.Size.Z),
+        _ => new Vector2(CharacterRadius * 2f),
+    };
+
+    /// <summary>The footprint's corner that a resize handle drags: +X, +Z in the part's own frame.</summary>
+    public static Vector2 Handle(object value) => value is LevelEnemy e
+        ? Centre(e) + Forward(e.Yaw) * ConeOf(e).Radius
+        : Centre(value) + Rotate(Footprint(value) * 0.5f, Yaw(value));
+
+    /// <summary>Resized so that its handle's corner is at <paramref name="corner"/> and the opposite corner stays;
+    /// an enemy's cone reaches to the point instead.</summary>
+    public static object Resized(object value, Vector2 corner)
+    {
+        if (value is LevelEnemy enemy)
+            return enemy with { ViewRadius = MathF.Max(Vector2.Distance(Centre(enemy), corner), 0.1f) };
+        float yaw = Yaw(value);
+        Vector2 opposite = Centre(value) - Rotate(Footprint(value) * 0.5f, yaw);
+        Vector2 local = Rotate(corner - opposite, -yaw);
+        Vector2 size = Vector2.Abs(local);
+        Vector2 centre = opposite + Rotate(local * 0.5f, yaw);
+        return value switch
+        {
+            FloorRect => new FloorRect(centre - size * 0.5f, centre + size * 0.5f),
+            FinishBox f => new FinishBox(new Vector3(centre.X, f.Position.Y, centre.Y), new Vector3(size.X, f.Size.Y, size.Y)),
+            LevelObstacle o => o with { Position = new Vector3(centre.X, o.Position.Y, centre.Y), Size = new Vector3(size.X, o.Size.Y, size.Y) },
+            _ => value,
+        };
+    }
+
+    /// <summary>Whether <paramref name="point"/> is on the part; the floor counts only near its edge, so a
+    /// press on open floor starts a box selection rather than grabbing the floor.</summary>
+    public static bool Contains(object value, Vector2 point, float slack)
+    {
+        if (value is StartPoint or LevelEnemy)
+            return Vector2.Distance(point, Centre(value)) <= CharacterRadius + slack;
+        Vector2 local = Vector2.Abs(Rotate(point - Centre(value), -Yaw(value)));
+        Vector2 half = Footprint(value) * 0.5f + new Vector2(slack);
+        bool inside = local.X <= half.X && local.Y <= half.Y;
+        if (value is FloorRect)
+            return inside && (local.X >= half.X - 2f * slack || local.Y >= half.Y - 2f * slack);
+        return inside;
+    }
+
+    /// <summary>An enemy's cone as the game gives it: its own radius and angle, or its kind's.</summary>
+    public static (float Radius, float Angle, float Sweep) ConeOf(LevelEnemy enemy)
+    {
+        (float radius, float angle, float sweep) = enemy.Kind switch
+        {
+            LevelEnemy.Chaser => (SceneValues.Chaser.viewRadius, SceneValues.Chaser.viewAngle, SceneValues.Chaser.angleAddition),
+            LevelEnemy.Gunner => (SceneValues.Gunner.viewRadius, SceneValues.Gunner.viewAngle, SceneValues.Gunner.angleAddition),
+            _ => (SceneValues.Guard.viewRadius, SceneValues.Guard.viewAngle, SceneValues.Guard.angleAddition),
+        };
+        return (enemy.ViewRadius ?? radius, enemy.ViewAngle ?? angle, enemy.AngleAddition ?? sweep);
+    }
+
+    /// <summary>The direction a yaw faces on the floor (yaw 0 faces +Z, a positive yaw turns toward +X).</summary>
+    public static Vector2 Forward(float yaw)
+    {
+        (float sin, float cos) = MathF.SinCos(yaw * (MathF.PI / 180f));
+        return new Vector2(sin, cos);
+    }
+
+    /// <summary>A vector of the part's own frame turned into the floor's by <paramref name="yaw"/>, as the game
+    /// turns a node (+Z toward +X).</summary>
+    public static Vector2 Rotate(Vector2 v, float yaw)
+    {
+        (float sin, float cos) = MathF.SinCos(yaw * (MathF.PI / 180f));
+        return new Vector2(v.X * cos + v.Y * sin, -v.X * sin + v.Y * cos);
+    }
+
+    private static float Wrap(float degrees)
+    {
+        float d = degrees % 360f;
+        return d < 0f ? d + 360f : d;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static Vector3 Lift(Vector2 v) => new(v.X, 0f, v.Y);
+}
