@@ -55,6 +55,10 @@ internal static class DesktopCommandLine
         "--levels", "DIR", "play the levels in DIR (any number of theme folders, each of NN.json files and an optional theme.json) instead of the shipped ones",
         "--levels needs a folder that exists.", Directory.Exists);
 
+    private static readonly Option<string?> Edit = PathValue(
+        "--edit", "FILE", "open the level editor on FILE (a new level if there is none); with --headless, --input drives it",
+        "--edit needs a level file name.", _ => true);
+
     private static readonly Option<AutoPlayProfile?> Autoplay = new("--autoplay")
     {
         HelpName = "PROFILE",
@@ -107,7 +111,7 @@ internal static class DesktopCommandLine
     /// <summary>Every option, in the order the help and the README list them (with --help and --version).</summary>
     public static readonly RootCommand Command = new("Blinkblade, a 3D arcade action game.")
     {
-        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Autoplay, Seed, Headless, Seconds, Input, Dump, StartTime, Record, Replay,
+        Size, Fullscreen, DataDirectory, Quality, Demo, Screenshot, Frames, Bench, Levels, Edit, Autoplay, Seed, Headless, Seconds, Input, Dump, StartTime, Record, Replay,
     };
 
     /// <summary>
@@ -159,9 +163,10 @@ internal static class DesktopCommandLine
             Frames = result.GetValue(Frames),
             BenchSeconds = bench,
             LevelsDirectory = result.GetValue(Levels),
+            EditPath = result.GetValue(Edit),
             // A benchmark measures a level being played: by the automatic player, unless a recording plays or the
             // demo scene is shown.
-            Autoplay = result.GetValue(Autoplay) ?? (bench is not null && !demo && result.GetValue(Replay) is null ? AutoPlayProfile.Expert : null),
+            Autoplay = result.GetValue(Autoplay) ?? (bench is not null && !demo && result.GetValue(Replay) is null && result.GetValue(Edit) is null ? AutoPlayProfile.Expert : null),
             Seed = result.GetValue(Seed),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
@@ -172,8 +177,10 @@ internal static class DesktopCommandLine
             ReplayPath = result.GetValue(Replay),
         };
         problem = null;
+        if (options.EditPath is not null)
+            return EditorOptions(options, result, out problem);
         if (options.Headless && options.Seconds is null && options.ReplayPath is null)
-            problem = "--headless needs --seconds S (or --replay FILE).";
+            problem = "--headless needs --seconds S (or --replay FILE, or --edit FILE).";
         else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null || options.StartTime is not null))
             problem = "--seconds, --input and --start-time go with --headless.";
         else if (options.Headless && options.RecordPath is not null)
@@ -188,6 +195,25 @@ internal static class DesktopCommandLine
             problem = "--autoplay and --input both drive the run: give one of them.";
         if (problem is not null)
             return null;
+        return options.ScreenshotPath is not null && options.Frames is null ? options with { Frames = 3 } : options;
+    }
+
+    /// <summary>The options that go with <c>--edit</c>: the window's (size, quality, screenshot, frames, bench) or,
+    /// headless, a script, seconds and a dump.</summary>
+    private static DesktopOptions? EditorOptions(DesktopOptions options, ParseResult result, out string? problem)
+    {
+        problem = null;
+        if (options.Demo || options.ReplayPath is not null || options.RecordPath is not null || result.GetValue(Autoplay) is not null
+            || options.LevelsDirectory is not null || options.StartTime is not null || options.AllQualities)
+            problem = "--edit goes with --size, --quality, --screenshot, --frames, --bench and --dump in the window, or --headless with --input, --seconds and --dump.";
+        else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null))
+            problem = "--seconds and --input go with --headless.";
+        else if (options.Headless && (options.ScreenshotPath is not null || options.Frames is not null || options.BenchSeconds is not null))
+            problem = "--screenshot, --frames, --bench and --demo go with the window: a headless run draws nothing.";
+        if (problem is not null)
+            return null;
+        // The editor wants room beside its panel: landscape unless a size is given.
+        options = result.GetValue(Size) is null ? options with { Width = 1280, Height = 800 } : options;
         return options.ScreenshotPath is not null && options.Frames is null ? options with { Frames = 3 } : options;
     }
 

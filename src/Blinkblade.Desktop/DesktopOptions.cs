@@ -33,6 +33,9 @@ internal sealed record DesktopOptions
     /// <summary>Where the level files are read from instead of the shipped ones: a folder per theme.</summary>
     public string? LevelsDirectory { get; init; }
 
+    /// <summary>The level file the editor opens (<c>--edit</c>), or null to play.</summary>
+    public string? EditPath { get; init; }
+
     /// <summary>The game's automatic player drives the run, playing as this profile; null when a person plays.</summary>
     public AutoPlayProfile? Autoplay { get; init; }
 

@@ -1,5 +1,6 @@
 using Blinkblade.Desktop.Demo;
 using Blinkblade.Game.Content;
+using Blinkblade.Game.Editor;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Persistence;
 
@@ -19,6 +20,8 @@ internal static class Program
                 return 2;
             }
         }
+        if (options.EditPath is { } edit)
+            return Edit(options, edit);
         string levels = options.LevelsDirectory ?? LevelCatalog.DefaultDirectory;
         void Register(GameHost host) => GameSetup.Register(host, levels);
         RunRecording? replay = null;
@@ -74,5 +77,54 @@ internal static class Program
             Console.Error.WriteLine($"Blinkblade: {e.Message}; choose another with --data-dir DIR.");
             return 2;
         }
+    }
+
+    /// <summary><c>--edit FILE</c>: the editor in the window, or headless driven by its script.</summary>
+    private static int Edit(DesktopOptions options, string path)
+    {
+        LevelEditor editor;
+        EditorScript? script = null;
+        try
+        {
+            editor = LevelEditor.Open(path);
+            if (options.InputPath is { } input)
+                script = EditorScript.Load(input);
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine($"Blinkblade: a level file is broken, fix it and start again: {e.Message}");
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Blinkblade: cannot read the input script {options.InputPath}: {e.Message}; give --input a readable script file.");
+            return 2;
+        }
+        catch (InputScriptException e)
+        {
+            Console.Error.WriteLine($"Blinkblade: input script error, nothing was edited: {e.Message}");
+            return 2;
+        }
+        if (options.Headless)
+        {
+            try
+            {
+                EditorHeadless.Run(editor, script, options.Seconds);
+            }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine($"Blinkblade: input script error, run stopped: {e.Message}");
+                return 2;
+            }
+        }
+        else if (!DesktopApp.HasDisplay())
+        {
+            Console.Error.WriteLine(DesktopApp.NoDisplayMessage);
+            return 2;
+        }
+        int exitCode = options.Headless ? 0 : EditorWindow.Run(options, editor);
+        if (options.DumpPath is { } dump && !OutputFile.Dump(dump).TryWrite(EditorDump.Write(editor), Console.Error))
+            return 2;
+        return exitCode;
     }
 }
