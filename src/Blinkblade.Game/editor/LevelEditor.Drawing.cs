@@ -21,7 +21,12 @@ public sealed partial class LevelEditor
     private static readonly Color StartColour = new(0.2f, 0.75f, 1f);
     private static readonly Color Won = new(0.4f, 0.9f, 0.45f);
 
+    private const int LabelChars = 40;
+    private static readonly Color LabelBack = new(0.08f, 0.08f, 0.1f, 0.85f);
+
     private readonly ConeMeshes cones = new();
+    private readonly List<(ItemRef Item, List<string> Lines)> labels = [];
+    private int labelsVersion = -1;
     private readonly Dictionary<int, string> seedLines = [];
     private readonly List<string> problemLines = [];
     private int problemLinesVersion = -1;
@@ -204,21 +209,35 @@ public sealed partial class LevelEditor
 
     private void DrawProblemLabels(EditorDrawList list)
     {
-        ItemRef last = new(LevelPart.Level, -2);
         IReadOnlyList<LevelProblem> faults = Problems;
-        for (int i = 0; i < faults.Count; i++)
+        if (labelsVersion != Document.Version)
         {
-            LevelProblem p = faults[i];
-            ItemRef item = ProblemItem(p);
-            // One message at each thing: the first the loader would report.
-            if (item == last || !Document.Holds(item))
-                continue;
-            last = item;
-            // Kept in the view, so a problem with something out of sight is still read.
-            Vector4 a = View.Area;
-            Vector2 at = Vector2.Clamp(View.ToScreen(ItemShape.Centre(Document.Get(item))) + new Vector2(12f, -8f),
-                new Vector2(a.X + 4f, a.Y + 4f), new Vector2(MathF.Max(a.X + 4f, a.X + a.Z - 500f), a.Y + a.W - TextHeight - 4f));
-            list.Text(p.Message, at, TextHeight, Fault);
+            labels.Clear();
+            ItemRef last = new(LevelPart.Level, -2);
+            for (int i = 0; i < faults.Count; i++)
+            {
+                ItemRef item = ProblemItem(faults[i]);
+                // One message at each thing: the first the loader would report.
+                if (item == last || !Document.Holds(item))
+                    continue;
+                last = item;
+                var lines = new List<string>();
+                Wrap(faults[i].Message, LabelChars, lines);
+                labels.Add((item, lines));
+            }
+            labelsVersion = Document.Version;
+        }
+        Vector4 a = View.Area;
+        float width = LabelChars * TextHeight * 0.52f + 12f;
+        foreach ((ItemRef item, List<string> lines) in labels)
+        {
+            float height = lines.Count * (TextHeight + 2f) + 8f;
+            // Beside the thing, and kept in the view, so a problem with something out of sight is still read.
+            Vector2 at = Vector2.Clamp(View.ToScreen(ItemShape.Centre(Preview(item))) + new Vector2(16f, -height * 0.5f),
+                new Vector2(a.X + 4f, a.Y + 4f), new Vector2(MathF.Max(a.X + 4f, a.X + a.Z - width - 4f), MathF.Max(a.Y + 4f, a.Y + a.W - height - 4f)));
+            list.Rect(at.X, at.Y, width, height, LabelBack);
+            for (int i = 0; i < lines.Count; i++)
+                list.Text(lines[i], new Vector2(at.X + 6f, at.Y + 4f + i * (TextHeight + 2f)), TextHeight, Fault);
         }
     }
 

@@ -38,7 +38,8 @@ public sealed class ValidationTests
         Assert.Equal(text, File.ReadAllText(rig.Path));
         var draw = new EditorDrawList();
         editor.Draw(draw);
-        Assert.Contains(draw.Shapes.ToArray(), s => s.Text == first.Message);
+        // On the picture, in lines beside what it concerns.
+        Assert.Contains(first.Message, string.Join(" ", draw.Shapes.ToArray().Where(s => s.Kind == EditorShapeKind.Text).Select(s => s.Text)));
     }
 
     [Fact]
