@@ -203,7 +203,7 @@ internal static class DesktopCommandLine
     private static DesktopOptions? EditorOptions(DesktopOptions options, ParseResult result, out string? problem)
     {
         problem = null;
-        if (options.Demo || options.ReplayPath is not null || options.RecordPath is not null || result.GetValue(Autoplay) is not null
+        if (options.Demo || options.ReplayPath is not null || options.RecordPath is not null || options.Seed is not null || result.GetValue(Autoplay) is not null
             || options.LevelsDirectory is not null || options.StartTime is not null || options.AllQualities)
             problem = "--edit goes with --size, --quality, --screenshot, --frames, --bench and --dump in the window, or --headless with --input, --seconds and --dump.";
         else if (!options.Headless && (options.Seconds is not null || options.InputPath is not null))

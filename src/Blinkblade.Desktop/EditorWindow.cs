@@ -44,7 +44,7 @@ internal static class EditorWindow
                 if (editor.PlayRequest is { } level)
                 {
                     editor.PlayRequest = null;
-                    Play(options, level, fonts);
+                    Play(options, editor.ThemeOf(level), fonts);
                     Raylib.SetWindowTitle(title);
                     Raylib.SetTargetFPS(uncapped ? 0 : 60);
                     // The keys and buttons of the play are not the editor's.
@@ -80,9 +80,9 @@ internal static class EditorWindow
         return exitCode;
     }
 
-    /// <summary>Plays <paramref name="level"/> in the window until Esc (or the window's close button); the game
+    /// <summary>Plays the level of <paramref name="theme"/> in the window until Esc (or the window's close button); the game
     /// starts past its menu, in a data folder of its own that goes with it.</summary>
-    private static void Play(DesktopOptions options, LevelData level, FontSet fonts)
+    private static void Play(DesktopOptions options, IReadOnlyList<ThemeData> theme, FontSet fonts)
     {
         var hostOptions = new GameHostOptions
         {
@@ -91,16 +91,14 @@ internal static class EditorWindow
             ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             LogToConsole = false,
         };
-        var themes = new IReadOnlyList<LevelData>[SceneValues.ThemeManager.themes.Length];
-        Array.Fill(themes, [level]);
         using var game = new BuiltGame(new GameHost(hostOptions), hostOptions.DataDirectory);
         GameHost host = game.Host;
-        GameSetup.Register(host, themes);
+        GameSetup.Register(host, theme);
         host.LoadSceneNow(GameSetup.SceneName);
-        Raylib.SetWindowTitle("Playing " + level.Name + " — Esc returns to the editor");
+        Raylib.SetWindowTitle("Playing " + theme[0].Levels[0].Name + " — Esc returns to the editor");
         using var scene = new SceneDrawer();
         var ui = new UIDrawer(fonts);
-        using var input = new InputPoller(host.Log, pausesOnFocusLoss: false);
+        using var input = new InputPoller(host.Log, pausesOnFocusLoss: false, host.Controls);
         bool started = false;
         float last = (float)Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !host.QuitRequested)

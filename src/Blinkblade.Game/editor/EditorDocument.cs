@@ -5,14 +5,14 @@ namespace Blinkblade.Game.Editor;
 /// <summary>
 /// The level being edited. Its parts are read and replaced as values: an obstacle or enemy as the loader's own
 /// record, the floor, start and finish as <see cref="FloorRect"/>, <see cref="StartPoint"/> and
-/// <see cref="FinishBox"/>, the name as a string. Only commands change it (<see cref="IEditCommand"/>), so every
+/// <see cref="FinishBox"/>, the name, idea and par as <see cref="LevelTexts"/>. Only commands change it (<see cref="IEditCommand"/>), so every
 /// change can be undone.
 /// </summary>
 public sealed class EditorDocument(LevelData level)
 {
     private readonly List<LevelObstacle> obstacles = [.. level.Obstacles];
     private readonly List<LevelEnemy> enemies = [.. level.Enemies];
-    private string name = level.Name;
+    private LevelTexts texts = new(level.Name, level.Idea, level.Par);
     private FloorRect floor = new(level.FloorMin, level.FloorMax);
     private StartPoint start = new(level.PlayerStart, level.PlayerYaw);
     private FinishBox finish = new(level.FinishPosition, level.FinishSize);
@@ -22,14 +22,14 @@ public sealed class EditorDocument(LevelData level)
     public int Version { get; private set; }
 
     /// <summary>The level as it stands (made once per change).</summary>
-    public LevelData Level => snapshot ??= new LevelData(name, floor.Min, floor.Max, start.Position, start.Yaw,
-        finish.Position, finish.Size, obstacles.ToArray(), enemies.ToArray());
+    public LevelData Level => snapshot ??= new LevelData(texts.Name, floor.Min, floor.Max, start.Position, start.Yaw,
+        finish.Position, finish.Size, obstacles.ToArray(), enemies.ToArray()) { Idea = texts.Idea, Par = texts.Par };
 
     public IReadOnlyList<LevelObstacle> Obstacles => obstacles;
 
     public IReadOnlyList<LevelEnemy> Enemies => enemies;
 
-    public string Name => name;
+    public string Name => texts.Name;
 
     public int Count(LevelPart part) => part switch
     {
@@ -43,7 +43,7 @@ public sealed class EditorDocument(LevelData level)
     /// <summary>The value of one part (see the class summary for its type).</summary>
     public object Get(ItemRef item) => item.Part switch
     {
-        LevelPart.Level => name,
+        LevelPart.Level => texts,
         LevelPart.Floor => floor,
         LevelPart.Player => start,
         LevelPart.Finish => finish,
@@ -55,8 +55,8 @@ public sealed class EditorDocument(LevelData level)
     {
         switch (value)
         {
-            case string text:
-                name = text;
+            case LevelTexts t:
+                texts = t;
                 break;
             case FloorRect f:
                 floor = f;

@@ -16,6 +16,8 @@ public static class EditorHeadless
         var list = new EditorDrawList();
         int minFrames = seconds is { } s ? (int)MathF.Round(s / FrameLength) : 0;
         int after = 0;
+        // Clicks go to what was last drawn, as in the window.
+        editor.Draw(list);
         for (int frame = 0; frame < minFrames || after < TrailingFrames; frame++)
         {
             player?.BeforeFrame(input, frame * FrameLength);

@@ -31,6 +31,8 @@ public sealed partial class LevelEditor
     private readonly List<string> problemLines = [];
     private int problemLinesVersion = -1;
     private string? proveSummary;
+    private string parLabel = "";
+    private float parLabelOf = float.NaN;
     private int proveSummaryDone = -1;
     private LevelProver? proveSummaryOf;
 
@@ -42,7 +44,7 @@ public sealed partial class LevelEditor
         Vector4 a = View.Area;
         list.Rect(0f, 0f, screen.X, screen.Y, Background);
         LevelData level = Document.Level;
-        ThemeLook look = SceneValues.Themes.looks[0];
+        ThemeLook look = Look;
         DrawBox(list, Preview(ItemRef.Floor), look.Floor);
         if (Snap)
             DrawGrid(list, a);
@@ -334,6 +336,16 @@ public sealed partial class LevelEditor
             if (!seedLines.TryGetValue(i, out string? line))
                 seedLines[i] = line = $"seed {r.Seed}: {(r.Won ? "won" : "lost")} in {r.Seconds.ToString("0.0", CultureInfo.InvariantCulture)} s";
             list.Text(line, new Vector2(x + 10f, y), TextHeight - 1f, r.Won ? Won : Fault);
+        }
+        parButton = null;
+        if (ProposedPar() is { } par)
+        {
+            parButton = new Vector4(x, y + 6f, 220f, RowHeight);
+            parLabel = parLabelOf == par ? parLabel : $"Use {N(par)} s as par";
+            parLabelOf = par;
+            list.Rect(x, y + 6f, 220f, RowHeight, ButtonBack);
+            list.Text(parLabel, new Vector2(x + 6f, y + 9f), TextHeight, Ink);
+            y += RowHeight + 8f;
         }
         return y;
     }

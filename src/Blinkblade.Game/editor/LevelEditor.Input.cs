@@ -147,6 +147,11 @@ public sealed partial class LevelEditor
             Click(button);
             return;
         }
+        if (parButton is { } par && Inside(par, p) && ProposedPar() is { } seconds)
+        {
+            SetPar(seconds);
+            return;
+        }
         if (FieldAt(p) is { } field)
         {
             ClickField(field);

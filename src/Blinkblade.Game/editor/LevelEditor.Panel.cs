@@ -19,6 +19,7 @@ public sealed partial class LevelEditor
     public const string SaveAndCloseButton = "SaveAndClose";
     public const string DiscardButton = "Discard";
     public const string CancelButton = "Cancel";
+    public const string UseParButton = "UsePar";
 
     private const float ToolbarHeight = 40f;
     private const float PanelWidth = 360f;
@@ -46,6 +47,8 @@ public sealed partial class LevelEditor
     private int fieldsVersion = -1;
     private ItemRef fieldsFor;
     private string? editing;
+    // Where the button proposing the proof's median as par was last drawn, if it is shown.
+    private Vector4? parButton;
     private string editText = "";
 
     /// <summary>The panel's rows for what is selected (the level's own fields when nothing or several are).</summary>
@@ -97,6 +100,8 @@ public sealed partial class LevelEditor
         }
         if (AskingToClose)
             return null;
+        if (name == UseParButton)
+            return parButton;
         IReadOnlyList<PanelField> rows = Fields;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -152,7 +157,7 @@ public sealed partial class LevelEditor
         }
         editing = name;
         editText = "";
-        Status = "Type the value, Enter to set it, Esc to leave it; an empty value keeps the kind's own where there is one.";
+        Status = "Type the value, Enter to set it, Esc to leave it; empty leaves a cone to its kind or the par unset.";
     }
 
     private static string Next(IReadOnlyList<string> kinds, string kind) => kinds[(Math.Max(IndexOf(kinds, kind), -1) + 1) % kinds.Count];
@@ -198,8 +203,8 @@ public sealed partial class LevelEditor
         ItemRef item = FieldOwner;
         object before = Document.Get(item);
         object? after;
-        if (before is string)
-            after = text;
+        if (before is LevelTexts texts && name != "par")
+            after = name == "idea" ? texts with { Idea = text } : texts with { Name = text };
         else if (text.Trim().Length == 0)
             after = WithField(before, name, null);
         else if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float number) && float.IsFinite(number))
@@ -211,7 +216,7 @@ public sealed partial class LevelEditor
         }
         if (after is null)
         {
-            Status = $"\"{name}\" needs a number: only an enemy's sweep and cone may be left to its kind.";
+            Status = $"\"{name}\" needs a number: only an enemy's sweep and cone and the level's par may be left empty.";
             return false;
         }
         if (!after.Equals(before))
@@ -224,6 +229,8 @@ public sealed partial class LevelEditor
     {
         if (n is not { } v)
         {
+            if (value is LevelTexts noPar && name == "par")
+                return noPar with { Par = null };
             return value is LevelEnemy optional ? name switch
             {
                 "sweep" => optional with { AngleAddition = null },
@@ -240,6 +247,7 @@ public sealed partial class LevelEditor
         };
         return (value, name) switch
         {
+            (LevelTexts t, "par") => t with { Par = v },
             (FloorRect f, "minX") => f with { Min = f.Min with { X = v } },
             (FloorRect f, "minZ") => f with { Min = f.Min with { Y = v } },
             (FloorRect f, "maxX") => f with { Max = f.Max with { X = v } },
@@ -277,8 +285,10 @@ public sealed partial class LevelEditor
         }
         switch (Document.Get(item))
         {
-            case string name:
-                fields.Add(new PanelField("name", "level name", name));
+            case LevelTexts t:
+                fields.Add(new PanelField("name", "level name", t.Name));
+                fields.Add(new PanelField("idea", "idea", t.Idea));
+                fields.Add(new PanelField("par", "par (seconds)", t.Par is { } par ? N(par) : "(none)"));
                 break;
             case FloorRect f:
                 Row("minX", "floor min x", f.Min.X);

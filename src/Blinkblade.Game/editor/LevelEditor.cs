@@ -28,14 +28,19 @@ public sealed partial class LevelEditor
 
     /// <summary>Opens <paramref name="path"/>, or starts a new level there when no file is there. A file that
     /// cannot be read as a level is a <see cref="LevelFormatException"/> (the rules a playable level keeps are not
-    /// checked here: the editor shows what breaks them).</summary>
-    public static LevelEditor Open(string path) =>
-        File.Exists(path) || Directory.Exists(path)
-            ? new LevelEditor(path, LevelFile.LoadUnchecked(path), isNew: false)
-            : new LevelEditor(path, NewLevel(Path.GetFileNameWithoutExtension(path)), isNew: true);
-
-    public LevelEditor(string path, LevelData level, bool isNew)
+    /// checked here: the editor shows what breaks them).
+    /// The level is shown, played and proved in the look of its folder's theme (its <c>theme.json</c>, as the
+    /// game reads it).</summary>
+    public static LevelEditor Open(string path)
     {
+        LevelData level = File.Exists(path) || Directory.Exists(path) ? LevelFile.LoadUnchecked(path) : NewLevel(Path.GetFileNameWithoutExtension(path));
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        return new LevelEditor(path, level, isNew: !File.Exists(path) && !Directory.Exists(path), ThemeFile.Load(folder).Look);
+    }
+
+    public LevelEditor(string path, LevelData level, bool isNew, ThemeLook? look = null)
+    {
+        Look = look ?? SceneValues.Themes.defaultLook;
         FilePath = path;
         Document = new EditorDocument(level);
         History = new EditHistory(Document);
@@ -54,6 +59,12 @@ public sealed partial class LevelEditor
         [], []);
 
     public string FilePath { get; }
+
+    /// <summary>The look of the level's theme.</summary>
+    public ThemeLook Look { get; }
+
+    /// <summary>A theme of the one level given, in this level's look: what Play and Prove hand the game.</summary>
+    public IReadOnlyList<ThemeData> ThemeOf(LevelData level) => [new ThemeData(Path.GetDirectoryName(Path.GetFullPath(FilePath))!, Look, [level])];
 
     /// <summary>The file did not exist when the editor opened it.</summary>
     public bool IsNew { get; private set; }
@@ -292,9 +303,27 @@ public sealed partial class LevelEditor
             Status = "Prove is already running.";
         else
         {
-            Prover = LevelProver.Start(Document.Level, ProveSeeds);
+            Prover = LevelProver.Start(ThemeOf(Document.Level), ProveSeeds);
             Status = $"Proving over {ProveSeeds} seeds…";
         }
+    }
+
+    /// <summary>The par a finished proof proposes: the median of its wins, up to the whole second; null while it
+    /// runs, when nothing was won, or when the level's par is that already.</summary>
+    public float? ProposedPar()
+    {
+        if (Prover is not { Finished: true } prover || prover.MedianWonSeconds() is not { } median)
+            return null;
+        float par = MathF.Ceiling(median);
+        return Document.Level.Par == par ? null : par;
+    }
+
+    /// <summary>Sets the level's par, as one step.</summary>
+    public void SetPar(float seconds)
+    {
+        var before = (LevelTexts)Document.Get(new ItemRef(LevelPart.Level));
+        Do(new ChangeItemCommand(new ItemRef(LevelPart.Level), before, before with { Par = seconds }));
+        Status = $"Par set to {seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s.";
     }
 
     /// <summary>The window asks to close: allowed at once when nothing is unsaved, else the editor asks.</summary>

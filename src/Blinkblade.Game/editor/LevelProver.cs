@@ -1,14 +1,12 @@
 using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
-using Blinkblade.Game.Flow;
-using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Game.Editor;
 
 /// <summary>
-/// Proves a level winnable: the game's automatic player plays it headless, once per seed, on a worker thread,
-/// while the editor goes on. Each seed gives the run its random numbers and its start time (enemies reseed from
-/// the local time), so the seeds are different fights. The game's managers are reached through statics, so one
+/// Proves a level winnable: the game's automatic player, as its expert profile, plays it headless once per seed
+/// (<see cref="LevelTrial"/>, as the Difficulty benchmark tries levels), on a worker thread, while the editor goes
+/// on. The game's managers are reached through statics, so one
 /// game runs at a time in the process: the seeds are played in turn, and nothing else may play meanwhile.
 /// </summary>
 public sealed class LevelProver
@@ -21,11 +19,11 @@ public sealed class LevelProver
     private volatile int done;
     private volatile bool cancelled;
 
-    private LevelProver(LevelData level, int seeds)
+    private LevelProver(IReadOnlyList<ThemeData> theme, int seeds)
     {
-        Level = level;
+        Level = theme[0].Levels[0];
         results = new ProveResult[seeds];
-        task = Task.Run(() => PlayAll(level));
+        task = Task.Run(() => PlayAll(theme));
     }
 
     /// <summary>The level as it was when the proof started.</summary>
@@ -43,7 +41,8 @@ public sealed class LevelProver
 
     public ProveResult this[int i] => i < done ? results[i] : throw new ArgumentOutOfRangeException(nameof(i));
 
-    public static LevelProver Start(LevelData level, int seeds) => new(level, seeds);
+    /// <summary>Proves the one level of the one theme given.</summary>
+    public static LevelProver Start(IReadOnlyList<ThemeData> theme, int seeds) => new(theme, seeds);
 
     /// <summary>Waits for the proof to end (tests, headless runs).</summary>
     public bool Wait(TimeSpan timeout) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne(timeout);
@@ -67,47 +66,19 @@ public sealed class LevelProver
         return won.Count % 2 == 1 ? won[mid] : (won[mid - 1] + won[mid]) * 0.5f;
     }
 
-    private void PlayAll(LevelData level)
+    private void PlayAll(IReadOnlyList<ThemeData> theme)
     {
         for (int i = 0; i < results.Length && !cancelled; i++)
         {
-            results[i] = Play(level, i + 1);
+            results[i] = Play(theme, i + 1);
             done = i + 1;
         }
     }
 
-    /// <summary>Plays one seed from the menu until the attempt ends or the time runs out.</summary>
-    public static ProveResult Play(LevelData level, int seed)
+    /// <summary>Plays one seed with the expert profile, from the menu until the attempt ends or the time runs out.</summary>
+    public static ProveResult Play(IReadOnlyList<ThemeData> theme, int seed)
     {
-        var options = new GameHostOptions
-        {
-            Seed = seed,
-            StartLocalTime = HeadlessHost.DefaultStartLocalTime.AddMinutes(seed),
-            LogToConsole = false,
-            LogToFile = false,
-            QualityLevel = Platform.Services.RenderSettings.DefaultQualityLevel,
-        };
-        using var run = new HeadlessHost(options);
-        var themes = new IReadOnlyList<LevelData>[SceneValues.ThemeManager.themes.Length];
-        Array.Fill(themes, [level]);
-        GameSetup.Register(run.Host, themes);
-        run.Host.LoadSceneNow(GameSetup.SceneName);
-        var auto = new AutoPlayer(run.Host, run.Input);
-        double? started = null;
-        int limit = (int)((TimeLimit + 10f) / run.FrameLength);
-        for (int frame = 0; frame < limit; frame++)
-        {
-            auto.BeforeFrame();
-            run.Frames();
-            GameManager.GameState state = GameManager.instance.gameState;
-            if (state == GameManager.GameState.Start)
-                started ??= run.Host.Clock.RealTime;
-            float played = started is { } s ? (float)(run.Host.Clock.RealTime - s) : 0f;
-            if (state is GameManager.GameState.Won or GameManager.GameState.Fail)
-                return new ProveResult(seed, state == GameManager.GameState.Won, played);
-            if (played > TimeLimit)
-                break;
-        }
-        return new ProveResult(seed, false, TimeLimit);
+        TrialResult trial = LevelTrial.Play(theme, 0, 0, AutoPlayProfile.Expert, seed, TimeLimit);
+        return new ProveResult(seed, trial.Won, (float)trial.Seconds);
     }
 }

@@ -14,17 +14,22 @@ public sealed class LevelFileWriterTests
         Assert.Equal(expected.Enemies, actual.Enemies);
     }
 
-    private static LevelData Reread(LevelData level) => LevelFile.Parse("saved.json", Encoding.UTF8.GetBytes(LevelFileWriter.Write(level)));
+    internal static LevelData Reread(LevelData level) => LevelFile.Parse("saved.json", Encoding.UTF8.GetBytes(LevelFileWriter.Write(level)));
 
-    [Theory]
-    [InlineData("day")]
-    [InlineData("dusk")]
-    public void Every_shipped_level_saves_and_reads_back_the_same(string theme)
+    /// <summary>Every shipped level file, of every theme.</summary>
+    internal static List<string> ShippedLevelFiles()
     {
-        string[] files = Array.FindAll(Directory.GetFiles(Path.Combine(LevelCatalog.DefaultDirectory, theme), "*.json"),
-            f => Path.GetFileName(f) != ThemeFile.FileName);
+        var files = new List<string>();
+        foreach (string theme in Directory.GetDirectories(LevelCatalog.DefaultDirectory))
+            files.AddRange(Directory.GetFiles(theme, "*.json").Where(f => Path.GetFileName(f) != ThemeFile.FileName));
         Assert.NotEmpty(files);
-        foreach (string file in files)
+        return files;
+    }
+
+    [Fact]
+    public void Every_shipped_level_saves_and_reads_back_the_same()
+    {
+        foreach (string file in ShippedLevelFiles())
         {
             LevelData level = LevelFile.Load(file);
             LevelData again = Reread(level);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Editor;
+using Blinkblade.Game.Tests.Content;
 
 namespace Blinkblade.Game.Tests.Editor;
 
@@ -88,6 +89,11 @@ public sealed class EditingTests
         Assert.Contains("needs a number", rig.Editor.Status);
         rig.Run("key escape", $"tap {rig.At(-3, 50)}", "click name", "key N", "key space", "key 2", "key enter");
         Assert.Equal("N 2", rig.Level.Name);
+        rig.Run("click idea", "key a", "key space", "key b", "key enter", "click par", "key 4", "key 2", "key enter");
+        Assert.Equal(("a b", 42f), (rig.Level.Idea, rig.Level.Par));
+        Assert.Equal(42f, LevelFileWriterTests.Reread(rig.Level).Par);
+        rig.Run("click par", "key enter");
+        Assert.Null(rig.Level.Par);
     }
 
     [Fact]

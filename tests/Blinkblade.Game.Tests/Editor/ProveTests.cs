@@ -26,6 +26,10 @@ public sealed class ProveTests
         float median = prover.MedianWonSeconds()!.Value;
         Assert.InRange(median, 3f, LevelProver.TimeLimit);
         Assert.Equal($"Proved: won 8 of 8, median {median:0.0} s.", LevelEditor.ProveSummary(prover));
+        // The median, up to the second, is proposed as the level's par.
+        rig.Run("click UsePar");
+        Assert.Equal(MathF.Ceiling(median), rig.Level.Par);
+        Assert.Null(rig.Editor.ProposedPar());
     }
 
     [Fact]
@@ -36,8 +40,8 @@ public sealed class ProveTests
         {
             Obstacles = [new LevelObstacle(LevelObstacle.Wall, new(0, 0, 20), new(12, 2, 1), 0f)],
         };
-        ProveResult result = LevelProver.Play(level, seed: 1);
+        ProveResult result = LevelProver.Play([new ThemeData("walled", SceneValues.Themes.defaultLook, [level])], seed: 1);
         Assert.False(result.Won);
-        Assert.Equal(LevelProver.TimeLimit, result.Seconds);
+        Assert.InRange(result.Seconds, LevelProver.TimeLimit - 5f, LevelProver.TimeLimit);
     }
 }

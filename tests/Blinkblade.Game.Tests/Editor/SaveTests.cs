@@ -7,12 +7,10 @@ namespace Blinkblade.Game.Tests.Editor;
 
 public sealed class SaveTests
 {
-    [Theory]
-    [InlineData("day")]
-    [InlineData("dusk")]
-    public void Every_shipped_level_opens_saves_and_reloads_equal(string theme)
+    [Fact]
+    public void Every_shipped_level_opens_saves_and_reloads_equal()
     {
-        foreach (string file in Directory.GetFiles(Path.Combine(LevelCatalog.DefaultDirectory, theme), "*.json"))
+        foreach (string file in LevelFileWriterTests.ShippedLevelFiles())
         {
             using var rig = new EditorRig(File.ReadAllText(file));
             Assert.Empty(rig.Editor.Problems);
