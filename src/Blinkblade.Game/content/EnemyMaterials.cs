@@ -3,12 +3,13 @@ using Blinkblade.Platform.Rendering;
 namespace Blinkblade.Game.Content;
 
 /// <summary>The enemies' shared materials, made once per host. Each kind has its own armour colour so a player
-/// tells them apart at a glance (guards red, chasers orange, gunners violet); the skin only changes the trim.</summary>
+/// tells them apart at a glance (guards red, chasers orange, gunners violet, or the colour-blind-safe palette's);
+/// the skin only changes the trim.</summary>
 public sealed class EnemyMaterials
 {
-    public Material GuardArmour { get; } = ContentMaterials.Lit("GuardArmour", new Color(0.78f, 0.13f, 0.12f));
-    public Material ChaserArmour { get; } = ContentMaterials.Lit("ChaserArmour", new Color(1f, 0.55f, 0.08f));
-    public Material GunnerArmour { get; } = ContentMaterials.Lit("GunnerArmour", new Color(0.5f, 0.25f, 0.78f));
+    public Material GuardArmour { get; } = ContentMaterials.Lit("GuardArmour", SceneValues.Palettes.Standard.GuardArmour);
+    public Material ChaserArmour { get; } = ContentMaterials.Lit("ChaserArmour", SceneValues.Palettes.Standard.ChaserArmour);
+    public Material GunnerArmour { get; } = ContentMaterials.Lit("GunnerArmour", SceneValues.Palettes.Standard.GunnerArmour);
     public Material Face { get; } = ContentMaterials.Lit("EnemyFace", new Color(0.55f, 0.72f, 0.5f));
     public Material Steel { get; } = ContentMaterials.Lit("EnemySteel", new Color(0.7f, 0.72f, 0.76f));
     public Material Dark { get; } = ContentMaterials.Lit("EnemyDark", new Color(0.12f, 0.12f, 0.14f));
@@ -26,6 +27,17 @@ public sealed class EnemyMaterials
     public Material Cone { get; } = new("VisionCone", ShadingKind.Unlit)
     {
         Color = SceneValues.EnemyFieldOfView.normalColor,
+        SrcBlend = BlendFactor.SrcAlpha,
+        DstBlend = BlendFactor.OneMinusSrcAlpha,
+        ZWrite = false,
+        AlphaBlend = true,
+        RenderQueue = Material.TransparentQueue,
+    };
+
+    /// <summary>An Enemy cone's rim, shown while it is alert: the palette's alert colour, nearly opaque.</summary>
+    public Material ConeRim { get; } = new("VisionConeRim", ShadingKind.Unlit)
+    {
+        Color = SceneValues.Palettes.Standard.ConeAlert.WithAlpha(SceneValues.Palettes.alertRimAlpha),
         SrcBlend = BlendFactor.SrcAlpha,
         DstBlend = BlendFactor.OneMinusSrcAlpha,
         ZWrite = false,

@@ -160,6 +160,8 @@ public static class EnemyTemplate
         view.viewRadius = radius ?? view.viewRadius;
         view.viewAngle = angle ?? view.viewAngle;
         view.GetComponent<Renderer>()!.Mesh = cones.Fan(view.viewRadius, view.viewAngle);
+        if (view.alertRim?.GetComponent<Renderer>() is { } rim)
+            rim.Mesh = cones.Rim(view.viewRadius, view.viewAngle, SceneValues.Palettes.alertRimWidth);
     }
 
     private static void Cone(SceneObject enemy, string name, FieldOfView.CharacterType type, float radius, float angle,
@@ -179,7 +181,19 @@ public static class EnemyTemplate
         view.normalColor = normal;
         view.alertColor = alert;
         view.isAuto = true;
+        if (type == FieldOfView.CharacterType.Enemy)
+        {
+            // Just above the fan, hidden until the cone sees someone.
+            SceneObject rim = obj.CreateChild(RimName, new Vector3(0f, 0.005f, 0f));
+            Renderer rimRenderer = rim.AddComponent<Renderer>();
+            rimRenderer.Mesh = cones.Rim(radius, angle, SceneValues.Palettes.alertRimWidth);
+            rimRenderer.SharedMaterial = materials.ConeRim;
+            rim.SetActive(false);
+            view.alertRim = rim;
+        }
     }
+
+    private const string RimName = "AlertRim";
 
     private static SceneObject Alert(SceneObject enemy)
     {

@@ -61,7 +61,12 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         managers.CamPanel.camFollow = follow;
 
         BuildQualityTester(scene);
+        AddPaletteSwitch(managersObject);
     }
+
+    /// <summary>The chosen palette on the cones, the marker and the enemies' armour, now and whenever it changes.</summary>
+    private void AddPaletteSwitch(SceneObject managers) =>
+        managers.AddComponent<PaletteSwitch>().enemyMaterials = content.Enemies.Materials;
 
     /// <summary>
     /// Adds every manager of the game to <paramref name="managers"/>, in the order the scene creates them, with

@@ -10,13 +10,53 @@ namespace Blinkblade.Game.Content;
 /// </summary>
 public static class SceneValues
 {
+    /// <summary>The danger colours, standard and colour-blind safe (the settings' COLOURS). Lightness (CIE L*)
+    /// on the day floor, fans as blended: standard calm 71, gunner 58, alert 40 (dusk 57, 44, 34); marker 60 and
+    /// on target 89; guard 33, gunner 53, chaser 70. Colour-blind safe (blue against yellow and orange, which
+    /// every common kind of colour blindness keeps apart): calm 76, alert 52, gunner 37 (dusk 65, 45, 30); marker
+    /// 50 and on target 95; guard 32, gunner 59, chaser 83.</summary>
+    public static class Palettes
+    {
+        /// <summary>Amber, violet and a deep red on sight; the marker a darker cyan that turns green on a target;
+        /// guards red, chasers orange, gunners violet.</summary>
+        public static readonly Palette Standard = new(
+            ConeCalm: new Color(1f, 0.8f, 0.15f, 0.42f),
+            ConeGunner: new Color(0.7f, 0.35f, 1f, 0.42f),
+            ConeAlert: new Color(0.7f, 0.03f, 0.03f, 0.72f),
+            MarkerNormal: new Color(0.1f, 0.6f, 0.85f, 1f),
+            MarkerOnTarget: new Color(0.3f, 1f, 0.35f, 1f),
+            TargetOutline: new Color(0.45f, 1f, 0.45f, 1f),
+            GuardArmour: new Color(0.6f, 0.08f, 0.08f),
+            ChaserArmour: new Color(1f, 0.55f, 0.08f),
+            GunnerArmour: new Color(0.6f, 0.38f, 0.9f));
+
+        /// <summary>Pale yellow calm, orange on sight, a gunner's blue; the marker blue, pale yellow on a target;
+        /// guards dark rust, gunners sky blue, chasers yellow.</summary>
+        public static readonly Palette ColourBlindSafe = new(
+            ConeCalm: new Color(1f, 0.9f, 0.3f, 0.5f),
+            ConeGunner: new Color(0.05f, 0.2f, 0.75f, 0.7f),
+            ConeAlert: new Color(0.8f, 0.3f, 0f, 0.7f),
+            MarkerNormal: new Color(0.2f, 0.45f, 0.9f, 1f),
+            MarkerOnTarget: new Color(1f, 0.95f, 0.6f, 1f),
+            TargetOutline: new Color(1f, 0.95f, 0.6f, 1f),
+            GuardArmour: new Color(0.55f, 0.15f, 0.05f),
+            ChaserArmour: new Color(0.95f, 0.8f, 0.25f),
+            GunnerArmour: new Color(0.35f, 0.55f, 0.95f));
+
+        /// <summary>An alert cone's rim: its alert colour, nearly opaque, so the change shows as a shape too.</summary>
+        public const float alertRimAlpha = 0.9f;
+
+        /// <summary>How wide the rim is, in world units.</summary>
+        public const float alertRimWidth = 0.12f;
+    }
+
     public static class GameManager
     {
-        public static readonly Color normalColor = new(0.35f, 0.9f, 1f, 1f);
+        public static readonly Color normalColor = Palettes.Standard.MarkerNormal;
         /// <summary>Green: apart from the amber, red and violet fans a target stands on, and from the cyan
         /// marker without one.</summary>
-        public static readonly Color onTargetColor = new(0.3f, 1f, 0.35f, 1f);
-        public static readonly Color targetOutlineColor = new(0.45f, 1f, 0.45f, 1f);
+        public static readonly Color onTargetColor = Palettes.Standard.MarkerOnTarget;
+        public static readonly Color targetOutlineColor = Palettes.Standard.TargetOutline;
         public const float alpha = 1f;
         public const int maxBulletsToTake = 3;
 
@@ -316,9 +356,9 @@ public static class SceneValues
     public static class EnemyFieldOfView
     {
         // Strong enough to read on the pale day floor and the dark dusk one.
-        public static readonly Color normalColor = new(1f, 0.8f, 0.15f, 0.42f);
-        public static readonly Color gunnerNormalColor = new(0.7f, 0.35f, 1f, 0.42f);
-        public static readonly Color alertColor = new(1f, 0.12f, 0.08f, 0.6f);
+        public static readonly Color normalColor = Palettes.Standard.ConeCalm;
+        public static readonly Color gunnerNormalColor = Palettes.Standard.ConeGunner;
+        public static readonly Color alertColor = Palettes.Standard.ConeAlert;
     }
 
     /// <summary>The cone that notices a striking player (type DetectAttack): wide, short, faint.</summary>

@@ -24,6 +24,8 @@ public sealed class FieldOfView : Component
     public int obstacleMask;
     public Color normalColor;
     public Color alertColor;
+    /// <summary>The fan's rim, shown while the cone sees a target, so an alert reads as a shape as well as a colour.</summary>
+    public SceneObject? alertRim;
     private Renderer? viewMeshRenderer;
     public CharacterType characterType;
     public bool isAuto;
@@ -105,12 +107,14 @@ public sealed class FieldOfView : Component
             else if (characterType == CharacterType.Enemy)
                 enemy!.RemoveTarget();
         }
+        bool alert = false;
         for (int i = 0; i < overlapBuffer.Count; i++)
         {
             Collider c = overlapBuffer[i];
             if (!IsVisible(c))
                 continue;
             material.Color = alertColor;
+            alert = true;
             if (characterType == CharacterType.DetectAttack)
             {
                 if (c.SceneObject.GetComponent<PlayerController>() is { } player && Alive(player) && player.isAttacking)
@@ -121,6 +125,8 @@ public sealed class FieldOfView : Component
                 enemy!.AddTarget(c.Node);
             }
         }
+        if (alertRim is not null && alertRim.ActiveSelf != alert)
+            alertRim.SetActive(alert);
     }
 
     /// <summary>Removes the cone and its drawing.</summary>

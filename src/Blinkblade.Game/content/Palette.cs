@@ -1,0 +1,24 @@
+using Blinkblade.Platform.Rendering;
+
+namespace Blinkblade.Game.Content;
+
+/// <summary>
+/// Every colour that tells the player something about danger, in one record: the enemy cones (calm, a gunner's
+/// line of fire, alert on sight), the marker (alone and on a target, the target's outline) and the enemy kinds'
+/// armour. Within a palette each pair differs in lightness as well as hue, so the cues read without telling hues
+/// apart; shapes back them too (an alert cone's rim, the marker's beat and the target's outline, each kind's figure).
+/// </summary>
+public sealed record Palette(
+    Color ConeCalm,
+    Color ConeGunner,
+    Color ConeAlert,
+    Color MarkerNormal,
+    Color MarkerOnTarget,
+    Color TargetOutline,
+    Color GuardArmour,
+    Color ChaserArmour,
+    Color GunnerArmour)
+{
+    /// <summary>The colours of the palette a player chose: the colour-blind-safe one or the standard one.</summary>
+    public static Palette For(bool colourBlindSafe) => colourBlindSafe ? SceneValues.Palettes.ColourBlindSafe : SceneValues.Palettes.Standard;
+}
