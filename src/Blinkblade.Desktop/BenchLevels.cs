@@ -4,7 +4,8 @@ using Blinkblade.Platform.Hosting;
 namespace Blinkblade.Desktop;
 
 /// <summary><c>--bench</c> with <c>--quality all</c>: one phase per quality level, lowest first, each playing the
-/// same level from its start, so that the levels' figures are of the same pictures. Without it there is one phase.</summary>
+/// same level (or the demo scene) from its start, so that the levels' figures are of the same pictures. Without it
+/// there is one phase.</summary>
 internal sealed class BenchLevels
 {
     private readonly GameHost host;
@@ -28,7 +29,8 @@ internal sealed class BenchLevels
             return false;
         host.Settings.FixQualityLevel(quality);
         host.Store.SetInt(GameManager.LevelNoKey, levelNo);
-        host.LoadScene(GameManager.GameSceneName);
+        // The scene being measured starts again, the game's or the demo's.
+        host.LoadScene(host.Scene.Name);
         return true;
     }
 }

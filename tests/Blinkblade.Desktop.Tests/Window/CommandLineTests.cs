@@ -117,19 +117,23 @@ public sealed class CommandLineTests(WindowFixture window)
         Assert.Equal((3.0, 4.0), (player.GetProperty("position").GetProperty("x").GetDouble(), player.GetProperty("position").GetProperty("z").GetDouble()));
     }
 
-    [Fact]
-    public void A_benchmark_of_every_quality_level_prints_one_line_of_frame_times_per_level()
+    // Between levels the benchmark starts the scene it measures again: the game's, or the renderer's demo scene.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_benchmark_of_every_quality_level_prints_one_line_of_frame_times_per_level(bool demo)
     {
-        ProcessResult run = window.Run(["--bench", "0.2", "--quality", "all"], timeoutSeconds: 90);
+        string[] bench = ["--bench", "0.2", "--quality", "all"];
+        ProcessResult run = window.Run(demo ? ["--demo", .. bench] : bench, timeoutSeconds: 90);
         Assert.True(run.ExitCode == 0, run.Stderr);
         string[] lines = run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        string[] bench = Array.FindAll(lines, l => l.StartsWith("bench: ", StringComparison.Ordinal));
-        Assert.Equal(6, bench.Length);
+        string[] reports = Array.FindAll(lines, l => l.StartsWith("bench: ", StringComparison.Ordinal));
+        Assert.Equal(6, reports.Length);
         for (int level = 0; level < 6; level++)
         {
-            Assert.Contains($" quality {level} ", bench[level], StringComparison.Ordinal);
-            Assert.Contains("frames uncapped: frame median ", bench[level], StringComparison.Ordinal);
-            Assert.Contains("game update ", bench[level], StringComparison.Ordinal);
+            Assert.Contains($" quality {level} ", reports[level], StringComparison.Ordinal);
+            Assert.Contains("frames uncapped: frame median ", reports[level], StringComparison.Ordinal);
+            Assert.Contains("game update ", reports[level], StringComparison.Ordinal);
         }
     }
 
