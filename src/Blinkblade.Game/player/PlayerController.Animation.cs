@@ -22,11 +22,11 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>Writes each controller's current state to the debug log; changes nothing.</summary>
+    /// <summary>Writes each controller's current state to the debug log (not to standard output); changes nothing.</summary>
     public void CheckAnimName()
     {
         foreach (Animator a in animator)
-            Host.Log.Info("Attack from state " + a.GetCurrentStateInfo(0).ToString());
+            Host.Log.Diagnostic("Attack from state " + a.GetCurrentStateInfo(0).ToString());
     }
 
     public void PlayHit()

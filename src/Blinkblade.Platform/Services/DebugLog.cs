@@ -3,7 +3,7 @@ using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Services;
 
-/// <summary>The game's debug log: every line goes to the console (unless muted), to the log file
+/// <summary>The game's debug log: every line but a diagnostic goes to the console (unless muted), every line to the log file
 /// when one is attached, and to <see cref="Lines"/> so tests and dumps can read what was said. Both stay
 /// bounded over any length of run: <see cref="Lines"/> keeps the latest lines only, and the file is rotated
 /// (see <see cref="RotatingFile"/>).</summary>
@@ -42,6 +42,10 @@ public sealed class DebugLog : IShared, IDisposable
     /// <summary>Logs an informational line.</summary>
     public void Info(string message) => Write(message);
 
+    /// <summary>Logs a diagnostic line: kept in <see cref="Lines"/> and the file like any other, but never echoed
+    /// to standard output, where one line per strike would drown what the game has to say.</summary>
+    public void Diagnostic(string message) => Write(message, echo: false);
+
     /// <summary>Logs a line prefixed "Warning: ".</summary>
     public void Warning(string message) => Write("Warning: " + message);
 
@@ -71,10 +75,10 @@ public sealed class DebugLog : IShared, IDisposable
     /// <summary>Closes the log file, if one is attached.</summary>
     public void Dispose() => CloseFile();
 
-    private void Write(string line)
+    private void Write(string line, bool echo = true)
     {
         lines.Add(line);
-        if (WriteToConsole)
+        if (echo && WriteToConsole)
             Console.WriteLine(line);
         if (file is not null)
         {

@@ -190,10 +190,24 @@ public sealed class CommandLineTests(WindowFixture window)
         Assert.Contains("level-start-1", run.Stdout, StringComparison.Ordinal);
     }
 
+    // The strike's diagnostic (the animation state it starts from) is for the log file: the console keeps the
+    // game's own lines.
+    [Fact]
+    public void A_strike_writes_its_diagnostic_to_the_log_file_and_not_to_standard_output()
+    {
+        string levels = LevelFolder("{ \"position\": [0, 0, 0] }", "[{ \"kind\": \"chaser\", \"position\": [0, 0, 5], \"yaw\": 0 }]");
+        string data = OwnDataDirectory();
+        ProcessResult run = window.Run(["--autoplay", "--frames", "240", "--levels", levels, "--data-dir", data], withDataDirectory: false);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Contains("level-start-1", run.Stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("Attack from state", run.Stdout, StringComparison.Ordinal);
+        Assert.Contains("Attack from state", File.ReadAllText(Path.Combine(data, "blinkblade.log")), StringComparison.Ordinal);
+    }
+
     private string OwnDataDirectory() => Directory.CreateDirectory(Path.Combine(window.DataDirectory, "data-" + Guid.NewGuid().ToString("N"))).FullName;
 
     /// <summary>A levels folder of the two themes, one level each, the first with the given player line.</summary>
-    private string LevelFolder(string player)
+    private string LevelFolder(string player, string enemies = "[]")
     {
         string levels = Path.Combine(window.DataDirectory, "levels-" + Guid.NewGuid().ToString("N"));
         foreach (string theme in (string[])["day", "dusk"])
@@ -204,7 +218,8 @@ public sealed class CommandLineTests(WindowFixture window)
                   "name": "Elsewhere",
                   "floor": { "min": [-6, -4], "max": [6, 40] },
                   "player": {{player}},
-                  "finish": { "position": [0, 0, 36], "size": [12, 3, 1] }
+                  "finish": { "position": [0, 0, 36], "size": [12, 3, 1] },
+                  "enemies": {{enemies}}
                 }
                 """);
         }
