@@ -39,7 +39,8 @@ public sealed partial class GameHost : IShared, IDisposable
         Progress = new KeyValueStore(Data, Log, this.options.Time, ProgressFileName);
         this.options.Start?.RestoreStore(Store);
         Start = start.WithPreferencesOf(Store);
-        Analytics = new Analytics(Data, Log, this.options.Time);
+        // Stamped from the run's local time, so that a headless run's events are as far apart as its frames.
+        Analytics = new Analytics(Data, Log, new RunTimeProvider(Clock, this.options.Time.LocalTimeZone));
         Sounds = new Sounds(Clock, Store);
         Accessibility = new Accessibility(Store);
         Controls = new ControlBindings(Store);

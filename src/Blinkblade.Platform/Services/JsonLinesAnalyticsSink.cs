@@ -18,7 +18,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     private readonly long maxFileBytes;
 
     /// <summary>Appends to <paramref name="path"/>, stamping events with <paramref name="time"/>
-    /// (the host's clock), and rotating the file before it passes <paramref name="maxFileBytes"/>.</summary>
+    /// (in a host, the run's own time), and rotating the file before it passes <paramref name="maxFileBytes"/>.</summary>
     public JsonLinesAnalyticsSink(string path, TimeProvider time, long maxFileBytes = DefaultMaxFileBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);

@@ -92,6 +92,28 @@ public sealed class FightReplayTests : IDisposable
         Assert.Equal(0, later.GetProperty("bullets").GetInt32());
     }
 
+    // A headless run's time is its frames': the start and the win are stamped as far apart as they were played
+    // (some ten seconds, simulated in a fraction of one), from the run's start at noon, not from the computer's clock.
+    [Fact]
+    public void Analytics_stamps_follow_the_runs_own_time()
+    {
+        using var level = new FightLevel();
+        double wonAt = 0;
+        JsonElement dump = Run(level, "0.5 click PlayButton\n1 stick 0 1\n", 14f, "stamps", host =>
+        {
+            if (wonAt == 0 && GameManager.instance.gameState == GameManager.GameState.Won)
+                wonAt = host.Clock.WallTime;
+        });
+        Assert.Equal("Won", dump.GetProperty("gameState").GetString());
+
+        string[] lines = File.ReadAllLines(Path.Combine(folder, "stamps-data", "analytics.jsonl"));
+        DateTimeOffset[] stamps = [.. lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("time").GetDateTimeOffset())];
+        Assert.Equal(2, stamps.Length);
+        Assert.Equal(new DateTime(2026, 1, 1, 12, 0, 0, 500), TimeZoneInfo.ConvertTime(stamps[0], TimeZoneInfo.Local).DateTime, TimeSpan.FromSeconds(0.05));
+        Assert.True(wonAt > 5, $"won at {wonAt}");
+        Assert.Equal(wonAt - 0.5, (stamps[1] - stamps[0]).TotalSeconds, 0.05);
+    }
+
     // Seen in the open to the left of the wall, the player steps behind it and stays there: the gunner keeps him as
     // its target and fires on, and every bullet stops at the wall, a low one or a high one.
     [Theory]
