@@ -116,19 +116,14 @@ public sealed class CameraFollow : Component
     private IEnumerator<Wait> ZoomOutEffect() => ZoomTo(fovZoomOut, zoomOutTime, then: ResetToNormalSpeed);
 
     // Zooms run on real time so that the slow motion they go with does not slow them down.
-    private IEnumerator<Wait> ZoomTo(float fieldOfView, float time, Action? then)
-    {
-        float start = Cam.FieldOfView;
-        float elapsed = 0f;
-        while (elapsed < time)
-        {
-            Cam.FieldOfView = start + (fieldOfView - start) * Math.Clamp(elapsed / time, 0f, 1f);
-            elapsed += Clock.UnscaledDeltaTime;
-            yield return Wait.NextFrame;
-        }
-        Cam.FieldOfView = fieldOfView;
-        then?.Invoke();
-    }
+    private IEnumerator<Wait> ZoomTo(float fieldOfView, float time, Action? then) =>
+        Blend.Over(Clock, time, realTime: true, (Camera: Cam, Start: Cam.FieldOfView, End: fieldOfView, Then: then),
+            static (s, t) => s.Camera.FieldOfView = s.Start + (s.End - s.Start) * t,
+            static s =>
+            {
+                s.Camera.FieldOfView = s.End;
+                s.Then?.Invoke();
+            });
 
     private static Node? FollowPointOf(Node player) => player.SceneObject.FindChild(FollowPointName)?.Node;
 }

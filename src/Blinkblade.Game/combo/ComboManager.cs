@@ -109,16 +109,9 @@ public sealed class ComboManager : Component
     }
 
     // Runs on game time: slow motion slows the fill. A new kill restarts it from the value then shown.
-    private IEnumerator<Wait> FillSmoothly(float duratuon)
-    {
-        float startVal = fillImage!.FillAmount;
-        float counter = 0f;
-        while (counter < duratuon)
-        {
-            fillImage.FillAmount = startVal + (lastVal - startVal) * Math.Clamp(counter / duratuon, 0f, 1f);
-            counter += Clock.DeltaTime;
-            yield return Wait.NextFrame;
-        }
-        fillImage.FillAmount = lastVal;
-    }
+    // The target is read each frame: a reset of the bar during a fill takes the fill to it.
+    private IEnumerator<Wait> FillSmoothly(float duratuon) =>
+        Blend.Over(Clock, duratuon, realTime: false, (Manager: this, Start: fillImage!.FillAmount),
+            static (s, t) => s.Manager.fillImage!.FillAmount = s.Start + (s.Manager.lastVal - s.Start) * t,
+            static s => s.Manager.fillImage!.FillAmount = s.Manager.lastVal);
 }

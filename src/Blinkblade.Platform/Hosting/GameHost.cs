@@ -129,7 +129,9 @@ public sealed partial class GameHost : IShared, IDisposable
     /// <summary>The scene now loaded.</summary>
     public Scene Scene { get; private set; }
 
-    /// <summary>The screen size in pixels; the window keeps it current.</summary>
+    /// <summary>The screen size in pixels: the options' until the first frame, then each frame's input's
+    /// (<see cref="FrameInput.ScreenSize"/>), which replaces whatever was set here. Set it to lay out the interface
+    /// for a size before the next frame (layout tests do).</summary>
     public Vector2 ScreenSize { get; set; }
 
     internal Lifecycle Lifecycle { get; }

@@ -135,6 +135,25 @@ public sealed partial class PhysicsWorld
         hi = bandStarts[b + 1];
     }
 
+    /// <summary>The first place in the sorted list of <paramref name="band"/> whose low X is at least
+    /// <paramref name="fromX"/> (a binary search of the band's run); past the band's run when none is.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int FirstInBand(int band, float fromX, int count)
+    {
+        BandRange(band, count, out int lo, out int hi);
+        int[] bands = sweepBands;
+        JBoundingBox[] bounds = sweepBounds;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (bands[mid] < band || (bands[mid] == band && bounds[mid].Min.X < fromX))
+                lo = mid + 1;
+            else
+                hi = mid;
+        }
+        return lo;
+    }
+
     /// <summary>Takes the triggers that left out of the sweep's list, in one pass.</summary>
     private void DropSweepLeavers()
     {
@@ -166,16 +185,7 @@ public sealed partial class PhysicsWorld
         int lastBand = Band(box.Max.Z);
         for (int band = Band(box.Min.Z - deepestZ); band <= lastBand; band++)
         {
-            BandRange(band, count, out int lo, out int hi);
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >> 1;
-                if (bands[mid] < band || (bands[mid] == band && bounds[mid].Min.X < fromX))
-                    lo = mid + 1;
-                else
-                    hi = mid;
-            }
-            for (int i = lo; i < count && bands[i] == band; i++)
+            for (int i = FirstInBand(band, fromX, count); i < count && bands[i] == band; i++)
             {
                 ref JBoundingBox b = ref bounds[i];
                 if (b.Min.X > box.Max.X)

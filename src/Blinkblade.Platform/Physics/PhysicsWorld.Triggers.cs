@@ -110,16 +110,7 @@ public sealed partial class PhysicsWorld
             int lastBand = Band(box.Max.Z);
             for (int above = band + 1; above <= lastBand; above++)
             {
-                BandRange(above, count, out int lo, out int hi);
-                while (lo < hi)
-                {
-                    int mid = (lo + hi) >> 1;
-                    if (bands[mid] < above || (bands[mid] == above && bounds[mid].Min.X < fromX))
-                        lo = mid + 1;
-                    else
-                        hi = mid;
-                }
-                for (int j = lo; j < count && bands[j] == above && a.state.Contacts < MostContactsPerTrigger; j++)
+                for (int j = FirstInBand(above, fromX, count); j < count && bands[j] == above && a.state.Contacts < MostContactsPerTrigger; j++)
                 {
                     ref JBoundingBox b = ref bounds[j];
                     if (b.Min.X > box.Max.X)
