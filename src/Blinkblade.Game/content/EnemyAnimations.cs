@@ -45,11 +45,8 @@ public static class EnemyAnimations
     {
         bool gun = shootHook is not null;
         var controller = new AnimationController { Name = name };
-        controller.AddBool("attack");
-        controller.AddBool("walk");
-        controller.AddBool("run");
-        controller.AddBool("attackinDefense");
-        controller.AddTrigger("hit");
+        foreach (ParameterId parameter in EnemyParameters.All)
+            controller.Add(parameter);
 
         AnimationState idle = controller.AddState(Idle, new AnimationClip(Idle, 1.6f, true, (t, p) => SampleIdle(t, p, gun)));
         controller.DefaultState = idle;
@@ -64,17 +61,17 @@ public static class EnemyAnimations
         AnimationState death = controller.AddState(Death, new AnimationClip(Death, 0.8f, false, SampleDeath));
 
         // Death first, from anywhere; it is never left.
-        controller.AddAnyStateTransition(death).When("hit", ConditionMode.Trigger).Duration = 0.1f;
+        controller.AddAnyStateTransition(death).When(EnemyParameters.Hit, ConditionMode.Trigger).Duration = 0.1f;
         foreach (AnimationState from in (AnimationState[])[idle, walk, run, attack])
-            Go(controller, from, defend, 0.05f).When("attackinDefense", ConditionMode.True);
+            Go(controller, from, defend, 0.05f).When(EnemyParameters.AttackInDefense, ConditionMode.True);
         foreach (AnimationState from in (AnimationState[])[idle, walk, run])
-            Go(controller, from, attack, 0.1f).When("attack", ConditionMode.True);
-        Go(controller, idle, run, 0.15f).When("run", ConditionMode.True);
-        Go(controller, idle, walk, 0.15f).When("walk", ConditionMode.True);
-        Go(controller, walk, run, 0.15f).When("run", ConditionMode.True);
-        Go(controller, walk, idle, 0.15f).When("walk", ConditionMode.False);
-        Go(controller, run, idle, 0.15f).When("run", ConditionMode.False);
-        Go(controller, attack, idle, 0.15f).When("attack", ConditionMode.False);
+            Go(controller, from, attack, 0.1f).When(EnemyParameters.Attack, ConditionMode.True);
+        Go(controller, idle, run, 0.15f).When(EnemyParameters.Run, ConditionMode.True);
+        Go(controller, idle, walk, 0.15f).When(EnemyParameters.Walk, ConditionMode.True);
+        Go(controller, walk, run, 0.15f).When(EnemyParameters.Run, ConditionMode.True);
+        Go(controller, walk, idle, 0.15f).When(EnemyParameters.Walk, ConditionMode.False);
+        Go(controller, run, idle, 0.15f).When(EnemyParameters.Run, ConditionMode.False);
+        Go(controller, attack, idle, 0.15f).When(EnemyParameters.Attack, ConditionMode.False);
         return controller;
     }
 

@@ -46,23 +46,19 @@ public static class PlayerAnimations
     public static AnimationController Build(AttackAnimations attackHook)
     {
         var controller = new AnimationController { Name = "PlayerLatest" };
-        controller.AddFloat("run");
-        controller.AddTrigger("attack");
-        controller.AddInt("attackType");
-        controller.AddTrigger("hit");
-        controller.AddTrigger("death");
-        controller.AddBool("win");
+        foreach (ParameterId parameter in PlayerParameters.All)
+            controller.Add(parameter);
 
-        AnimationState locomotion = controller.AddBlendState(Locomotion, "run",
+        AnimationState locomotion = controller.AddBlendState(Locomotion, PlayerParameters.Run.Name,
             (0f, new AnimationClip("Idle", 1.6f, true, SampleIdle)),
             (1f, new AnimationClip("Run", 0.6f, true, SampleRun)));
         controller.DefaultState = locomotion;
 
         AnimationState death = controller.AddState(Death, new AnimationClip(Death, 0.8f, false, SampleDeath));
-        controller.AddAnyStateTransition(death).When("death", ConditionMode.Trigger).Duration = 0.1f;
+        controller.AddAnyStateTransition(death).When(PlayerParameters.Death, ConditionMode.Trigger).Duration = 0.1f;
 
         AnimationState win = controller.AddState(Win, new AnimationClip(Win, 1.2f, true, SampleWin));
-        controller.AddAnyStateTransition(win).When("win", ConditionMode.True).Duration = 0.2f;
+        controller.AddAnyStateTransition(win).When(PlayerParameters.Win, ConditionMode.True).Duration = 0.2f;
 
         for (int i = 0; i < AttackCount; i++)
         {
@@ -70,15 +66,15 @@ public static class PlayerAnimations
             AnimationState attack = controller.AddState("Attack" + (i + 1), new AnimationClip("Attack" + (i + 1), AttackLength, false, (t, pose) => SampleStrike(strike, t, pose)));
             attack.AddHook(attackHook);
             controller.AddAnyStateTransition(attack)
-                .When("attack", ConditionMode.Trigger)
-                .When("attackType", ConditionMode.Equals, i + 1);
+                .When(PlayerParameters.Attack, ConditionMode.Trigger)
+                .When(PlayerParameters.AttackType, ConditionMode.Equals, i + 1);
             AnimationTransition back = controller.AddTransition(attack, locomotion);
             back.ExitTime = 1f;
             back.Duration = 0.1f;
         }
 
         AnimationState hit = controller.AddState(Hit, new AnimationClip(Hit, 0.35f, false, SampleHit));
-        controller.AddAnyStateTransition(hit).When("hit", ConditionMode.Trigger).Duration = 0.05f;
+        controller.AddAnyStateTransition(hit).When(PlayerParameters.Hit, ConditionMode.Trigger).Duration = 0.05f;
         AnimationTransition recover = controller.AddTransition(hit, locomotion);
         recover.ExitTime = 1f;
         recover.Duration = 0.1f;

@@ -118,9 +118,9 @@ public sealed partial class Enemy
     {
         foreach (Animator a in animator)
         {
-            a.SetBool("attack", false);
-            a.SetBool("walk", false);
-            a.SetBool("run", false);
+            a.Set(EnemyParameters.Attack, false);
+            a.Set(EnemyParameters.Walk, false);
+            a.Set(EnemyParameters.Run, false);
         }
     }
 
@@ -128,8 +128,8 @@ public sealed partial class Enemy
     {
         foreach (Animator a in animator)
         {
-            a.SetBool("attack", false);
-            a.SetBool("run", false);
+            a.Set(EnemyParameters.Attack, false);
+            a.Set(EnemyParameters.Run, false);
         }
     }
 
@@ -137,8 +137,8 @@ public sealed partial class Enemy
     {
         foreach (Animator a in animator)
         {
-            a.SetBool("attack", false);
-            a.SetBool("walk", true);
+            a.Set(EnemyParameters.Attack, false);
+            a.Set(EnemyParameters.Walk, true);
         }
     }
 
@@ -146,8 +146,8 @@ public sealed partial class Enemy
     {
         foreach (Animator a in animator)
         {
-            a.SetBool("attack", false);
-            a.SetBool("run", true);
+            a.Set(EnemyParameters.Attack, false);
+            a.Set(EnemyParameters.Run, true);
         }
     }
 
@@ -155,8 +155,8 @@ public sealed partial class Enemy
     {
         foreach (Animator a in animator)
         {
-            a.SetBool("attack", false);
-            a.SetTrigger("hit");
+            a.Set(EnemyParameters.Attack, false);
+            a.SetTrigger(EnemyParameters.Hit);
         }
     }
 
@@ -164,8 +164,8 @@ public sealed partial class Enemy
     {
         foreach (Animator a in animator)
         {
-            a.SetBool("walk", false);
-            a.SetBool("attack", true);
+            a.Set(EnemyParameters.Walk, false);
+            a.Set(EnemyParameters.Attack, true);
         }
     }
 
@@ -173,7 +173,7 @@ public sealed partial class Enemy
     private void PlayAttackInDefense()
     {
         foreach (Animator a in animator)
-            a.SetBool("attackinDefense", true);
+            a.Set(EnemyParameters.AttackInDefense, true);
     }
 
     // The alarm sounds as the sign goes up, not on every step it stays.

@@ -8,7 +8,7 @@ public sealed partial class PlayerController
     public void SetRunFloat(float value)
     {
         foreach (Animator a in animator)
-            a.SetFloat("run", value);
+            a.Set(PlayerParameters.Run, value);
     }
 
     /// <summary>Starts strike animation <paramref name="animationIndex"/> (0 to 7): "attackType" is the index + 1.</summary>
@@ -17,8 +17,8 @@ public sealed partial class PlayerController
         CheckAnimName();
         foreach (Animator a in animator)
         {
-            a.SetTrigger("attack");
-            a.SetInteger("attackType", animationIndex + 1);
+            a.SetTrigger(PlayerParameters.Attack);
+            a.Set(PlayerParameters.AttackType, animationIndex + 1);
         }
     }
 
@@ -32,19 +32,19 @@ public sealed partial class PlayerController
     public void PlayHit()
     {
         foreach (Animator a in animator)
-            a.SetTrigger("hit");
+            a.SetTrigger(PlayerParameters.Hit);
     }
 
     public void PlayDeath()
     {
         foreach (Animator a in animator)
-            a.SetTrigger("death");
+            a.SetTrigger(PlayerParameters.Death);
     }
 
     public void PlayWon()
     {
         foreach (Animator a in animator)
-            a.SetBool("win", true);
+            a.Set(PlayerParameters.Win, true);
     }
 
     public void OnAttackStart()

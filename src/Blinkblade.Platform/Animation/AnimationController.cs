@@ -58,6 +58,19 @@ public sealed class AnimationController : IShared
 
     public void AddTrigger(string name) => AddParameter(name, AnimatorParameterKind.Trigger, 0f);
 
+    /// <summary>Adds the parameter <paramref name="id"/> names, at 0 (false, not set).</summary>
+    public void Add(ParameterId id) => AddParameter(id.Name, id.Kind, 0f);
+
+    /// <summary>The index of the parameter <paramref name="id"/> names; throws when there is none of that name
+    /// and kind.</summary>
+    public int IndexOf(ParameterId id)
+    {
+        int i = FindParameter(id.Name);
+        if (i < 0 || parameters[i].Kind != id.Kind)
+            throw new ArgumentException($"The animation controller \"{Name}\" has no {id} parameter.", nameof(id));
+        return i;
+    }
+
     /// <summary>The index of a parameter, or -1.</summary>
     public int FindParameter(string name) => parameterIndex.TryGetValue(name, out int i) ? i : -1;
 

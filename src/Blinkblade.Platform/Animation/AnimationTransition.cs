@@ -38,6 +38,14 @@ public sealed class AnimationTransition
     /// <summary>For a transition from any state: whether it may be taken while its destination is already current.</summary>
     public bool CanTransitionToSelf { get; set; }
 
+    /// <summary>Adds a condition on the parameter <paramref name="parameter"/> names (declared on the controller as
+    /// that kind), whose kind fits the mode.</summary>
+    public AnimationTransition When(ParameterId parameter, ConditionMode mode, float threshold = 0f)
+    {
+        controller.IndexOf(parameter);
+        return When(parameter.Name, mode, threshold);
+    }
+
     /// <summary>Adds a condition on a parameter already declared on the controller, whose kind fits the mode.</summary>
     public AnimationTransition When(string parameter, ConditionMode mode, float threshold = 0f)
     {

@@ -68,6 +68,31 @@ public sealed partial class Animator : Component
             rt.Values[i] = 1f;
     }
 
+    public void Set(ParameterId id, float value)
+    {
+        if (Resolve(id, AnimatorParameterKind.Float) is (var rt, var i))
+            rt.Values[i] = value;
+    }
+
+    public void Set(ParameterId id, bool value)
+    {
+        if (Resolve(id, AnimatorParameterKind.Bool) is (var rt, var i))
+            rt.Values[i] = value ? 1f : 0f;
+    }
+
+    public void Set(ParameterId id, int value)
+    {
+        if (Resolve(id, AnimatorParameterKind.Int) is (var rt, var i))
+            rt.Values[i] = value;
+    }
+
+    /// <summary>Sets a trigger; it stays set until a transition using it is taken.</summary>
+    public void SetTrigger(ParameterId id)
+    {
+        if (Resolve(id, AnimatorParameterKind.Trigger) is (var rt, var i))
+            rt.Values[i] = 1f;
+    }
+
     public float GetFloat(string name) => Find(name, AnimatorParameterKind.Float) is (var rt, var i) ? rt.Values[i] : 0f;
 
     /// <summary>A bool's value, or whether a trigger is set.</summary>
@@ -166,6 +191,23 @@ public sealed partial class Animator : Component
             lastLife = null;
         }
         return runtime;
+    }
+
+    /// <summary>Where the parameter <paramref name="id"/> names is kept; throws when the controller lacks it, or has it as
+    /// another kind, or <paramref name="id"/> is not of the kind the call sets.</summary>
+    private (AnimatorRuntime Runtime, int Index)? Resolve(ParameterId id, AnimatorParameterKind kind)
+    {
+        if (id.Kind != kind)
+            throw new ArgumentException($"{id} is set as a {kind} parameter.", nameof(id));
+        if (Runtime() is not { } rt)
+        {
+            WarnNoController();
+            return null;
+        }
+        int i = rt.Controller.FindParameter(id.Name);
+        if (i < 0 || rt.Controller.Parameters[i].Kind != kind)
+            throw new InvalidOperationException($"The animator on \"{SceneObject.Name}\" plays \"{rt.Controller.Name}\", which has no {id} parameter.");
+        return (rt, i);
     }
 
     private (AnimatorRuntime Runtime, int Index)? Find(string name, AnimatorParameterKind kind, AnimatorParameterKind? alsoAccepted = null)

@@ -57,6 +57,51 @@ public sealed class AnimatorFaultTests : IDisposable
         Assert.Equal(2f / 60f, animator.GetCurrentStateInfo().NormalizedTime, 4);
     }
 
+    public static TheoryData<string, ParameterId> UnknownIds => new()
+    {
+        { "a name the controller lacks", ParameterId.Float("speed") },
+        { "a known name of another kind", ParameterId.Bool("run") },
+        { "a trigger set as an int", ParameterId.Int("hit") },
+    };
+
+    // Typed ids are how the game names its parameters: a wrong one is its content's fault and must not pass quietly.
+    [Theory]
+    [MemberData(nameof(UnknownIds))]
+    public void A_typed_parameter_the_controller_lacks_fails_loudly_when_set(string what, ParameterId id)
+    {
+        _ = what;
+        Animator animator = Spawn(Controller());
+
+        Exception e = id.Kind switch
+        {
+            AnimatorParameterKind.Float => Assert.Throws<InvalidOperationException>(() => animator.Set(id, 1f)),
+            AnimatorParameterKind.Bool => Assert.Throws<InvalidOperationException>(() => animator.Set(id, true)),
+            _ => Assert.Throws<InvalidOperationException>(() => animator.Set(id, 1)),
+        };
+        Assert.Contains($"\"hero\"", e.Message);
+        Assert.Contains(id.ToString(), e.Message);
+        Assert.Equal(0f, animator.GetFloat("run"));
+    }
+
+    [Fact]
+    public void A_typed_parameter_set_as_another_kind_or_missing_from_a_transition_fails_when_the_game_is_built()
+    {
+        Animator animator = Spawn(Controller());
+        Assert.Throws<ArgumentException>(() => animator.SetTrigger(ParameterId.Float("run")));
+
+        var c = new AnimationController { Name = "hero's" };
+        c.Add(ParameterId.Bool("done"));
+        AnimationState idle = c.AddState("Idle", Rig.Marker("idle", 0f));
+        AnimationState end = c.AddState("End", Rig.Marker("end", 1f));
+        var e = Assert.Throws<ArgumentException>(() => c.AddTransition(idle, end).When(ParameterId.Trigger("done"), ConditionMode.Trigger));
+        Assert.Contains("\"hero's\" has no Trigger \"done\" parameter", e.Message);
+
+        // The right one sets what the string names read.
+        Animator known = Spawn(Controller());
+        known.Set(ParameterId.Float("run"), 0.5f);
+        Assert.Equal(0.5f, known.GetFloat("run"));
+    }
+
     [Fact]
     public void Animator_without_controller_warns_once_and_stays_still()
     {
