@@ -92,15 +92,13 @@ internal sealed unsafe class UIDrawer
         Rect r = text.ScreenRect;
         float size = text.ScreenFontSize;
         sbyte* utf8 = fonts.Encode(text.Value);
-        float spacing = size / 32f;
-        Vector2 measured = Raylib.MeasureTextEx(fonts.Font, utf8, size, spacing);
-        if (measured.X > r.Width && r.Width > 0f)
+        Vector2 measured = Raylib.MeasureTextEx(fonts.Font, utf8, size, size / 32f);
+        if (measured.X > r.Width)
         {
-            // Wider than its box (a box kept inside a small window at a large interface scale): drawn smaller to fit.
-            size *= r.Width / measured.X;
-            spacing = size / 32f;
-            measured = Raylib.MeasureTextEx(fonts.Font, utf8, size, spacing);
+            size = FittedSize(size, measured.X, r.Width);
+            measured = Raylib.MeasureTextEx(fonts.Font, utf8, size, size / 32f);
         }
+        float spacing = size / 32f;
         float x = text.Alignment switch
         {
             TextAlignment.Left => r.X,
@@ -118,6 +116,12 @@ internal sealed unsafe class UIDrawer
         }
         Raylib.DrawTextEx(fonts.Font, utf8, at, size, spacing, ToRl(text.Color));
     }
+
+    /// <summary>The size a text of <paramref name="width"/> at <paramref name="size"/> is drawn at in a box of
+    /// <paramref name="boxWidth"/>: its own, or smaller when it would be wider (a box kept inside a small window at
+    /// a large interface scale).</summary>
+    internal static float FittedSize(float size, float width, float boxWidth) =>
+        width > boxWidth && boxWidth > 0f ? size * boxWidth / width : size;
 
     private static void Shape(SpriteShape shape, Rect r, GameColor color)
     {

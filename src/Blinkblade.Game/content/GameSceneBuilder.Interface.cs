@@ -111,7 +111,7 @@ public sealed partial class GameSceneBuilder
         JoystickZoneCue zoneCue = zone.SceneObject.AddComponent<JoystickZoneCue>();
         zoneCue.joystick = joystick;
         zoneCue.parts = [zone, zoneEdge];
-        Text tutorialText = Label(gamePlay, "TutorialText", "drag below to run - tap above to blink\ngreen marker on an enemy: tap to strike", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 180f), 48f, Paper);
+        Text tutorialText = Label(gamePlay, "TutorialText", SceneValues.Palettes.Standard.Hint, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 180f), 48f, Paper);
         tutorialText.SceneObject.SetActive(false);
 
         // Over the play and under the end screens, letting every tap through; shown only while it flashes.

@@ -56,8 +56,8 @@ public sealed partial class GameSceneBuilder
         SceneObject page = Screen(canvas, "ControlsScreen");
         FullScreenBackdrop(page, "ControlsBackdrop", SettingsBackdrop);
         Label(page, "ControlsTitle", "CONTROLS", Centre, new Vector2(0f, 580f), new Vector2(700f, 90f), 80f, Paper);
-        Label(page, "ControlsKeyHeader", "KEY", Centre, new Vector2(60f, 500f), new Vector2(200f, 44f), 34f, Faint);
-        Label(page, "ControlsPadHeader", "PAD", Centre, new Vector2(250f, 500f), new Vector2(160f, 44f), 34f, Faint);
+        Label(page, "ControlsKeyHeader", "KEY", Centre, new Vector2(40f, 500f), new Vector2(180f, 44f), 34f, Faint);
+        Label(page, "ControlsPadHeader", "PAD", Centre, new Vector2(245f, 500f), new Vector2(220f, 44f), 34f, Faint);
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         settings.keyTexts = new Text[actions.Count];
         settings.padTexts = new Text[actions.Count];
@@ -67,8 +67,8 @@ public sealed partial class GameSceneBuilder
             float y = 420f - 95f * i;
             Text caption = Label(page, "Controls" + action + "Caption", SettingsScreen.ActionName(action), Centre, new Vector2(-200f, y), new Vector2(300f, 80f), 34f, Paper);
             caption.Alignment = TextAlignment.Left;
-            settings.keyTexts[i] = BindingRow(page, settings, action, pad: false, new Vector2(60f, y), new Vector2(200f, 80f));
-            settings.padTexts[i] = BindingRow(page, settings, action, pad: true, new Vector2(250f, y), new Vector2(160f, 80f));
+            settings.keyTexts[i] = BindingRow(page, settings, action, pad: false, new Vector2(40f, y), new Vector2(180f, 80f));
+            settings.padTexts[i] = BindingRow(page, settings, action, pad: true, new Vector2(245f, y), new Vector2(220f, 80f));
         }
         settings.controlsNote = Label(page, "ControlsNote", "", Centre, new Vector2(0f, -340f), new Vector2(700f, 60f), 32f, new Color(1f, 0.8f, 0.3f));
         Button(page, "ControlsDefaultsButton", "DEFAULTS", Centre, new Vector2(0f, -440f), SettingsRow, Paper, 44f).OnClick.Add(settings.OnDefaults);
@@ -83,7 +83,7 @@ public sealed partial class GameSceneBuilder
     /// <summary>A button of the controls page ("KeyTeleport", "PadTeleport" for scripts) and its caption.</summary>
     private static Text BindingRow(SceneObject page, SettingsScreen settings, ControlAction action, bool pad, Vector2 at, Vector2 size)
     {
-        Button button = Button(page, (pad ? "Pad" : "Key") + action, "", Centre, at, size, Paper, 34f);
+        Button button = Button(page, (pad ? "Pad" : "Key") + action, "", Centre, at, size, Paper, 30f);
         BindingButton binding = button.SceneObject.AddComponent<BindingButton>();
         binding.screen = settings;
         binding.action = action;
@@ -94,7 +94,7 @@ public sealed partial class GameSceneBuilder
 
     private static Button SettingsButton(SceneObject page, string name, string caption, float y, Action onClick, out Text? text)
     {
-        Button button = Button(page, name, caption, Centre, new Vector2(0f, y), SettingsRow, Paper, 42f);
+        Button button = Button(page, name, caption, Centre, new Vector2(0f, y), SettingsRow, Paper, 36f);
         button.OnClick.Add(onClick);
         text = button.SceneObject.GetComponentInChildren<Text>(includeInactive: true);
         return button;

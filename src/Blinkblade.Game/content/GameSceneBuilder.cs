@@ -61,12 +61,16 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         managers.CamPanel.camFollow = follow;
 
         BuildQualityTester(scene);
-        AddPaletteSwitch(managersObject);
+        AddPaletteSwitch(managersObject, ui.TutorialText.GetComponent<Text>());
     }
 
-    /// <summary>The chosen palette on the cones, the marker and the enemies' armour, now and whenever it changes.</summary>
-    private void AddPaletteSwitch(SceneObject managers) =>
-        managers.AddComponent<PaletteSwitch>().enemyMaterials = content.Enemies.Materials;
+    /// <summary>The chosen palette on the cones, the marker, the enemies' armour and the hint, now and whenever it changes.</summary>
+    private void AddPaletteSwitch(SceneObject managers, Text? hint)
+    {
+        PaletteSwitch palette = managers.AddComponent<PaletteSwitch>();
+        palette.enemyMaterials = content.Enemies.Materials;
+        palette.hint = hint;
+    }
 
     /// <summary>
     /// Adds every manager of the game to <paramref name="managers"/>, in the order the scene creates them, with

@@ -7,6 +7,7 @@ namespace Blinkblade.Game.Content;
 /// line of fire, alert on sight), the marker (alone and on a target, the target's outline) and the enemy kinds'
 /// armour. Within a palette each pair differs in lightness as well as hue, so the cues read without telling hues
 /// apart; shapes back them too (an alert cone's rim, the marker's beat and the target's outline, each kind's figure).
+/// <see cref="Hint"/> is the tutorial hint, which names the marker's colour on a target.
 /// </summary>
 public sealed record Palette(
     Color ConeCalm,
@@ -17,7 +18,8 @@ public sealed record Palette(
     Color TargetOutline,
     Color GuardArmour,
     Color ChaserArmour,
-    Color GunnerArmour)
+    Color GunnerArmour,
+    string Hint)
 {
     /// <summary>The colours of the palette a player chose: the colour-blind-safe one or the standard one.</summary>
     public static Palette For(bool colourBlindSafe) => colourBlindSafe ? SceneValues.Palettes.ColourBlindSafe : SceneValues.Palettes.Standard;

@@ -28,7 +28,8 @@ public static class SceneValues
             TargetOutline: new Color(0.45f, 1f, 0.45f, 1f),
             GuardArmour: new Color(0.6f, 0.08f, 0.08f),
             ChaserArmour: new Color(1f, 0.55f, 0.08f),
-            GunnerArmour: new Color(0.6f, 0.38f, 0.9f));
+            GunnerArmour: new Color(0.6f, 0.38f, 0.9f),
+            Hint: "drag below to run - tap above to blink\ngreen marker on an enemy: tap to strike");
 
         /// <summary>Pale yellow calm, orange on sight, a gunner's blue; the marker blue, pale yellow on a target;
         /// guards dark rust, gunners sky blue, chasers yellow.</summary>
@@ -41,7 +42,8 @@ public static class SceneValues
             TargetOutline: new Color(1f, 0.95f, 0.6f, 1f),
             GuardArmour: new Color(0.55f, 0.15f, 0.05f),
             ChaserArmour: new Color(0.95f, 0.8f, 0.25f),
-            GunnerArmour: new Color(0.35f, 0.55f, 0.95f));
+            GunnerArmour: new Color(0.35f, 0.55f, 0.95f),
+            Hint: "drag below to run - tap above to blink\npale marker on an enemy: tap to strike");
 
         /// <summary>An alert cone's rim: its alert colour, nearly opaque, so the change shows as a shape too.</summary>
         public const float alertRimAlpha = 0.9f;

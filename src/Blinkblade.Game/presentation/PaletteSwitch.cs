@@ -3,18 +3,21 @@ using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
+using Blinkblade.Platform.UI;
 
 namespace Blinkblade.Game.Presentation;
 
 /// <summary>
 /// Puts the chosen palette (standard or colour-blind safe, the settings' COLOURS) on everything that shows a
 /// danger colour: every Enemy cone in the scene, the level templates' included, so later clones have it; the
-/// cones' alert rim; the game manager's marker colours; and the enemy kinds' armour. Applied when the scene
+/// cones' alert rim; the game manager's marker colours; the enemy kinds' armour; and the tutorial hint's words. Applied when the scene
 /// starts and whenever the choice changes, the settings screen open or not; it runs while paused.
 /// </summary>
 public sealed class PaletteSwitch : Component
 {
     public EnemyMaterials? enemyMaterials;
+    /// <summary>The tutorial hint, which names the marker's colour on a target.</summary>
+    public Text? hint;
 
     private readonly List<FieldOfView> cones = [];
     private Palette applied = SceneValues.Palettes.Standard;
@@ -49,6 +52,8 @@ public sealed class PaletteSwitch : Component
             cone.alertColor = Swap(cone.alertColor, from.ConeAlert, to.ConeAlert);
         }
         cones.Clear();
+        if (hint is not null)
+            hint.Value = to.Hint;
         if (enemyMaterials is { } materials)
         {
             materials.ConeRim.Color = to.ConeAlert.WithAlpha(SceneValues.Palettes.alertRimAlpha);

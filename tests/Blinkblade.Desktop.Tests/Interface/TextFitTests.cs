@@ -44,6 +44,29 @@ public sealed unsafe class TextFitTests : IDisposable
         run.Frames();
         run.Host.Sounds.Muted = true;
         Measure("the pause screen");
+        SettingsScreen settings = Find("Canvas").GetComponent<SettingsScreen>()!;
+        settings.Open(overPause: true);
+        Measure("the settings");
+        foreach (bool on in (bool[])[true, false])
+        {
+            run.Host.Accessibility.ColourBlindPalette = on;
+            run.Host.Accessibility.ReduceMotion = on;
+            run.Host.Accessibility.AimAssist = on;
+            run.Host.Sounds.Muted = on;
+            run.Host.Settings.Fullscreen = on;
+            Measure("the settings, each choice " + (on ? "on" : "off"));
+        }
+        run.Host.Sounds.DeviceMissing = true;
+        Measure("the settings without an audio device");
+        run.Host.Sounds.DeviceMissing = false;
+        settings.OnControls();
+        Measure("the controls");
+        settings.BeginBinding(Platform.Input.ControlAction.Teleport, pad: false);
+        Measure("the controls waiting for a key");
+        run.Input.PressKey(Platform.Input.InputCodes.Escape);
+        Measure("the controls refusing a key");
+        settings.OnBack();
+        settings.OnBack();
         run.Input.RequestPause();
         run.Frames();
         foreach (string panel in (string[])["SpeedPanel", "CamPanel"])

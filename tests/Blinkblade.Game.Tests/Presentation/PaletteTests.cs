@@ -40,6 +40,7 @@ public sealed class PaletteTests
             Assert.Equal(palette.ConeAlert.WithAlpha(SceneValues.Palettes.alertRimAlpha), materials.ConeRim.Color);
             Assert.True(gunner.alertRim!.ActiveSelf, "the alert cone's rim shows");
             Assert.False(guard.alertRim!.ActiveSelf, "a calm cone has none");
+            Assert.Equal(palette.Hint, rig.Find("TutorialText")!.GetComponent<Platform.UI.Text>()!.Value);
         }
     }
 
