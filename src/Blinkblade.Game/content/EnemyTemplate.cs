@@ -305,7 +305,7 @@ public static class EnemyTemplate
         Part(sword, "guard", Mesh.Cube, trim, new Vector3(0f, 0f, 0.08f), new Vector3(0.34f, 0.08f, 0.08f));
         SpriteRenderer glint = sword.CreateChild("glint", new Vector3(0f, 0f, 0.1f + length)).AddComponent<SpriteRenderer>();
         glint.Shape = SpriteShape.Diamond;
-        glint.Size = new Vector2(0.5f, 0.5f);
+        glint.Size = new Vector2(0.8f, 0.8f);
         glint.Color = SceneValues.EnemyAttack.glintColor;
         glint.Billboard = true;
         glint.SortingOrder = 12;

@@ -335,7 +335,7 @@ public static class SceneValues
     /// gunner's line of fire while it aims.</summary>
     public static class EnemyAttack
     {
-        public static readonly Color glintColor = new(1f, 0.97f, 0.75f, 1f);
+        public static readonly Color glintColor = new(1f, 1f, 0.6f, 1f);
         public static readonly Color aimLineColor = new(1f, 0.3f, 0.85f, 0.85f);
     }
 

@@ -25,7 +25,7 @@ public sealed class TeleportPoint : Component
     private Node? finishLineTransform;
     // The enemy whose renderers show the outline, and those renderers (a buffer refilled for each new target).
     private SceneObject? outlined;
-    private bool hiddenForMenu;
+    private bool hiddenOffPlay;
     [KeptOnReuse]
     private readonly List<Renderer> outlinedRenderers = [];
     private NavAgent? agent;
@@ -72,17 +72,18 @@ public sealed class TeleportPoint : Component
             currentEnemy = null;
 
         GameManager gm = GameManager.instance!;
-        // Not on the menu, where it would show through the title's band and mark an enemy nobody can strike yet.
-        bool menu = gm.gameState == GameManager.GameState.Loading;
-        if (menu != hiddenForMenu)
+        // Only while the attempt is played: on the menu it would show through the title's band, and on either end
+        // screen it would mark an enemy nobody can strike.
+        bool offPlay = gm.gameState != GameManager.GameState.Start;
+        if (offPlay != hiddenOffPlay)
         {
-            hiddenForMenu = menu;
-            if (menu)
+            hiddenOffPlay = offPlay;
+            if (offPlay)
                 DisableObjects();
             else
                 EnableObjects();
         }
-        bool onTarget = SceneObject.Alive(currentEnemy) && !menu;
+        bool onTarget = SceneObject.Alive(currentEnemy) && !offPlay;
         // On a target the marker beats, on real time so that slow motion does not stop it.
         float beat = onTarget ? Beat(Clock.RealTime) : 0f;
         Color color = onTarget ? Brighten(gm.onTargetColor, beat) : gm.normalColor;

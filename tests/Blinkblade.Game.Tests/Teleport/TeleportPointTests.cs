@@ -126,4 +126,19 @@ public sealed class TeleportPointTests
         Assert.Equal(0f, body.Outline.A);
         Assert.Equal(Vector3.One, marker.rotater!.LocalScale);
     }
+
+    // On the menu it would show through the title's band; after a death it would mark an enemy nobody can strike.
+    [Fact]
+    public void The_marker_shows_only_while_the_attempt_is_played()
+    {
+        using var level = new Enemies.FightLevel(("guard", new Vector3(0f, 0f, 5f), 180f));
+        using var rig = new Content.GameRig(levelsDirectory: level.Directory).Start();
+        rig.Run.Frames(3);
+        Assert.False(rig.Marker.transformToHide[0].ActiveSelf);
+        rig.Play();
+        Assert.True(rig.Marker.transformToHide[0].ActiveSelf);
+        rig.Player.GetComponent<Game.Player.PlayerController>()!.OnDeath();
+        rig.Run.Frames(2);
+        Assert.False(rig.Marker.transformToHide[0].ActiveSelf);
+    }
 }
