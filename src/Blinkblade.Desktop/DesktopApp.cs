@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Blinkblade.Game.App;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
@@ -35,6 +34,8 @@ internal static class DesktopApp
     public static int Run(DesktopOptions options, RunRecording? replay, Action<GameHost> loadScene)
     {
         var startUp = new StartUpTiming();
+        // From the start: a signal during start-up ends the run at its first frame, written like any other.
+        using var signals = new StopSignals();
         // Building the game is managed work that never calls raylib, and opening the window is the longest part
         // of start-up: the game is built on a worker while this thread (raylib's) opens the window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -62,12 +63,12 @@ internal static class DesktopApp
             throw;
         }
         GameHost host = game.Host;
-        RunRecording? record = game.Record;
         var fonts = new FontSet(host.Log, glyphs.GetAwaiter().GetResult());
         var scene = new SceneDrawer();
         var input = new InputPoller(host.Log, pausesOnFocusLoss: options.BenchSeconds is null, host.Controls);
         AudioOutput? audio = null;
         int exitCode = 0;
+        RecordingOutput? record = null;
         try
         {
             // Opening the sound device takes a few milliseconds that the first frame need not wait for.
@@ -98,15 +99,30 @@ internal static class DesktopApp
                     host.Store.SetInt(RenderSettings.FullscreenKey, fullscreen ? 1 : 0);
                 }
             };
-            if (!Loop(host, options, input, scene, new UIDrawer(fonts), pacer, startUp, record, replay, game.FirstFrame, OpenAudio))
+            // What the run started from is complete once the game is registered (it adds the settled quality level).
+            if (options.RecordPath is { } recordPath && (record = RecordingOutput.Open(recordPath, host.Start, Console.Error)) is null)
+                return 2;
+            try
+            {
+                if (!Loop(host, options, input, scene, new UIDrawer(fonts), pacer, startUp, record, game.Replayed, game.FirstFrame, OpenAudio, signals))
+                    exitCode = 2;
+            }
+            catch (Exception e) when (e is InputScriptException or IOException)
+            {
+                // The recording changed on the disk since it was checked: the run so far is written all the same.
+                Console.Error.WriteLine($"Blinkblade: the recording could not be read on, the replay stopped: {e.Message}");
                 exitCode = 2;
-            if (record is not null && !OutputFile.Recording(options.RecordPath!).TryWrite(Encoding.UTF8.GetBytes(record.ToText()), Console.Error))
+            }
+            if (record is not null && !record.TryFinish(Console.Error))
                 exitCode = 2;
             if (options.DumpPath is { } dump && !OutputFile.Dump(dump).TryWrite(StateDump.Write(host), Console.Error))
                 exitCode = 2;
+            if (signals.ExitCode is { } stopped && exitCode == 0)
+                exitCode = stopped;
         }
         finally
         {
+            record?.Dispose();
             host.Sounds.Output = null;
             audio?.Dispose();
             input.Dispose();
@@ -135,19 +151,22 @@ internal static class DesktopApp
         try
         {
             loadScene(game.Host);
-            // What the run started from, complete once the game is registered (it adds the settled quality level).
-            if (options.RecordPath is not null)
-                game.Record = new RunRecording(game.Host.Start);
+            game.Replayed = replay?.Frames.GetEnumerator();
             // The first frame (the level's start-up most of it) calls no raylib either, so it runs here while the
             // window opens, with the input the window's first frame would have: none yet, a normal frame's length
             // at the window's size, or a replay's first frame. Not when the window will open full screen: the frame
             // would see the wrong size.
             bool fullscreen = options.Fullscreen || game.Host.Store.GetInt(RenderSettings.FullscreenKey, 0, 0, 1) == 1;
-            if (!fullscreen && (replay is null || replay.Frames.Count > 0))
+            if (!fullscreen)
             {
-                FrameInput first = replay is not null ? replay.Frames[0] : FrameInput.Idle(1f / 60f, hostOptions.ScreenSize);
-                game.Host.RunFrame(first);
-                game.FirstFrame = first;
+                FrameInput? first = game.Replayed is not { } frames ? FrameInput.Idle(1f / 60f, hostOptions.ScreenSize)
+                    : frames.MoveNext() ? frames.Current
+                    : null;
+                if (first is { } ran)
+                {
+                    game.Host.RunFrame(ran);
+                    game.FirstFrame = ran;
+                }
             }
             return game;
         }
@@ -161,7 +180,7 @@ internal static class DesktopApp
     /// <summary>Polls input, runs the frame and draws, until the window closes, the frames asked for are drawn
     /// (and the screenshot saved) or the benchmark is over. False when the screenshot could not be saved (its one line printed).</summary>
     private static bool Loop(GameHost host, DesktopOptions options, InputPoller input, SceneDrawer scene, UIDrawer ui, FramePacer pacer,
-        StartUpTiming startUp, RunRecording? record, RunRecording? replay, FrameInput? ranFirst, Action afterFirstFrame)
+        StartUpTiming startUp, RecordingOutput? record, IEnumerator<FrameInput>? replay, FrameInput? ranFirst, Action afterFirstFrame, StopSignals signals)
     {
         BenchmarkStats? bench = options.BenchSeconds is { } seconds ? new BenchmarkStats(seconds, startUp) : null;
         var benchLevels = new BenchLevels(host, bench is not null && options.AllQualities);
@@ -169,7 +188,7 @@ internal static class DesktopApp
         var picture = new WindowPicture(scene, ui, pacer);
         long last = Stopwatch.GetTimestamp();
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !host.QuitRequested && signals.Received == 0)
         {
             long now = Stopwatch.GetTimestamp();
             float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
@@ -186,9 +205,9 @@ internal static class DesktopApp
             if (replay is not null && !ran)
             {
                 // The recorded frame, as long as it was, in place of what the window saw; the window closes at its end.
-                if (frames >= replay.Frames.Count)
+                if (!replay.MoveNext())
                     return true;
-                frame = replay.Frames[frames];
+                frame = replay.Current;
             }
             record?.Add(frame);
 

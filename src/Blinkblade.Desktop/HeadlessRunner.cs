@@ -53,6 +53,7 @@ internal static class HeadlessRunner
             // real ones, so there the tester measures them as the recorded run did.
             QualityLevel = options.Quality ?? (options.Replay is null ? RenderSettings.DefaultQualityLevel : null),
         };
+        using var signals = new StopSignals();
         using var run = new HeadlessHost(options.Replay?.ApplyTo(hostOptions) ?? hostOptions, FrameLength);
         register(run.Host);
         run.Host.LoadSceneNow(sceneName);
@@ -69,7 +70,7 @@ internal static class HeadlessRunner
                 double played = 0;
                 foreach (FrameInput frame in replay.Frames)
                 {
-                    if (played >= options.Seconds - 1e-6)
+                    if (played >= options.Seconds - 1e-6 || signals.Received != 0)
                         break;
                     run.Host.RunFrame(frame);
                     played += frame.Seconds;
@@ -77,7 +78,7 @@ internal static class HeadlessRunner
             }
             else
             {
-                for (int i = 0; i < frames; i++)
+                for (int i = 0; i < frames && signals.Received == 0; i++)
                 {
                     auto?.BeforeFrame();
                     run.Frames();
@@ -89,8 +90,14 @@ internal static class HeadlessRunner
             error.WriteLine($"Blinkblade: input script error, run stopped: {e.Message}");
             exitCode = 2;
         }
+        catch (IOException e)
+        {
+            // The recording changed on the disk since it was checked: the run so far is dumped all the same.
+            error.WriteLine($"Blinkblade: the recording could not be read on, the replay stopped: {e.Message}");
+            exitCode = 2;
+        }
         if (options.DumpPath is { } dump && !OutputFile.Dump(dump).TryWrite(StateDump.Write(run.Host), error))
             return 2;
-        return exitCode;
+        return exitCode == 0 && signals.ExitCode is { } stopped ? stopped : exitCode;
     }
 }

@@ -14,218 +14,271 @@ namespace Blinkblade.Platform.Hosting;
 /// <c>pointer X Y</c> (screen pixels), <c>press</c> and <c>release</c> in the order they came, <c>stick X Y</c>,
 /// <c>key space</c> (a tap), <c>key enter</c> (the main button), <c>key escape</c> (the pause), <c>key m</c> (mute),
 /// <c>key f11</c> (full screen) and <c>key combo</c> (the combo), whatever keys asked for them, and <c>keycode N</c>
-/// and <c>padcode N</c> (the first key and gamepad button pressed, which the settings screen binds). Numbers are
-/// written so they read back exactly.
+/// and <c>padcode N</c> (the first key and gamepad button pressed, which the settings screen binds).
+/// <see cref="RecordingWriter"/> writes one.
 /// </summary>
+/// <remarks>The frames are never held: the whole text is read once to check every line (and add up the time) and
+/// read again, a line at a time, as <see cref="Frames"/> are played, so a recording of hours costs no more memory
+/// than one of seconds. The header is checked in full before anything is stored: at most
+/// <see cref="MostPreferences"/> preferences, keys of at most <see cref="LongestKey"/> plain characters, each
+/// once, values that the store can hold.</remarks>
 public sealed class RunRecording
 {
-    /// <summary>Hours of frames fit well below this; a larger file is refused, not read.</summary>
-    private const int MaxBytes = 256 << 20;
+    /// <summary>The most stored preferences a header may carry: far above the game's own, far below a cost.</summary>
+    public const int MostPreferences = 256;
 
-    private readonly List<FrameInput> frames = [];
+    /// <summary>The longest key of a stored preference a header may carry.</summary>
+    public const int LongestKey = 64;
 
-    /// <summary>A recording of the run that starts from <paramref name="start"/>, to be filled with <see cref="Add"/>.</summary>
-    public RunRecording(RunStart start) => Start = start;
+    /// <summary>No line the game writes comes near this; a longer one is refused before it is read whole.</summary>
+    private const int LongestLine = 4096;
+
+    private readonly string path;
+    private readonly Func<TextReader> open;
+
+    private RunRecording(string path, Func<TextReader> open)
+    {
+        this.path = path;
+        this.open = open;
+        using TextReader reader = open();
+        var lines = new LineReader(path, reader);
+        Start = ReadStart(lines, out FrameInput? first);
+        if (first is not { } frame)
+            throw new InputScriptException(path, Math.Max(1, lines.LastLine), "a recording needs at least one frame line");
+        double seconds = frame.Seconds;
+        while (ReadFrame(lines, ref frame))
+            seconds += frame.Seconds;
+        Seconds = seconds;
+    }
 
     /// <summary>What the run started from.</summary>
-    public RunStart Start { get; private set; }
-
-    public IReadOnlyList<FrameInput> Frames => frames;
+    public RunStart Start { get; }
 
     /// <summary>The real time the recorded frames add up to.</summary>
-    public double Seconds
+    public double Seconds { get; }
+
+    /// <summary>The frames in order, read from the text as they are taken (each enumeration reads it afresh).</summary>
+    /// <exception cref="IOException">The file changed or went away since it was checked.</exception>
+    public IEnumerable<FrameInput> Frames
     {
         get
         {
-            double sum = 0;
-            foreach (FrameInput f in frames)
-                sum += f.Seconds;
-            return sum;
+            using TextReader reader = open();
+            var lines = new LineReader(path, reader);
+            ReadStart(lines, out FrameInput? first);
+            if (first is not { } frame)
+                yield break;
+            yield return frame;
+            while (ReadFrame(lines, ref frame))
+                yield return frame;
         }
     }
-
-    public void Add(in FrameInput frame) => frames.Add(frame);
 
     /// <summary>A host's options for the replay: they repeat the run's start.</summary>
     public GameHostOptions ApplyTo(GameHostOptions options) => options with { Start = Start };
 
-    public string ToText()
-    {
-        var text = new StringBuilder();
-        text.Append("# Blinkblade recording: replay it with --replay FILE\n");
-        text.Append("0 seed ").Append(Start.Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        text.Append("0 start ").Append(Start.StartLocalTime.ToString("yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture)).Append('\n');
-        if (Start.Quality is { } q)
-            text.Append("0 quality ").Append(q.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        if (Start.SettledQuality is { } settled)
-            text.Append("0 settled ").Append(settled.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        foreach ((string key, int value) in Start.Ints)
-            text.Append("0 set ").Append(key).Append(' ').Append(value.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        foreach ((string key, float value) in Start.Floats)
-            text.Append("0 setf ").Append(key).Append(' ').Append(Number(value)).Append('\n');
-        double time = 0;
-        var previous = new FrameInput();
-        foreach (FrameInput f in frames)
-        {
-            // The time is for a reader; the frames' lengths are what replays.
-            string at = time.ToString("0.######", CultureInfo.InvariantCulture);
-            text.Append(at).Append(" frame ").Append(Number(f.Seconds)).Append(' ').Append(Number(f.ScreenSize.X)).Append(' ').Append(Number(f.ScreenSize.Y)).Append('\n');
-            if (f.PointerPosition != previous.PointerPosition)
-                text.Append(at).Append(" pointer ").Append(Number(f.PointerPosition.X)).Append(' ').Append(Number(f.PointerPosition.Y)).Append('\n');
-            // With both edges in one frame, the held state says which came last.
-            if (f.PointerPressed && f.PointerReleased)
-                text.Append(at).Append(f.PointerDown ? " release\n" : " press\n").Append(at).Append(f.PointerDown ? " press\n" : " release\n");
-            else if (f.PointerPressed)
-                text.Append(at).Append(" press\n");
-            else if (f.PointerReleased)
-                text.Append(at).Append(" release\n");
-            if (f.Stick != previous.Stick)
-                text.Append(at).Append(" stick ").Append(Number(f.Stick.X)).Append(' ').Append(Number(f.Stick.Y)).Append('\n');
-            if (f.Tap)
-                text.Append(at).Append(" key space\n");
-            if (f.Submit)
-                text.Append(at).Append(" key enter\n");
-            if (f.Pause)
-                text.Append(at).Append(" key escape\n");
-            if (f.ToggleMute)
-                text.Append(at).Append(" key m\n");
-            if (f.ToggleFullscreen)
-                text.Append(at).Append(" key f11\n");
-            if (f.Combo)
-                text.Append(at).Append(" key combo\n");
-            if (f.Key != 0)
-                text.Append(at).Append(" keycode ").Append(f.Key.ToString(CultureInfo.InvariantCulture)).Append('\n');
-            if (f.PadButton != 0)
-                text.Append(at).Append(" padcode ").Append(f.PadButton.ToString(CultureInfo.InvariantCulture)).Append('\n');
-            previous = f;
-            time += f.Seconds;
-        }
-        return text.ToString();
-    }
-
-    /// <summary>Reads the recording at <paramref name="path"/>.</summary>
-    /// <exception cref="IOException">It cannot be read: missing, a folder, not a regular file or too large.</exception>
+    /// <summary>Checks the recording at <paramref name="path"/> (a regular file) and opens it for playing.</summary>
+    /// <exception cref="IOException">It cannot be read: missing, a folder, not a regular file.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
     /// <exception cref="InputScriptException">A line cannot be read.</exception>
-    public static RunRecording Load(string path) => Parse(path, RegularFileReader.ReadAllText(path, MaxBytes));
+    public static RunRecording Load(string path) =>
+        new(path, () => new StreamReader(RegularFileReader.Open(path), Encoding.UTF8, detectEncodingFromByteOrderMarks: true));
 
     /// <exception cref="InputScriptException">A line cannot be read; the message names the path and line.</exception>
-    public static RunRecording Parse(string path, string text)
+    public static RunRecording Parse(string path, string text) => new(path, () => new StringReader(text));
+
+    /// <summary>Reads the header up to the first frame, which it returns (null when there is none).</summary>
+    private static RunStart ReadStart(LineReader lines, out FrameInput? first)
     {
-        var recording = new RunRecording(new RunStart(1, HeadlessHost.DefaultStartLocalTime));
+        var start = new RunStart(1, HeadlessHost.DefaultStartLocalTime);
         var ints = new List<KeyValuePair<string, int>>();
         var floats = new List<KeyValuePair<string, float>>();
-        string[] lines = text.Split('\n');
-        bool inFrame = false;
-        int lastLine = 1;
-        FrameInput frame = default;
-        for (int i = 0; i < lines.Length; i++)
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        first = null;
+        while (lines.Next() is { } w)
         {
-            int lineNo = i + 1;
-            string[] w = InputScript.WithoutComment(lines[i]).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (w.Length == 0)
-                continue;
-            lastLine = lineNo;
-            if (w.Length < 2 || !double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0))
-                throw new InputScriptException(path, lineNo, "expected \"<seconds> <verb> <args>\"");
-            string verb = w[1].ToLowerInvariant();
-            if (verb == "frame")
+            if (w[1] == "frame")
             {
-                if (inFrame)
-                    recording.frames.Add(frame);
-                float length = Float(path, lineNo, w, 2);
-                if (!(length > 0f) || length > 3600f)
-                    throw new InputScriptException(path, lineNo, "a frame's length must be more than 0 seconds");
-                // A frame starts from the last one's pointer and stick; edges and requests are its own.
-                frame = frame with
-                {
-                    Seconds = length,
-                    ScreenSize = new Vector2(Float(path, lineNo, w, 3), Float(path, lineNo, w, 4)),
-                    PointerPressed = false,
-                    PointerReleased = false,
-                    Tap = false,
-                    Submit = false,
-                    Pause = false,
-                    ToggleMute = false,
-                    ToggleFullscreen = false,
-                    Combo = false,
-                    Key = 0,
-                    PadButton = 0,
-                };
-                inFrame = true;
-                continue;
+                FrameInput frame = default;
+                StartFrame(lines, w, ref frame);
+                while (lines.Peek() is { } next && next[1] != "frame")
+                    frame = ReadChange(lines, lines.Next()!, frame);
+                first = frame;
+                break;
             }
-            if (!inFrame)
-            {
-                recording.ReadHeaderLine(path, lineNo, verb, w, ints, floats);
-                continue;
-            }
-            frame = verb switch
-            {
-                "pointer" => frame with { PointerPosition = new Vector2(Float(path, lineNo, w, 2), Float(path, lineNo, w, 3)) },
-                "press" => frame with { PointerPressed = true, PointerDown = true },
-                "release" => frame with { PointerReleased = true, PointerDown = false },
-                "stick" => frame with { Stick = new Vector2(Float(path, lineNo, w, 2), Float(path, lineNo, w, 3)) },
-                "key" when w.Length == 3 && w[2] == "space" => frame with { Tap = true },
-                "key" when w.Length == 3 && w[2] == "enter" => frame with { Submit = true },
-                "key" when w.Length == 3 && w[2] == "escape" => frame with { Pause = true },
-                "key" when w.Length == 3 && w[2] == "m" => frame with { ToggleMute = true },
-                "key" when w.Length == 3 && w[2] == "f11" => frame with { ToggleFullscreen = true },
-                "key" when w.Length == 3 && w[2] == "combo" => frame with { Combo = true },
-                "key" => throw new InputScriptException(path, lineNo, "a recorded key is space, enter, escape, m, f11 or combo"),
-                "keycode" => frame with { Key = Code(path, lineNo, w) },
-                "padcode" => frame with { PadButton = Code(path, lineNo, w) },
-                _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{InputScript.Shown(w[1])}\" in a frame (pointer, press, release, stick, key, keycode, padcode or frame)"),
-            };
+            start = ReadHeaderLine(lines, w, start, ints, floats, keys);
         }
-        if (inFrame)
-            recording.frames.Add(frame);
-        recording.Start = recording.Start with { Ints = ints, Floats = floats };
-        if (recording.frames.Count == 0)
-            throw new InputScriptException(path, lastLine, "a recording needs at least one frame line");
-        return recording;
+        return start with { Ints = ints, Floats = floats };
     }
 
-    private void ReadHeaderLine(string path, int lineNo, string verb, string[] w, List<KeyValuePair<string, int>> ints, List<KeyValuePair<string, float>> floats)
+    /// <summary>Reads the frame after <paramref name="frame"/> into it; false at the end.</summary>
+    private static bool ReadFrame(LineReader lines, ref FrameInput frame)
     {
-        switch (verb)
+        if (lines.Next() is not { } w)
+            return false;
+        if (w[1] != "frame")
+            throw new InputScriptException(lines.Path, lines.LastLine, "expected a frame line");
+        StartFrame(lines, w, ref frame);
+        while (lines.Peek() is { } next && next[1] != "frame")
+            frame = ReadChange(lines, lines.Next()!, frame);
+        return true;
+    }
+
+    private static void StartFrame(LineReader lines, string[] w, ref FrameInput frame)
+    {
+        float length = Float(lines, w, 2);
+        if (!(length > 0f) || length > 3600f)
+            throw new InputScriptException(lines.Path, lines.LastLine, "a frame's length must be more than 0 seconds");
+        // A frame starts from the last one's pointer and stick; edges and requests are its own.
+        frame = frame with
+        {
+            Seconds = length,
+            ScreenSize = new Vector2(Float(lines, w, 3), Float(lines, w, 4)),
+            PointerPressed = false,
+            PointerReleased = false,
+            Tap = false,
+            Submit = false,
+            Pause = false,
+            ToggleMute = false,
+            ToggleFullscreen = false,
+            Combo = false,
+            Key = 0,
+            PadButton = 0,
+        };
+    }
+
+    private static FrameInput ReadChange(LineReader lines, string[] w, FrameInput frame) => w[1] switch
+    {
+        "pointer" => frame with { PointerPosition = new Vector2(Float(lines, w, 2), Float(lines, w, 3)) },
+        "press" => frame with { PointerPressed = true, PointerDown = true },
+        "release" => frame with { PointerReleased = true, PointerDown = false },
+        "stick" => frame with { Stick = new Vector2(Float(lines, w, 2), Float(lines, w, 3)) },
+        "key" when w.Length == 3 && w[2] == "space" => frame with { Tap = true },
+        "key" when w.Length == 3 && w[2] == "enter" => frame with { Submit = true },
+        "key" when w.Length == 3 && w[2] == "escape" => frame with { Pause = true },
+        "key" when w.Length == 3 && w[2] == "m" => frame with { ToggleMute = true },
+        "key" when w.Length == 3 && w[2] == "f11" => frame with { ToggleFullscreen = true },
+        "key" when w.Length == 3 && w[2] == "combo" => frame with { Combo = true },
+        "key" => throw new InputScriptException(lines.Path, lines.LastLine, "a recorded key is space, enter, escape, m, f11 or combo"),
+        "keycode" => frame with { Key = Code(lines, w) },
+        "padcode" => frame with { PadButton = Code(lines, w) },
+        "seed" or "start" or "quality" or "settled" or "set" or "setf" =>
+            throw new InputScriptException(lines.Path, lines.LastLine, $"\"{InputScript.Shown(string.Join(' ', w[1..]))}\" is a recording's header line, which comes before the first frame line"),
+        _ => throw new InputScriptException(lines.Path, lines.LastLine, $"unknown verb \"{InputScript.Shown(w[1])}\" in a frame (pointer, press, release, stick, key, keycode, padcode or frame)"),
+    };
+
+    private static RunStart ReadHeaderLine(LineReader lines, string[] w, RunStart start, List<KeyValuePair<string, int>> ints,
+        List<KeyValuePair<string, float>> floats, HashSet<string> keys)
+    {
+        switch (w[1])
         {
             case "seed" when w.Length == 3 && int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed):
-                Start = Start with { Seed = seed };
-                break;
-            case "start" when w.Length == 3 && DateTime.TryParseExact(w[2], "yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out DateTime start):
-                Start = Start with { StartLocalTime = start };
-                break;
+                return start with { Seed = seed };
+            case "start" when w.Length == 3 && DateTime.TryParseExact(w[2], "yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out DateTime at):
+                return start with { StartLocalTime = at };
             case "quality" when w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5:
-                Start = Start with { Quality = q };
-                break;
+                return start with { Quality = q };
             case "settled" when w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int settled) && settled <= 5:
-                Start = Start with { SettledQuality = settled };
-                break;
+                return start with { SettledQuality = settled };
             case "set" when w.Length == 4 && int.TryParse(w[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v):
-                ints.Add(new(w[2], v));
-                break;
+                ints.Add(new(Key(lines, w[2], keys), v));
+                return start;
             case "setf" when w.Length == 4:
-                floats.Add(new(w[2], Float(path, lineNo, w, 3)));
-                break;
+                floats.Add(new(Key(lines, w[2], keys), Float(lines, w, 3)));
+                return start;
             default:
-                throw new InputScriptException(path, lineNo, $"\"{InputScript.Shown(string.Join(' ', w[1..]))}\" is not a recording's header line (seed, start, quality, settled, set, setf) nor comes after a frame line");
+                throw new InputScriptException(lines.Path, lines.LastLine, $"\"{InputScript.Shown(string.Join(' ', w[1..]))}\" is not a recording's header line (seed, start, quality, settled, set, setf) nor comes after a frame line");
         }
     }
 
-    private static float Float(string path, int line, string[] w, int index)
+    /// <summary>Whether a recording may carry a stored preference under <paramref name="key"/>: 1 to
+    /// <see cref="LongestKey"/> letters, digits, '_', '-' or '.'.</summary>
+    public static bool IsKey(string key) =>
+        key.Length is > 0 and <= LongestKey && key.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.');
+
+    /// <summary>A stored preference's key, refused unless it is short, plain and new, and within the count.</summary>
+    private static string Key(LineReader lines, string key, HashSet<string> keys)
+    {
+        if (!IsKey(key))
+            throw new InputScriptException(lines.Path, lines.LastLine,
+                $"a stored preference's key is 1 to {LongestKey} letters, digits, '_', '-' or '.', not \"{InputScript.Shown(key)}\"");
+        if (!keys.Add(key))
+            throw new InputScriptException(lines.Path, lines.LastLine, $"the stored preference \"{key}\" is given twice");
+        if (keys.Count > MostPreferences)
+            throw new InputScriptException(lines.Path, lines.LastLine, $"a recording holds at most {MostPreferences} stored preferences");
+        return key;
+    }
+
+    private static float Float(LineReader lines, string[] w, int index)
     {
         if (index < w.Length && float.TryParse(w[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
             return v;
-        throw new InputScriptException(path, line, $"{w[1]} needs a number where \"{(index < w.Length ? InputScript.Shown(w[index]) : "")}\" stands");
+        throw new InputScriptException(lines.Path, lines.LastLine, $"{w[1]} needs a number where \"{(index < w.Length ? InputScript.Shown(w[index]) : "")}\" stands");
     }
 
-    private static int Code(string path, int line, string[] w)
+    private static int Code(LineReader lines, string[] w)
     {
         if (w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int code) && code > 0)
             return code;
-        throw new InputScriptException(path, line, $"{w[1]} needs a positive whole number");
+        throw new InputScriptException(lines.Path, lines.LastLine, $"{w[1]} needs a positive whole number");
     }
 
-    private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+    /// <summary>The text's lines that say something, as words (the verb in lower case), with one line of look-ahead;
+    /// a line longer than <see cref="LongestLine"/> is refused before it is read whole.</summary>
+    private sealed class LineReader(string path, TextReader reader)
+    {
+        private readonly StringBuilder line = new();
+        private string[]? peeked;
+        private int peekedLine;
+        private int lineNo;
+
+        public string Path { get; } = path;
+
+        /// <summary>The number of the line last taken.</summary>
+        public int LastLine { get; private set; }
+
+        public string[]? Peek()
+        {
+            if (peeked is null)
+            {
+                peeked = Read();
+                peekedLine = lineNo;
+            }
+            return peeked;
+        }
+
+        public string[]? Next()
+        {
+            string[]? words = Peek();
+            peeked = null;
+            if (words is not null)
+                LastLine = peekedLine;
+            return words;
+        }
+
+        private string[]? Read()
+        {
+            while (true)
+            {
+                line.Clear();
+                int c;
+                while ((c = reader.Read()) >= 0 && c != '\n')
+                {
+                    if (line.Length == LongestLine)
+                        throw new InputScriptException(Path, lineNo + 1, $"a line is longer than {LongestLine} characters");
+                    line.Append((char)c);
+                }
+                if (c < 0 && line.Length == 0)
+                    return null;
+                lineNo++;
+                string[] w = InputScript.WithoutComment(line.ToString()).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (w.Length == 0)
+                    continue;
+                if (w.Length < 2 || !double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0))
+                    throw new InputScriptException(Path, lineNo, "expected \"<seconds> <verb> <args>\"");
+                w[1] = w[1].ToLowerInvariant();
+                return w;
+            }
+        }
+    }
 }

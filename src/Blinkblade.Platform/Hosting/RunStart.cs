@@ -28,13 +28,12 @@ public sealed record RunStart(int Seed, DateTime StartLocalTime)
     /// <summary>This start with the preferences <paramref name="store"/> holds now.</summary>
     public RunStart WithPreferencesOf(KeyValueStore store) => this with { Ints = [.. store.Ints], Floats = [.. store.Floats] };
 
-    /// <summary>Puts the preferences the run started from into <paramref name="store"/> (a repeat's own).</summary>
+    /// <summary>Puts the preferences the run started from into <paramref name="store"/> (a repeat's own), in
+    /// memory, with one save.</summary>
     public void RestoreStore(KeyValueStore store)
     {
-        foreach ((string key, int value) in Ints)
-            store.SetInt(key, value);
-        foreach ((string key, float value) in Floats)
-            store.SetFloat(key, value);
+        ArgumentNullException.ThrowIfNull(store);
+        store.SetAll(Ints, Floats);
     }
 
     public bool Equals(RunStart? other) =>

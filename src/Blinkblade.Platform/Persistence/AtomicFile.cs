@@ -90,14 +90,14 @@ public static class AtomicFile
 
     // A temporary file left by a crash (or anything else of that name, a link included) is removed first: a new
     // file is then made, so nothing already there is ever written through.
-    private static FileStream CreateTemporary(string temporary, FileOptions options)
+    internal static FileStream CreateTemporary(string temporary, FileOptions options)
     {
         if (File.Exists(temporary) || new FileInfo(temporary).LinkTarget is not null)
             File.Delete(temporary);
         return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, options);
     }
 
-    private static void DeleteQuietly(string path)
+    internal static void DeleteQuietly(string path)
     {
         try
         {

@@ -154,6 +154,38 @@ public sealed class KeyValueStore : IShared
         Save();
     }
 
+    /// <summary>Stores every value of <paramref name="newInts"/> and <paramref name="newFloats"/> and saves once, however
+    /// many there are (a replay puts the preferences its run started from into its own store so).</summary>
+    /// <exception cref="ArgumentOutOfRangeException">A float is NaN or infinite; nothing is stored then.</exception>
+    public void SetAll(IEnumerable<KeyValuePair<string, int>> newInts, IEnumerable<KeyValuePair<string, float>> newFloats)
+    {
+        ArgumentNullException.ThrowIfNull(newInts);
+        ArgumentNullException.ThrowIfNull(newFloats);
+        KeyValuePair<string, float>[] checkedFloats = [.. newFloats];
+        foreach ((string key, float value) in checkedFloats)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            if (!float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(newFloats), value, "Only finite floats can be stored.");
+        }
+        bool changed = false;
+        foreach ((string key, int value) in newInts)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            changed |= !ints.TryGetValue(key, out int current) || current != value;
+            ints[key] = value;
+            changed |= floats.Remove(key);
+        }
+        foreach ((string key, float value) in checkedFloats)
+        {
+            changed |= !floats.TryGetValue(key, out float current) || current != value;
+            floats[key] = value;
+            changed |= ints.Remove(key);
+        }
+        if (changed)
+            Save();
+    }
+
     /// <summary>Removes the value stored under <paramref name="key"/>, if any, and saves.</summary>
     public void DeleteKey(string key)
     {
@@ -430,6 +462,12 @@ public sealed class KeyValueStore : IShared
             writer.WriteEndObject();
         }
 
+        // The next start would refuse a larger file and begin from defaults: the last file that reads stays.
+        if (buffer.WrittenCount > MaxFileBytes)
+        {
+            log.Error($"Could not save preferences to {FilePath}: they would take more than {MaxFileBytes} bytes, more than the game reads back; the file keeps what it held.");
+            return;
+        }
         try
         {
             AtomicFile.Write(FilePath, buffer.WrittenSpan);

@@ -24,8 +24,16 @@ public static class RegularFileReader
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
-        using FileStream stream = OperatingSystem.IsLinux() ? OpenLinux(path) : OpenPortable(path);
+        using FileStream stream = Open(path);
         return ReadCapped(stream, maxBytes);
+    }
+
+    /// <summary>The regular file at <paramref name="path"/> opened for reading (a link to one is followed), for a
+    /// reader that takes it a piece at a time and bounds what it keeps itself; throws as <see cref="ReadAll"/>.</summary>
+    public static FileStream Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return OperatingSystem.IsLinux() ? OpenLinux(path) : OpenPortable(path);
     }
 
     /// <summary>The content of the regular file at <paramref name="path"/> as UTF-8 text, read as

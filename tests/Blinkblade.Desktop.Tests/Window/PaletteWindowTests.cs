@@ -56,8 +56,8 @@ public sealed class PaletteWindowTests(WindowFixture window)
                 replay.Start.RestoreStore(headless.Host.Store);
                 GameSetup.Register(headless.Host, levels);
                 headless.Host.LoadSceneNow(GameSetup.SceneName);
-                for (int i = 0; i < Frames; i++)
-                    headless.Host.RunFrame(replay.Frames[i]);
+                foreach (FrameInput frame in replay.Frames.Take(Frames))
+                    headless.Host.RunFrame(frame);
                 Palette palette = Palette.For(colourBlind);
                 Assert.Equal(palette.ConeCalm, Cone(headless, "guard 1"));
                 Assert.Equal(palette.ConeGunner, Cone(headless, "gunner 2"));

@@ -352,6 +352,19 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_larger_than_the_store_reads_back_keeps_the_last_file_that_reads()
+    {
+        var store = Open();
+        store.SetInt("levelNo", 7);
+        // Twelve keys of 100,000 characters: a file past the reader's cap would start the next run from level 0.
+        store.SetAll(Enumerable.Range(0, 12).Select(i => new KeyValuePair<string, int>(new string((char)('a' + i), 100_000), i)), []);
+
+        Assert.Equal(7, Open().GetInt("levelNo"));
+        Assert.True(new FileInfo(PrefsPath).Length < 1000);
+        Assert.Contains(log.Lines, l => l.Contains("more than the game reads back", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_byte_order_mark_from_a_hand_edit_is_accepted()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. """{"ints":{"levelNo":8}}"""u8]);
