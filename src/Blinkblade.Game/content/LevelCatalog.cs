@@ -18,7 +18,7 @@ public static class LevelCatalog
     public static IReadOnlyList<ThemeData> LoadThemes(string levelsDirectory)
     {
         if (!Directory.Exists(levelsDirectory))
-            throw new LevelFormatException(levelsDirectory, 0, "the levels folder is missing");
+            throw new LevelFormatException(levelsDirectory, 0, File.Exists(levelsDirectory) ? "the levels folder is a file, not a folder" : "the levels folder is missing");
         string[] folders = Directory.GetDirectories(levelsDirectory);
         Array.Sort(folders, StringComparer.Ordinal);
         if (folders.Length == 0)
@@ -40,7 +40,7 @@ public static class LevelCatalog
     private static IReadOnlyList<LevelData> LoadLevels(string folder)
     {
         if (!Directory.Exists(folder))
-            throw new LevelFormatException(folder, 0, "the theme's level folder is missing");
+            throw new LevelFormatException(folder, 0, File.Exists(folder) ? "the theme's level folder is a file, not a folder" : "the theme's level folder is missing");
         string[] files = Directory.GetFiles(folder, "*.json");
         files = Array.FindAll(files, f => Path.GetFileName(f) != ThemeFile.FileName);
         Array.Sort(files, StringComparer.Ordinal);

@@ -99,6 +99,10 @@ public sealed class KeyValueStore : IShared
     /// time it is read.</summary>
     public int GetInt(string key, int defaultValue, int min, int max)
     {
+        // A fraction stored where a whole number belongs reads as the default, said once like a value out of range.
+        if (!ints.ContainsKey(key) && floats.TryGetValue(key, out float number) && AsInt(number) is null)
+            ReportOnce(key, number.ToString(CultureInfo.InvariantCulture), "not a whole number",
+                Math.Clamp(defaultValue, min, max).ToString(CultureInfo.InvariantCulture));
         int value = GetInt(key, defaultValue);
         int clamped = Math.Clamp(value, min, max);
         if (clamped != value)

@@ -175,16 +175,19 @@ public sealed class LevelFileTests
     }
 
     [Theory]
-    [InlineData(false, "the theme's level folder is missing")]
-    [InlineData(true, "the theme has no level files (NN.json)")]
-    public void A_theme_folder_missing_or_empty_is_named_without_a_line(bool folderExists, string problem)
+    [InlineData("missing", "the theme's level folder is missing")]
+    [InlineData("empty", "the theme has no level files (NN.json)")]
+    [InlineData("a file", "the theme's level folder is a file, not a folder")]
+    public void A_theme_folder_missing_empty_or_a_file_is_named_without_a_line(string what, string problem)
     {
         string levels = Directory.CreateTempSubdirectory("blinkblade-themes-").FullName;
         try
         {
             string day = Path.Combine(levels, "day");
-            if (folderExists)
+            if (what == "empty")
                 Directory.CreateDirectory(day);
+            else if (what == "a file")
+                File.WriteAllText(day, "{}");
             var e = Assert.Throws<LevelFormatException>(() => LevelCatalog.LoadTheme(levels, "day"));
             Assert.Equal($"{day}: {problem}", e.Message);
         }

@@ -35,6 +35,32 @@ public sealed class SoundsTests
         Assert.Equal(pitch, heard.Heard.Single().Pitch, 3);
     }
 
+    // A hand-edited preferences file: each stored sound setting that is not one the game can use reads as the
+    // nearest it can, with one log line however often it is read, and the file keeps it.
+    [Theory]
+    [InlineData("soundMuted", 2f, true, true, 1f, 1f)]
+    [InlineData("soundMuted", -1f, true, false, 1f, 1f)]
+    [InlineData("soundMuted", 0.5f, false, false, 1f, 1f)]
+    [InlineData("soundMuted", 1f, true, true, 1f, 1f)]
+    [InlineData("soundMasterVolume", 5f, false, false, 1f, 1f)]
+    [InlineData("soundMasterVolume", -0.5f, false, false, 0f, 1f)]
+    [InlineData("soundEffectsVolume", 3f, true, false, 1f, 1f)]
+    public void A_stored_sound_setting_out_of_range_is_brought_in_with_one_log_line(string key, float stored, bool asInt, bool muted, float master, float effects)
+    {
+        using var run = new HeadlessHost();
+        if (asInt)
+            run.Host.Store.SetInt(key, (int)stored);
+        else
+            run.Host.Store.SetFloat(key, stored);
+        int before = run.LogLines.Count;
+
+        for (int i = 0; i < 3; i++)
+            Assert.Equal((muted, master, effects), (run.Host.Sounds.Muted, run.Host.Sounds.MasterVolume, run.Host.Sounds.EffectsVolume));
+
+        bool inRange = key == "soundMuted" && stored == 1f;
+        Assert.Equal(inRange ? 0 : 1, run.LogLines.Skip(before).Count(l => l.Contains($"\"{key}\"", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Every_request_is_recorded_in_order_and_mute_silences_the_output_only()
     {
