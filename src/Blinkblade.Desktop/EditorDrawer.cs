@@ -4,44 +4,62 @@ using Raylib_cs;
 
 namespace Blinkblade.Desktop;
 
-/// <summary>Puts the editor's draw list on the window with raylib's 2D primitives, through the font's shader and
-/// on the font's atlas as the interface is drawn, so shapes and text go out together.</summary>
+/// <summary>Puts the editor's draw list on the window through the font's shader and on the font's atlas, as the
+/// interface is drawn, so shapes and text go out together. Fills are plain quads (a triangle is a quad with a corner
+/// doubled, a circle a fan of them), without the interface's smoothed rims: a level holds hundreds of cones.</summary>
 internal sealed unsafe class EditorDrawer(FontSet fonts)
 {
+    private Vector2 solid;
+
     public void Draw(EditorDrawList list)
     {
         if (fonts.IsSdf)
         {
             Texture2D atlas = fonts.Font.Texture;
             Rectangle solid = fonts.SolidArea;
-            UIShapes.UseTexture(atlas.Id, new Vector2((solid.X + solid.Width * 0.5f) / atlas.Width, (solid.Y + solid.Height * 0.5f) / atlas.Height));
+            this.solid = new Vector2((solid.X + solid.Width * 0.5f) / atlas.Width, (solid.Y + solid.Height * 0.5f) / atlas.Height);
+            UIShapes.UseTexture(atlas.Id, this.solid);
             Raylib.SetShapesTexture(atlas, solid);
             Raylib.BeginShaderMode(fonts.Shader);
         }
-        Span<Vector2> quad = stackalloc Vector2[4];
+        uint texture = fonts.IsSdf ? fonts.Font.Texture.Id : 0;
         foreach (ref readonly EditorShape s in list.Shapes)
         {
             Color c = SceneDrawer.ToRl(s.Color);
             switch (s.Kind)
             {
                 case EditorShapeKind.Quad:
-                    quad[0] = s.A;
-                    quad[1] = s.B;
-                    quad[2] = s.C;
-                    quad[3] = s.D;
-                    UIShapes.Polygon(Clockwise(quad), c);
+                    Quads(texture, 1);
+                    Quad(s.A, s.B, s.C, s.D, c);
+                    Rlgl.End();
                     break;
                 case EditorShapeKind.Triangle:
-                    quad[0] = s.A;
-                    quad[1] = s.B;
-                    quad[2] = s.C;
-                    UIShapes.Polygon(Clockwise(quad[..3]), c);
+                    Quads(texture, 1);
+                    Quad(s.A, s.B, s.C, s.C, c);
+                    Rlgl.End();
                     break;
                 case EditorShapeKind.Line:
-                    Raylib.DrawLineEx(s.A, s.B, s.Size, c);
+                    Vector2 along = s.B - s.A;
+                    if (along == Vector2.Zero)
+                        break;
+                    Vector2 side = Vector2.Normalize(new Vector2(-along.Y, along.X)) * (s.Size * 0.5f);
+                    Quads(texture, 1);
+                    Quad(s.A - side, s.B - side, s.B + side, s.A + side, c);
+                    Rlgl.End();
                     break;
                 case EditorShapeKind.Circle:
-                    UIShapes.Circle(s.A, s.Size, c);
+                    // Enough sides that the outline looks round at its size.
+                    int sides = Math.Clamp((int)(s.Size * 1.5f), 8, 40);
+                    Quads(texture, sides);
+                    Vector2 last = s.A + new Vector2(s.Size, 0f);
+                    for (int i = 1; i <= sides; i++)
+                    {
+                        (float sin, float cos) = MathF.SinCos(MathF.Tau * i / sides);
+                        Vector2 next = s.A + new Vector2(cos, sin) * s.Size;
+                        Quad(s.A, last, next, next, c);
+                        last = next;
+                    }
+                    Rlgl.End();
                     break;
                 case EditorShapeKind.Text when s.Text is { Length: > 0 } text:
                     Raylib.DrawTextEx(fonts.Font, fonts.Encode(text), new Vector2(MathF.Round(s.A.X), MathF.Round(s.A.Y)), s.Size, s.Size / 32f, c);
@@ -51,19 +69,32 @@ internal sealed unsafe class EditorDrawer(FontSet fonts)
         if (fonts.IsSdf)
             Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
     }
 
-    /// <summary>The corners turning clockwise on screen, as raylib fills them (the other way round is culled).</summary>
-    private static Span<Vector2> Clockwise(Span<Vector2> corners)
+    /// <summary>Starts <paramref name="count"/> quads on the atlas's solid patch, room made for them in the batch.</summary>
+    private void Quads(uint texture, int count)
     {
-        float area = 0f;
-        for (int i = 0; i < corners.Length; i++)
-        {
-            Vector2 a = corners[i], b = corners[(i + 1) % corners.Length];
-            area += a.X * b.Y - b.X * a.Y;
-        }
-        if (area < 0f)
-            corners.Reverse();
-        return corners;
+        Rlgl.CheckRenderBatchLimit(count * 4);
+        if (texture != 0)
+            Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        if (texture != 0)
+            Rlgl.TexCoord2f(solid.X, solid.Y);
     }
+
+    /// <summary>One quad, its corners put in the order raylib fills (the other way round is culled).</summary>
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        bool turned = Cross(a, b, c) + Cross(a, c, d) > 0f;
+        Rlgl.Vertex2f(a.X, a.Y);
+        Vertex(turned ? d : b);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Vertex(turned ? b : d);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    private static void Vertex(Vector2 v) => Rlgl.Vertex2f(v.X, v.Y);
 }

@@ -29,7 +29,7 @@ internal static class EditorInputPoller
         input.Wheel = Raylib.GetMouseWheelMove();
         input.Ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         input.Shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        input.CloseRequested = Raylib.WindowShouldClose();
+        input.CloseRequested |= Raylib.WindowShouldClose();
         foreach ((KeyboardKey key, EditorKey editorKey) in Keys)
         {
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))

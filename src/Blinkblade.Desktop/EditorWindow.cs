@@ -44,16 +44,18 @@ internal static class EditorWindow
                 if (editor.PlayRequest is { } level)
                 {
                     editor.PlayRequest = null;
-                    Play(options, editor.ThemeOf(level), fonts);
+                    // The window's close button during play closes the editor as it would have: asking first.
+                    bool close = Play(options, editor.ThemeOf(level), fonts);
                     Raylib.SetWindowTitle(title);
                     Raylib.SetTargetFPS(uncapped ? 0 : 60);
                     // The keys and buttons of the play are not the editor's.
                     input.Held = false;
+                    input.CloseRequested = close;
                     continue;
                 }
                 editor.Draw(list);
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
+                Raylib.ClearBackground(SceneDrawer.ToRl(LevelEditor.Background));
                 drawer.Draw(list);
                 bool done = options.Frames is { } limit && frames + 1 >= limit;
                 if (done && options.ScreenshotPath is { } path && !Screenshot.Save(path, Console.Error))
@@ -80,9 +82,10 @@ internal static class EditorWindow
         return exitCode;
     }
 
-    /// <summary>Plays the level of <paramref name="theme"/> in the window until Esc (or the window's close button); the game
-    /// starts past its menu, in a data folder of its own that goes with it.</summary>
-    private static void Play(DesktopOptions options, IReadOnlyList<ThemeData> theme, FontSet fonts)
+    /// <summary>Plays the level of <paramref name="theme"/> in the window until Esc (or the window's close button); the
+    /// game starts past its menu, in a data folder of its own that goes with it. True when the window's close button
+    /// ended it.</summary>
+    private static bool Play(DesktopOptions options, IReadOnlyList<ThemeData> theme, FontSet fonts)
     {
         var hostOptions = new GameHostOptions
         {
@@ -101,10 +104,12 @@ internal static class EditorWindow
         using var input = new InputPoller(host.Log, pausesOnFocusLoss: false, host.Controls);
         bool started = false;
         float last = (float)Raylib.GetTime();
-        while (!Raylib.WindowShouldClose() && !host.QuitRequested)
+        while (!host.QuitRequested)
         {
+            if (Raylib.WindowShouldClose())
+                return true;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-                break;
+                return false;
             input.Poll(host.Paused);
             // Straight into play: the menu's main button is pressed for the player once it is up.
             if (!started && GameManager.instance is { IsStarted: true, gameState: GameManager.GameState.Loading })
@@ -123,5 +128,6 @@ internal static class EditorWindow
             ui.Draw(host);
             Raylib.EndDrawing();
         }
+        return false;
     }
 }

@@ -9,7 +9,8 @@ public sealed partial class LevelEditor
 {
     private const float TextHeight = 15f;
 
-    private static readonly Color Background = new(0.12f, 0.13f, 0.15f);
+    /// <summary>What the window clears to before the editor's picture (the list does not fill the screen first).</summary>
+    public static readonly Color Background = new(0.12f, 0.13f, 0.15f);
     private static readonly Color GridLine = new(1f, 1f, 1f, 0.07f);
     private static readonly Color PanelBack = new(0.18f, 0.19f, 0.22f);
     private static readonly Color ButtonBack = new(0.28f, 0.3f, 0.34f);
@@ -42,7 +43,6 @@ public sealed partial class LevelEditor
     {
         list.Clear();
         Vector4 a = View.Area;
-        list.Rect(0f, 0f, screen.X, screen.Y, Background);
         LevelData level = Document.Level;
         ThemeLook look = Look;
         DrawBox(list, Preview(ItemRef.Floor), look.Floor);

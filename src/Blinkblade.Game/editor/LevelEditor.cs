@@ -110,7 +110,23 @@ public sealed partial class LevelEditor
     private bool savedOnce;
 
     /// <summary>The window's title: the file's name, marked while unsaved.</summary>
-    public string Title => $"{(Unsaved ? "* " : "")}{Path.GetFileName(FilePath)} — Blinkblade editor";
+    public string Title
+    {
+        get
+        {
+            bool unsaved = Unsaved;
+            if (title is null || titleUnsaved != unsaved)
+            {
+                title = $"{(unsaved ? "* " : "")}{Path.GetFileName(FilePath)} — Blinkblade editor";
+                titleUnsaved = unsaved;
+            }
+            return title;
+        }
+    }
+
+    // The title as last made, so a frame that asks for it makes nothing.
+    private string? title;
+    private bool titleUnsaved;
 
     /// <summary>Set when Play is asked for: the level to play (the window plays it and clears this).</summary>
     public LevelData? PlayRequest { get; set; }

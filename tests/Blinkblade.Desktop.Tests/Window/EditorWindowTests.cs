@@ -30,13 +30,7 @@ public sealed class EditorWindowTests(WindowFixture window) : IDisposable
             window.X("xdotool", "windowfocus", "--sync", id);
             await Click(id, GuardX, GuardY);
             await Click(id, FloorX, FloorY);
-            // Held across the editor's polls, as a person presses them.
-            window.X("xdotool", "keydown", "ctrl");
-            await Task.Delay(100);
-            window.X("xdotool", "keydown", "s");
-            await Task.Delay(150);
-            window.X("xdotool", "keyup", "s");
-            window.X("xdotool", "keyup", "ctrl");
+            await Press("ctrl", "s");
             var wait = Stopwatch.StartNew();
             while (!File.ReadAllText(file).Contains("guard", StringComparison.Ordinal) && wait.Elapsed < TimeSpan.FromSeconds(15))
                 await Task.Delay(100);
@@ -54,6 +48,65 @@ public sealed class EditorWindowTests(WindowFixture window) : IDisposable
         ProcessResult game = window.Run(["--headless", "--seconds", "3", "--autoplay", "--levels", Path.Combine(folder, "levels"), "--data-dir", Path.Combine(folder, "data")],
             withDisplay: false, withDataDirectory: false);
         Assert.True(game.ExitCode == 0, game.Stderr);
+    }
+
+    [Fact]
+    public async Task F5_plays_the_level_and_Esc_comes_back_to_the_editor_with_nothing_lost()
+    {
+        string file = Path.Combine(folder, "01.json");
+        File.WriteAllText(file, """
+            { "name": "Played", "floor": { "min": [-6, -4], "max": [6, 60] },
+              "player": { "position": [0, 0, 0] }, "finish": { "position": [0, 0, 56], "size": [12, 3, 1] } }
+            """);
+        using Process editor = window.Start(["--edit", file, "--frames", "100000"], withDataDirectory: false);
+        try
+        {
+            string id = window.X("xdotool", "search", "--sync", "--name", "Blinkblade editor").Split('\n')[0];
+            await Task.Delay(500);
+            window.X("xdotool", "windowfocus", "--sync", id);
+            await Click(id, GuardX, GuardY);
+            await Click(id, FloorX, FloorY);
+            await Press("F5");
+            Assert.Equal("Playing Played — Esc returns to the editor", await TitleOnce(id, t => t.StartsWith("Playing", StringComparison.Ordinal)));
+            await Press("Escape");
+            // Back in the editor, the guard placed before the play still there and still unsaved.
+            Assert.Equal("* 01.json — Blinkblade editor", await TitleOnce(id, t => t.EndsWith("editor", StringComparison.Ordinal)));
+            await Press("ctrl", "s");
+            Assert.Equal("01.json — Blinkblade editor", await TitleOnce(id, t => !t.StartsWith('*')));
+        }
+        finally
+        {
+            editor.Kill(entireProcessTree: true);
+            await editor.WaitForExitAsync();
+        }
+        Assert.Single(LevelFile.Load(file).Enemies);
+    }
+
+    /// <summary>The window's title once <paramref name="done"/> holds for it (or as it is after 15 s).</summary>
+    private async Task<string> TitleOnce(string id, Func<string, bool> done)
+    {
+        var wait = Stopwatch.StartNew();
+        string title = window.X("xdotool", "getwindowname", id).Trim();
+        while (!done(title) && wait.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            await Task.Delay(100);
+            title = window.X("xdotool", "getwindowname", id).Trim();
+        }
+        return title;
+    }
+
+    /// <summary>Holds the keys down together across the window's polls, as a person presses them.</summary>
+    private async Task Press(params string[] keys)
+    {
+        foreach (string key in keys)
+        {
+            window.X("xdotool", "keydown", key);
+            await Task.Delay(100);
+        }
+        await Task.Delay(100);
+        for (int i = keys.Length - 1; i >= 0; i--)
+            window.X("xdotool", "keyup", keys[i]);
+        await Task.Delay(100);
     }
 
     private async Task Click(string id, int x, int y)
