@@ -16,8 +16,11 @@ internal sealed class FrameBreakdown : IFrameProbe
     private readonly Dictionary<(FramePhase, Type), long> byType = [];
     private readonly Dictionary<string, (int Frames, long Bytes)> allocators = [];
     private readonly Dictionary<string, long> thisFrame = [];
-    private readonly Stack<(FramePhase Phase, long Start, long Bytes)> openPhases = new();
-    private readonly Stack<(long Start, long Bytes, long Inner)> openCalls = new();
+    private readonly Stack<(FramePhase Phase, long Start, long Bytes, long Own)> openPhases = new();
+    private readonly Stack<(long Start, long Bytes, long Inner, long Own)> openCalls = new();
+    // What the probe itself has allocated (its tables and names), which it leaves out of what it puts to the
+    // frame's parts: each call adds its own bytes here as it returns.
+    private long own;
 
     /// <summary>Watches <paramref name="host"/>'s frames from now on; <paramref name="timesCalls"/> times each hook
     /// call too (dearer: leave it out where the whole run's speed is measured).</summary>
@@ -42,20 +45,23 @@ internal sealed class FrameBreakdown : IFrameProbe
 
     public void Begin(FramePhase phase)
     {
+        long enter = GC.GetAllocatedBytesForCurrentThread();
         if (phase == GameHost.Phases[0])
         {
             Frames++;
             thisFrame.Clear();
         }
-        openPhases.Push((phase, Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread()));
+        openPhases.Push((phase, Stopwatch.GetTimestamp(), enter, own));
+        own += GC.GetAllocatedBytesForCurrentThread() - enter;
     }
 
     public void End(FramePhase phase)
     {
-        (FramePhase open, long start, long bytes) = openPhases.Pop();
+        long enter = GC.GetAllocatedBytesForCurrentThread();
+        (FramePhase open, long start, long bytes, long ownBefore) = openPhases.Pop();
         Debug.Assert(open == phase);
         phases[phase] += Stopwatch.GetTimestamp() - start;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long allocated = enter - bytes - (own - ownBefore);
         // A physics step's own phases say what they allocated; "physics steps" names only what is left.
         if (phase.Name == "physics steps")
         {
@@ -76,24 +82,28 @@ internal sealed class FrameBreakdown : IFrameProbe
                 allocators[name] = (frames + 1, total + b);
             }
         }
+        own += GC.GetAllocatedBytesForCurrentThread() - enter;
     }
 
     public void BeginCall(Component component)
     {
+        long enter = GC.GetAllocatedBytesForCurrentThread();
         if (timesCalls && openPhases.Count > 0)
-            openCalls.Push((Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread(), 0));
+            openCalls.Push((Stopwatch.GetTimestamp(), enter, 0, own));
+        own += GC.GetAllocatedBytesForCurrentThread() - enter;
     }
 
     public void EndCall(Component component)
     {
+        long enter = GC.GetAllocatedBytesForCurrentThread();
         if (!timesCalls || openPhases.Count == 0)
             return;
-        (long start, long bytes, long inner) = openCalls.Pop();
+        (long start, long bytes, long inner, long ownBefore) = openCalls.Pop();
         long spent = Stopwatch.GetTimestamp() - start;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        long allocated = enter - bytes - (own - ownBefore);
         // A hook that set off others' hooks is charged only for its own time and bytes.
         if (openCalls.TryPop(out var outer))
-            openCalls.Push((outer.Start, outer.Bytes, outer.Inner + spent));
+            openCalls.Push((outer.Start, outer.Bytes, outer.Inner + spent, outer.Own));
         FramePhase phase = openPhases.Peek().Phase;
         var key = (phase, component.GetType());
         byType[key] = byType.GetValueOrDefault(key) + spent - inner;
@@ -102,6 +112,7 @@ internal sealed class FrameBreakdown : IFrameProbe
             string name = $"{phase.Name}: {component.GetType().Name}";
             thisFrame[name] = thisFrame.GetValueOrDefault(name) + allocated;
         }
+        own += GC.GetAllocatedBytesForCurrentThread() - enter;
     }
 
     /// <summary>What allocated in the frames run so far: each phase of the frame, or each component type's hooks in

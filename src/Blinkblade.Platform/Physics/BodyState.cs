@@ -14,6 +14,10 @@ internal sealed class BodyState : IShared
 
     public JBody? Body;
 
+    /// <summary>The Jitter2 body a pooled clone's last life left in Jitter2's world (kinematic, still, without shapes) for
+    /// its next life to take up.</summary>
+    public JBody? ParkedBody;
+
     public PhysicsWorld? World;
 
     /// <summary>The node pose last written by physics or read into the body: a node found elsewhere was
@@ -33,7 +37,7 @@ internal sealed class BodyState : IShared
     public float RestingSeconds;
 
     /// <summary>Cleared as a new state is, for the same owner's next life; only a state out of the world comes
-    /// back.</summary>
+    /// back. The parked Jitter2 body stays, for that life to take up.</summary>
     public BodyState Cleared()
     {
         Position = default;

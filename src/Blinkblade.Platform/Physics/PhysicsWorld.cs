@@ -93,7 +93,10 @@ public sealed partial class PhysicsWorld
         if (s.World is not null)
             return;
         Node node = rb.Node;
-        JBody body = world.CreateRigidBody();
+        // A pooled clone back from its pool takes up the Jitter2 body its last life left parked.
+        JBody? parked = s.ParkedBody;
+        JBody body = parked ?? world.CreateRigidBody();
+        s.ParkedBody = null;
         body.Tag = rb;
         mustSolve = true;
         s.Body = body;
@@ -109,6 +112,12 @@ public sealed partial class PhysicsWorld
         body.Restitution = 0f;
         bodies.Add(rb);
         Configure(rb);
+        // Awake from the next step on, as a new body is.
+        if (parked is not null)
+        {
+            parked.SetActivationState(true);
+            s.Restarted = true;
+        }
         if (!rb.IsKinematic)
         {
             body.Velocity = rb.CommandedVelocity;
@@ -150,7 +159,20 @@ public sealed partial class PhysicsWorld
             }
         }
         reattach.RemoveRange(riding, reattach.Count - riding);
-        world.Remove(body);
+        // A pooled clone leaving keeps its Jitter2 body for its next life: without shapes, kinematic and still, it
+        // meets nothing and soon sleeps. (Made static, Jitter2 would also put it to sleep at the next step, even
+        // when the next life has woken it by then.)
+        if (rb.IsDestroyed && rb.SceneObject.PooledAs is not null)
+        {
+            body.MotionType = MotionType.Kinematic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            s.ParkedBody = body;
+        }
+        else
+        {
+            world.Remove(body);
+        }
         s.Body = null;
         s.World = null;
         foreach (Collider c in reattach)
@@ -306,7 +328,12 @@ public sealed partial class PhysicsWorld
             s.Position = position;
             s.Rotation = rotation;
             s.Body = rb;
-            s.Shape = new ColliderShape(c, c.CreateShape(s.Scale), position, JMatrix.CreateFromQuaternion(rotation));
+            JMatrix turn = JMatrix.CreateFromQuaternion(rotation);
+            JVector at = position;
+            // Taken off a body at this size and pose before (a pooled clone's last life): the same shape serves.
+            s.Shape = spare is not null && s.SpareScale == s.Scale && spare.Translation == at && spare.Transformation == turn
+                ? spare
+                : new ColliderShape(c, c.CreateShape(s.Scale), position, turn);
             JBody body = rb.state.Body!;
             mustSolve = true;
             body.AddShape(s.Shape, MassInertiaUpdateMode.Preserve);
@@ -315,6 +342,9 @@ public sealed partial class PhysicsWorld
         }
         else
         {
+            // On a body of its own only until its rigid body comes (a pooled clone's components come back in
+            // turn): the spare is for that body.
+            s.SpareShape = spare;
             s.Position = node.Position;
             s.Rotation = node.Rotation;
             mustSolve = true;
@@ -364,12 +394,8 @@ public sealed partial class PhysicsWorld
                 spareMemos.Push(memos);
                 s.Memos = null;
             }
-            // Never in Jitter2's world, so the shape can serve again when the trigger comes back, unless it is
-            // being rebuilt for a new size or centre.
-            s.SpareShape = s.Dirty ? null : s.Shape;
-            s.SpareScale = s.Scale;
-            s.SpareInputs = c.ShapeInputs;
-            s.SpareCenter = c.Center;
+            // Never in Jitter2's world, so the shape can serve again when the trigger comes back.
+            KeepSpare(c, s);
         }
         else if (s.OwnBody is { } own)
         {
@@ -393,12 +419,32 @@ public sealed partial class PhysicsWorld
             mustSolve = true;
             body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             SetMass(s.Body, body);
+            KeepSpare(c, s);
         }
         s.Swept = false;
         s.OwnBody = null;
         s.Body = null;
         s.Shape = null;
         s.World = null;
+    }
+
+    // A shape out of every body can serve again when its collider comes back, unless it is being rebuilt for a
+    // new size or centre.
+    private static void KeepSpare(Collider c, ColliderState s)
+    {
+        s.SpareShape = s.Dirty ? null : s.Shape;
+        s.SpareScale = s.Scale;
+        s.SpareInputs = c.ShapeInputs;
+        s.SpareCenter = c.Center;
+    }
+
+    /// <summary>Takes a rigid body's Jitter2 body, kept for its pooled clone's next life, out of Jitter2's world.</summary>
+    internal void DropParked(BodyState s)
+    {
+        if (s.ParkedBody is not { } parked)
+            return;
+        world.Remove(parked);
+        s.ParkedBody = null;
     }
 
     /// <summary>Takes a collider's kept own body out of Jitter2's world.</summary>

@@ -127,7 +127,16 @@ public sealed class RigidBody : Component
 
     protected override void OnCreated()
     {
-        state = lastLife is { } kept && kept.Owner == this && kept.World is null ? kept.Cleared() : new BodyState { Owner = this };
+        if (lastLife is { } kept && kept.Owner == this && kept.World is null)
+        {
+            state = kept.Cleared();
+        }
+        else
+        {
+            if (lastLife is not null)
+                Host.Physics.DropParked(lastLife);
+            state = new BodyState { Owner = this };
+        }
         lastLife = null;
     }
 

@@ -44,7 +44,7 @@ public sealed class PooledBodyTests
     }
 
     [Fact]
-    public void A_character_removed_with_its_body_takes_its_colliders_straight_out_of_the_world()
+    public void A_character_removed_with_its_body_takes_its_colliders_straight_out_of_the_world_and_its_next_life_makes_nothing_new()
     {
         using var scene = new PhysicsScene();
         scene.Add("Floor", new Vector3(0f, -1f, 0f), o => PhysicsScene.Box(o, new Vector3(20f, 1f, 20f)));
@@ -55,21 +55,29 @@ public sealed class PooledBodyTests
         feet.AddComponent<SphereCollider>().Radius = 0.2f;
         int bodies = scene.Physics.JitterBodies;
 
-        long allocated = 0;
-        for (int life = 0; life < 3; life++)
+        long leaving = 0, coming = 0;
+        var heights = new List<float>();
+        for (int life = 0; life < 4; life++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             SceneObject character = scene.Host.Instantiate(template);
             character.Node.Position = new Vector3(0f, 1f, 0f);
+            coming = GC.GetAllocatedBytesForCurrentThread() - before;
             scene.Steps(3);
+            heights.Add(character.Node.Position.Y);
+            // One Jitter2 body for the character in every life: the one its last life left is taken up again.
             Assert.Equal(bodies + 1, scene.Physics.JitterBodies);
             SceneObject.Destroy(character);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            before = GC.GetAllocatedBytesForCurrentThread();
             scene.Steps();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.Equal(bodies, scene.Physics.JitterBodies);
+            leaving = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(bodies + 1, scene.Physics.JitterBodies);
         }
-        // Warm: no static body is made for a collider on its way out.
-        Assert.Equal(0, allocated);
+        // Warm: no static body is made for a collider on its way out, and a life that comes back makes no new
+        // Jitter2 body or shape; each life falls as the first did.
+        Assert.Equal(0, leaving);
+        Assert.Equal(0, coming);
+        Assert.All(heights, h => Assert.Equal(heights[0], h));
     }
 
     [Theory]
