@@ -24,10 +24,8 @@ public sealed class PauseWindowTests(WindowFixture window)
         {
             using var app = new RunningWindow(window, ["--frames", "1000000", "--data-dir", data], withDataDirectory: false);
             string id = app.Id;
-            await Task.Delay(500);
             Pixels running = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(400);
-            Pixels later = Pixels.FromWindow(id, window.Display);
+            Pixels later = await WaitFor(id, image => Differences(running, image) > 20);
             Assert.False(ResumeShown(running));
             Assert.True(Differences(running, later) > 20, "the start screen moves while the game runs");
 
@@ -58,11 +56,9 @@ public sealed class PauseWindowTests(WindowFixture window)
             using var app = new RunningWindow(window, ["--frames", "1000000", "--data-dir", data], withDataDirectory: false);
             string id = app.Id;
             window.X("xdotool", "windowfocus", "--sync", id);
-            await Task.Delay(500);
             Pixels running = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(400);
             Assert.False(ResumeShown(running));
-            Assert.True(Differences(running, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves while the window has the focus");
+            Assert.True(Differences(running, await WaitFor(id, image => Differences(running, image) > 20)) > 20, "the start screen moves while the window has the focus");
 
             window.X("xdotool", "windowfocus", "--sync", RootWindow());
             Pixels paused = await WaitFor(id, ResumeShown);
@@ -79,8 +75,7 @@ public sealed class PauseWindowTests(WindowFixture window)
             await PressEscape();
             Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
             Assert.False(ResumeShown(resumed), "Esc resumes");
-            await Task.Delay(400);
-            Assert.True(Differences(resumed, Pixels.FromWindow(id, window.Display)) > 20, "the start screen moves again");
+            Assert.True(Differences(resumed, await WaitFor(id, image => Differences(resumed, image) > 20)) > 20, "the start screen moves again");
         }
         finally
         {
@@ -98,11 +93,10 @@ public sealed class PauseWindowTests(WindowFixture window)
         {
             using var app = new RunningWindow(window, ["--bench", "60", "--quality", "3", "--data-dir", data], withDataDirectory: false);
             string id = app.Id;
-            // The automatic player starts the level half a second in.
-            await Task.Delay(1500);
+            // The automatic player presses play half a second in; the level has started when the game says so.
+            WindowFixture.WaitForLine(app.Lines, "Analytics: Start level-start-");
             Pixels running = Pixels.FromWindow(id, window.Display);
-            await Task.Delay(300);
-            Assert.True(Differences(running, Pixels.FromWindow(id, window.Display)) > 20, "the level moves while the game runs");
+            Assert.True(Differences(running, await WaitFor(id, image => Differences(running, image) > 20)) > 20, "the level moves while the game runs");
 
             window.X("xdotool", "windowfocus", "--sync", id);
             await PressEscape();

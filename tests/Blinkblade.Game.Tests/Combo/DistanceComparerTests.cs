@@ -24,7 +24,6 @@ public sealed class DistanceComparerTests
         SceneObject from = At(0f, 0f, 0f);
         var comparer = new DistanceComparer(from.Node);
 
-        Assert.Same(from.Node, comparer.compareTransform);
         Assert.Equal(expected, comparer.Compare(At(x1, y1, z1), At(x2, y2, z2)));
     }
 

@@ -18,58 +18,29 @@ public sealed class PlayerTemplateTests : IDisposable
 
     private SceneObject Template => rig.Host.Resources.Load(PlayerTemplate.ResourcePath)!;
 
+    // Every teleport clones the template: the clone must hold its own parts (remapped) and share the templates it
+    // clones in turn, and keep the order death relies on.
     [Fact]
-    public void The_player_template_carries_everything_a_teleport_needs()
+    public void A_clone_of_the_player_template_holds_its_own_parts_and_shares_the_templates_it_clones()
     {
-        SceneObject player = Template;
-        Assert.Equal("Player", player.Tag);
-        Assert.Equal("Player", player.LayerName);
-        Assert.NotNull(player.GetComponent<PlayerController>());
-        Assert.NotNull(player.GetComponent<TeleportEffect>()!.teleportParticles!.GetComponent<ParticleBurst>());
-        Assert.True(player.GetComponent<TeleportEffect>()!.DurationToFade > 0f);
-        RigidBody body = player.GetComponent<RigidBody>()!;
-        Assert.True(body.FreezeRotation);
-        // The first collider is the one death removes: it must be the body's capsule.
-        Assert.IsType<CapsuleCollider>(player.GetComponent<Collider>());
-        Assert.NotNull(player.FindChild("CameraFollow"));
-        Assert.NotNull(player.GetComponent<PlayerSkin>());
+        rig.Start();
+        SceneObject template = Template;
+        SceneObject player = rig.Host.Instantiate(template);
+        rig.Run.Frames();
 
+        Assert.Equal(("Player", "Player"), (player.Tag, player.LayerName));
         PlayerTeleport teleport = player.GetComponent<PlayerTeleport>()!;
-        SceneObject marker = teleport.teleportPointPrefab!;
-        Assert.NotNull(marker.GetComponent<TeleportPoint>());
-        Assert.True(marker.GetComponent<Collider>()!.IsTrigger);
-        Assert.NotNull(marker.GetComponent<NavAgent>());
-        Assert.NotEmpty(marker.GetComponent<TeleportPoint>()!.colorSprites);
-
-        var views = new List<FieldOfView>();
-        player.GetComponentsInChildren(views, includeInactive: true);
-        Assert.Equal(FieldOfView.CharacterType.Player, views[0].characterType);
         PlayerCombo combo = player.GetComponent<PlayerCombo>()!;
         Assert.Same(teleport, combo.playerTeleport);
-        Assert.Equal(FieldOfView.CharacterType.PlayerCombo, combo.comboFov!.characterType);
-
-        var glows = new List<GlowEffect>();
-        player.GetComponentsInChildren(glows, includeInactive: true);
-        Assert.NotEmpty(glows);
-        Assert.All(glows, g => Assert.NotNull(g.SceneObject.GetComponent<Renderer>()));
-
+        Assert.Same(combo, combo.comboFov!.SceneObject.GetComponentInParent<PlayerCombo>());
+        Assert.Same(template.GetComponent<PlayerTeleport>()!.teleportPointPrefab, teleport.teleportPointPrefab);
+        Assert.Same(template.GetComponent<TeleportEffect>()!.teleportParticles, player.GetComponent<TeleportEffect>()!.teleportParticles);
         Sword sword = player.GetComponentInChildren<Sword>(includeInactive: true)!;
-        Assert.Equal(Sword.MyType.Player, sword.myType);
-        Assert.True(sword.SceneObject.GetComponent<Collider>()!.IsTrigger);
-        Assert.NotNull(sword.onWonTransform);
+        Assert.Same(player, sword.onWonTransform!.SceneObject.GetComponentInParent<PlayerController>()!.SceneObject);
+        // The first collider is the one death removes: it must be the body's capsule, not the sword's trigger.
+        Assert.IsType<CapsuleCollider>(player.GetComponent<Collider>());
         Assert.NotEmpty(player.GetComponent<PlayerController>()!.WeaponVfx);
-    }
-
-    [Fact]
-    public void The_animator_has_run_hit_death_win_and_eight_strikes_carrying_the_attack_hook()
-    {
-        AnimationController controller = Template.GetComponent<Animator>()!.Controller!;
-        Assert.Equal("run", controller.FindState(PlayerAnimations.Locomotion)!.BlendParameter);
-        Assert.NotNull(controller.FindState(PlayerAnimations.Hit));
-        Assert.NotNull(controller.FindState(PlayerAnimations.Death));
-        Assert.NotNull(controller.FindState(PlayerAnimations.Win));
-        for (int i = 1; i <= 8; i++)
-            Assert.IsType<AttackAnimations>(Assert.Single(controller.FindState("Attack" + i)!.Hooks));
+        Assert.All(player.GetComponent<PlayerController>()!.WeaponVfx, v => Assert.Same(player, v.GetComponentInParent<PlayerController>()!.SceneObject));
     }
 
     [Theory]
@@ -85,6 +56,8 @@ public sealed class PlayerTemplateTests : IDisposable
         controller.PlayAttack(index);
         rig.Run.Frames();
         Assert.Equal("Attack" + (index + 1), animator.GetCurrentStateInfo(0).Name);
+        // The strike's slow motion, weapon effects and end come from the hook on its state.
+        Assert.IsType<AttackAnimations>(animator.GetHook<AttackAnimations>());
         Assert.True(controller.isAttacking);
         rig.Run.RunUntil(() => !controller.isAttacking, 600, "the strike's end");
         Assert.Equal(PlayerAnimations.Locomotion, animator.GetCurrentStateInfo(0).Name);

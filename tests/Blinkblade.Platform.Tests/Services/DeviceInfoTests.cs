@@ -9,7 +9,19 @@ public sealed class DeviceInfoTests
     {
         int megabytes = new DeviceInfo().SystemMemoryMB;
 
-        // Any machine that runs the tests has more than 256 MB and less than a petabyte.
-        Assert.InRange(megabytes, 256, 1 << 30);
+        // A figure in kilobytes or bytes would pass any loose range: hold it to the machine's own total, which
+        // Linux gives in kB (a container's limit can only be lower).
+        long totalMB = OperatingSystem.IsLinux() ? MemTotalKB() / 1024 : 1L << 22;
+        Assert.InRange(megabytes, 256, totalMB);
+    }
+
+    private static long MemTotalKB()
+    {
+        foreach (string line in File.ReadLines("/proc/meminfo"))
+        {
+            if (line.StartsWith("MemTotal:", StringComparison.Ordinal))
+                return long.Parse(line["MemTotal:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException("/proc/meminfo has no MemTotal line.");
     }
 }
