@@ -17,9 +17,12 @@ public static class LevelTrial
 {
     public const float DefaultMaxSeconds = 120f;
 
-    public static TrialResult Play(IReadOnlyList<ThemeData> themes, int theme, int level, AutoPlayProfile profile, int seed, float maxSeconds = DefaultMaxSeconds)
+    /// <param name="startTime">The local time the run starts at (enemies reseed their random numbers from it);
+    /// null keeps the headless default.</param>
+    public static TrialResult Play(IReadOnlyList<ThemeData> themes, int theme, int level, AutoPlayProfile profile, int seed, float maxSeconds = DefaultMaxSeconds,
+        DateTime? startTime = null)
     {
-        using var run = new HeadlessHost(new GameHostOptions { Seed = seed, LogToConsole = false, LogToFile = false });
+        using var run = new HeadlessHost(new GameHostOptions { Seed = seed, StartLocalTime = startTime, LogToConsole = false, LogToFile = false });
         GameSetup.Register(run.Host, themes);
         run.Host.Store.SetInt("skinNo", theme);
         run.Host.Store.SetInt(GameManager.LevelNoKey, level);

@@ -1,5 +1,6 @@
 using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
+using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Game.Editor;
 
@@ -75,10 +76,12 @@ public sealed class LevelProver
         }
     }
 
-    /// <summary>Plays one seed with the expert profile, from the menu until the attempt ends or the time runs out.</summary>
+    /// <summary>Plays one seed with the expert profile, from the menu until the attempt ends or the time runs out.
+    /// The seed gives the run its random numbers and its start time, a minute a seed: enemies reseed from the local
+    /// time, so without it every seed would be the same fight.</summary>
     public static ProveResult Play(IReadOnlyList<ThemeData> theme, int seed)
     {
-        TrialResult trial = LevelTrial.Play(theme, 0, 0, AutoPlayProfile.Expert, seed, TimeLimit);
+        TrialResult trial = LevelTrial.Play(theme, 0, 0, AutoPlayProfile.Expert, seed, TimeLimit, HeadlessHost.DefaultStartLocalTime.AddMinutes(seed));
         return new ProveResult(seed, trial.Won, (float)trial.Seconds);
     }
 }

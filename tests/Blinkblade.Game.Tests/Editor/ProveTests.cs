@@ -8,7 +8,8 @@ public sealed class ProveTests
     [Fact]
     public void Prove_plays_every_seed_on_a_worker_while_the_editor_goes_on_editing()
     {
-        using var rig = new EditorRig(File.ReadAllText(Path.Combine(LevelCatalog.DefaultDirectory, "day", "01.json")));
+        // The last shipped level: the longest fight, where the seeds tell.
+        using var rig = new EditorRig(LevelFileWriter.Write(LevelCatalog.Shipped[^1].Levels[^1]));
         string proved = rig.Text;
         rig.Run("click Prove");
         LevelProver prover = rig.Editor.Prover!;
@@ -23,6 +24,8 @@ public sealed class ProveTests
         Assert.Equal(LevelEditor.ProveSeeds, prover.Done);
         Assert.Equal(Enumerable.Range(1, LevelEditor.ProveSeeds), Enumerable.Range(0, prover.Done).Select(i => prover[i].Seed));
         Assert.All(Enumerable.Range(0, prover.Done), i => Assert.True(prover[i].Won, $"seed {prover[i].Seed} lost"));
+        // Each seed is a fight of its own.
+        Assert.True(Enumerable.Range(0, prover.Done).Select(i => prover[i].Seconds).Distinct().Count() > 1, "every seed played the same fight");
         float median = prover.MedianWonSeconds()!.Value;
         Assert.InRange(median, 3f, LevelProver.TimeLimit);
         Assert.Equal($"Proved: won 8 of 8, median {median:0.0} s.", LevelEditor.ProveSummary(prover));
