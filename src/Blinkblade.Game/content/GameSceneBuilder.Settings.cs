@@ -10,7 +10,7 @@ namespace Blinkblade.Game.Content;
 
 public sealed partial class GameSceneBuilder
 {
-    private static readonly Color SettingsBackdrop = new(0.03f, 0.03f, 0.08f, 0.94f);
+    private static readonly Color SettingsBackdrop = new(0.03f, 0.03f, 0.08f, 1f);
     private static readonly Vector2 SettingsRow = new(620f, 88f);
 
     /// <summary>The settings screen's two pages over everything but the start-up notice, laid out about the
