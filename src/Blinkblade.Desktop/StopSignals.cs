@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Blinkblade.Desktop;
 
 /// <summary>SIGTERM, SIGINT and SIGHUP end a run as closing its window does: the loop stops at the next frame, the
-/// dump and the recording are written and the process exits with 128 plus the signal's number. Only the first
-/// signal is kept; until it is handled the default (ending the process at once) is held back.</summary>
+/// dump and the recording are written and the process exits with 128 plus the signal's number. A second signal
+/// has its default effect, ending the process at once, so a run that does not stop can still be stopped.</summary>
 internal sealed class StopSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] registrations;
@@ -31,7 +31,6 @@ internal sealed class StopSignals : IDisposable
     private PosixSignalRegistration On(PosixSignal signal, int number) =>
         PosixSignalRegistration.Create(signal, context =>
         {
-            context.Cancel = true;
-            Interlocked.CompareExchange(ref received, number, 0);
+            context.Cancel = Interlocked.CompareExchange(ref received, number, 0) == 0;
         });
 }
