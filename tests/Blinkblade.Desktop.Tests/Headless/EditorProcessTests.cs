@@ -51,6 +51,21 @@ public sealed class EditorProcessTests(WindowFixture window) : IDisposable
     }
 
     [Theory]
+    [InlineData("0 click Nowhere", "input script error, run stopped: {script}:1: there is no button or field named \"Nowhere\" on screen")]
+    [InlineData("0 click Guard\n0.1 drag 1 2 3", "input script error, nothing was edited: {script}:2: drag needs 4 numbers")]
+    [InlineData("0 key hyper", "input script error, nothing was edited: {script}:1: key needs a key name")]
+    public void A_script_line_that_cannot_be_carried_out_names_its_line_and_saves_nothing(string text, string expected)
+    {
+        string file = Path.Combine(folder, "level.json"), script = Path.Combine(folder, "edit.txt");
+        File.WriteAllText(script, text + "\n0.5 key ctrl+s\n");
+        ProcessResult run = Edit(file, "--headless", "--input", script);
+        Assert.Equal(2, run.ExitCode);
+        string line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Blinkblade: " + expected.Replace("{script}", script), line, StringComparison.Ordinal);
+        Assert.False(File.Exists(file));
+    }
+
+    [Theory]
     [InlineData("--autoplay", "--edit goes with")]
     [InlineData("--seconds", "--seconds and --input go with --headless.")]
     public void Options_that_do_not_go_with_the_editor_are_refused(string option, string expected)

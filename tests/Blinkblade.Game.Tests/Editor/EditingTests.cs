@@ -47,6 +47,8 @@ public sealed class EditingTests
         { "Q turns back past 0 into [0, 360)", ["tap G(3,30)", "key q", "key q", "key q", "key q"], l => l.Obstacles[1].Yaw == 345f },
         { "an arrow nudges a grid step", ["tap G(0,20)", "key up", "key left"], l => l.Enemies[0].Position == new Vector3(-0.5f, 0f, 20.5f) },
         { "the handle resizes the finish from its far corner", ["tap G(0,56)", "drag G(6,56.5) G(8,58.5)"], l => l.FinishSize == new Vector3(14f, 3f, 3f) && l.FinishPosition == new Vector3(1f, 0f, 57f) },
+        { "a turned crate's handle resizes it along its own axes", ["key g", "tap G(3,30)", "drag G(4.4142,30) G(5.1213,29.2929)"],
+            l => MathF.Abs(l.Obstacles[1].Size.X - 3f) < 0.01f && MathF.Abs(l.Obstacles[1].Size.Z - 2f) < 0.01f && l.Obstacles[1].Yaw == 45f && l.Obstacles[1].Size.Y == 1f },
         { "the handle of an enemy reaches its cone", ["tap G(0,20)", "drag G(0,14) G(0,11)"], l => l.Enemies[0].ViewRadius == 9f },
         { "ctrl+d duplicates a step aside", ["tap G(0,20)", "key ctrl+d"], l => l.Enemies.Count == 2 && l.Enemies[1].Position == new Vector3(1f, 0f, 21f) },
         { "delete removes the selection", ["tap G(3,30)", "key delete"], l => l.Obstacles.Count == 1 && l.Obstacles[0].Kind == "wall" },

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Blinkblade.Game.Content;
+using Blinkblade.Game.Editor;
+using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
+
+namespace Blinkblade.Game.Tests.Editor;
+
+/// <summary>What the editor draws from above stands where the game puts it: turned obstacles and enemy cones
+/// agree with the game's own nodes and fan meshes, so a turn is never mirrored between the two.</summary>
+public sealed class PictureTests
+{
+    [Fact]
+    public void Turned_crates_and_enemy_cones_lie_where_the_game_puts_them()
+    {
+        LevelData level = LevelEditor.NewLevel("Turned") with
+        {
+            Obstacles = [new LevelObstacle(LevelObstacle.Crate, new Vector3(-3, 0, 12), new Vector3(3, 1, 1), 30f)],
+            Enemies =
+            [
+                new LevelEnemy(LevelEnemy.Gunner, new Vector3(2, 0, 20), 120f),
+                new LevelEnemy(LevelEnemy.Guard, new Vector3(-2, 0, 28), 250f, ViewRadius: 4f, ViewAngle: 200f),
+            ],
+        };
+        using var run = new HeadlessHost();
+        GameSetup.Register(run.Host, [new ThemeData("turned", SceneValues.Themes.defaultLook, [level])]);
+        run.Host.LoadSceneNow(GameSetup.SceneName);
+        run.Frames();
+
+        var editor = new LevelEditor("turned.json", level, isNew: false);
+        SceneObject crate = Find(run.Host, "crate 0");
+        var corner = new Vector2(0.5f, 0.5f);
+        Vector3 gameCorner = crate.Node.TransformPoint(new Vector3(corner.X, 0f, corner.Y));
+        LevelObstacle o = level.Obstacles[0];
+        Vector2 editorCorner = ItemShape.Centre(o) + ItemShape.Rotate(ItemShape.Footprint(o) * corner, ItemShape.Yaw(o));
+        AssertNear(new Vector2(gameCorner.X, gameCorner.Z), editorCorner);
+        Assert.Equal(ItemShape.Handle(o), editorCorner);
+
+        for (int i = 0; i < level.Enemies.Count; i++)
+        {
+            LevelEnemy e = level.Enemies[i];
+            SceneObject view = Find(run.Host, $"{e.Kind} {i + 1}").FindChild(EnemyTemplate.EnemyViewName)!;
+            Vector3[] fan = view.GetComponent<Renderer>()!.Mesh!.Vertices;
+            (float radius, float angle, _) = ItemShape.ConeOf(e);
+            Assert.Equal(new ConeMeshes().Fan(radius, angle).Vertices, fan);
+            foreach (Vector3 v in fan)
+            {
+                Vector3 world = view.Node.TransformPoint(v);
+                AssertNear(new Vector2(world.X, world.Z), ItemShape.Centre(e) + ItemShape.Rotate(new Vector2(v.X, v.Z), e.Yaw));
+            }
+        }
+        // And the editor draws those very points: the first cone's first triangle ends on the fan's far edge.
+        var list = new EditorDrawList();
+        editor.Draw(list);
+        Assert.Contains(list.Shapes.ToArray(), s => s.Kind == EditorShapeKind.Triangle && Vector2.Distance(s.A, editor.View.ToScreen(ItemShape.Centre(level.Enemies[0]))) < 0.01f);
+    }
+
+    private static SceneObject Find(GameHost host, string name)
+    {
+        foreach (SceneObject root in host.Scene.Roots)
+        {
+            if (root.FindInSubtree(name) is { } found)
+                return found;
+        }
+        throw new InvalidOperationException($"No \"{name}\" in the game's scene.");
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, drawn at {actual}");
+}
