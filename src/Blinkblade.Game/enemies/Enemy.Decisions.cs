@@ -48,6 +48,21 @@ public sealed partial class Enemy
         AlertedOrIdle(doRun: false);
     }
 
+    /// <summary>Whether this enemy, a guard that sees the player and faces him, turns aside a close attack from
+    /// <paramref name="attacker"/>: running into an alert guard from the front loses the trade (its blade is up and
+    /// it cuts him down); a teleport strike, or a run at its side or back, still gets through.</summary>
+    public bool BlocksCloseAttack(Vector3 attacker)
+    {
+        if (isDead || myType != MyType.Stand || attackReach <= 0f || playerTransform.Target is null)
+            return false;
+        Vector3 to = attacker - Node.Position;
+        to.Y = 0f;
+        return to.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(to), Node.Forward) > FrontGuardCos;
+    }
+
+    // Within 60° of its heading: the front its shield and blade cover.
+    private const float FrontGuardCos = 0.5f;
+
     // A player seen beyond the blade's reach is watched, not swung at: the enemy turns to him where it stands.
     private void OnTrack(Node target)
     {

@@ -155,6 +155,8 @@ public sealed class PlayerTeleport : Component
             SceneObject target = targets[i];
             if (!SceneObject.Alive(target) || Vector3.Distance(target.Node.Position, Node.Position) >= attackDistance)
                 continue;
+            if (target.GetComponent<Enemy>() is { } guard && guard.BlocksCloseAttack(Node.Position))
+                continue;
             delayInCloseAttack = 1f;
             Node.LookAtYawOnly(target.Node.Position);
             playerController!.PlayAttack(i);

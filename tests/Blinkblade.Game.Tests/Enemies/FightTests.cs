@@ -98,6 +98,27 @@ public sealed class FightTests
             Assert.InRange(cutAt, EnemyAnimations.SlashWindUpEnd, EnemyAnimations.SlashCutEnd + 0.03f);
     }
 
+    // The trade with a guard: running into one that sees him from the front, the player meets its blade (the guard
+    // turns his close attack aside); from behind he cuts it down; a tap-strike wins even from the front.
+    [Theory]
+    [InlineData(180f, false, false)]
+    [InlineData(0f, false, true)]
+    [InlineData(180f, true, true)]
+    public void Running_into_an_alert_guard_from_the_front_loses_the_trade_a_tap_strike_wins_it(float guardYaw, bool tap, bool playerWins)
+    {
+        using var level = new FightLevel(("guard", new Vector3(0f, 0f, 5f), guardYaw));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+        rig.Play();
+        Enemy guard = rig.FindAll("guard 1").Find(o => o.ActiveInHierarchy)!.GetComponent<Enemy>()!;
+        if (tap)
+            rig.Run.Tap(new System.Numerics.Vector2(rig.Host.ScreenSize.X * 0.5f, rig.Host.ScreenSize.Y * 0.3f));
+        else
+            rig.Run.SetStick(new System.Numerics.Vector2(0f, 1f));
+        rig.Run.RunUntil(() => guard.isDead || rig.Game.gameState == GameManager.GameState.Fail, 240, "the trade");
+        Assert.Equal(playerWins, guard.isDead);
+        Assert.Equal(playerWins ? GameManager.GameState.Start : GameManager.GameState.Fail, rig.Game.gameState);
+    }
+
     // Before every shot a gunner shows its line of fire for a moment: from the muzzle along its heading, where
     // the bullet then flies; between shots the line is gone.
     [Fact]
