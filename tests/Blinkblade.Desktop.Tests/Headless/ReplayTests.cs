@@ -10,9 +10,12 @@ public sealed class ReplayTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("blinkblade-replay-").FullName;
 
     private const string RunAhead = """
-        # From the main menu: press play, then hold the stick straight ahead to the finish.
+        # From the main menu: press play, then hold the stick straight ahead to the finish, blinking twice past
+        # the first guard (which sees him coming and would cut down a run at its front).
         0.5 click PlayButton
         1.0 stick 0 1
+        2.2 key space
+        2.9 key space
         """;
 
     private (int Code, JsonElement Dump, string Errors) Run(string script, float seconds, string name, int? quality = null)
