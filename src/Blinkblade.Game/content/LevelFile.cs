@@ -27,9 +27,11 @@ public static class LevelFile
     /// <summary>Files larger than this are not levels.</summary>
     public const int MaxBytes = 1 << 20;
 
-    public static LevelData Load(string path) => Parse(path, ReadFile(path));
+    public static LevelData Load(string path) => Parse(path, ReadBytes(path));
 
-    private static byte[] ReadFile(string path)
+    /// <summary>A level file's bytes, read defensively (a regular file, at most <see cref="MaxBytes"/>); a file that
+    /// cannot be read is a <see cref="LevelFormatException"/>.</summary>
+    public static byte[] ReadBytes(string path)
     {
         try
         {
@@ -44,6 +46,12 @@ public static class LevelFile
             throw new LevelFormatException(path, 1, "cannot be read: " + e.Message);
         }
     }
+
+    /// <summary>Whether the text holds nothing but white space (and a byte-order mark): no level at all.</summary>
+    public static bool IsEmpty(ReadOnlySpan<byte> bytes) => WithoutMark(bytes).Trim(" \t\r\n"u8).IsEmpty;
+
+    // Editors on Windows like to start UTF-8 files with a byte-order mark; it is not part of the JSON.
+    private static ReadOnlySpan<byte> WithoutMark(ReadOnlySpan<byte> bytes) => bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
 
     /// <summary>Reads a level and checks it by <see cref="LevelRules"/>: the first rule it breaks is reported at the
     /// line of the field concerned.</summary>
@@ -61,7 +69,7 @@ public static class LevelFile
     public static LevelData ReadUnchecked(string path, ReadOnlySpan<byte> bytes) => Read(path, bytes, out _);
 
     /// <summary>As <see cref="Load"/>, without the rules (<see cref="ReadUnchecked"/>).</summary>
-    public static LevelData LoadUnchecked(string path) => ReadUnchecked(path, ReadFile(path));
+    public static LevelData LoadUnchecked(string path) => ReadUnchecked(path, ReadBytes(path));
 
     private static LevelData Read(string path, ReadOnlySpan<byte> bytes, out LevelLines lines)
     {
@@ -207,11 +215,9 @@ public static class LevelFile
 
         public static JsonValue Read(string path, ReadOnlySpan<byte> bytes)
         {
-            // Editors on Windows like to start UTF-8 files with a byte-order mark; it is not part of the JSON.
-            if (bytes.StartsWith("\uFEFF"u8))
-                bytes = bytes[3..];
-            if (bytes.Trim(" \t\r\n"u8).IsEmpty)
+            if (IsEmpty(bytes))
                 throw new LevelFormatException(path, 1, "the file is empty");
+            bytes = WithoutMark(bytes);
             CheckUtf8(path, bytes);
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 16 });
             var lines = new LineCounter();

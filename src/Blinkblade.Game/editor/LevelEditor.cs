@@ -26,16 +26,19 @@ public sealed partial class LevelEditor
     private readonly List<ItemRef> selection = [];
     private int checkedVersion = -1;
 
-    /// <summary>Opens <paramref name="path"/>, or starts a new level there when no file is there. A file that
+    /// <summary>Opens <paramref name="path"/>, or starts a new level there when no file (or an empty one) is there. A file that
     /// cannot be read as a level is a <see cref="LevelFormatException"/> (the rules a playable level keeps are not
     /// checked here: the editor shows what breaks them).
     /// The level is shown, played and proved in the look of its folder's theme (its <c>theme.json</c>, as the
     /// game reads it).</summary>
     public static LevelEditor Open(string path)
     {
-        LevelData level = File.Exists(path) || Directory.Exists(path) ? LevelFile.LoadUnchecked(path) : NewLevel(Path.GetFileNameWithoutExtension(path));
+        byte[]? bytes = File.Exists(path) || Directory.Exists(path) ? LevelFile.ReadBytes(path) : null;
+        // A file made empty to start a level in is a new level too.
+        bool fresh = bytes is null || LevelFile.IsEmpty(bytes);
+        LevelData level = fresh ? NewLevel(Path.GetFileNameWithoutExtension(path)) : LevelFile.ReadUnchecked(path, bytes);
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        return new LevelEditor(path, level, isNew: !File.Exists(path) && !Directory.Exists(path), ThemeFile.Load(folder).Look);
+        return new LevelEditor(path, level, isNew: fresh, ThemeFile.Load(folder).Look);
     }
 
     public LevelEditor(string path, LevelData level, bool isNew, ThemeLook? look = null)
@@ -66,7 +69,7 @@ public sealed partial class LevelEditor
     /// <summary>A theme of the one level given, in this level's look: what Play and Prove hand the game.</summary>
     public IReadOnlyList<ThemeData> ThemeOf(LevelData level) => [new ThemeData(Path.GetDirectoryName(Path.GetFullPath(FilePath))!, Look, [level])];
 
-    /// <summary>The file did not exist when the editor opened it.</summary>
+    /// <summary>The editor started a new level: the file was missing or empty.</summary>
     public bool IsNew { get; private set; }
 
     public EditorDocument Document { get; }

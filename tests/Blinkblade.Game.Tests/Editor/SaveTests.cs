@@ -41,13 +41,16 @@ public sealed class SaveTests
         Assert.Equal([rig.Path], Directory.GetFiles(Path.GetDirectoryName(rig.Path)!));
     }
 
-    [Fact]
-    public void A_missing_file_is_a_new_level_that_is_unsaved_until_written_and_then_plays()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("\uFEFF \n")]
+    public void A_missing_or_empty_file_is_a_new_level_that_is_unsaved_until_written(string? text)
     {
-        using var rig = new EditorRig(text: null, name: "mine.json");
+        using var rig = new EditorRig(text, name: "mine.json");
         Assert.True(rig.Editor.IsNew);
         Assert.True(rig.Editor.Unsaved);
-        Assert.False(File.Exists(rig.Path));
+        Assert.Equal(text is not null, File.Exists(rig.Path));
         Assert.Empty(rig.Editor.Problems);
         rig.Run("click Guard", $"tap {rig.At(0, 20)}", "click Save");
         Assert.False(rig.Editor.Unsaved);
