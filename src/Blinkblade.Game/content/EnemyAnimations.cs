@@ -38,10 +38,11 @@ public static class EnemyAnimations
     /// <summary>A sword fighter's controller.</summary>
     public static AnimationController BuildSword(string name) => Build(name, null);
 
-    /// <summary>A gunner's controller: <paramref name="shootHook"/> rides on the attack state.</summary>
-    public static AnimationController BuildGun(string name, ShootBullet shootHook) => Build(name, shootHook);
+    /// <summary>A gunner's controller: its aim loops once per <paramref name="shotInterval"/> seconds, and
+    /// <paramref name="shootHook"/> rides on the attack state.</summary>
+    public static AnimationController BuildGun(string name, float shotInterval, ShootBullet shootHook) => Build(name, shootHook, shotInterval);
 
-    private static AnimationController Build(string name, ShootBullet? shootHook)
+    private static AnimationController Build(string name, ShootBullet? shootHook, float shotInterval = 0f)
     {
         bool gun = shootHook is not null;
         var controller = new AnimationController { Name = name };
@@ -53,7 +54,7 @@ public static class EnemyAnimations
         AnimationState walk = controller.AddState(Walk, new AnimationClip(Walk, 0.9f, true, (t, p) => SampleMove(t, p, gun, 0.5f)));
         AnimationState run = controller.AddState(Run, new AnimationClip(Run, 0.55f, true, (t, p) => SampleMove(t, p, gun, 1f)));
         AnimationState attack = gun
-            ? controller.AddState(Attack, new AnimationClip(Attack, SceneValues.Gunner.shotInterval, true, SampleAim))
+            ? controller.AddState(Attack, new AnimationClip(Attack, shotInterval, true, SampleAim))
             : controller.AddState(Attack, new AnimationClip(Attack, SlashLength, true, SampleSlash));
         if (shootHook is not null)
             attack.AddHook(shootHook);

@@ -11,8 +11,8 @@ public sealed class EnemyContent
     public EnemyContent()
     {
         Bullet = EnemyTemplate.BuildBullet(Materials);
-        foreach (string kind in LevelEnemy.Kinds)
-            templates.Add(kind, EnemyTemplate.Build(kind, Materials, Cones, Bullet));
+        foreach (Enemies.EnemyKind kind in SceneValues.EnemyKinds)
+            templates.Add(kind.name, EnemyTemplate.Build(kind, Materials, Cones, Bullet));
     }
 
     public EnemyMaterials Materials { get; } = new();

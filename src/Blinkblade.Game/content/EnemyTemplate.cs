@@ -31,7 +31,6 @@ public static class EnemyTemplate
 {
     private const string Guard = LevelEnemy.Guard;
     private const string Chaser = LevelEnemy.Chaser;
-    private const string Gunner = LevelEnemy.Gunner;
 
     /// <summary>The names of the cone objects, for code that adjusts a placed enemy.</summary>
     public const string EnemyViewName = "EnemyView";
@@ -41,7 +40,7 @@ public static class EnemyTemplate
     public static SceneObject BuildBullet(EnemyMaterials materials)
     {
         var bullet = new SceneObject("Bullet") { PoolsClones = true };
-        bullet.AddComponent<Bullet>();
+        bullet.AddComponent<Bullet>().wallPuff = SceneValues.HitFlash.puff;
         RigidBody body = bullet.AddComponent<RigidBody>();
         body.UseGravity = false;
         body.FreezeRotation = true;
@@ -55,13 +54,16 @@ public static class EnemyTemplate
         return bullet;
     }
 
-    public static SceneObject Build(string kind, EnemyMaterials materials, ConeMeshes cones, SceneObject bullet)
+    /// <summary>The template of the kind <paramref name="row"/> describes.</summary>
+    public static SceneObject Build(EnemyKind row, EnemyMaterials materials, ConeMeshes cones, SceneObject bullet)
     {
+        string kind = row.name;
         var enemy = new SceneObject(kind) { Tag = "Enemy", LayerName = "Enemy" };
         Enemy control = enemy.AddComponent<Enemy>();
         control.onDeadForce = EnemyValues.onDeadForce;
         control.fadeOutAfter = EnemyValues.fadeOutAfter;
         control.deadMaterial = materials.Dead;
+        control.killFlash = SceneValues.HitFlash.kill;
         EnemyBehaviour behaviour = enemy.AddComponent<EnemyBehaviour>();
         enemy.AddComponent<EnemyTeleport>();
 
@@ -80,51 +82,18 @@ public static class EnemyTemplate
         enemy.AddComponent<BlobShadow>().Radius = EnemyValues.capsuleRadius;
         PlayerSkin skin = enemy.AddComponent<PlayerSkin>();
 
-        float viewRadius;
-        float viewAngle;
-        AnimationController controller;
-        switch (kind)
+        control.Take(row);
+        behaviour.Take(row);
+        if (row.Shoots)
         {
-            case Guard:
-                control.myType = Enemy.MyType.Stand;
-                control.walkSpeed = SceneValues.Guard.walkSpeed;
-                control.runSpeed = SceneValues.Guard.runSpeed;
-                control.distanceToStop = SceneValues.Guard.distanceToStop;
-                control.attackReach = SceneValues.Guard.attackReach;
-                behaviour.behaviourType = EnemyBehaviour.BehaviourType.IdleRotate;
-                behaviour.idleRotateSpeed = SceneValues.Guard.idleRotateSpeed;
-                behaviour.angleAddition = SceneValues.Guard.angleAddition;
-                (viewRadius, viewAngle) = (SceneValues.Guard.viewRadius, SceneValues.Guard.viewAngle);
-                controller = EnemyAnimations.BuildSword(kind);
-                break;
-            case Chaser:
-                control.myType = Enemy.MyType.Follow;
-                control.walkSpeed = SceneValues.Chaser.walkSpeed;
-                control.runSpeed = SceneValues.Chaser.runSpeed;
-                control.distanceToStop = SceneValues.Chaser.distanceToStop;
-                behaviour.behaviourType = EnemyBehaviour.BehaviourType.Idle;
-                behaviour.idleRotateSpeed = SceneValues.Chaser.idleRotateSpeed;
-                behaviour.angleAddition = SceneValues.Chaser.angleAddition;
-                (viewRadius, viewAngle) = (SceneValues.Chaser.viewRadius, SceneValues.Chaser.viewAngle);
-                controller = EnemyAnimations.BuildSword(kind);
-                break;
-            case Gunner:
-                control.myType = Enemy.MyType.Stand;
-                control.walkSpeed = SceneValues.Gunner.walkSpeed;
-                control.runSpeed = SceneValues.Gunner.runSpeed;
-                control.distanceToStop = SceneValues.Gunner.distanceToStop;
-                control.findSpawnPoint = true;
-                control.bulletPrefab = bullet;
-                control.bulletSpeed = SceneValues.Gunner.bulletSpeed;
-                behaviour.behaviourType = EnemyBehaviour.BehaviourType.IdleRotate;
-                behaviour.idleRotateSpeed = SceneValues.Gunner.idleRotateSpeed;
-                behaviour.angleAddition = SceneValues.Gunner.angleAddition;
-                (viewRadius, viewAngle) = (SceneValues.Gunner.viewRadius, SceneValues.Gunner.viewAngle);
-                controller = EnemyAnimations.BuildGun(kind, new ShootBullet { shootTime = SceneValues.ShootBullet.shootTime });
-                break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(kind), kind, "An enemy kind is one of " + string.Join(", ", LevelEnemy.Kinds) + ".");
+            control.findSpawnPoint = true;
+            control.bulletPrefab = bullet;
         }
+        float viewRadius = row.viewRadius;
+        float viewAngle = row.viewAngle;
+        AnimationController controller = row.Shoots
+            ? EnemyAnimations.BuildGun(kind, row.shotInterval, new ShootBullet { shootTime = SceneValues.ShootBullet.shootTime })
+            : EnemyAnimations.BuildSword(kind);
         // The agent halts a little short of where the enemy stops following, so it never walks into its target.
         agent.StoppingDistance = control.distanceToStop * 0.9f;
 
@@ -132,16 +101,16 @@ public static class EnemyTemplate
         skin.skins = new PlayerSkinDetail[skins];
         for (int i = 0; i < skins; i++)
         {
-            SceneObject figure = Figure(enemy, kind, i, materials, controller);
+            SceneObject figure = Figure(enemy, row, i, materials, controller);
             skin.skins[i] = new PlayerSkinDetail { skinsObj = [figure] };
             // Until start-up applies the chosen skin only the first is live.
             figure.SetActive(i == 0);
         }
-        if (kind == Gunner)
-            AimLine(enemy, materials, skin.skins);
+        if (row.Shoots)
+            AimLine(enemy, row, materials, skin.skins);
 
         // A gunner's fan is its line of fire: violet like the gunner, so a player sees who will shoot.
-        Color sight = kind == Gunner ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor;
+        Color sight = row.Shoots ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor;
         Cone(enemy, EnemyViewName, FieldOfView.CharacterType.Enemy, viewRadius, viewAngle,
             sight, SceneValues.EnemyFieldOfView.alertColor, materials, cones);
         Cone(enemy, DetectViewName, FieldOfView.CharacterType.DetectAttack,
@@ -215,10 +184,10 @@ public static class EnemyTemplate
     }
 
     // The gunner's line of fire, placed and shown by each skin's gun while it aims; after the skins, which come first.
-    private static void AimLine(SceneObject enemy, EnemyMaterials m, PlayerSkinDetail[] skins)
+    private static void AimLine(SceneObject enemy, EnemyKind row, EnemyMaterials m, PlayerSkinDetail[] skins)
     {
         SceneObject line = enemy.CreateChild("AimLine");
-        line.Node.LocalScale = new Vector3(SceneValues.Gunner.aimLineWidth, SceneValues.Gunner.aimLineWidth, SceneValues.Gunner.viewRadius);
+        line.Node.LocalScale = new Vector3(row.aimLineWidth, row.aimLineWidth, row.viewRadius);
         Renderer renderer = Shapes.Draw(line, Mesh.Cube, m.AimLine);
         renderer.CastsShadows = false;
         renderer.Enabled = false;
@@ -226,8 +195,10 @@ public static class EnemyTemplate
             skin.skinsObj[0].GetComponentInChildren<AttackTell>(includeInactive: true)!.aimLine = renderer;
     }
 
-    private static SceneObject Figure(SceneObject enemy, string kind, int skinNo, EnemyMaterials m, AnimationController controller)
+    // The weapon is the row's (a sword of its length, or a gun); the dress is the kind's own look.
+    private static SceneObject Figure(SceneObject enemy, EnemyKind row, int skinNo, EnemyMaterials m, AnimationController controller)
     {
+        string kind = row.name;
         SceneObject figure = enemy.CreateChild("Skin" + skinNo);
         figure.AddComponent<Animator>().Controller = controller;
         Material trim = m.Trims[skinNo % m.Trims.Length];
@@ -252,19 +223,20 @@ public static class EnemyTemplate
                 SceneObject helmet = Part(head, "helmet", Mesh.Sphere, m.Steel, new Vector3(0f, 0.2f, -0.02f), new Vector3(1.08f, 0.75f, 1.08f));
                 Part(helmet, "crest", Mesh.Cube, trim, new Vector3(0f, 0.5f, -0.05f), new Vector3(0.14f, 0.7f, 0.9f));
                 Part(armL, "shield", Mesh.Cube, m.Steel, new Vector3(-0.08f, -0.4f, 0.12f), new Vector3(0.08f, 0.6f, 0.5f));
-                BuildSword(armR, SceneValues.Guard.swordLength, m, trim);
                 break;
             case Chaser:
                 Horn(head, "hornL", -0.3f, 30f, trim);
                 Horn(head, "hornR", 0.3f, -30f, trim);
-                BuildSword(armR, SceneValues.Chaser.swordLength, m, trim);
                 break;
             default:
                 Part(head, "brim", Mesh.Cylinder, m.Dark, new Vector3(0f, 0.3f, 0f), new Vector3(1.9f, 0.05f, 1.9f));
                 Part(head, "crown", Mesh.Cylinder, trim, new Vector3(0f, 0.5f, 0f), new Vector3(0.95f, 0.25f, 0.95f));
-                Gun(armR, m, trim);
                 break;
         }
+        if (row.Shoots)
+            Gun(armR, row, m, trim);
+        else
+            BuildSword(armR, row.swordLength, m, trim);
         return figure;
     }
 
@@ -317,7 +289,7 @@ public static class EnemyTemplate
     }
 
     // The gun lies along the arm; its muzzle is where bullets appear.
-    private static void Gun(SceneObject armR, EnemyMaterials m, Material trim)
+    private static void Gun(SceneObject armR, EnemyKind row, EnemyMaterials m, Material trim)
     {
         SceneObject gun = armR.CreateChild("gun", new Vector3(0f, -0.55f, 0f));
         gun.Node.LocalRotation = Node.LookRotation(new Vector3(0f, -1f, 0f), Vector3.UnitZ);
@@ -327,6 +299,6 @@ public static class EnemyTemplate
         AttackTell tell = gun.AddComponent<AttackTell>();
         tell.windUpEnd = SceneValues.ShootBullet.shootTime;
         tell.muzzle = muzzle.Node;
-        tell.aimLength = SceneValues.Gunner.viewRadius;
+        tell.aimLength = row.viewRadius;
     }
 }

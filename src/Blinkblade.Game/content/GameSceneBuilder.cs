@@ -85,6 +85,8 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         game.targetOutlineColor = SceneValues.GameManager.targetOutlineColor;
         game.alpha = SceneValues.GameManager.alpha;
         game.maxBulletsToTake = SceneValues.GameManager.maxBulletsToTake;
+        game.bulletHitFlash = SceneValues.HitFlash.bullet;
+        game.bulletHitScreenFlash = SceneValues.ScreenFlash.bulletHitLook;
 
         LevelManager levels = managers.AddComponent<LevelManager>();
         levels.isTest = SceneValues.LevelManager.isTest;

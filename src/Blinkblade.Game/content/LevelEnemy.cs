@@ -17,6 +17,6 @@ public sealed record LevelEnemy(
     public const string Chaser = "chaser";
     public const string Gunner = "gunner";
 
-    /// <summary>The kinds a level file may name.</summary>
-    public static readonly IReadOnlyList<string> Kinds = [Guard, Chaser, Gunner];
+    /// <summary>The kinds a level file may name: the names of the kinds' rows.</summary>
+    public static readonly IReadOnlyList<string> Kinds = [.. SceneValues.EnemyKinds.Select(k => k.name)];
 }

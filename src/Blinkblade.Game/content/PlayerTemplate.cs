@@ -2,6 +2,7 @@ using System.Numerics;
 using Blinkblade.Game.Combo;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Player;
+using Blinkblade.Game.Flow;
 using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Animation;
@@ -42,6 +43,7 @@ public static class PlayerTemplate
         control.onDeadForce = PlayerValues.onDeadForce;
         control.fadeOutAfter = PlayerValues.fadeOutAfter;
         control.deadMaterial = materials.Dead;
+        control.deathFlash = SceneValues.ScreenFlash.deathLook;
 
         RigidBody body = player.AddComponent<RigidBody>();
         body.Mass = SceneValues.PlayerBody.Mass;
@@ -57,6 +59,8 @@ public static class PlayerTemplate
         PlayerTeleport teleport = player.AddComponent<PlayerTeleport>();
         teleport.teleportPointPrefab = teleportPointTemplate;
         teleport.attackDistance = SceneValues.PlayerTeleport.attackDistance;
+        teleport.aimAssistMaxAngle = SceneValues.AimAssist.maxAngle;
+        teleport.aimAssistMaxMarkerDistance = SceneValues.AimAssist.maxMarkerDistance;
 
         TeleportEffect afterimage = player.AddComponent<TeleportEffect>();
         afterimage.DurationToFade = SceneValues.TeleportEffect.DurationToFade;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Flow;
+using Blinkblade.Game.Presentation;
 using Blinkblade.Platform.Rendering;
 
 namespace Blinkblade.Game.Content;
@@ -193,6 +196,10 @@ public static class SceneValues
         public const float bulletHitSeconds = 0.25f;
         public static readonly Color death = new(0.9f, 0.05f, 0.05f, 0.55f);
         public const float deathSeconds = 0.7f;
+
+        /// <summary>The looks as the components take them.</summary>
+        public static readonly ScreenFlashLook bulletHitLook = new(bulletHit, bulletHitSeconds);
+        public static readonly ScreenFlashLook deathLook = new(death, deathSeconds);
     }
 
     public static class DeathBeat
@@ -287,50 +294,58 @@ public static class SceneValues
 
     /// <summary>A guard stands and sweeps its gaze; it strikes the player it sees when he comes into reach and
     /// walks to look at a strike it notices.</summary>
-    public static class Guard
+    public static readonly EnemyKind Guard = new(LevelEnemy.Guard)
     {
-        public const float walkSpeed = 2.5f;
-        public const float runSpeed = 4f;
-        public const float distanceToStop = 1.6f;
-        public const float idleRotateSpeed = 0.25f;
-        public const float angleAddition = 90f;
-        public const float viewRadius = 6f;
-        public const float viewAngle = 70f;
-        public const float swordLength = 1.5f;
-        /// <summary>As far as its slash lands on a player's capsule: beyond it a guard that sees him only turns to him.</summary>
-        public const float attackReach = 2.4f;
-    }
+        myType = Enemies.Enemy.MyType.Stand,
+        behaviourType = EnemyBehaviour.BehaviourType.IdleRotate,
+        walkSpeed = 2.5f,
+        runSpeed = 4f,
+        distanceToStop = 1.6f,
+        idleRotateSpeed = 0.25f,
+        angleAddition = 90f,
+        viewRadius = 6f,
+        viewAngle = 70f,
+        swordLength = 1.5f,
+        // As far as its slash lands on a player's capsule: beyond it a guard that sees him only turns to him.
+        attackReach = 2.4f,
+    };
 
     /// <summary>A chaser runs at the player it sees and strikes once it is close.</summary>
-    public static class Chaser
+    public static readonly EnemyKind Chaser = new(LevelEnemy.Chaser)
     {
-        public const float walkSpeed = 3f;
-        public const float runSpeed = 4.5f;
-        public const float distanceToStop = 1.5f;
-        public const float idleRotateSpeed = 0.2f;
-        public const float angleAddition = 0f;
-        public const float viewRadius = 7f;
-        public const float viewAngle = 100f;
-        public const float swordLength = 1.3f;
-    }
+        myType = Enemies.Enemy.MyType.Follow,
+        behaviourType = EnemyBehaviour.BehaviourType.Idle,
+        walkSpeed = 3f,
+        runSpeed = 4.5f,
+        distanceToStop = 1.5f,
+        idleRotateSpeed = 0.2f,
+        angleAddition = 0f,
+        viewRadius = 7f,
+        viewAngle = 100f,
+        swordLength = 1.3f,
+    };
 
     /// <summary>A gunner stands and fires at the player it sees, from far off.</summary>
-    public static class Gunner
+    public static readonly EnemyKind Gunner = new(LevelEnemy.Gunner)
     {
-        public const float walkSpeed = 2f;
-        public const float runSpeed = 3.5f;
-        public const float distanceToStop = 2f;
-        public const float idleRotateSpeed = 0.15f;
-        public const float angleAddition = 60f;
-        public const float viewRadius = 11f;
-        public const float viewAngle = 40f;
-        public const float bulletSpeed = 9f;
-        /// <summary>One shot per loop of the aiming clip: long enough that some frame always falls in the re-arm
-        /// window (the first 2 % of the loop, 36 ms) even at 30 frames a second.</summary>
-        public const float shotInterval = 1.8f;
-        public const float aimLineWidth = 0.045f;
-    }
+        myType = Enemies.Enemy.MyType.Stand,
+        behaviourType = EnemyBehaviour.BehaviourType.IdleRotate,
+        walkSpeed = 2f,
+        runSpeed = 3.5f,
+        distanceToStop = 2f,
+        idleRotateSpeed = 0.15f,
+        angleAddition = 60f,
+        viewRadius = 11f,
+        viewAngle = 40f,
+        bulletSpeed = 9f,
+        // One shot per loop of the aiming clip: long enough that some frame always falls in the re-arm window (the
+        // first 2 % of the loop, 36 ms) even at 30 frames a second.
+        shotInterval = 1.8f,
+        aimLineWidth = 0.045f,
+    };
 
+    /// <summary>Every kind, by the name level files give it.</summary>
+    public static readonly IReadOnlyList<EnemyKind> EnemyKinds = [Guard, Chaser, Gunner];
     /// <summary>What an enemy shows before it hurts: the glint at a raised sword's tip through the wind-up, a
     /// gunner's line of fire while it aims.</summary>
     public static class EnemyAttack
@@ -400,6 +415,11 @@ public static class SceneValues
         public static readonly Color puffColor = new(0.85f, 0.82f, 0.78f, 0.8f);
         public const float puffSize = 0.5f;
         public const float duration = 0.2f;
+
+        /// <summary>The looks as the components take them.</summary>
+        public static readonly HitFlashLook kill = new(killColor, killSize, duration, offset);
+        public static readonly HitFlashLook bullet = new(bulletColor, bulletSize, duration, offset);
+        public static readonly HitFlashLook puff = new(puffColor, puffSize, duration);
     }
 
     public static class ParticleBurst

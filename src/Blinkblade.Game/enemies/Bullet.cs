@@ -17,6 +17,9 @@ public sealed class Bullet : Component
     /// <summary>Seconds of game time from launch to removal.</summary>
     public const float LifeSeconds = 5f;
 
+    /// <summary>The puff a bullet stopped by a wall leaves.</summary>
+    public HitFlashLook wallPuff;
+
     private int obstacleLayer;
 
     /// <summary>Places the bullet at <paramref name="spawnPos"/> and sends it along <paramref name="shootingTransform"/>'s
@@ -40,7 +43,7 @@ public sealed class Bullet : Component
     {
         if (other.SceneObject.Layer == obstacleLayer)
         {
-            HitFlash.Spawn(Host, Node.Position, SceneValues.HitFlash.puffColor, SceneValues.HitFlash.puffSize, SceneValues.HitFlash.duration);
+            HitFlash.Spawn(Host, Node.Position, wallPuff);
             SceneObject.Destroy(SceneObject);
             return;
         }

@@ -38,6 +38,9 @@ public sealed partial class Enemy : Component
     // The player's clones are pooled: a target's reuse count, taken when it was seen, tells a removed player's node
     // from the same node come back as a later clone.
     public float onDeadForce;
+
+    /// <summary>The flash of the blow that kills it.</summary>
+    public HitFlashLook killFlash;
     public float fadeOutAfter;
     public Material? deadMaterial;
     private Renderer[] renderesBefore = [];
@@ -50,6 +53,17 @@ public sealed partial class Enemy : Component
     /// blade reaches, so it never swings at air. 0 for no limit (a gunner, whose shot carries as far as it sees).</summary>
     public float attackReach;
     public MyType myType;
+
+    /// <summary>Takes the values of its kind's row.</summary>
+    public void Take(EnemyKind kind)
+    {
+        myType = kind.myType;
+        walkSpeed = kind.walkSpeed;
+        runSpeed = kind.runSpeed;
+        distanceToStop = kind.distanceToStop;
+        attackReach = kind.attackReach;
+        bulletSpeed = kind.bulletSpeed;
+    }
     private EnemyBehaviour? enemyBehaviour;
     private EnemyTeleport? enemyTeleport;
     private NavAgent? navAgent;
@@ -149,7 +163,7 @@ public sealed partial class Enemy : Component
             Destroy(navAgent!);
         PlayDeath();
         Host.Sounds.Play(SoundCues.Kill);
-        HitFlash.Spawn(Host, Node.Position + SceneValues.HitFlash.offset, SceneValues.HitFlash.killColor, SceneValues.HitFlash.killSize, SceneValues.HitFlash.duration);
+        HitFlash.Spawn(Host, Node.Position, killFlash);
         ComboManager.instance!.OnEnemyKill();
         SceneObject.Tag = "Untagged";
         SceneObject.LayerName = "IgnoreObstacles";

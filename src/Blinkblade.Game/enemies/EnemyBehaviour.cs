@@ -15,6 +15,14 @@ public sealed class EnemyBehaviour : Component
     public BehaviourType behaviourType;
     public float idleRotateSpeed;
     public float angleAddition;
+
+    /// <summary>Takes the values of its kind's row.</summary>
+    public void Take(EnemyKind kind)
+    {
+        behaviourType = kind.behaviourType;
+        idleRotateSpeed = kind.idleRotateSpeed;
+        angleAddition = kind.angleAddition;
+    }
     private Vector3 pointA;
     private Vector3 pointB;
     private bool idleRotate;

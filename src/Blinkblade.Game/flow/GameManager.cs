@@ -62,6 +62,10 @@ public partial class GameManager : Component
     /// <summary>The bullet hit that brings the attempt's count to this number kills the player.</summary>
     public int maxBulletsToTake;
 
+    /// <summary>A bullet hit on the player: the flash on him and the picture's tint.</summary>
+    public HitFlashLook bulletHitFlash;
+    public ScreenFlashLook bulletHitScreenFlash;
+
     private int bulletsTaken;
 
     /// <summary>The bullet hits counted in this attempt.</summary>
@@ -232,8 +236,8 @@ public partial class GameManager : Component
             return;
         ShakeCamera();
         Host.Sounds.Play(SoundCues.BulletHit);
-        HitFlash.Spawn(Host, currentPlayer.Node.Position + SceneValues.HitFlash.offset, SceneValues.HitFlash.bulletColor, SceneValues.HitFlash.bulletSize, SceneValues.HitFlash.duration);
-        ScreenFlash.instance?.Flash(SceneValues.ScreenFlash.bulletHit, SceneValues.ScreenFlash.bulletHitSeconds);
+        HitFlash.Spawn(Host, currentPlayer.Node.Position, bulletHitFlash);
+        ScreenFlash.instance?.Flash(bulletHitScreenFlash);
         bulletsTaken++;
         controller.OnBulletTaken(bulletsTaken, maxBulletsToTake);
     }

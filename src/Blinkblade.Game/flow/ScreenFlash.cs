@@ -24,6 +24,8 @@ public sealed class ScreenFlash : Component
     }
 
     /// <summary>Shows <paramref name="flash"/> and fades it to nothing over <paramref name="duration"/> seconds.</summary>
+    public void Flash(in ScreenFlashLook look) => Flash(look.color, look.duration);
+
     public void Flash(Color flash, float duration)
     {
         color = flash;

@@ -25,7 +25,7 @@ public sealed partial class PlayerController
         SceneObject.Tag = "Untagged";
         GameManager.instance!.OnGameFail();
         // The blow reads as death: a red flash and a beat of slow motion as the failed screen fades in.
-        ScreenFlash.instance?.Flash(SceneValues.ScreenFlash.death, SceneValues.ScreenFlash.deathSeconds);
+        ScreenFlash.instance?.Flash(deathFlash);
         TimeManager.instance?.DoSlowMotionOnDeath();
         DeadFunctionality();
     }

@@ -23,6 +23,9 @@ public sealed partial class PlayerController : Component
     public float onDeadForce;
     public float fadeOutAfter;
     public Material? deadMaterial;
+
+    /// <summary>The picture's tint on the blow that kills him.</summary>
+    public ScreenFlashLook deathFlash;
     private Renderer[] renderesBefore = [];
     private readonly List<Renderer> renderersToHide = [];
     private readonly List<Material> fadingMaterials = [];

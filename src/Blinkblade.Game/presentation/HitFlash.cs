@@ -21,6 +21,10 @@ public sealed class HitFlash : Component
     private SpriteRenderer? sprite;
     private float elapsed;
 
+    /// <summary>Puts a flash of <paramref name="look"/> into the scene for a blow landing at <paramref name="at"/>.</summary>
+    public static void Spawn(GameHost host, Vector3 at, in HitFlashLook look) =>
+        Spawn(host, at + look.offset, look.color, look.size, look.duration);
+
     /// <summary>Puts a flash into the scene at <paramref name="at"/>.</summary>
     public static void Spawn(GameHost host, Vector3 at, Color color, float size, float duration)
     {

@@ -28,6 +28,11 @@ public sealed class PlayerTeleport : Component
     public SceneObject? teleportPointPrefab;
     private TeleportPoint? teleportPoint;
     public float attackDistance;
+
+    /// <summary>Aim assist: at most this many degrees between the lines to the marker and to the enemy, and this
+    /// far from the marker.</summary>
+    public float aimAssistMaxAngle;
+    public float aimAssistMaxMarkerDistance;
     public List<SceneObject> targets = [];
     public SceneObject? currentTarget;
     private SceneObject? playerClone;
@@ -92,8 +97,8 @@ public sealed class PlayerTeleport : Component
     }
 
     /// <summary>With aim assist on, the live enemy the marker nearly holds: within
-    /// <see cref="SceneValues.AimAssist.maxAngle"/> of the line from the player to the marker and within
-    /// <see cref="SceneValues.AimAssist.maxMarkerDistance"/> of the marker, the one nearest that line. Null when
+    /// <see cref="aimAssistMaxAngle"/> of the line from the player to the marker and within
+    /// <see cref="aimAssistMaxMarkerDistance"/> of the marker, the one nearest that line. Null when
     /// aim assist is off, so the marker alone decides as it always has.</summary>
     private SceneObject? AssistedTarget()
     {
@@ -105,8 +110,8 @@ public sealed class PlayerTeleport : Component
         if (aim.LengthSquared() < 1e-6f)
             return null;
         aim = Vector2.Normalize(aim);
-        float bestCos = MathF.Cos(SceneValues.AimAssist.maxAngle * MathF.PI / 180f);
-        float reach = SceneValues.AimAssist.maxMarkerDistance;
+        float bestCos = MathF.Cos(aimAssistMaxAngle * MathF.PI / 180f);
+        float reach = aimAssistMaxMarkerDistance;
         int enemyLayer = Layers.NameToLayer("Enemy");
         SceneObject? best = null;
         for (int i = 0; i < enemies.ChildCount; i++)

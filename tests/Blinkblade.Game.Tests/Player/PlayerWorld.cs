@@ -171,7 +171,7 @@ internal sealed class PlayerWorld : IDisposable
         enemy.AddComponent<PlayerSkin>();
         enemy.AddComponent(new EnemyBehaviour { behaviourType = EnemyBehaviour.BehaviourType.IdleRotate, idleRotateSpeed = 0.5f, angleAddition = 30f });
         enemy.AddComponent<EnemyTeleport>();
-        enemy.AddComponent(new Enemy { fadeOutAfter = FadeOutAfter, deadMaterial = deadMaterial });
+        enemy.AddComponent(new Enemy { fadeOutAfter = FadeOutAfter, deadMaterial = deadMaterial, killFlash = SceneValues.HitFlash.kill });
         var cone = new SceneObject("Cone", enemy.Node);
         cone.AddComponent<Renderer>();
         cone.AddComponent(new FieldOfView { characterType = FieldOfView.CharacterType.Enemy, viewRadius = 5f, viewAngle = 90f, targetMask = Layers.Mask("Player") });
