@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Teleport;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
@@ -38,51 +39,78 @@ public sealed class PaletteWindowTests(WindowFixture window)
         string folder = Directory.CreateTempSubdirectory("blinkblade-palette-").FullName;
         try
         {
-            string levels = WriteLevel(folder);
-            // A run that presses PLAY (so the menu is gone) and stands: the window replays it, the same frames
-            // headless say where each sample lies.
-            string recording = Path.Combine(folder, "run.txt");
-            File.WriteAllText(recording, Recording(colourBlind));
-            string shot = Path.Combine(folder, "shot.png");
-            ProcessResult run = window.Run(["--levels", levels, "--replay", recording, "--screenshot", shot,
-                "--frames", Frames.ToString(CultureInfo.InvariantCulture)], withDataDirectory: false);
-            Assert.True(run.ExitCode == 0, run.Stderr);
-            Pixels image = Pixels.FromFile(shot);
-
-            var points = new Dictionary<string, Vector2>();
-            RunRecording replay = RunRecording.Load(recording);
-            using (var headless = new HeadlessHost(replay.ApplyTo(new GameHostOptions { LogToConsole = false, LogToFile = false })))
+            Palette palette = Palette.For(colourBlind);
+            var lightness = new Dictionary<string, double>();
+            Shot(folder, "swatches", colourBlind, Enemies, lightness, (run, screen) =>
             {
-                replay.Start.RestoreStore(headless.Host.Store);
-                GameSetup.Register(headless.Host, levels);
-                headless.Host.LoadSceneNow(GameSetup.SceneName);
-                foreach (FrameInput frame in replay.Frames.Take(Frames))
-                    headless.Host.RunFrame(frame);
-                Palette palette = Palette.For(colourBlind);
-                Assert.Equal(palette.ConeCalm, Cone(headless, "guard 1"));
-                Assert.Equal(palette.ConeGunner, Cone(headless, "gunner 2"));
-                Assert.Equal(palette.ConeAlert, Cone(headless, "gunner 3"));
-                Camera camera = Camera.Main(headless.Host.Scene)!;
-                Vector2 Screen(Vector3 world) => camera.WorldToScreen(world, new Vector2(Width, Height));
-                // On the floor a few steps into each fan; on each back, at the chest.
-                points["calm cone"] = Screen(new Vector3(-3f, 0.05f, 10.5f));
-                points["gunner cone"] = Screen(new Vector3(3f, 0.05f, 11f));
-                points["alert cone"] = Screen(new Vector3(-2f, 0f, 9f) + new Vector3(MathF.Sin(167.5f * MathF.PI / 180f), 0.05f, MathF.Cos(167.5f * MathF.PI / 180f)) * 2.5f);
-                points["guard"] = Screen(new Vector3(-3f, 1.15f, 8f));
-                points["gunner"] = Screen(new Vector3(3f, 1.15f, 8f));
-                points["chaser"] = Screen(new Vector3(0.5f, 1.15f, 11f));
-            }
+                Assert.Equal(palette.ConeCalm, Cone(run, "guard 1"));
+                Assert.Equal(palette.ConeGunner, Cone(run, "gunner 2"));
+                Assert.Equal(palette.ConeAlert, Cone(run, "gunner 3"));
+                // On the floor a few steps into each fan; on each back, at the chest; on the marker's ring.
+                return new Dictionary<string, Vector2>
+                {
+                    ["calm cone"] = screen(new Vector3(-3f, 0.05f, 10.5f)),
+                    ["gunner cone"] = screen(new Vector3(3f, 0.05f, 11f)),
+                    ["alert cone"] = screen(new Vector3(-2f, 0f, 9f) + new Vector3(MathF.Sin(167.5f * MathF.PI / 180f), 0.05f, MathF.Cos(167.5f * MathF.PI / 180f)) * 2.5f),
+                    ["guard"] = screen(new Vector3(-3f, 1.15f, 8f)),
+                    ["gunner"] = screen(new Vector3(3f, 1.15f, 8f)),
+                    ["chaser"] = screen(new Vector3(0.5f, 1.15f, 11f)),
+                    ["marker"] = screen(MarkerRing),
+                };
+            });
+            // A guard under the marker, looking away.
+            Shot(folder, "target", colourBlind, [("guard", new Vector3(0f, 0f, 5.2f), 0f)], lightness, (run, screen) =>
+            {
+                Assert.True(Marker(run).IsTargetAvailable(), "the marker holds the guard");
+                return new Dictionary<string, Vector2> { ["marker on a target"] = screen(MarkerRing) };
+            });
 
-            var lightness = points.ToDictionary(p => p.Key, p => Lightness(image, p.Value));
             string seen = string.Join(", ", lightness.Select(l => $"{l.Key} {l.Value:0.0}"));
             foreach ((string a, string b) in (ReadOnlySpan<(string, string)>)[("calm cone", "alert cone"), ("calm cone", "gunner cone"), ("alert cone", "gunner cone"),
-                ("guard", "gunner"), ("guard", "chaser"), ("gunner", "chaser")])
+                ("guard", "gunner"), ("guard", "chaser"), ("gunner", "chaser"), ("marker", "marker on a target")])
                 Assert.True(Math.Abs(lightness[a] - lightness[b]) >= MinDifference, $"{(colourBlind ? "colour-blind safe" : "standard")}: {a} and {b} too alike ({seen})");
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>On the marker's ring (0.61 to 0.8 from its centre, flat on the floor), on its near left side.</summary>
+    private static readonly Vector3 MarkerRing = new(-0.5f, 0.06f, 5f - 0.5f);
+
+    /// <summary>Replays a run on a level of <paramref name="enemies"/> that presses PLAY (so the menu is gone) and
+    /// stands, in the window to a screenshot and headless to the same frame, where <paramref name="samples"/>
+    /// checks the state and names the screen points whose lightness it adds to <paramref name="lightness"/>.</summary>
+    private void Shot(string folder, string name, bool colourBlind, (string Kind, Vector3 At, float Yaw)[] enemies, Dictionary<string, double> lightness,
+        Func<HeadlessHost, Func<Vector3, Vector2>, Dictionary<string, Vector2>> samples)
+    {
+        string levels = WriteLevel(Path.Combine(folder, name), enemies);
+        string recording = Path.Combine(folder, name + ".txt");
+        File.WriteAllText(recording, Recording(colourBlind));
+        string shot = Path.Combine(folder, name + ".png");
+        ProcessResult run = window.Run(["--levels", levels, "--replay", recording, "--screenshot", shot,
+            "--frames", Frames.ToString(CultureInfo.InvariantCulture)], withDataDirectory: false);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Pixels image = Pixels.FromFile(shot);
+
+        RunRecording replay = RunRecording.Load(recording);
+        using var headless = new HeadlessHost(replay.ApplyTo(new GameHostOptions { LogToConsole = false, LogToFile = false }));
+        replay.Start.RestoreStore(headless.Host.Store);
+        GameSetup.Register(headless.Host, levels);
+        headless.Host.LoadSceneNow(GameSetup.SceneName);
+        foreach (FrameInput frame in replay.Frames.Take(Frames))
+            headless.Host.RunFrame(frame);
+        Camera camera = Camera.Main(headless.Host.Scene)!;
+        foreach ((string what, Vector2 at) in samples(headless, world => camera.WorldToScreen(world, new Vector2(Width, Height))))
+            lightness[what] = Lightness(image, at);
+    }
+
+    private static TeleportPoint Marker(HeadlessHost run)
+    {
+        var markers = new List<TeleportPoint>();
+        run.Host.Scene.GetAll(markers);
+        return markers[^1];
     }
 
     /// <summary>Ten idle frames, a press and release on PLAY, then idle frames to the screenshot.</summary>
@@ -146,9 +174,9 @@ public sealed class PaletteWindowTests(WindowFixture window)
 
     private static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
 
-    private static string WriteLevel(string folder)
+    private static string WriteLevel(string folder, (string Kind, Vector3 At, float Yaw)[] placed)
     {
-        string enemies = string.Join(",\n", Enemies.Select(e => string.Create(CultureInfo.InvariantCulture,
+        string enemies = string.Join(",\n", placed.Select(e => string.Create(CultureInfo.InvariantCulture,
             $"    {{ \"kind\": \"{e.Kind}\", \"position\": [{e.At.X}, 0, {e.At.Z}], \"yaw\": {e.Yaw} }}")));
         string json = $$"""
             {

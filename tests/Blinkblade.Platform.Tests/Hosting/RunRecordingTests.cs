@@ -27,6 +27,8 @@ public sealed class RunRecordingTests
             // The window's own keys: mute, and full screen with a mute in one frame.
             FrameInput.Idle(0.02f, Portrait) with { ToggleMute = true },
             FrameInput.Idle(0.02f, new Vector2(1920, 1080)) with { ToggleMute = true, ToggleFullscreen = true },
+            // The combo asked for, and the key and gamepad button pressed that the controls page would bind.
+            FrameInput.Idle(0.02f, Portrait) with { Combo = true, Key = 74, PadButton = 8 },
         ];
         RunRecording read = RunRecording.Parse("run.txt", RecordingWriter.Text(start, frames));
 
