@@ -69,6 +69,26 @@ public static class ItemShape
         ? Centre(e) + Forward(e.Yaw) * ConeOf(e).Radius
         : Centre(value) + Rotate(Footprint(value) * 0.5f, Yaw(value));
 
+    /// <summary>Where the handle that turns a part stands: ahead of it, past its footprint (characters just ahead
+    /// of their body, inside the cone), and at least <paramref name="least"/> from its centre.</summary>
+    public static Vector2 TurnHandle(object value, float least)
+    {
+        float reach = value is StartPoint or LevelEnemy ? CharacterRadius * 2.4f : Footprint(value).Y * 0.5f + 1f;
+        return Centre(value) + Forward(Yaw(value)) * MathF.Max(reach, least);
+    }
+
+    /// <summary>Turned to face <paramref name="point"/>; <paramref name="step"/> degrees apart when above 0.</summary>
+    public static object TurnedToward(object value, Vector2 point, float step)
+    {
+        Vector2 d = point - Centre(value);
+        if (d == Vector2.Zero)
+            return value;
+        float yaw = MathF.Atan2(d.X, d.Y) * (180f / MathF.PI);
+        if (step > 0f)
+            yaw = MathF.Round(yaw / step) * step;
+        return Turned(value, yaw - Yaw(value));
+    }
+
     /// <summary>Resized so that its handle's corner is at <paramref name="corner"/> and the opposite corner stays;
     /// an enemy's cone reaches to the point instead.</summary>
     public static object Resized(object value, Vector2 corner)

@@ -78,6 +78,13 @@ public sealed partial class LevelEditor
             Vector2 h = View.ToScreen(ItemShape.Handle(Preview(selection[0])));
             list.Rect(h.X - HandleSize, h.Y - HandleSize, HandleSize * 2f, HandleSize * 2f, Selected);
         }
+        if (selection.Count == 1 && Document.Holds(selection[0]) && ItemShape.Turns(Document.Get(selection[0])))
+        {
+            object value = Preview(selection[0]);
+            Vector2 from = View.ToScreen(ItemShape.Centre(value)), to = View.ToScreen(TurnHandle(value));
+            list.Line(from, to, 1.5f, Selected);
+            list.Circle(to, HandleSize, Selected);
+        }
         if (drag == DragKind.Box)
         {
             Vector2 min = Vector2.Min(dragFrom, dragTo), max = Vector2.Max(dragFrom, dragTo);
@@ -99,6 +106,8 @@ public sealed partial class LevelEditor
             return ItemShape.Moved(value, MoveDelta());
         if (drag == DragKind.Resize && moved && item == dragItem)
             return ItemShape.Resized(value, Snapped(View.ToFloor(dragTo)));
+        if (drag == DragKind.Turn && moved && item == dragItem)
+            return ItemShape.TurnedToward(value, View.ToFloor(dragTo), Snap ? TurnStep : 0f);
         return value;
     }
 

@@ -11,7 +11,7 @@ public sealed partial class LevelEditor
     /// <summary>Pixels around a thing that still pick it.</summary>
     private const float PickSlack = 4f;
 
-    private enum DragKind { None, Pan, Move, Resize, Box }
+    private enum DragKind { None, Pan, Move, Resize, Turn, Box }
 
     private DragKind drag;
     private Vector2 dragFrom;
@@ -173,6 +173,13 @@ public sealed partial class LevelEditor
             return;
         }
         float slack = PickSlack / View.PixelsPerUnit;
+        if (selection.Count == 1 && ItemShape.Turns(Document.Get(selection[0]))
+            && Vector2.Distance(View.ToScreen(TurnHandle(Document.Get(selection[0]))), p) <= HandleSize)
+        {
+            drag = DragKind.Turn;
+            dragItem = selection[0];
+            return;
+        }
         if (selection.Count == 1 && Vector2.Distance(View.ToScreen(ItemShape.Handle(Document.Get(selection[0]))), p) <= HandleSize
             && (ItemShape.Sized(Document.Get(selection[0])) || selection[0].Part == LevelPart.Enemy))
         {
@@ -213,11 +220,22 @@ public sealed partial class LevelEditor
                 Resize(dragItem, View.ToFloor(dragTo));
                 Status = "Resized.";
                 break;
+            case DragKind.Turn when moved:
+                TurnToward(dragItem, View.ToFloor(dragTo));
+                break;
             case DragKind.Box when moved:
                 SelectInBox(View.ToFloor(dragFrom), View.ToFloor(dragTo), input.Shift);
                 break;
         }
     }
+
+    /// <summary>The turn handle of a part, never so near that it covers the part's own body on screen.</summary>
+    private Vector2 TurnHandle(object value) =>
+        ItemShape.TurnHandle(value, (MathF.Max(ItemShape.CharacterRadius * View.PixelsPerUnit, 4f) + HandleSize + 3f) / View.PixelsPerUnit);
+
+    /// <summary>Where the selected thing's turn handle is on screen, or null when there is none.</summary>
+    public Vector2? TurnHandleOnScreen() =>
+        selection.Count == 1 && ItemShape.Turns(Document.Get(selection[0])) ? View.ToScreen(TurnHandle(Document.Get(selection[0]))) : null;
 
     /// <summary>How far a move drag takes the selection: the grabbed thing's centre lands on the grid.</summary>
     private Vector2 MoveDelta()

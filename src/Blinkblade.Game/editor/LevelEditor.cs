@@ -221,6 +221,16 @@ public sealed partial class LevelEditor
             Do(new ChangeItemCommand(item, before, after));
     }
 
+    /// <summary>Turns one thing to face <paramref name="point"/> (to the turn step while snapping).</summary>
+    public void TurnToward(ItemRef item, Vector2 point)
+    {
+        object before = Document.Get(item);
+        object after = ItemShape.TurnedToward(before, point, Snap ? TurnStep : 0f);
+        if (!after.Equals(before))
+            Do(new ChangeItemCommand(item, before, after));
+        Status = "Turned.";
+    }
+
     /// <summary>Copies the selected obstacles and enemies a grid step aside, and selects the copies.</summary>
     public void DuplicateSelection()
     {

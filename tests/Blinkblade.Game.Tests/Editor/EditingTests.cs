@@ -39,12 +39,15 @@ public sealed class EditingTests
         Assert.Equal(2, rig.Level.Obstacles.Count);
     }
 
-    /// <summary>The good level's guard stands at (0, 20), facing 180; its crate (2 × 2, turned 45°) at (3, 30).</summary>
+    /// <summary>The good level's guard stands at (0, 20), facing 180; its crate (2 × 2, turned 45°) at (3, 30). TURN is
+    /// where the selection's turn handle is.</summary>
     public static TheoryData<string, string[], Func<LevelData, bool>> Operations => new()
     {
         { "a drag moves the guard, snapped", ["tap G(0,20)", "drag G(0,20) G(1.2,22.1)"], l => l.Enemies[0].Position == new Vector3(1f, 0f, 22f) },
         { "E turns it 15 degrees", ["tap G(0,20)", "key e"], l => l.Enemies[0].Yaw == 195f },
         { "Q turns back past 0 into [0, 360)", ["tap G(3,30)", "key q", "key q", "key q", "key q"], l => l.Obstacles[1].Yaw == 345f },
+        { "the turn handle turns the guard to face the pointer", ["tap G(0,20)", "drag TURN G(3,21.7321)"], l => l.Enemies[0].Yaw == 60f },
+        { "a turned crate's turn handle stands ahead of it", ["tap G(3,30)", "drag TURN G(3,26)"], l => l.Obstacles[1].Yaw == 180f },
         { "an arrow nudges a grid step", ["tap G(0,20)", "key up", "key left"], l => l.Enemies[0].Position == new Vector3(-0.5f, 0f, 20.5f) },
         { "the handle resizes the finish from its far corner", ["tap G(0,56)", "drag G(6,56.5) G(8,58.5)"], l => l.FinishSize == new Vector3(14f, 3f, 3f) && l.FinishPosition == new Vector3(1f, 0f, 57f) },
         { "a turned crate's handle resizes it along its own axes", ["key g", "tap G(3,30)", "drag G(4.4142,30) G(5.1213,29.2929)"],
@@ -61,7 +64,9 @@ public sealed class EditingTests
     public void Editing_operations_change_what_they_should(string what, string[] lines, Func<LevelData, bool> check)
     {
         using var rig = new EditorRig();
-        rig.Run([.. lines.Select(rig.Place)]);
+        // A line at a time, so a point can name a handle of what the line before selected.
+        foreach (string line in lines)
+            rig.Run(rig.Place(line));
         Assert.True(check(rig.Level), what + ": " + rig.Text);
     }
 

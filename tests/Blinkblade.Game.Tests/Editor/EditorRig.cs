@@ -46,9 +46,12 @@ internal sealed class EditorRig : IDisposable
         return string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}");
     }
 
-    /// <summary>A script line with its floor points written G(x,z) put into window pixels.</summary>
-    public string Place(string line) => System.Text.RegularExpressions.Regex.Replace(line, @"G\(([-\d.]+),([-\d.]+)\)",
+    /// <summary>A script line with its floor points written G(x,z), and TURN for the selection's turn handle, put into
+    /// window pixels.</summary>
+    public string Place(string line) => System.Text.RegularExpressions.Regex.Replace(line.Replace("TURN", TurnHandle(), StringComparison.Ordinal), @"G\(([-\d.]+),([-\d.]+)\)",
         m => At(float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)));
+
+    private string TurnHandle() => Editor.TurnHandleOnScreen() is { } p ? string.Create(CultureInfo.InvariantCulture, $"{p.X} {p.Y}") : "no-handle";
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 }
