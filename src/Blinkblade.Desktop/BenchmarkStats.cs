@@ -7,12 +7,15 @@ namespace Blinkblade.Desktop;
 /// The figures of <c>--bench S</c>, run uncapped (no frame-rate cap, no vertical sync): after a second of warm-up
 /// (caches and the JIT), <c>S</c> seconds of frames, each timed in three parts, the game's update, the scene's
 /// drawing and the rest (the interface, the swap and whatever of the GPU's work the driver leaves to it), with
-/// mesh draw calls, bytes allocated and gen-0 collections. With <c>--quality all</c> each level is one phase.
+/// mesh draw calls, bytes allocated and gen-0 collections, and the frame's median beside that of an empty frame
+/// (<see cref="EmptyFrame"/>) measured at the same size just before the phase. With <c>--quality all</c> each
+/// level is one phase.
 /// </summary>
 internal sealed class BenchmarkStats
 {
-    private const double MedianGoalMs = 5.0;
-    private const double SlowGoalMs = 1000.0 / 60.0;
+    // Quality 3's median within three empty frames; quality 5's 99th percentile within a 120 Hz display's frame.
+    private const double MedianGoalEmptyFrames = 3.0;
+    private const double SlowGoalMs = 1000.0 / 120.0;
 
     private readonly float seconds;
     private readonly StartUpTiming startUp;
@@ -25,6 +28,7 @@ internal sealed class BenchmarkStats
     private long drawCalls;
     private long bytes;
     private int collections;
+    private (double Median, double Slow) empty;
 
     public BenchmarkStats(float seconds, StartUpTiming startUp)
     {
@@ -39,9 +43,11 @@ internal sealed class BenchmarkStats
         Begin();
     }
 
-    /// <summary>Starts a phase: a second of warm-up from now, then the measured seconds.</summary>
+    /// <summary>Starts a phase: the empty frame measured, a second of warm-up from now, then the measured seconds.</summary>
     public void Begin()
     {
+        // Long enough for a steady median, and never much of a short run.
+        empty = EmptyFrame.Measure(Math.Min(0.5, seconds * 0.25));
         warmFrom = Stopwatch.GetTimestamp();
         start = 0;
         frames = 0;
@@ -87,7 +93,8 @@ internal sealed class BenchmarkStats
         (double restMedian, double restSlow) = Spread(rest, sampled);
         return string.Create(CultureInfo.InvariantCulture,
             $"bench: {width}x{height} quality {quality} (scene {sceneSize.Width}x{sceneSize.Height}), {frames} frames uncapped: " +
-            $"frame median {frameMedian:0.00} ms (goal at quality 3: <= {MedianGoalMs:0} ms), 99th percentile {frameSlow:0.00} ms (goal at quality 5: <= {SlowGoalMs:0.0} ms); " +
+            $"frame median {frameMedian:0.00} ms, {frameMedian / empty.Median:0.00} x the empty frame's {empty.Median:0.00} ms (goal at quality 3: <= {MedianGoalEmptyFrames:0} x), " +
+            $"99th percentile {frameSlow:0.00} ms (goal at quality 5: <= {SlowGoalMs:0.0} ms; the empty frame's {empty.Slow:0.00} ms); " +
             $"median / 99th percentile: game update {updateMedian:0.00} / {updateSlow:0.00} ms, scene drawing {drawMedian:0.00} / {drawSlow:0.00} ms, " +
             $"the rest (interface, swap) {restMedian:0.00} / {restSlow:0.00} ms; {(double)drawCalls / frames:0.0} mesh draw calls per frame, " +
             $"{bytesPerFrame:0} B allocated per frame (goal 0), {GC.CollectionCount(0) - collections} gen-0 collections, " +

@@ -133,6 +133,7 @@ public sealed class CommandLineTests(WindowFixture window)
         {
             Assert.Contains($" quality {level} ", reports[level], StringComparison.Ordinal);
             Assert.Contains("frames uncapped: frame median ", reports[level], StringComparison.Ordinal);
+            Assert.Contains(" x the empty frame's ", reports[level], StringComparison.Ordinal);
             Assert.Contains("game update ", reports[level], StringComparison.Ordinal);
         }
     }
