@@ -82,7 +82,7 @@ public static class AtomicFile
             }
             string shortened = cut + TemporarySuffix;
             // A long name that itself ends in ".tmp" could come out as itself.
-            name = shortened == name ? cut.ToString()[..^1] + "~" + TemporarySuffix : shortened;
+            name = shortened == name ? cut + "~tmp" : shortened;
             return Path.Combine(folder, name);
         }
         return target + TemporarySuffix;

@@ -87,6 +87,7 @@ public sealed class AtomicFileTests : IDisposable
     [InlineData(255, "")]
     [InlineData(252, "")]
     [InlineData(255, ".tmp")]
+    [InlineData(255, "😀.tmp")]
     [InlineData(254, "é")]
     public void A_name_as_long_as_the_folder_allows_is_written_through_a_temporary_name_that_fits(int length, string ending)
     {
