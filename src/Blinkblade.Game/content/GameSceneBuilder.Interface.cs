@@ -14,6 +14,7 @@ public sealed partial class GameSceneBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -44,23 +45,26 @@ public sealed partial class GameSceneBuilder
         canvas.AddComponent<Canvas>().ReferenceResolution = new Vector2(1080f, 1920f);
 
         SceneObject mainMenu = Screen(canvas, "MainMenu");
+        // The menu stands in a column the height of the canvas at the largest interface scale, so at any scale it
+        // keeps its order and spacing and fits the window whole.
+        SceneObject column = MenuColumn(mainMenu, "MenuColumn");
         // A band behind the title keeps it readable over any theme's floor.
-        Panel(mainMenu, "TitleBand", Backdrop, blocksTaps: false).Rect.Place(Top, new Vector2(0f, -380f), new Vector2(1080f, 330f));
-        Label(mainMenu, "Title", "BLINKBLADE", Top, new Vector2(0f, -420f), new Vector2(1000f, 180f), 140f, Paper);
-        Label(mainMenu, "Subtitle", "blink - strike - win", Top, new Vector2(0f, -590f), new Vector2(900f, 80f), 52f, Faint);
-        Button play = Button(mainMenu, "PlayButton", "PLAY", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(560f, 200f), Accent, 96f);
+        Panel(column, "TitleBand", Backdrop, blocksTaps: false).Rect.Place(Top, new Vector2(0f, -5f), new Vector2(1080f, 330f));
+        Label(column, "Title", "BLINKBLADE", Top, new Vector2(0f, -45f), new Vector2(1000f, 180f), 140f, Paper);
+        Label(column, "Subtitle", "blink - strike - win", Top, new Vector2(0f, -215f), new Vector2(900f, 80f), 52f, Faint);
+        Button play = Button(column, "PlayButton", "PLAY", Bottom, new Vector2(0f, 211f), new Vector2(560f, 200f), Accent, 96f);
         play.OnClick.Add(game.OnPlayClick);
         // Enter presses the screen's main button, so a keyboard alone can play and restart.
         play.IsDefault = true;
-        Button theme = Button(mainMenu, "ThemeButton", "THEME", new Vector2(0.5f, 0.3f), new Vector2(-150f, -240f), new Vector2(270f, 130f), Paper, 52f);
+        Button theme = Button(column, "ThemeButton", "THEME", Bottom, new Vector2(-150f, 6f), new Vector2(270f, 130f), Paper, 52f);
         theme.OnClick.Add(managers.Themes.OnChangeSkin);
-        Button skin = Button(mainMenu, "SkinButton", "SKIN", new Vector2(0.5f, 0.3f), new Vector2(150f, -240f), new Vector2(270f, 130f), Paper, 52f);
+        Button skin = Button(column, "SkinButton", "SKIN", Bottom, new Vector2(150f, 6f), new Vector2(270f, 130f), Paper, 52f);
         skin.OnClick.Add(managers.Skins.OnChangeSkin);
         ProgressManager progress = game.GetComponent<ProgressManager>()!;
         // Where the player stands in the campaign, on a band of its own between the title and PLAY.
-        Panel(mainMenu, "ProgressBand", Backdrop, blocksTaps: false).Rect.Place(Top, new Vector2(0f, -730f), new Vector2(1080f, 190f));
-        progress.menuLabel = Label(mainMenu, "ThemeLabel", "", Top, new Vector2(0f, -745f), new Vector2(1040f, 90f), 60f, Paper);
-        progress.menuStars = Label(mainMenu, "ThemeStars", "", Top, new Vector2(0f, -830f), new Vector2(900f, 80f), 56f, StarColour);
+        Panel(column, "ProgressBand", Backdrop, blocksTaps: false).Rect.Place(Top, new Vector2(0f, -355f), new Vector2(1080f, 190f));
+        progress.menuLabel = Label(column, "ThemeLabel", "", Top, new Vector2(0f, -370f), new Vector2(1040f, 90f), 60f, Paper);
+        progress.menuStars = Label(column, "ThemeStars", "", Top, new Vector2(0f, -455f), new Vector2(900f, 80f), 56f, StarColour);
 
         SceneObject gamePlay = Screen(canvas, "GamePlay");
         // A narrow band along the top: the label outlined so it reads on the brightest floor, the bar and its
@@ -138,10 +142,20 @@ public sealed partial class GameSceneBuilder
         failed.AddComponent<ScreenFadeIn>().duration = SceneValues.DeathBeat.screenFadeIn;
         progress.failedText = Label(failed, "FailedText", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1040f, 80f), 52f, Paper);
         PauseScreen pause = BuildPauseScreen(canvas);
-        AddSettingsButton(mainMenu, BuildSettingsScreen(canvas, pause));
+        AddSettingsButton(column, BuildSettingsScreen(canvas, pause));
         BuildSoundNote(canvas);
         game.startUpNotice = BuildStartUpNotice(canvas);
         return new Interface(mainMenu, gamePlay, completed, failed, levelLabel, joystick, fill, tutorialText.SceneObject);
+    }
+
+    /// <summary>A column of 1080 × 1280 reference pixels, a little below the canvas's middle (375 from the top
+    /// of the designed 1920), that the menu and the pause screen's title lie in: 1280 is the canvas's height at the
+    /// largest interface scale, where the column (kept inside the canvas) fills it.</summary>
+    private static SceneObject MenuColumn(SceneObject screen, string name)
+    {
+        SceneObject column = Control(screen, name);
+        column.AddComponent<UIRect>().Place(Centre, new Vector2(0f, -55f), new Vector2(1080f, 1280f));
+        return column;
     }
 
     /// <summary>The message a stopped start-up shows: last on the canvas, so it covers everything and takes

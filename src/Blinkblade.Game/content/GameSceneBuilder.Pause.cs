@@ -18,10 +18,11 @@ public sealed partial class GameSceneBuilder
         FullScreenBackdrop(screen, "PauseBackdrop", new Color(0.03f, 0.03f, 0.08f, 0.72f));
         // The title on a band where the menu has its own, so the menu's title never shows through under it; the
         // controls start below the band at every interface scale.
-        Image band = Panel(screen, "PauseTitleBand", new Color(0.03f, 0.03f, 0.08f, 0.94f), blocksTaps: false);
-        band.Rect.Place(Top, new Vector2(0f, -380f), new Vector2(1080f, 330f));
+        SceneObject column = MenuColumn(screen, "PauseColumn");
+        Image band = Panel(column, "PauseTitleBand", new Color(0.03f, 0.03f, 0.08f, 0.94f), blocksTaps: false);
+        band.Rect.Place(Top, new Vector2(0f, -5f), new Vector2(1080f, 330f));
         band.Shape = SpriteShape.Rectangle;
-        Label(screen, "PauseTitle", "PAUSED", Top, new Vector2(0f, -465f), new Vector2(1000f, 160f), 120f, Paper);
+        Label(column, "PauseTitle", "PAUSED", Top, new Vector2(0f, -90f), new Vector2(1000f, 160f), 120f, Paper);
 
         var size = new Vector2(620f, 130f);
         Button resume = Button(screen, "ResumeButton", "RESUME", Centre, new Vector2(0f, 0f), size, Accent, 60f);

@@ -114,11 +114,11 @@ public sealed partial class GameSceneBuilder
         sound.note = note;
     }
 
-    /// <summary>The menu's SETTINGS button ("SettingsButton" for scripts), above PLAY where it clears the
-    /// subtitle and the theme and skin buttons at every interface scale.</summary>
-    private static void AddSettingsButton(SceneObject mainMenu, SettingsScreen settings)
+    /// <summary>The menu's SETTINGS button ("SettingsButton" for scripts), in the menu's column between the
+    /// campaign's band and PLAY.</summary>
+    private static void AddSettingsButton(SceneObject menuColumn, SettingsScreen settings)
     {
-        Button button = Button(mainMenu, "SettingsButton", "SETTINGS", new Vector2(0.5f, 0.3f), new Vector2(0f, 200f), new Vector2(420f, 100f), Paper, 48f);
+        Button button = Button(menuColumn, "SettingsButton", "SETTINGS", Bottom, new Vector2(0f, 461f), new Vector2(420f, 100f), Paper, 48f);
         button.OnClick.Add(settings.OnOpenFromMenu);
     }
 }

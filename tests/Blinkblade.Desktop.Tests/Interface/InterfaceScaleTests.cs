@@ -11,8 +11,8 @@ namespace Blinkblade.Desktop.Tests.Interface;
 
 /// <summary>The interface at its smallest and largest scale in the smallest windows the window allows, portrait and
 /// wide: every control and text of every screen inside the window, each text (drawn smaller where its box is
-/// narrower than it) inside its box, and no two buttons of the menu, pause, settings and controls screens on each
-/// other.</summary>
+/// narrower than it) inside its box, and on the menu, pause, settings and controls screens no two buttons, nor a
+/// label and a button, on each other.</summary>
 public sealed unsafe class InterfaceScaleTests : IDisposable
 {
     private readonly HeadlessHost run = new();
@@ -38,35 +38,36 @@ public sealed unsafe class InterfaceScaleTests : IDisposable
         run.Host.Accessibility.InterfaceScale = percent;
         run.Host.ScreenSize = new Vector2(width, height);
         run.Host.LoadSceneNow(GameSetup.SceneName);
-        Check("the menu", separate: true);
+        Check("the menu", "MainMenu");
         SettingsScreen settings = Find("Canvas").GetComponent<SettingsScreen>()!;
         settings.OnOpenFromMenu();
-        Check("the settings", separate: true);
+        Check("the settings", "SettingsScreen");
         settings.OnControls();
-        Check("the controls", separate: true);
+        Check("the controls", "ControlsScreen");
         settings.OnBack();
         settings.OnBack();
         run.Input.RequestSubmit();
         run.Frames(90);
-        Check("the game", separate: false);
+        Check("the game", null);
         run.Input.RequestPause();
-        Check("the pause screen", separate: true);
+        Check("the pause screen", "PauseScreen");
         run.Input.RequestPause();
         run.Frames();
         GameManager.instance.OnGameFail();
-        Check("the failed screen", separate: false);
+        Check("the failed screen", null);
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>Runs a frame, then notes every shown element outside the window, every text outside its box and,
-    /// with <paramref name="separate"/>, every two buttons that overlap.</summary>
-    private void Check(string screen, bool separate)
+    /// on the screen named <paramref name="separate"/>, every two buttons, or label and button, that overlap.</summary>
+    private void Check(string screen, string? separate)
     {
         run.Frames();
         Vector2 size = run.Host.ScreenSize;
         run.Host.UI.CollectDrawList(drawn);
         var buttons = new List<Button>();
+        var labels = new List<Text>();
         foreach (UIElement e in drawn)
         {
             // The quality tester's readout and the screens' backdrops are not controls.
@@ -77,6 +78,8 @@ public sealed unsafe class InterfaceScaleTests : IDisposable
                 faults.Add($"{screen}: {e.SceneObject.Name} {r} is outside the {size.X}x{size.Y} window");
             if (e is Button button)
                 buttons.Add(button);
+            else if (e is Text { Value.Length: > 0 } label && label.SceneObject.Node.Parent?.SceneObject.GetComponent<Button>() is null)
+                labels.Add(label);
             if (e is Text { Value.Length: > 0 } text)
             {
                 float fontSize = text.ScreenFontSize;
@@ -88,21 +91,27 @@ public sealed unsafe class InterfaceScaleTests : IDisposable
             }
         }
         drawn.Clear();
-        if (!separate)
+        if (separate is null)
             return;
-        // Only the buttons of one screen: a screen over another covers that one's buttons.
+        buttons.RemoveAll(b => ScreenOf(b.SceneObject).Name != separate);
+        labels.RemoveAll(l => ScreenOf(l.SceneObject).Name != separate);
         for (int i = 0; i < buttons.Count; i++)
         {
             for (int j = i + 1; j < buttons.Count; j++)
             {
-                if (ScreenOf(buttons[i].SceneObject) != ScreenOf(buttons[j].SceneObject))
-                    continue;
                 Rect a = buttons[i].ScreenRect, b = buttons[j].ScreenRect;
-                if (a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f)
+                if (Overlap(a, b))
                     faults.Add($"{screen}: {buttons[i].SceneObject.Name} {a} overlaps {buttons[j].SceneObject.Name} {b}");
+            }
+            foreach (Text label in labels)
+            {
+                if (Overlap(label.ScreenRect, buttons[i].ScreenRect))
+                    faults.Add($"{screen}: {label.SceneObject.Name} \"{label.Value}\" {label.ScreenRect} lies on {buttons[i].SceneObject.Name} {buttons[i].ScreenRect}");
             }
         }
     }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
 
     /// <summary>The canvas's child that holds <paramref name="obj"/>.</summary>
     private static SceneObject ScreenOf(SceneObject obj)
