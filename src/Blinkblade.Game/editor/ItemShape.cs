@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blinkblade.Game.Content;
+using Blinkblade.Game.Enemies;
 
 namespace Blinkblade.Game.Editor;
 
@@ -123,16 +124,25 @@ public static class ItemShape
         return inside;
     }
 
-    /// <summary>An enemy's cone as the game gives it: its own radius and angle, or its kind's.</summary>
+    /// <summary>An enemy's cone as the game gives it: its own radius, angle and sweep, or its kind's.</summary>
     public static (float Radius, float Angle, float Sweep) ConeOf(LevelEnemy enemy)
     {
-        (float radius, float angle, float sweep) = enemy.Kind switch
+        EnemyKind kind = KindOf(enemy);
+        return (enemy.ViewRadius ?? kind.viewRadius, enemy.ViewAngle ?? kind.viewAngle, enemy.AngleAddition ?? kind.angleAddition);
+    }
+
+    /// <summary>The row of the enemy's kind in the game's table (the first row for a kind the game does not have,
+    /// which the rules report).</summary>
+    public static EnemyKind KindOf(LevelEnemy enemy)
+    {
+        IReadOnlyList<EnemyKind> kinds = SceneValues.EnemyKinds;
+        // Indexed: asked for every enemy every frame, and an interface's enumerator is an allocation.
+        for (int i = 0; i < kinds.Count; i++)
         {
-            LevelEnemy.Chaser => (SceneValues.Chaser.viewRadius, SceneValues.Chaser.viewAngle, SceneValues.Chaser.angleAddition),
-            LevelEnemy.Gunner => (SceneValues.Gunner.viewRadius, SceneValues.Gunner.viewAngle, SceneValues.Gunner.angleAddition),
-            _ => (SceneValues.Guard.viewRadius, SceneValues.Guard.viewAngle, SceneValues.Guard.angleAddition),
-        };
-        return (enemy.ViewRadius ?? radius, enemy.ViewAngle ?? angle, enemy.AngleAddition ?? sweep);
+            if (kinds[i].name == enemy.Kind)
+                return kinds[i];
+        }
+        return kinds[0];
     }
 
     /// <summary>The direction a yaw faces on the floor (yaw 0 faces +Z, a positive yaw turns toward +X).</summary>

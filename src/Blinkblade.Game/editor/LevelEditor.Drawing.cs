@@ -181,7 +181,8 @@ public sealed partial class LevelEditor
         (float radius, float angle, float sweep) = ItemShape.ConeOf(e);
         if (radius <= 0f || angle <= 0f)
             return;
-        Color colour = e.Kind == LevelEnemy.Gunner ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor;
+        // A shooter's fan is its line of fire, in its own colour, as the game gives it.
+        Color colour = ItemShape.KindOf(e).Shoots ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor;
         Vector3[] fan = cones.Fan(radius, Math.Min(angle, 360f)).Vertices;
         Vector2 centre = new(e.Position.X, e.Position.Z), mid = View.ToScreen(centre);
         for (int i = 2; i < fan.Length; i++)
@@ -270,14 +271,8 @@ public sealed partial class LevelEditor
     {
         list.Rect(panel.X, panel.Y, panel.Z, panel.W, PanelBack);
         float x = panel.X + 10f;
-        string heading = selection.Count switch
-        {
-            0 => "Level",
-            1 => Heading(selection[0]),
-            _ => "Several selected",
-        };
-        list.Text(heading, new Vector2(x, panel.Y + 10f), TextHeight + 2f, Ink);
         IReadOnlyList<PanelField> rows = Fields;
+        list.Text(selection.Count > 1 ? "Several selected" : fieldsHeading, new Vector2(x, panel.Y + 10f), TextHeight + 2f, Ink);
         for (int i = 0; i < rows.Count; i++)
         {
             Vector4 r = FieldRect(i);
@@ -292,23 +287,15 @@ public sealed partial class LevelEditor
         list.Text(Status, new Vector2(x, panel.Y + panel.W - 28f), TextHeight - 2f, Faint);
     }
 
-    private string Heading(ItemRef item) => item.Part switch
+    private static string Heading(ItemRef item) => item.Part switch
     {
+        LevelPart.Level => "Level",
         LevelPart.Floor => "Floor",
         LevelPart.Player => "Player start",
         LevelPart.Finish => "Finish line",
-        LevelPart.Obstacle => "Obstacle " + Index(item.Index),
-        _ => "Enemy " + Index(item.Index),
+        LevelPart.Obstacle => "Obstacle " + (item.Index + 1).ToString(CultureInfo.InvariantCulture),
+        _ => "Enemy " + (item.Index + 1).ToString(CultureInfo.InvariantCulture),
     };
-
-    private readonly Dictionary<int, string> indexTexts = [];
-
-    private string Index(int i)
-    {
-        if (!indexTexts.TryGetValue(i, out string? text))
-            indexTexts[i] = text = (i + 1).ToString(CultureInfo.InvariantCulture);
-        return text;
-    }
 
     private float DrawProblems(EditorDrawList list, float x, float y)
     {

@@ -46,6 +46,7 @@ public sealed partial class LevelEditor
     private Vector4 panel;
     private int fieldsVersion = -1;
     private ItemRef fieldsFor;
+    private string fieldsHeading = "Level";
     private string? editing;
     // Where the button proposing the proof's median as par was last drawn, if it is shown.
     private Vector4? parButton;
@@ -61,6 +62,7 @@ public sealed partial class LevelEditor
             {
                 fields.Clear();
                 AddFields(owner);
+                fieldsHeading = Heading(owner);
                 fieldsVersion = Document.Version;
                 fieldsFor = owner;
             }

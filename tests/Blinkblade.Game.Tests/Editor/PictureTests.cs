@@ -56,6 +56,31 @@ public sealed class PictureTests
         Assert.Contains(list.Shapes.ToArray(), s => s.Kind == EditorShapeKind.Triangle && Vector2.Distance(s.A, editor.View.ToScreen(ItemShape.Centre(level.Enemies[0]))) < 0.01f);
     }
 
+    [Fact]
+    public void A_frame_with_a_selection_and_problems_shown_allocates_nothing_once_drawn()
+    {
+        using var rig = new EditorRig();
+        // A selected enemy inside a crate: outlines, handles, a problem label and the panel's rows and lines.
+        rig.Run($"drag {rig.At(0, 20)} {rig.At(3, 30)}");
+        Assert.NotEmpty(rig.Editor.Problems);
+        var input = new EditorInput { Pointer = new Vector2(300, 300) };
+        var list = new EditorDrawList();
+        for (int i = 0; i < 5; i++)
+            Frame(rig.Editor, input, list);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+            Frame(rig.Editor, input, list);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Frame(LevelEditor editor, EditorInput input, EditorDrawList list)
+    {
+        editor.Frame(input);
+        editor.Draw(list);
+        _ = editor.Title;
+        input.EndFrame();
+    }
+
     private static SceneObject Find(GameHost host, string name)
     {
         foreach (SceneObject root in host.Scene.Roots)
