@@ -136,7 +136,8 @@ internal sealed class FrameBreakdown : IFrameProbe
                 report.Figure($"{what}:   {inner.Name}", Microseconds(phases[inner]), "µs/frame");
         }
         report.Figure($"{what}: all phases", total, "µs/frame");
-        foreach (var group in byType.GroupBy(e => e.Key.Item1))
+        // The phases that run hooks; elsewhere a hook call is an enable or a removal now and then.
+        foreach (var group in byType.GroupBy(e => e.Key.Item1).Where(g => g.Key.Name.EndsWith("hooks", StringComparison.Ordinal) || g.Key.Name == "first frames"))
         {
             foreach (var e in group.OrderByDescending(e => e.Value).Take(typesPerPhase))
                 report.Figure($"{what}:   {group.Key.Name} of {e.Key.Item2.Name}", Microseconds(e.Value), "µs/frame");
