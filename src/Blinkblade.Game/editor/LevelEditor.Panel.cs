@@ -192,6 +192,17 @@ public sealed partial class LevelEditor
                     SetField(editing!, editText);
                     editing = null;
                     return;
+                case EditorKey.Tab:
+                    // Sets this field and goes on to type into the next.
+                    string name = editing!;
+                    SetField(name, editText);
+                    IReadOnlyList<PanelField> rows = Fields;
+                    int at = 0;
+                    while (at < rows.Count && rows[at].Name != name)
+                        at++;
+                    editing = rows[(at + 1) % rows.Count].Name;
+                    editText = "";
+                    return;
                 case EditorKey.Escape:
                     editing = null;
                     return;

@@ -91,6 +91,9 @@ public sealed class EditingTests
         Assert.Equal((LevelEnemy.Chaser, 8.5f, -90f), (e.Kind, e.ViewRadius!.Value, e.Yaw));
         Assert.Equal("8.5", rig.Editor.Fields.Single(f => f.Name == "coneRadius").Text);
         Assert.Equal($"({SceneValues.Chaser.viewAngle})", rig.Editor.Fields.Single(f => f.Name == "coneAngle").Text);
+        // Tab sets a field and goes on to the next.
+        rig.Run("click x", "key 1", "key tab", "key 0", "key .", "key 5", "key tab", "key 2", "key 1", "key enter");
+        Assert.Equal(new Vector3(1f, 0.5f, 21f), rig.Level.Enemies[0].Position);
         rig.Run("click coneRadius", "key enter", "click x", "key x", "key enter");
         Assert.Null(rig.Level.Enemies[0].ViewRadius);
         Assert.Contains("needs a number", rig.Editor.Status);
