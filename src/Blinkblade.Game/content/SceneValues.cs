@@ -213,7 +213,7 @@ public static class SceneValues
     {
         public static readonly Color labelOutline = new(0.08f, 0.08f, 0.12f, 0.9f);
         public static readonly Color joystickZone = new(1f, 1f, 1f, 0.05f);
-        public static readonly Color joystickZoneEdge = new(1f, 1f, 1f, 0.18f);
+        public static readonly Color joystickZoneEdge = new(1f, 1f, 1f, 0.12f);
     }
 
     public static class PlayerController

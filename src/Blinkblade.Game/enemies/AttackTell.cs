@@ -28,12 +28,14 @@ public sealed class AttackTell : Component
     public float aimLength;
 
     private Animator? animator;
+    private int obstacleMask;
     private Color glintColor;
     private Color aimColor;
 
     protected override void OnFirstFrame()
     {
         animator = GetComponentInParent<Animator>();
+        obstacleMask = Layers.Mask("Obstacle");
         if (glint is not null)
             glintColor = glint.Color;
         if (aimLine is not null)
@@ -63,7 +65,8 @@ public sealed class AttackTell : Component
             Aim(windingUp, rise);
     }
 
-    // The line runs from the muzzle along the enemy's heading, where the bullet will fly.
+    // The line runs from the muzzle along the enemy's heading, where the bullet will fly, and stops where a wall,
+    // crate or pillar would stop the bullet: a player in cover sees that it does not reach him.
     private void Aim(bool aiming, float rise)
     {
         if (aimLine!.Enabled != aiming)
@@ -72,9 +75,13 @@ public sealed class AttackTell : Component
             return;
         Node root = aimLine.Node.Parent!;
         Vector3 forward = root.Forward;
+        Vector3 from = muzzle.Position;
+        float length = Host.Physics.Raycast(from, forward, aimLength, obstacleMask, out RaycastHit hit) ? hit.Distance : aimLength;
         Node line = aimLine.Node;
-        line.Position = muzzle.Position + forward * (aimLength * 0.5f);
+        line.Position = from + forward * (length * 0.5f);
         line.Rotation = root.Rotation;
+        Vector3 scale = line.LocalScale;
+        line.LocalScale = scale with { Z = length };
         aimLine.Material!.Color = aimColor.WithAlpha(aimColor.A * (0.3f + 0.7f * rise));
     }
 }

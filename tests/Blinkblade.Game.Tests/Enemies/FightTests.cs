@@ -155,6 +155,26 @@ public sealed class FightTests
         Assert.True(shots >= 3, $"{shots} shots");
     }
 
+    // Behind a wall the player sees the line of fire stop at the wall, as the bullets do.
+    [Fact]
+    public void A_gunners_line_of_fire_stops_at_a_wall_between_it_and_the_player()
+    {
+        using var level = new FightLevel([(new Vector3(2.5f, 0f, 7f), new Vector3(7f, 1.6f, 0.5f))], ("gunner", new Vector3(0f, 0f, 12f), 180f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+        rig.Play();
+        Renderer line = rig.FindAll("gunner 1").Find(o => o.ActiveInHierarchy)!.FindChild("AimLine")!.GetComponent<Renderer>()!;
+        // Seen in the open to the left of the wall, then behind it.
+        rig.Player.Node.Position = new Vector3(-3f, 0.96f, 4f);
+        rig.Run.RunUntil(() => line.Enabled, 200, "an aim in the open");
+        Assert.True(line.Node.LocalScale.Z > 8f, $"in the open the line runs {line.Node.LocalScale.Z}");
+        rig.Run.RunUntil(() => !line.Enabled, 200, "the shot");
+        rig.Player.Node.Position = new Vector3(1f, 0.96f, 4f);
+        rig.Run.RunUntil(() => line.Enabled, 200, "an aim at the wall");
+        rig.Run.Frames(3);
+        float wallAt = 12f - 7.25f;
+        Assert.InRange(line.Node.LocalScale.Z, wallAt - 1.2f, wallAt + 0.1f);
+    }
+
     // A teleport lands the player 1.4 in front of the enemy; whichever of the eight strikes he then plays, the
     // blade must pass through the enemy before the strike ends, or the defending enemy cuts him down after it.
     [Theory]
