@@ -40,7 +40,15 @@ public sealed class AtomicFileStream : IDisposable
     /// <summary>Closes the stream; unless committed, the temporary file goes too (a write that failed leaves none).</summary>
     public void Dispose()
     {
-        Stream.Dispose();
+        try
+        {
+            Stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing flushes what is left, which a full disk refuses: the write has failed already, and the
+            // temporary file goes below.
+        }
         if (!committed)
             AtomicFile.DeleteQuietly(temporary);
     }
