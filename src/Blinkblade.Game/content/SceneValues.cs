@@ -17,7 +17,7 @@ public static class SceneValues
     /// on the day floor, fans as blended: standard calm 71, gunner 58, alert 40 (dusk 57, 44, 34); marker 60 and
     /// on target 89; guard 33, gunner 53, chaser 70. Colour-blind safe (blue against yellow and orange, which
     /// every common kind of colour blindness keeps apart): calm 76, alert 52, gunner 37 (dusk 65, 45, 30); marker
-    /// 50 and on target 95; guard 32, gunner 59, chaser 83.</summary>
+    /// 50 and on target 95; gunner 23, chaser 58, guard 87.</summary>
     public static class Palettes
     {
         /// <summary>Amber, violet and a deep red on sight; the marker a darker cyan that turns green on a target;
@@ -35,7 +35,8 @@ public static class SceneValues
             Hint: "drag below to run - tap above to blink\ngreen marker on an enemy: tap to strike");
 
         /// <summary>Pale yellow calm, orange on sight, a gunner's blue; the marker blue, pale yellow on a target;
-        /// guards dark rust, gunners sky blue, chasers yellow.</summary>
+        /// guards pale steel, chasers orange, gunners navy like their fans (apart in lightness from the player's
+        /// azure, teal and gold skins too).</summary>
         public static readonly Palette ColourBlindSafe = new(
             ConeCalm: new Color(1f, 0.9f, 0.3f, 0.5f),
             ConeGunner: new Color(0.05f, 0.2f, 0.75f, 0.7f),
@@ -43,9 +44,9 @@ public static class SceneValues
             MarkerNormal: new Color(0.2f, 0.45f, 0.9f, 1f),
             MarkerOnTarget: new Color(1f, 0.95f, 0.6f, 1f),
             TargetOutline: new Color(1f, 0.95f, 0.6f, 1f),
-            GuardArmour: new Color(0.55f, 0.15f, 0.05f),
-            ChaserArmour: new Color(0.95f, 0.8f, 0.25f),
-            GunnerArmour: new Color(0.35f, 0.55f, 0.95f),
+            GuardArmour: new Color(0.86f, 0.86f, 0.88f),
+            ChaserArmour: new Color(0.9f, 0.42f, 0.05f),
+            GunnerArmour: new Color(0.12f, 0.18f, 0.5f),
             Hint: "drag below to run - tap above to blink\npale marker on an enemy: tap to strike");
 
         /// <summary>An alert cone's rim: its alert colour, nearly opaque, so the change shows as a shape too.</summary>
