@@ -83,6 +83,8 @@ public sealed partial class Enemy : Component
         var found = new List<Animator>();
         SceneObject.GetComponentsInChildren(found);
         animator = [.. found];
+        foreach (Animator a in animator)
+            a.Require(EnemyParameters.All);
         isPlayerTeleported = false;
         isDead = false;
         isAttacking = false;

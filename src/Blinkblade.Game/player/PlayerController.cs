@@ -57,6 +57,8 @@ public sealed partial class PlayerController : Component
     /// player and for every teleport clone.</summary>
     public void Init(Joystick joystick)
     {
+        foreach (Animator a in animator)
+            a.Require(PlayerParameters.All);
         isDead = false;
         isAttacking = false;
         rb = GetComponent<RigidBody>();

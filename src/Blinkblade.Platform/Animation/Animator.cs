@@ -93,6 +93,21 @@ public sealed partial class Animator : Component
             rt.Values[i] = 1f;
     }
 
+    /// <summary>Checks that the controller played has every parameter in <paramref name="ids"/> (a component calls it
+    /// as it starts, so content that lacks one fails then, not at the first set); nothing to check without a
+    /// controller.</summary>
+    public void Require(IReadOnlyList<ParameterId> ids)
+    {
+        if (controller is null)
+            return;
+        for (int i = 0; i < ids.Count; i++)
+        {
+            int index = controller.FindParameter(ids[i].Name);
+            if (index < 0 || controller.Parameters[index].Kind != ids[i].Kind)
+                throw new InvalidOperationException($"The animator on \"{SceneObject.Name}\" plays \"{controller.Name}\", which has no {ids[i]} parameter.");
+        }
+    }
+
     public float GetFloat(string name) => Find(name, AnimatorParameterKind.Float) is (var rt, var i) ? rt.Values[i] : 0f;
 
     /// <summary>A bool's value, or whether a trigger is set.</summary>

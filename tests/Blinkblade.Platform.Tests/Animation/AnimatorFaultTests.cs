@@ -84,7 +84,7 @@ public sealed class AnimatorFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_typed_parameter_set_as_another_kind_or_missing_from_a_transition_fails_when_the_game_is_built()
+    public void A_typed_parameter_set_as_another_kind_missing_from_a_transition_or_from_what_a_component_needs_fails_when_the_game_starts()
     {
         Animator animator = Spawn(Controller());
         Assert.Throws<ArgumentException>(() => animator.SetTrigger(ParameterId.Float("run")));
@@ -95,6 +95,11 @@ public sealed class AnimatorFaultTests : IDisposable
         AnimationState end = c.AddState("End", Rig.Marker("end", 1f));
         var e = Assert.Throws<ArgumentException>(() => c.AddTransition(idle, end).When(ParameterId.Trigger("done"), ConditionMode.Trigger));
         Assert.Contains("\"hero's\" has no Trigger \"done\" parameter", e.Message);
+
+        // A component checks its ids as it starts: the first one missing is named then.
+        var check = Assert.Throws<InvalidOperationException>(() => animator.Require([ParameterId.Float("run"), ParameterId.Trigger("hit"), ParameterId.Bool("win")]));
+        Assert.Contains("no Bool \"win\" parameter", check.Message);
+        animator.Require([ParameterId.Float("run"), ParameterId.Trigger("hit")]);
 
         // The right one sets what the string names read.
         Animator known = Spawn(Controller());
