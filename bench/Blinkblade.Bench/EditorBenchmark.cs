@@ -8,7 +8,7 @@ namespace Blinkblade.Bench;
 
 /// <summary>
 /// The level editor: its window's frame on a level of 500 obstacles and enemies (uncapped, <c>--edit FILE --bench</c>)
-/// beside the game's own frame at quality 3 in a window of the same size (<c>--bench --quality 3</c>), the two run
+/// beside its frame on a new level (what the window's clear and swap cost with next to nothing drawn) and the game's own frame at quality 3 in a window of the same size (<c>--bench --quality 3</c>), the two run
 /// in turns under a virtual screen each, the middle of the runs of each beside the goal; the editor's own part of a
 /// frame, in this process without a window; and a Prove of eight seeds on the last shipped level, wall time from
 /// its start to its last result, in this process. Needs the game built (dotnet build -c Release
@@ -32,17 +32,23 @@ internal sealed class EditorBenchmark : IBenchmark
         {
             string level = Path.Combine(folder, "crowded.json");
             File.WriteAllText(level, LevelFileWriter.Write(Crowded(250, 250)));
+            string empty = Path.Combine(folder, "empty.json");
             var editor = new double[Rounds];
+            var bare = new double[Rounds];
             var played = new double[Rounds];
             for (int i = 0; i < Rounds; i++)
             {
                 editor[i] = Median(game, ["--edit", level, "--size", "1280x800", "--bench", "3"], "Editor: ", "median ");
+                bare[i] = Median(game, ["--edit", empty, "--size", "1280x800", "--bench", "3"], "Editor: ", "median ");
                 played[i] = Median(game, ["--size", "1280x800", "--quality", "3", "--bench", "3", "--data-dir", Path.Combine(folder, $"data{i}")], "bench: ", "frame median ");
             }
             Array.Sort(editor);
+            Array.Sort(bare);
             Array.Sort(played);
             report.Figure($"editor frame, 500 objects, 1280x800 uncapped, middle of {Rounds} (goal <= {FrameGoalMs:0} ms)", editor[Rounds / 2], "ms");
+            report.Figure($"editor frame, a new level (floor, start, finish), middle of {Rounds}", bare[Rounds / 2], "ms");
             report.Figure($"game frame, quality 3, 1280x800 uncapped, middle of {Rounds}", played[Rounds / 2], "ms");
+            report.Figure("editor, 500 objects / a new level", editor[Rounds / 2] / bare[Rounds / 2], "×");
             report.Figure("editor / game", editor[Rounds / 2] / played[Rounds / 2], "×");
         }
         finally

@@ -49,14 +49,14 @@ internal sealed unsafe class EditorDrawer(FontSet fonts)
                     break;
                 case EditorShapeKind.Circle:
                     // Enough sides that the outline looks round at its size.
-                    int sides = Math.Clamp((int)(s.Size * 1.5f), 8, 40);
-                    Quads(texture, sides);
+                    // An even number of sides, two to a quad (centre and three points of the rim).
+                    int sides = Math.Clamp((int)(s.Size * 1.5f), 8, 40) & ~1;
+                    Quads(texture, sides / 2);
                     Vector2 last = s.A + new Vector2(s.Size, 0f);
-                    for (int i = 1; i <= sides; i++)
+                    for (int i = 2; i <= sides; i += 2)
                     {
-                        (float sin, float cos) = MathF.SinCos(MathF.Tau * i / sides);
-                        Vector2 next = s.A + new Vector2(cos, sin) * s.Size;
-                        Quad(s.A, last, next, next, c);
+                        Vector2 between = s.A + Direction(MathF.Tau * (i - 1) / sides) * s.Size, next = s.A + Direction(MathF.Tau * i / sides) * s.Size;
+                        Quad(s.A, last, between, next, c);
                         last = next;
                     }
                     Rlgl.End();
@@ -97,4 +97,10 @@ internal sealed unsafe class EditorDrawer(FontSet fonts)
     private static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
     private static void Vertex(Vector2 v) => Rlgl.Vertex2f(v.X, v.Y);
+
+    private static Vector2 Direction(float radians)
+    {
+        (float sin, float cos) = MathF.SinCos(radians);
+        return new Vector2(cos, sin);
+    }
 }

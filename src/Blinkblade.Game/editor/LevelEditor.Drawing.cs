@@ -185,15 +185,22 @@ public sealed partial class LevelEditor
         Color colour = ItemShape.KindOf(e).Shoots ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor;
         Vector3[] fan = cones.Fan(radius, Math.Min(angle, 360f)).Vertices;
         Vector2 centre = new(e.Position.X, e.Position.Z), mid = View.ToScreen(centre);
-        for (int i = 2; i < fan.Length; i++)
+        // Two of the fan's triangles at a time, as one quad: the arc bulges outward, so the quad is convex.
+        Vector2 p = Rim(fan[1], centre, e.Yaw);
+        int i = 2;
+        for (; i + 1 < fan.Length; i += 2)
         {
-            Vector2 p = View.ToScreen(centre + ItemShape.Rotate(new Vector2(fan[i - 1].X, fan[i - 1].Z), e.Yaw));
-            Vector2 q = View.ToScreen(centre + ItemShape.Rotate(new Vector2(fan[i].X, fan[i].Z), e.Yaw));
-            list.Triangle(mid, p, q, colour);
+            Vector2 q = Rim(fan[i], centre, e.Yaw), r = Rim(fan[i + 1], centre, e.Yaw);
+            list.Quad(mid, p, q, r, colour);
+            p = r;
         }
+        if (i < fan.Length)
+            list.Triangle(mid, p, Rim(fan[i], centre, e.Yaw), colour);
         if (sweep != 0f)
             list.Line(mid, View.ToScreen(centre + ItemShape.Forward(e.Yaw + sweep) * radius), 1.5f, colour.WithAlpha(0.9f));
     }
+
+    private Vector2 Rim(Vector3 fanPoint, Vector2 centre, float yaw) => View.ToScreen(centre + ItemShape.Rotate(new Vector2(fanPoint.X, fanPoint.Z), yaw));
 
     private void DrawCharacter(EditorDrawList list, Vector2 at, float yaw, Color colour)
     {

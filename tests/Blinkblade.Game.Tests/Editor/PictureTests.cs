@@ -50,10 +50,19 @@ public sealed class PictureTests
                 AssertNear(new Vector2(world.X, world.Z), ItemShape.Centre(e) + ItemShape.Rotate(new Vector2(v.X, v.Z), e.Yaw));
             }
         }
-        // And the editor draws those very points: the first cone's first triangle ends on the fan's far edge.
+        // And the editor draws those very points: the first enemy's fan, rim point by rim point.
         var list = new EditorDrawList();
         editor.Draw(list);
-        Assert.Contains(list.Shapes.ToArray(), s => s.Kind == EditorShapeKind.Triangle && Vector2.Distance(s.A, editor.View.ToScreen(ItemShape.Centre(level.Enemies[0]))) < 0.01f);
+        Vector2 centre = editor.View.ToScreen(ItemShape.Centre(level.Enemies[0]));
+        List<Vector2> drawn = [.. list.Shapes.ToArray().Where(s => Vector2.Distance(s.A, centre) < 0.01f && s.Kind is EditorShapeKind.Quad or EditorShapeKind.Triangle)
+            .SelectMany(s => new[] { s.B, s.C, s.D })];
+        SceneObject cone = Find(run.Host, "gunner 1").FindChild(EnemyTemplate.EnemyViewName)!;
+        foreach (Vector3 v in cone.GetComponent<Renderer>()!.Mesh!.Vertices.Skip(1))
+        {
+            Vector3 world = cone.Node.TransformPoint(v);
+            Vector2 onScreen = editor.View.ToScreen(new Vector2(world.X, world.Z));
+            Assert.Contains(drawn, p => Vector2.Distance(p, onScreen) < 0.05f);
+        }
     }
 
     [Fact]
