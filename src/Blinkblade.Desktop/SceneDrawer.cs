@@ -137,18 +137,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         RlglNative.Flush();
     }
 
-    /// <summary>The strength of the slow-motion look: it follows how far time is slowed, quickly in and more
-    /// gently out, on the frame's real time; none with reduced motion.</summary>
     private float EaseSlowMotionLook(GameHost host)
     {
-        // Reduced motion: no drain and no vignette (the look eases out if it was on).
-        float goal = host.Accessibility.ReduceMotion ? 0f : Math.Clamp((1f - host.Clock.TimeScale) / 0.8f, 0f, 1f);
-        float rate = goal > slowMotionLook ? 10f : 3f;
-        float k = 1f - MathF.Exp(-rate * Math.Clamp(host.Clock.UnscaledDeltaTime, 0f, 0.25f));
-        slowMotionLook += (goal - slowMotionLook) * k;
-        if (slowMotionLook < 0.002f)
-            slowMotionLook = 0f;
+        slowMotionLook = NextSlowMotionLook(slowMotionLook, host.Clock.TimeScale, host.Clock.UnscaledDeltaTime, host.Accessibility.ReduceMotion);
         return slowMotionLook;
+    }
+
+    /// <summary>The strength of the slow-motion look after a frame of <paramref name="seconds"/> of real time: it
+    /// follows how far time is slowed, quickly in and more gently out; with <paramref name="reduceMotion"/> it
+    /// eases out and stays off.</summary>
+    internal static float NextSlowMotionLook(float look, float timeScale, float seconds, bool reduceMotion)
+    {
+        float goal = reduceMotion ? 0f : Math.Clamp((1f - timeScale) / 0.8f, 0f, 1f);
+        float rate = goal > look ? 10f : 3f;
+        float k = 1f - MathF.Exp(-rate * Math.Clamp(seconds, 0f, 0.25f));
+        look += (goal - look) * k;
+        return look < 0.002f ? 0f : look;
     }
 
     private void EnsureTarget(int width, int height, TextureFilter filter)
