@@ -28,6 +28,8 @@ public sealed class AttackTell : Component
     public float aimLength;
 
     private Animator? animator;
+    private Enemy? enemy;
+    private bool showing = true;
     private int obstacleMask;
     private Color glintColor;
     private Color aimColor;
@@ -35,6 +37,7 @@ public sealed class AttackTell : Component
     protected override void OnFirstFrame()
     {
         animator = GetComponentInParent<Animator>();
+        enemy = GetComponentInParent<Enemy>();
         obstacleMask = Layers.Mask("Obstacle");
         if (glint is not null)
             glintColor = glint.Color;
@@ -47,9 +50,22 @@ public sealed class AttackTell : Component
     {
         if (animator is null)
             return;
+        // An enemy that is not attacking shows nothing and its blade is dull: set once, then nothing to do (a
+        // crowd of idle enemies costs no animator reads).
+        if (enemy is { isAttacking: false })
+        {
+            if (showing)
+                Show(attacking: false, 0f);
+            return;
+        }
         AnimatorStateInfo info = animator.GetCurrentStateInfo();
         bool attacking = info.IsName(EnemyAnimations.Attack) || info.IsName(EnemyAnimations.AttackInDefense);
-        float frac = info.NormalizedTime - MathF.Floor(info.NormalizedTime);
+        Show(attacking, info.NormalizedTime - MathF.Floor(info.NormalizedTime));
+    }
+
+    private void Show(bool attacking, float frac)
+    {
+        showing = attacking;
         bool windingUp = attacking && frac < windUpEnd;
         float rise = windUpEnd > 0f ? frac / windUpEnd : 1f;
 
