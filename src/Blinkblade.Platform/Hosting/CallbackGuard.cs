@@ -9,8 +9,12 @@ namespace Blinkblade.Platform.Hosting;
 /// set to rethrow (tests) lets the exception end the frame instead. Calls and descriptions are static
 /// delegates over a value state, so a guarded call allocates nothing and a description is built only for a fault.
 /// </summary>
-internal sealed class CallbackGuard(DebugLog log, bool rethrow)
+internal sealed class CallbackGuard(DebugLog? log, bool rethrow)
 {
+    /// <summary>The guard of calls made outside any host (a control of a template, before it is in a scene): with no
+    /// log to tell, a fault goes on to the code that made the call.</summary>
+    public static CallbackGuard Unhosted { get; } = new(null, rethrow: true);
+
     /// <summary>Calls <paramref name="call"/> with <paramref name="state"/>; false when it threw, after logging
     /// <paramref name="describe"/>'s sentence of what failed and the exception.</summary>
     public bool Call<T>(T state, Action<T> call, Func<T, string> describe)
@@ -20,7 +24,7 @@ internal sealed class CallbackGuard(DebugLog log, bool rethrow)
             call(state);
             return true;
         }
-        catch (Exception e) when (!rethrow)
+        catch (Exception e) when (!rethrow && log is not null)
         {
             log.Error($"{describe(state)}: {e}");
             return false;

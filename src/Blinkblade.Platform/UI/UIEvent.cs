@@ -20,18 +20,14 @@ public sealed class UIEvent
 
     public void Clear() => handlers.Clear();
 
-    /// <summary>Calls every handler, in order, each through the host's guard once <paramref name="control"/> is in
-    /// a scene, so one failing handler is logged and the others still run.</summary>
+    /// <summary>Calls every handler, in order, each through the host's guard, so one failing handler is logged and
+    /// the others still run; before <paramref name="control"/> is in a scene, through the guard of calls outside a
+    /// host, which lets the fault reach the code that made the call.</summary>
     internal void Invoke(UIElement control)
     {
         Action[] snapshot = handlers.Snapshot();
-        CallbackGuard? guard = control.SceneObject.Host?.Guard;
+        CallbackGuard guard = control.SceneObject.Host?.Guard ?? CallbackGuard.Unhosted;
         foreach (Action handler in snapshot)
-        {
-            if (guard is null)
-                handler();
-            else
-                guard.Call((handler, control), static s => s.handler(), static s => HandlerList<Action>.Describe(s.control));
-        }
+            guard.Call((handler, control), static s => s.handler(), static s => HandlerList<Action>.Describe(s.control));
     }
 }

@@ -16,18 +16,13 @@ public sealed class UIEvent<T>
 
     public void Clear() => handlers.Clear();
 
-    /// <summary>Calls every handler with <paramref name="value"/>, in order, each through the host's guard once
-    /// <paramref name="control"/> is in a scene.</summary>
+    /// <summary>Calls every handler with <paramref name="value"/>, in order, each through the host's guard (or,
+    /// before <paramref name="control"/> is in a scene, the guard of calls outside a host).</summary>
     internal void Invoke(UIElement control, T value)
     {
         Action<T>[] snapshot = handlers.Snapshot();
-        CallbackGuard? guard = control.SceneObject.Host?.Guard;
+        CallbackGuard guard = control.SceneObject.Host?.Guard ?? CallbackGuard.Unhosted;
         foreach (Action<T> handler in snapshot)
-        {
-            if (guard is null)
-                handler(value);
-            else
-                guard.Call((handler, control, value), static s => s.handler(s.value), static s => HandlerList<Action<T>>.Describe(s.control));
-        }
+            guard.Call((handler, control, value), static s => s.handler(s.value), static s => HandlerList<Action<T>>.Describe(s.control));
     }
 }

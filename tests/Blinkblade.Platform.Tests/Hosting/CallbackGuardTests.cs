@@ -147,5 +147,27 @@ public sealed class CallbackGuardTests : IDisposable
         ui.Headless.Frames();
     }
 
+    // Outside a host there is no log to tell: the guard of such calls must not swallow a fault, and in a scene the
+    // same fault is logged and the next handler runs.
+    [Fact]
+    public void A_handler_of_a_control_outside_any_scene_that_throws_reaches_the_code_that_set_it_and_in_a_scene_is_logged()
+    {
+        var detached = new SceneObject("detached").AddComponent<Slider>();
+        var seen = new List<float>();
+        detached.OnValueChanged.Add(static _ => throw new InvalidOperationException("detached fault"));
+        detached.OnValueChanged.Add(seen.Add);
+
+        Assert.Equal("detached fault", Assert.Throws<InvalidOperationException>(() => detached.Value = 0.5f).Message);
+        Assert.Empty(seen);
+
+        Slider placed = ui.Add<Slider>("placed", ButtonCentre, new Vector2(400f, 60f));
+        placed.OnValueChanged.Add(static _ => throw new InvalidOperationException("placed fault"));
+        placed.OnValueChanged.Add(seen.Add);
+        int lines = ui.Headless.LogLines.Count;
+        placed.Value = 0.5f;
+        Assert.Equal([0.5f], seen);
+        Assert.Contains("placed fault", Assert.Single(ui.Headless.LogLines.Skip(lines)));
+    }
+
     public void Dispose() => ui.Dispose();
 }
