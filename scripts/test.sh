@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test of the solution. The window tests need a virtual screen (Xvfb), Mesa's OpenGL, the X
-# libraries raylib loads, xdotool for real clicks and a TrueType font; this installs them when missing
+# libraries raylib loads (ALSA too: a test plays through a software audio device), xdotool for real clicks and a
+# TrueType font; this installs them when missing
 # (as root) or says exactly what to install. ImageMagick reads the screenshots' pixels.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -12,7 +13,7 @@ command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 # The window tests read screenshot pixels with ImageMagick (a bare "convert" on PATH may be something else).
 dpkg -s imagemagick >/dev/null 2>&1 || missing+=(imagemagick)
 for lib in libGL.so.1:libgl1 libX11.so.6:libx11-6 libXrandr.so.2:libxrandr2 libXinerama.so.1:libxinerama1 \
-           libXi.so.6:libxi6 libXcursor.so.1:libxcursor1; do
+           libXi.so.6:libxi6 libXcursor.so.1:libxcursor1 libasound.so.2:libasound2; do
     ldconfig -p | grep -q "${lib%%:*}" || missing+=("${lib##*:}")
 done
 [ -d /usr/lib/x86_64-linux-gnu/dri ] || [ -d /usr/lib/aarch64-linux-gnu/dri ] || missing+=(libgl1-mesa-dri)
