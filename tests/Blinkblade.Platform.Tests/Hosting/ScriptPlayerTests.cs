@@ -34,6 +34,18 @@ public sealed class ScriptPlayerTests : IDisposable
         Assert.Equal(3, clicks);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    [InlineData(0.75f)]
+    public void A_tap_lands_on_the_same_screen_point_at_any_interface_scale(float scale)
+    {
+        // 540 × 960 reference pixels is the middle of a 540 × 960 screen whatever the interface's scale.
+        headless.Host.UI.InterfaceScale = scale;
+        Run("0 tap 540 960", 0.02f);
+        Assert.Equal(new Vector2(270, 480), headless.LastFrame.PointerPosition);
+    }
+
     [Fact]
     public void A_stick_is_held_until_changed_and_keys_last_one_frame()
     {
