@@ -34,8 +34,8 @@ public static class ThemeBuilder
         env.AddComponent<ThemeSky>().clearColor = look.Sky;
         Material ground = ContentMaterials.Lit(look.Name + "Surroundings", look.Surroundings);
         Material trunk = ContentMaterials.Lit(look.Name + "PropTrunk", look.PropTrunk);
-        // Trees are lit like the level; the other props' tops glow in their theme's light.
-        Material crown = look.Props == ThemeFile.Trees
+        // Trees, boats' sails and arches' beams are lit like the level; the other props' tops glow in their theme's light.
+        Material crown = look.Props is ThemeFile.Trees or ThemeFile.Masts or ThemeFile.Arches
             ? ContentMaterials.Lit(look.Name + "PropCrown", look.PropCrown)
             : ContentMaterials.Unlit(look.Name + "PropLight", look.PropCrown);
 
@@ -66,9 +66,17 @@ public static class ThemeBuilder
                     case ThemeFile.Crystals:
                         Crystals(prop, trunk, crown, 1f + (i % 3) * 0.3f, i);
                         break;
-                    default:
+                    case ThemeFile.Spires:
                         Spire(prop, trunk, crown, 1f + (i % 4) * 0.3f);
                         break;
+                    case ThemeFile.Masts:
+                        Boat(prop, trunk, crown, 1f + (i % 3) * 0.3f, side);
+                        break;
+                    case ThemeFile.Arches:
+                        Arch(prop, trunk, crown, 1f + (i % 2) * 0.4f);
+                        break;
+                    default:
+                        throw new InvalidOperationException($"No props are drawn for the kind \"{look.Props}\".");
                 }
             }
         }
@@ -113,6 +121,37 @@ public static class ThemeBuilder
         SceneObject glow = prop.CreateChild("Ember", new Vector3(0.8f, 0.2f, -0.3f));
         glow.Node.LocalScale = new Vector3(0.9f, 0.4f, 0.7f);
         Shapes.Draw(glow, Mesh.Sphere, ember);
+    }
+
+    // A moored boat: a hull along the quay, its mast and a square sail facing the way the player looks.
+    private static void Boat(SceneObject prop, Material wood, Material sail, float height, int side)
+    {
+        SceneObject hull = prop.CreateChild("Hull", new Vector3(side * 1f, 0.3f, 0f));
+        hull.Node.LocalScale = new Vector3(1.6f, 0.6f, 4.2f);
+        Shapes.Draw(hull, Mesh.Cube, wood);
+        SceneObject mast = prop.CreateChild("Mast", new Vector3(side * 1f, height * 2f + 0.6f, 0.4f));
+        mast.Node.LocalScale = new Vector3(0.16f, height * 2f, 0.16f);
+        Shapes.Draw(mast, Mesh.Cylinder, wood);
+        SceneObject canvas = prop.CreateChild("Sail", new Vector3(side * 1f, height * 2.6f + 0.6f, 0.4f));
+        canvas.Node.LocalScale = new Vector3(2f, height * 1.6f, 0.12f);
+        Shapes.Draw(canvas, Mesh.Cube, sail);
+    }
+
+    // A shrine gate: two posts under a broad top beam and a narrower tie beam, facing the way the player runs.
+    private static void Arch(SceneObject prop, Material post, Material beam, float height)
+    {
+        for (int side = -1; side <= 1; side += 2)
+        {
+            SceneObject leg = prop.CreateChild(side < 0 ? "PostL" : "PostR", new Vector3(side * 1.1f, height * 1.4f, 0f));
+            leg.Node.LocalScale = new Vector3(0.3f, height * 1.4f, 0.3f);
+            Shapes.Draw(leg, Mesh.Cylinder, post);
+        }
+        SceneObject top = prop.CreateChild("TopBeam", new Vector3(0f, height * 2.8f + 0.15f, 0f));
+        top.Node.LocalScale = new Vector3(3.4f, 0.3f, 0.4f);
+        Shapes.Draw(top, Mesh.Cube, beam);
+        SceneObject tie = prop.CreateChild("TieBeam", new Vector3(0f, height * 2.3f, 0f));
+        tie.Node.LocalScale = new Vector3(2.6f, 0.2f, 0.25f);
+        Shapes.Draw(tie, Mesh.Cube, beam);
     }
 
     private static void Lantern(SceneObject prop, Material post, Material glow, float height)

@@ -24,12 +24,14 @@ public static class ThemeFile
     public const string FileName = "theme.json";
 
     /// <summary>What each prop kind looks like is the environment builder's; these are the kinds it draws.</summary>
-    public static readonly IReadOnlyList<string> PropKinds = [Trees, Lanterns, Crystals, Spires];
+    public static readonly IReadOnlyList<string> PropKinds = [Trees, Lanterns, Crystals, Spires, Masts, Arches];
 
     public const string Trees = "trees";
     public const string Lanterns = "lanterns";
     public const string Crystals = "crystals";
     public const string Spires = "spires";
+    public const string Masts = "masts";
+    public const string Arches = "arches";
 
     private static readonly string[] TopKeys = ["name", "order", "sky", "light", "floor", "wall", "crate", "pillar", "finish", "surroundings", "props"];
     private static readonly string[] LightKeys = ["color", "intensity", "ambient", "pitch", "yaw"];

@@ -1,6 +1,7 @@
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Presentation;
 using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Tests.Content;
 
@@ -69,11 +70,30 @@ public sealed class ThemeLoadingTests : IDisposable
         Assert.Equal((ThemeFile.Crystals, d.PropCrown, d.Wall), (look.Props, look.PropCrown, look.Wall));
     }
 
+    [Fact]
+    public void Each_prop_kind_stands_around_the_floor_in_its_own_shape()
+    {
+        foreach (string kind in ThemeFile.PropKinds)
+            Theme(levels, kind, $$"""{ "name": "{{kind}}", "props": { "kind": "{{kind}}" } }""");
+        using GameRig rig = new GameRig(levelsDirectory: levels).Start();
+        var shapes = new List<string>();
+        foreach (string kind in ThemeFile.PropKinds)
+        {
+            SceneObject prop = rig.Find("Environment " + kind)!.FindChild("Prop 0L")!;
+            var drawn = new List<Renderer>();
+            prop.GetComponentsInChildren(drawn, includeInactive: true);
+            Assert.True(drawn.Count > 0, kind);
+            shapes.Add(string.Join(",", prop.Node.Children.Select(c => c.SceneObject.Name)));
+        }
+        // A kind the loader accepts but the builder draws as another's would show the same parts.
+        Assert.Equal(shapes.Count, shapes.Distinct().Count());
+    }
+
     [Theory]
     [InlineData("{ \"name\": \"X\",\n  \"sky\": [0.5, 1.5, 0] }", 2, "\"sky\" must be a colour [red, green, blue] of numbers from 0 to 1")]
     [InlineData("{ \"name\": \"X\",\n  \"wall\": [0.5, 0.5] }", 2, "the theme: \"wall\" must be an array of 3 numbers")]
     [InlineData("{ \"name\": \"X\",\n\n  \"skye\": [0, 0, 0] }", 3, "the theme: \"skye\" is not a known field")]
-    [InlineData("{ \"props\": {\n \"kind\": \"palms\" } }", 2, "\"props\": \"kind\" must be one of trees, lanterns, crystals, spires, not \"palms\"")]
+    [InlineData("{ \"props\": {\n \"kind\": \"palms\" } }", 2, "\"props\": \"kind\" must be one of trees, lanterns, crystals, spires, masts, arches, not \"palms\"")]
     [InlineData("{ \"light\": { \"pitch\": 0 } }", 1, "\"light\": \"pitch\" must be from 5 to 90 degrees")]
     [InlineData("{ \"name\": \"\" }", 1, "the theme: \"name\" must be a non-empty text")]
     [InlineData("{ \"name\": \"X\" ", 1, "not valid JSON")]
