@@ -29,8 +29,6 @@ public sealed class EditorDocument(LevelData level)
 
     public IReadOnlyList<LevelEnemy> Enemies => enemies;
 
-    public string Name => texts.Name;
-
     public int Count(LevelPart part) => part switch
     {
         LevelPart.Obstacle => obstacles.Count,

@@ -23,18 +23,15 @@ public sealed class EditorScript
         ["left"] = EditorKey.Left, ["right"] = EditorKey.Right, ["f5"] = EditorKey.F5, ["space"] = (EditorKey)(-1), ["close"] = (EditorKey)(-2),
     };
 
-    private EditorScript(string path, IReadOnlyList<Command> commands)
+    private EditorScript(string path, IReadOnlyList<EditorScriptCommand> commands)
     {
         Path = path;
         Commands = commands;
     }
 
-    /// <summary>One line: when, what, and its words.</summary>
-    public sealed record Command(float Seconds, string Verb, string Name, Vector2 From, Vector2 To, int Line);
-
     public string Path { get; }
 
-    public IReadOnlyList<Command> Commands { get; }
+    public IReadOnlyList<EditorScriptCommand> Commands { get; }
 
     /// <exception cref="IOException">It cannot be read.</exception>
     /// <exception cref="UnauthorizedAccessException">It may not be read.</exception>
@@ -43,7 +40,7 @@ public sealed class EditorScript
 
     public static EditorScript Parse(string path, string text)
     {
-        var commands = new List<Command>();
+        var commands = new List<EditorScriptCommand>();
         string[] lines = text.Split('\n');
         float last = 0f;
         for (int i = 0; i < lines.Length; i++)
@@ -65,18 +62,23 @@ public sealed class EditorScript
             string verb = w[1].ToLowerInvariant();
             commands.Add(verb switch
             {
-                "click" when w.Length >= 3 => new Command(seconds, verb, string.Join(' ', w[2..]), default, default, lineNo),
+                "click" when w.Length >= 3 => new EditorScriptCommand(seconds, verb, string.Join(' ', w[2..]), default, default, lineNo),
                 "click" => throw Bad("click needs a button or field name"),
-                "tap" => new Command(seconds, verb, "", Numbers(w, 2, Bad) is var t ? new Vector2(t[0], t[1]) : default, default, lineNo),
-                "drag" => Numbers(w, 4, Bad) is var d ? new Command(seconds, verb, "", new(d[0], d[1]), new(d[2], d[3]), lineNo) : null!,
-                "wheel" => Numbers(w, 3, Bad) is var z ? new Command(seconds, verb, "", new(z[0], z[1]), new(z[2], 0f), lineNo) : null!,
-                "key" when w.Length == 3 && IsKey(w[2]) => new Command(seconds, verb, w[2], default, default, lineNo),
+                "tap" => Pointed(seconds, verb, Numbers(w, 2, Bad), lineNo),
+                "drag" => Pointed(seconds, verb, Numbers(w, 4, Bad), lineNo),
+                "wheel" => Pointed(seconds, verb, Numbers(w, 3, Bad), lineNo),
+                "key" when w.Length == 3 && IsKey(w[2]) => new EditorScriptCommand(seconds, verb, w[2], default, default, lineNo),
                 "key" => throw Bad("key needs a key name (delete, enter, escape, f5, up …, close) or one character, after ctrl+ or shift+ if held"),
                 _ => throw Bad($"unknown verb \"{Cut(w[1])}\" (click, tap, drag, wheel or key)"),
             });
         }
         return new EditorScript(path, commands);
     }
+
+    /// <summary>A command of points: the first two numbers are where it starts, the rest where it ends (a wheel's
+    /// steps in the X of that).</summary>
+    private static EditorScriptCommand Pointed(float seconds, string verb, float[] n, int line) => new(seconds, verb, "",
+        new Vector2(n[0], n[1]), new Vector2(n.Length > 2 ? n[2] : 0f, n.Length > 3 ? n[3] : 0f), line);
 
     private static string Cut(string s) => s.Length <= 60 ? s : string.Concat(s.AsSpan(0, 60), "…");
 

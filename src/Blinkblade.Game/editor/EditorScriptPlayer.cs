@@ -26,7 +26,7 @@ public sealed class EditorScriptPlayer(LevelEditor editor, EditorScript script)
             steps.Dequeue()(input);
     }
 
-    private void Expand(EditorScript.Command c)
+    private void Expand(EditorScriptCommand c)
     {
         switch (c.Verb)
         {

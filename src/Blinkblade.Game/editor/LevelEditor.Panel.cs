@@ -70,11 +70,6 @@ public sealed partial class LevelEditor
         }
     }
 
-    /// <summary>The field being typed into and what is typed so far, or null.</summary>
-    public string? Editing => editing;
-
-    public string EditText => editText;
-
     private void Layout(Vector2 size)
     {
         if (size == screen)
