@@ -102,6 +102,23 @@ internal static class EditorWindow
         using var scene = new SceneDrawer();
         var ui = new UIDrawer(fonts);
         using var input = new InputPoller(host.Log, pausesOnFocusLoss: false, host.Controls);
+        using AudioOutput? audio = host.Sounds.Cues.Count > 0 ? AudioOutput.Open(host.Log) : null;
+        audio?.Load(host.Sounds.Cues);
+        host.Sounds.Output = audio;
+        host.Sounds.DeviceMissing = audio is null;
+        try
+        {
+            return PlayLoop(host, input, scene, ui);
+        }
+        finally
+        {
+            host.Sounds.Output = null;
+        }
+    }
+
+    /// <summary>The play's frames, drawn as the game's window draws them (capped); true when the close button ended it.</summary>
+    private static bool PlayLoop(GameHost host, InputPoller input, SceneDrawer scene, UIDrawer ui)
+    {
         bool started = false;
         float last = (float)Raylib.GetTime();
         while (!host.QuitRequested)
