@@ -71,7 +71,7 @@ public sealed partial class GameSceneBuilder
             settings.padTexts[i] = BindingRow(page, settings, action, pad: true, new Vector2(245f, y), new Vector2(220f, 80f));
         }
         settings.controlsNote = Label(page, "ControlsNote", "", Centre, new Vector2(0f, -340f), new Vector2(700f, 60f), 32f, new Color(1f, 0.8f, 0.3f));
-        Button(page, "ControlsDefaultsButton", "DEFAULTS", Centre, new Vector2(0f, -440f), SettingsRow, Paper, 44f).OnClick.Add(settings.OnDefaults);
+        Button(page, "ControlsDefaultsButton", "defaults", Centre, new Vector2(0f, -440f), SettingsRow, Paper, 44f).OnClick.Add(settings.OnDefaults);
         Button back = Button(page, "ControlsBackButton", "BACK", Centre, new Vector2(0f, -540f), new Vector2(620f, 100f), Accent, 52f);
         back.OnClick.Add(settings.OnBack);
         back.IsDefault = true;
