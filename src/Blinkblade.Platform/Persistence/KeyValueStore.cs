@@ -134,28 +134,17 @@ public sealed class KeyValueStore : IShared
     /// <summary>Stores an int under <paramref name="key"/> and saves, unless it is already the stored value.</summary>
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (ints.TryGetValue(key, out int current) && current == value)
-            return;
-        ints[key] = value;
-        floats.Remove(key);
-        Version++;
-        Save();
+        if (PutInt(key, value))
+            Changed();
     }
 
     /// <summary>Stores a float under <paramref name="key"/> and saves, unless it is already the stored value.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The value is NaN or infinite, which JSON cannot hold.</exception>
     public void SetFloat(string key, float value)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (!float.IsFinite(value))
-            throw new ArgumentOutOfRangeException(nameof(value), value, "Only finite floats can be stored.");
-        if (floats.TryGetValue(key, out float current) && current == value)
-            return;
-        floats[key] = value;
-        ints.Remove(key);
-        Version++;
-        Save();
+        CheckFloat(key, value);
+        if (PutFloat(key, value))
+            Changed();
     }
 
     /// <summary>Stores every value of <paramref name="newInts"/> and <paramref name="newFloats"/> and saves once, however
@@ -167,37 +156,55 @@ public sealed class KeyValueStore : IShared
         ArgumentNullException.ThrowIfNull(newFloats);
         KeyValuePair<string, float>[] checkedFloats = [.. newFloats];
         foreach ((string key, float value) in checkedFloats)
-        {
-            ArgumentNullException.ThrowIfNull(key);
-            if (!float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(newFloats), value, "Only finite floats can be stored.");
-        }
+            CheckFloat(key, value);
         bool changed = false;
         foreach ((string key, int value) in newInts)
-        {
-            ArgumentNullException.ThrowIfNull(key);
-            changed |= !ints.TryGetValue(key, out int current) || current != value;
-            ints[key] = value;
-            changed |= floats.Remove(key);
-        }
+            changed |= PutInt(key, value);
         foreach ((string key, float value) in checkedFloats)
-        {
-            changed |= !floats.TryGetValue(key, out float current) || current != value;
-            floats[key] = value;
-            changed |= ints.Remove(key);
-        }
+            changed |= PutFloat(key, value);
         if (changed)
-            Save();
+            Changed();
+    }
+
+    private static void CheckFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(nameof(value), value, "Only finite floats can be stored.");
+    }
+
+    // Stores the value in memory; false when it is the one already stored.
+    private bool PutInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (ints.TryGetValue(key, out int current) && current == value)
+            return false;
+        ints[key] = value;
+        floats.Remove(key);
+        return true;
+    }
+
+    private bool PutFloat(string key, float value)
+    {
+        if (floats.TryGetValue(key, out float current) && current == value)
+            return false;
+        floats[key] = value;
+        ints.Remove(key);
+        return true;
+    }
+
+    // A change readers can see: the version that tells them to read again moves on, then the file is written.
+    private void Changed()
+    {
+        Version++;
+        Save();
     }
 
     /// <summary>Removes the value stored under <paramref name="key"/>, if any, and saves.</summary>
     public void DeleteKey(string key)
     {
         if (ints.Remove(key) | floats.Remove(key))
-        {
-            Version++;
-            Save();
-        }
+            Changed();
     }
 
     /// <summary>Logs, once per key, that a stored value cannot be used as it stands and what is used instead.</summary>

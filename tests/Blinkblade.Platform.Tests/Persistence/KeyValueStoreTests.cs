@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Blinkblade.Platform.Input;
 using Blinkblade.Platform.Persistence;
 using Blinkblade.Platform.Services;
 
@@ -362,6 +363,20 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(7, Open().GetInt("levelNo"));
         Assert.True(new FileInfo(PrefsPath).Length < 1000);
         Assert.Contains(log.Lines, l => l.Contains("more than the game reads back", StringComparison.Ordinal));
+    }
+
+    // A replay's stored preferences arrive all at once: a reader that keeps what it read (the bindings) reads again.
+    [Fact]
+    public void Values_set_all_at_once_are_seen_by_a_reader_that_read_the_store_before()
+    {
+        var store = Open();
+        var controls = new ControlBindings(store);
+        int v = InputCodes.KeyCode("v");
+        Assert.NotEqual(v, controls.KeyOf(ControlAction.Combo));
+
+        store.SetAll([new(ControlBindings.KeyStoreKey(ControlAction.Combo), v)], []);
+
+        Assert.Equal(v, controls.KeyOf(ControlAction.Combo));
     }
 
     [Fact]
