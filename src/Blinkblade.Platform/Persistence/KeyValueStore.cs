@@ -268,7 +268,7 @@ public sealed class KeyValueStore : IShared
         {
             // A copy cut short by a full disk must not stay behind as an empty or partial "copy".
             if (problem is null)
-                DeleteQuietly(asidePath);
+                AtomicFile.DeleteQuietly(asidePath);
             StopSaving($"{what}; {kept}. It could not be kept aside as {asidePath} ({e.Message}), so it is left as it is "
                 + "and changes will not be saved.");
             return;
@@ -290,18 +290,6 @@ public sealed class KeyValueStore : IShared
         catch (IOException)
         {
             return FilePath;
-        }
-    }
-
-    private static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The failure already reported is the one that matters.
         }
     }
 
