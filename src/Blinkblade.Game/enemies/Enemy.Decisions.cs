@@ -69,7 +69,7 @@ public sealed partial class Enemy
         isAttacking = false;
         if (Alive(navAgent))
             navAgent!.Velocity = Vector3.Zero;
-        Face(target);
+        Node.LookAtYawOnly(target.Position);
         StopWalk();
     }
 
@@ -111,14 +111,8 @@ public sealed partial class Enemy
         isAttacking = true;
         if (Alive(navAgent))
             navAgent!.Velocity = Vector3.Zero;
-        Face(lookAtTransform);
+        Node.LookAtYawOnly(lookAtTransform.Position);
         PlayAttack();
-    }
-
-    private void Face(Node target)
-    {
-        Node.LookAt(target.Position);
-        Node.EulerAngles = new Vector3(0f, Node.EulerAngles.Y, 0f);
     }
 
     private void OnIdle()

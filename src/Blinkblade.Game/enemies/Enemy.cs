@@ -141,8 +141,7 @@ public sealed partial class Enemy : Component
     public void PlayerReachedForAttack()
     {
         isPlayerTeleported = true;
-        Node.LookAt(GameManager.instance!.currentPlayer!.Node.Position);
-        Node.EulerAngles = new Vector3(0f, Node.EulerAngles.Y, 0f);
+        Node.LookAtYawOnly(GameManager.instance!.currentPlayer!.Node.Position);
     }
 
     /// <summary>Attacks where it stands.</summary>
