@@ -111,11 +111,7 @@ public sealed class TeleportPoint : Component
     private const float BeatGrowth = 0.15f;
 
     // Towards white at the top of a beat, alpha kept (the strike's transparency).
-    private static Color Brighten(Color c, float beat)
-    {
-        float k = 0.45f * beat;
-        return new Color(c.R + (1f - c.R) * k, c.G + (1f - c.G) * k, c.B + (1f - c.B) * k, c.A);
-    }
+    private static Color Brighten(Color c, float beat) => Color.Lerp(c, Color.White, 0.45f * beat) with { A = c.A };
 
     // Gives the held enemy's renderers the outline colour and takes it from the last one's.
     private void Outline(SceneObject? enemy, Color color)
