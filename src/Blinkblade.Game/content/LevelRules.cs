@@ -215,10 +215,7 @@ public static class LevelRules
         const float fromStart = SceneValues.Enemy.capsuleRadius + SceneValues.PlayerBody.capsuleRadius;
         if (Flat(at - level.PlayerStart).LengthSquared() < fromStart * fromStart)
             Add("position", $"an enemy: the position is on the player's start; keep it at least {fromStart} away");
-        Vector3 finish = level.FinishPosition, finishSize = level.FinishSize;
-        float qx = MathF.Max(MathF.Abs(at.X - finish.X) - finishSize.X * 0.5f, 0f);
-        float qz = MathF.Max(MathF.Abs(at.Z - finish.Z) - finishSize.Z * 0.5f, 0f);
-        if (qx * qx + qz * qz < SceneValues.Enemy.capsuleRadius * SceneValues.Enemy.capsuleRadius)
+        if (TouchesFinish(level, at, SceneValues.Enemy.capsuleRadius))
             Add("position", $"an enemy: the position is on the finish line; keep it at least {SceneValues.Enemy.capsuleRadius} clear of it");
         if (e.ViewRadius is <= 0f)
             Add("viewRadius", "an enemy: \"viewRadius\" must be positive");
@@ -246,11 +243,19 @@ public static class LevelRules
             return "\"finish\": the finish line is off the floor";
         if (OutOfReach(at.Y, size.Y))
             return "\"finish\": the finish line is out of the player's reach (put its height at 0)";
-        float qx = MathF.Max(MathF.Abs(start.X - at.X) - size.X * 0.5f, 0f);
-        float qz = MathF.Max(MathF.Abs(start.Z - at.Z) - size.Z * 0.5f, 0f);
         // Touching it at the start would win the level before play.
-        return qx * qx + qz * qz < SceneValues.PlayerBody.capsuleRadius * SceneValues.PlayerBody.capsuleRadius
+        return TouchesFinish(level, start, SceneValues.PlayerBody.capsuleRadius)
             ? "\"finish\": the finish line overlaps the player's start; move one away from the other"
             : null;
+    }
+
+    /// <summary>Whether a body of <paramref name="radius"/> standing at <paramref name="point"/> reaches into the
+    /// finish line's footprint.</summary>
+    private static bool TouchesFinish(LevelData level, Vector3 point, float radius)
+    {
+        Vector3 at = level.FinishPosition, size = level.FinishSize;
+        float qx = MathF.Max(MathF.Abs(point.X - at.X) - size.X * 0.5f, 0f);
+        float qz = MathF.Max(MathF.Abs(point.Z - at.Z) - size.Z * 0.5f, 0f);
+        return qx * qx + qz * qz < radius * radius;
     }
 }
