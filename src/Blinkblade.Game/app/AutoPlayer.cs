@@ -270,9 +270,9 @@ public sealed class AutoPlayer(GameHost host, InputDriver input, AutoPlayProfile
         if (framesToComboCheck-- > 0)
             return false;
         framesToComboCheck = FramesPerComboCheck;
-        // Asked of the cone itself: the game's own call logs "Play Combo", and a driver must leave no trace but
-        // its input, or a replay of the recorded input would differ.
-        return GameManager.instance.currentPlayer.GetComponent<PlayerCombo>()?.comboFov?.FindVisibleEnemiesInCombo().Count > 0;
+        // The question the COMBO button's cue asks, of the cone itself: the game's own call logs "Play Combo", and
+        // a driver must leave no trace but its input, or a replay of the recorded input would differ.
+        return ComboReadyCue.IsReady(combo);
     }
 
     private bool PressCombo()
