@@ -46,6 +46,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private RlMesh casterMesh;
     private bool casterClosed;
     private InstanceData[] instances = new InstanceData[256];
+    // The meshes this frame's casters use, in first-seen order.
+    private readonly List<int> casterMeshIds = [];
     private Matrix4x4 frameViewProjection;
     private RenderTexture2D target;
     private bool hasTarget;
@@ -171,30 +173,34 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawShadowMap()
     {
         shadowMap.Begin();
-        // Depth needs no material: every caster of one mesh goes in one draw, whatever it is painted with.
-        int n = 0;
-        long mesh = -1;
+        // Depth needs no material, and the nearest depth wins whatever the order: every caster of one mesh goes
+        // in one draw, whatever it is painted with and wherever the batch keys put it (seen or only casting,
+        // queue, ground).
         ReadOnlySpan<DrawItem> opaque = list.Opaque;
+        casterMeshIds.Clear();
         for (int i = 0; i < opaque.Length; i++)
         {
-            if (!opaque[i].CastsShadow)
-                continue;
-            int id = DrawList.MeshIdOf(opaque[i].Key);
-            if (id != mesh)
-            {
-                if (n > 0)
-                    DrawCasters(n);
-                n = 0;
-                mesh = id;
-                casterMesh = meshes.Caster(opaque[i].Mesh!, list.Quality.RoundDetail);
-                casterClosed = (MeshKind)id is MeshKind.Cube or MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone;
-            }
-            if (n == instances.Length)
-                Array.Resize(ref instances, instances.Length * 2);
-            instances[n++].Transform = opaque[i].Transform;
+            if (opaque[i].CastsShadow && !casterMeshIds.Contains(opaque[i].MeshId))
+                casterMeshIds.Add(opaque[i].MeshId);
         }
-        if (n > 0)
+        foreach (int id in casterMeshIds)
+        {
+            int n = 0;
+            for (int i = 0; i < opaque.Length; i++)
+            {
+                if (!opaque[i].CastsShadow || opaque[i].MeshId != id)
+                    continue;
+                if (n == 0)
+                {
+                    casterMesh = meshes.Caster(opaque[i].Mesh!, list.Quality.RoundDetail);
+                    casterClosed = (MeshKind)id is MeshKind.Cube or MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder or MeshKind.Cone;
+                }
+                if (n == instances.Length)
+                    Array.Resize(ref instances, instances.Length * 2);
+                instances[n++].Transform = opaque[i].Transform;
+            }
             DrawCasters(n);
+        }
         shadowMap.End();
     }
 
