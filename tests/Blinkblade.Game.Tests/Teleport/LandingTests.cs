@@ -75,6 +75,8 @@ public sealed class LandingTests
         {
             if (rig.Game.gameState != GameManager.GameState.Start)
             {
+                // A win moves the stored level on: every run stays on the level whose layout is checked.
+                rig.Host.Store.SetInt(GameManager.LevelNoKey, level);
                 rig.Start();
                 rig.Play();
             }
