@@ -119,11 +119,12 @@ public sealed partial class LevelEditor
         _ => ItemRef.Floor,
     };
 
+    /// <summary>A kind's armour in the game's standard palette, so a kind reads as it does in play.</summary>
     private static Color KindColour(string kind) => kind switch
     {
-        LevelEnemy.Chaser => new Color(1f, 0.55f, 0.15f),
-        LevelEnemy.Gunner => new Color(0.6f, 0.35f, 0.95f),
-        _ => new Color(0.85f, 0.15f, 0.15f),
+        LevelEnemy.Chaser => SceneValues.Palettes.Standard.ChaserArmour,
+        LevelEnemy.Gunner => SceneValues.Palettes.Standard.GunnerArmour,
+        _ => SceneValues.Palettes.Standard.GuardArmour,
     };
 
     private void DrawGrid(EditorDrawList list, Vector4 a)
