@@ -14,6 +14,10 @@ public sealed class RecordingWriter
     private FrameInput previous;
     private double time;
     private double unflushed;
+    // The current frame's time and a number, as text: room for any float or time written.
+    private readonly char[] at = new char[32];
+    private int atLength;
+    private readonly char[] number = new char[32];
 
     /// <summary>Writes the header of the run that starts from <paramref name="start"/> to <paramref name="text"/>.
     /// Only preferences its reader takes are written (plain keys, at most <see cref="RunRecording.MostPreferences"/>):
@@ -54,46 +58,61 @@ public sealed class RecordingWriter
         return text.ToString();
     }
 
-    /// <summary>Writes one frame: its length and the window's size, then what changed since the last.</summary>
+    /// <summary>Writes one frame: its length and the window's size, then what changed since the last. Numbers are
+    /// formatted in place, so a frame written costs no allocation (the window writes one every frame).</summary>
     public void Add(in FrameInput f)
     {
         // The time is for a reader; the frames' lengths are what replays.
-        string at = time.ToString("0.######", CultureInfo.InvariantCulture);
-        Line(at, " frame " + Number(f.Seconds) + " " + Number(f.ScreenSize.X) + " " + Number(f.ScreenSize.Y));
+        time.TryFormat(at, out atLength, "0.######", CultureInfo.InvariantCulture);
+        At(" frame ");
+        Put(f.Seconds);
+        Put(' ', f.ScreenSize.X);
+        Put(' ', f.ScreenSize.Y);
+        text.Write('\n');
         if (f.PointerPosition != previous.PointerPosition)
-            Line(at, " pointer " + Number(f.PointerPosition.X) + " " + Number(f.PointerPosition.Y));
+        {
+            At(" pointer ");
+            Put(f.PointerPosition.X);
+            Put(' ', f.PointerPosition.Y);
+            text.Write('\n');
+        }
         // With both edges in one frame, the held state says which came last.
         if (f.PointerPressed && f.PointerReleased)
         {
-            Line(at, f.PointerDown ? " release" : " press");
-            Line(at, f.PointerDown ? " press" : " release");
+            At(f.PointerDown ? " release\n" : " press\n");
+            At(f.PointerDown ? " press\n" : " release\n");
         }
         else if (f.PointerPressed)
         {
-            Line(at, " press");
+            At(" press\n");
         }
         else if (f.PointerReleased)
         {
-            Line(at, " release");
+            At(" release\n");
         }
         if (f.Stick != previous.Stick)
-            Line(at, " stick " + Number(f.Stick.X) + " " + Number(f.Stick.Y));
+        {
+            At(" stick ");
+            Put(f.Stick.X);
+            Put(' ', f.Stick.Y);
+            text.Write('\n');
+        }
         if (f.Tap)
-            Line(at, " key space");
+            At(" key space\n");
         if (f.Submit)
-            Line(at, " key enter");
+            At(" key enter\n");
         if (f.Pause)
-            Line(at, " key escape");
+            At(" key escape\n");
         if (f.ToggleMute)
-            Line(at, " key m");
+            At(" key m\n");
         if (f.ToggleFullscreen)
-            Line(at, " key f11");
+            At(" key f11\n");
         if (f.Combo)
-            Line(at, " key combo");
+            At(" key combo\n");
         if (f.Key != 0)
-            Line(at, " keycode " + f.Key.ToString(CultureInfo.InvariantCulture));
+            Code(" keycode ", f.Key);
         if (f.PadButton != 0)
-            Line(at, " padcode " + f.PadButton.ToString(CultureInfo.InvariantCulture));
+            Code(" padcode ", f.PadButton);
         previous = f;
         time += f.Seconds;
         unflushed += f.Seconds;
@@ -109,6 +128,33 @@ public sealed class RecordingWriter
         text.Write(head);
         text.Write(rest);
         text.Write('\n');
+    }
+
+    // The frame's time, then what follows it on the line.
+    private void At(string rest)
+    {
+        text.Write(at, 0, atLength);
+        text.Write(rest);
+    }
+
+    private void Code(string verb, int code)
+    {
+        At(verb);
+        code.TryFormat(number, out int length, provider: CultureInfo.InvariantCulture);
+        text.Write(number, 0, length);
+        text.Write('\n');
+    }
+
+    private void Put(char before, float value)
+    {
+        text.Write(before);
+        Put(value);
+    }
+
+    private void Put(float value)
+    {
+        value.TryFormat(number, out int length, "R", CultureInfo.InvariantCulture);
+        text.Write(number, 0, length);
     }
 
     private static string Number(float value) => value.ToString("R", CultureInfo.InvariantCulture);

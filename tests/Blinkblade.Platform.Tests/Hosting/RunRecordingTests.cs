@@ -100,6 +100,23 @@ public sealed class RunRecordingTests
         Assert.InRange(RunRecording.Parse("run.txt", text.ToString()).Seconds - read.Seconds, 0.0, RecordingWriter.FlushEverySeconds);
     }
 
+    // The window writes a frame of --record every frame it draws, and the frame loop allocates nothing.
+    [Fact]
+    public void Writing_a_frame_allocates_nothing()
+    {
+        using var text = new StreamWriter(Stream.Null);
+        var writer = new RecordingWriter(text, new RunStart(3, HeadlessHost.DefaultStartLocalTime));
+        FrameInput Frame(int i) => new(0.0166f + i * 1e-5f, new Vector2(100.25f + i, 700f - i), i % 2 == 0, i % 3 == 0, i % 2 == 1,
+            new Vector2(0.6f, -0.8f) * (i % 5 * 0.2f), i % 7 == 0, i % 11 == 0, Portrait) { Combo = i % 13 == 0, Key = 74, PadButton = 8 };
+        for (int i = 0; i < 100; i++)
+            writer.Add(Frame(i));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100; i < 400; i++)
+            writer.Add(Frame(i));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>Keeps the text written so far each time it is flushed, as a file would hold it on a kill.</summary>
     private sealed class SnapshotWriter : StringWriter
     {
