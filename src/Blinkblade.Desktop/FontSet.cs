@@ -35,6 +35,9 @@ internal sealed unsafe class FontSet : IDisposable
             // The middle of the patch, clear of its filtered edge.
             SolidArea = new Rectangle(1f, image.Height - SolidPatch + 1f, SolidPatch - 2f, SolidPatch - 2f);
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            // Clamped, not repeated: a glyph on the atlas's top row would otherwise filter in the solid patch at its
+            // bottom, a line over the letter.
+            Raylib.SetTextureWrap(Font.Texture, TextureWrap.Clamp);
             IsSdf = true;
             Shader = Raylib.LoadShaderFromMemory(Shaders.TextVertex, Shaders.TextFragment);
             return;
