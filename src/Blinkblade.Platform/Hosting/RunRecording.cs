@@ -19,7 +19,7 @@ namespace Blinkblade.Platform.Hosting;
 /// </summary>
 /// <remarks>The frames are never held: the whole text is read once to check every line (and add up the time) and
 /// read again, a line at a time, as <see cref="Frames"/> are played, so a recording of hours costs no more memory
-/// than one of seconds. The header is checked in full before anything is stored: at most
+/// than one of seconds, and a frame taken (a window replay takes one every frame) allocates nothing. The header is checked in full before anything is stored: at most
 /// <see cref="MostPreferences"/> preferences, keys of at most <see cref="LongestKey"/> plain characters, each
 /// once, values that the store can hold.</remarks>
 public sealed class RunRecording
@@ -97,11 +97,11 @@ public sealed class RunRecording
         first = null;
         while (lines.Next() is { } w)
         {
-            if (w[1] == "frame")
+            if (w[1] is "frame")
             {
                 FrameInput frame = default;
                 StartFrame(lines, w, ref frame);
-                while (lines.Peek() is { } next && next[1] != "frame")
+                while (lines.Peek() is { } next && next[1] is not "frame")
                     frame = ReadChange(lines, lines.Next()!, frame);
                 first = frame;
                 break;
@@ -116,15 +116,15 @@ public sealed class RunRecording
     {
         if (lines.Next() is not { } w)
             return false;
-        if (w[1] != "frame")
+        if (w[1] is not "frame")
             throw new InputScriptException(lines.Path, lines.LastLine, "expected a frame line");
         StartFrame(lines, w, ref frame);
-        while (lines.Peek() is { } next && next[1] != "frame")
+        while (lines.Peek() is { } next && next[1] is not "frame")
             frame = ReadChange(lines, lines.Next()!, frame);
         return true;
     }
 
-    private static void StartFrame(LineReader lines, string[] w, ref FrameInput frame)
+    private static void StartFrame(LineReader lines, Words w, ref FrameInput frame)
     {
         float length = Float(lines, w, 2);
         if (!(length > 0f) || length > 3600f)
@@ -147,47 +147,47 @@ public sealed class RunRecording
         };
     }
 
-    private static FrameInput ReadChange(LineReader lines, string[] w, FrameInput frame) => w[1] switch
+    private static FrameInput ReadChange(LineReader lines, Words w, FrameInput frame) => w[1] switch
     {
         "pointer" => frame with { PointerPosition = new Vector2(Float(lines, w, 2), Float(lines, w, 3)) },
         "press" => frame with { PointerPressed = true, PointerDown = true },
         "release" => frame with { PointerReleased = true, PointerDown = false },
         "stick" => frame with { Stick = new Vector2(Float(lines, w, 2), Float(lines, w, 3)) },
-        "key" when w.Length == 3 && w[2] == "space" => frame with { Tap = true },
-        "key" when w.Length == 3 && w[2] == "enter" => frame with { Submit = true },
-        "key" when w.Length == 3 && w[2] == "escape" => frame with { Pause = true },
-        "key" when w.Length == 3 && w[2] == "m" => frame with { ToggleMute = true },
-        "key" when w.Length == 3 && w[2] == "f11" => frame with { ToggleFullscreen = true },
-        "key" when w.Length == 3 && w[2] == "combo" => frame with { Combo = true },
+        "key" when w.Count == 3 && w[2] is "space" => frame with { Tap = true },
+        "key" when w.Count == 3 && w[2] is "enter" => frame with { Submit = true },
+        "key" when w.Count == 3 && w[2] is "escape" => frame with { Pause = true },
+        "key" when w.Count == 3 && w[2] is "m" => frame with { ToggleMute = true },
+        "key" when w.Count == 3 && w[2] is "f11" => frame with { ToggleFullscreen = true },
+        "key" when w.Count == 3 && w[2] is "combo" => frame with { Combo = true },
         "key" => throw new InputScriptException(lines.Path, lines.LastLine, "a recorded key is space, enter, escape, m, f11 or combo"),
         "keycode" => frame with { Key = Code(lines, w) },
         "padcode" => frame with { PadButton = Code(lines, w) },
         "seed" or "start" or "quality" or "settled" or "set" or "setf" =>
-            throw new InputScriptException(lines.Path, lines.LastLine, $"\"{InputScript.Shown(string.Join(' ', w[1..]))}\" is a recording's header line, which comes before the first frame line"),
-        _ => throw new InputScriptException(lines.Path, lines.LastLine, $"unknown verb \"{InputScript.Shown(w[1])}\" in a frame (pointer, press, release, stick, key, keycode, padcode or frame)"),
+            throw new InputScriptException(lines.Path, lines.LastLine, $"\"{InputScript.Shown(w.From(1))}\" is a recording's header line, which comes before the first frame line"),
+        _ => throw new InputScriptException(lines.Path, lines.LastLine, $"unknown verb \"{InputScript.Shown(w.From(1, 1))}\" in a frame (pointer, press, release, stick, key, keycode, padcode or frame)"),
     };
 
-    private static RunStart ReadHeaderLine(LineReader lines, string[] w, RunStart start, List<KeyValuePair<string, int>> ints,
+    private static RunStart ReadHeaderLine(LineReader lines, Words w, RunStart start, List<KeyValuePair<string, int>> ints,
         List<KeyValuePair<string, float>> floats, HashSet<string> keys)
     {
         switch (w[1])
         {
-            case "seed" when w.Length == 3 && int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed):
+            case "seed" when w.Count == 3 && int.TryParse(w[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed):
                 return start with { Seed = seed };
-            case "start" when w.Length == 3 && DateTime.TryParseExact(w[2], "yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out DateTime at):
+            case "start" when w.Count == 3 && DateTime.TryParseExact(w[2], "yyyy-MM-ddTHH:mm:ss.fffffff", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out DateTime at):
                 return start with { StartLocalTime = at };
-            case "quality" when w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5:
+            case "quality" when w.Count == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int q) && q <= 5:
                 return start with { Quality = q };
-            case "settled" when w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int settled) && settled <= 5:
+            case "settled" when w.Count == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int settled) && settled <= 5:
                 return start with { SettledQuality = settled };
-            case "set" when w.Length == 4 && int.TryParse(w[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v):
-                ints.Add(new(Key(lines, w[2], keys), v));
+            case "set" when w.Count == 4 && int.TryParse(w[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v):
+                ints.Add(new(Key(lines, w.From(2, 1), keys), v));
                 return start;
-            case "setf" when w.Length == 4:
-                floats.Add(new(Key(lines, w[2], keys), Float(lines, w, 3)));
+            case "setf" when w.Count == 4:
+                floats.Add(new(Key(lines, w.From(2, 1), keys), Float(lines, w, 3)));
                 return start;
             default:
-                throw new InputScriptException(lines.Path, lines.LastLine, $"\"{InputScript.Shown(string.Join(' ', w[1..]))}\" is not a recording's header line (seed, start, quality, settled, set, setf) nor comes after a frame line");
+                throw new InputScriptException(lines.Path, lines.LastLine, $"\"{InputScript.Shown(w.From(1))}\" is not a recording's header line (seed, start, quality, settled, set, setf) nor comes after a frame line");
         }
     }
 
@@ -209,26 +209,108 @@ public sealed class RunRecording
         return key;
     }
 
-    private static float Float(LineReader lines, string[] w, int index)
+    private static float Float(LineReader lines, Words w, int index)
     {
-        if (index < w.Length && float.TryParse(w[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
+        if (index < w.Count && float.TryParse(w[index], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v))
             return v;
-        throw new InputScriptException(lines.Path, lines.LastLine, $"{w[1]} needs a number where \"{(index < w.Length ? InputScript.Shown(w[index]) : "")}\" stands");
+        throw new InputScriptException(lines.Path, lines.LastLine, $"{w.From(1, 1)} needs a number where \"{(index < w.Count ? InputScript.Shown(w.From(index, 1)) : "")}\" stands");
     }
 
-    private static int Code(LineReader lines, string[] w)
+    private static int Code(LineReader lines, Words w)
     {
-        if (w.Length == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int code) && code > 0)
+        if (w.Count == 3 && int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out int code) && code > 0)
             return code;
-        throw new InputScriptException(lines.Path, lines.LastLine, $"{w[1]} needs a positive whole number");
+        throw new InputScriptException(lines.Path, lines.LastLine, $"{w.From(1, 1)} needs a positive whole number");
     }
 
-    /// <summary>The text's lines that say something, as words (the verb in lower case), with one line of look-ahead;
-    /// a line longer than <see cref="LongestLine"/> is refused before it is read whole.</summary>
+    /// <summary>One line's words (the verb in lower case), kept in buffers of its own that the next line read into
+    /// it reuses: a frame read makes no strings (only a message or a stored key does).</summary>
+    private sealed class Words
+    {
+        // Grown as longer lines come (never past LongestLine), so a usual recording keeps small buffers.
+        private char[] chars = new char[128];
+        private int[] starts = new int[16];
+        private int[] lengths = new int[16];
+        private int length;
+
+        /// <summary>How many words the line has.</summary>
+        public int Count { get; private set; }
+
+        public ReadOnlySpan<char> this[int index] => chars.AsSpan(starts[index], lengths[index]);
+
+        /// <summary>Empties the line for the next one read into it.</summary>
+        public void Clear() => length = 0;
+
+        /// <summary>Adds a character of the line; false when the line would pass <see cref="LongestLine"/>.</summary>
+        public bool Add(char c)
+        {
+            if (length == chars.Length)
+            {
+                if (length == LongestLine)
+                    return false;
+                Array.Resize(ref chars, Math.Min(length * 2, LongestLine));
+            }
+            chars[length++] = c;
+            return true;
+        }
+
+        /// <summary>The words from <paramref name="first"/> on (<paramref name="count"/> of them, or all), as text
+        /// joined by spaces.</summary>
+        public string From(int first, int count = int.MaxValue)
+        {
+            int end = (int)Math.Min((long)first + count, Count);
+            var text = new StringBuilder();
+            for (int i = first; i < end; i++)
+            {
+                if (i > first)
+                    text.Append(' ');
+                text.Append(this[i]);
+            }
+            return text.ToString();
+        }
+
+        /// <summary>Splits the line, up to a <c>#</c>, at white space.</summary>
+        public void Split()
+        {
+            int end = chars.AsSpan(0, length).IndexOf('#') is >= 0 and var hash ? hash : length;
+            Count = 0;
+            int i = 0;
+            while (i < end)
+            {
+                while (i < end && char.IsWhiteSpace(chars[i]))
+                    i++;
+                if (i == end)
+                    break;
+                int begin = i;
+                while (i < end && !char.IsWhiteSpace(chars[i]))
+                    i++;
+                if (Count == starts.Length)
+                {
+                    Array.Resize(ref starts, Count * 2);
+                    Array.Resize(ref lengths, Count * 2);
+                }
+                starts[Count] = begin;
+                lengths[Count] = i - begin;
+                Count++;
+            }
+        }
+
+        public void LowerVerb()
+        {
+            for (int i = starts[1]; i < starts[1] + lengths[1]; i++)
+                chars[i] = char.ToLowerInvariant(chars[i]);
+        }
+    }
+
+    /// <summary>The text's lines that say something, as words, with one line of look-ahead; a line longer than
+    /// <see cref="LongestLine"/> is refused before it is read whole. A line taken stays readable until the one
+    /// after the next is looked at.</summary>
     private sealed class LineReader(string path, TextReader reader)
     {
-        private readonly StringBuilder line = new();
-        private string[]? peeked;
+        private Words taken = new();
+        private Words ahead = new();
+        private bool peeked;
+        private bool atEnd;
         private int peekedLine;
         private int lineNo;
 
@@ -237,47 +319,50 @@ public sealed class RunRecording
         /// <summary>The number of the line last taken.</summary>
         public int LastLine { get; private set; }
 
-        public string[]? Peek()
+        public Words? Peek()
         {
-            if (peeked is null)
+            if (!peeked)
             {
-                peeked = Read();
+                atEnd = !Read(ahead);
                 peekedLine = lineNo;
+                peeked = true;
             }
-            return peeked;
+            return atEnd ? null : ahead;
         }
 
-        public string[]? Next()
+        public Words? Next()
         {
-            string[]? words = Peek();
-            peeked = null;
-            if (words is not null)
-                LastLine = peekedLine;
-            return words;
+            if (Peek() is null)
+                return null;
+            peeked = false;
+            (taken, ahead) = (ahead, taken);
+            LastLine = peekedLine;
+            return taken;
         }
 
-        private string[]? Read()
+        private bool Read(Words into)
         {
             while (true)
             {
-                line.Clear();
+                into.Clear();
+                bool empty = true;
                 int c;
                 while ((c = reader.Read()) >= 0 && c != '\n')
                 {
-                    if (line.Length == LongestLine)
+                    if (!into.Add((char)c))
                         throw new InputScriptException(Path, lineNo + 1, $"a line is longer than {LongestLine} characters");
-                    line.Append((char)c);
+                    empty = false;
                 }
-                if (c < 0 && line.Length == 0)
-                    return null;
+                if (c < 0 && empty)
+                    return false;
                 lineNo++;
-                string[] w = InputScript.WithoutComment(line.ToString()).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-                if (w.Length == 0)
+                into.Split();
+                if (into.Count == 0)
                     continue;
-                if (w.Length < 2 || !double.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0))
+                if (into.Count < 2 || !double.TryParse(into[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double at) || !(at >= 0))
                     throw new InputScriptException(Path, lineNo, "expected \"<seconds> <verb> <args>\"");
-                w[1] = w[1].ToLowerInvariant();
-                return w;
+                into.LowerVerb();
+                return true;
             }
         }
     }

@@ -117,6 +117,25 @@ public sealed class RunRecordingTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    // A window replay takes a frame from the file every frame it draws, and the frame loop allocates nothing.
+    [Fact]
+    public void Reading_a_frame_of_a_replay_allocates_nothing()
+    {
+        FrameInput Frame(int i) => new(0.0166f + i * 1e-5f, new Vector2(100.25f + i, 700f - i), i % 2 == 0, i % 2 == 1, i % 2 == 0,
+            new Vector2(0.6f, -0.8f) * (i % 5 * 0.2f), i % 7 == 0, i % 11 == 0, Portrait) { Combo = i % 13 == 0, Key = 74, PadButton = 8 };
+        string text = RecordingWriter.Text(new RunStart(3, HeadlessHost.DefaultStartLocalTime), Enumerable.Range(0, 400).Select(Frame));
+        using IEnumerator<FrameInput> frames = RunRecording.Parse("run.txt", text).Frames.GetEnumerator();
+        for (int i = 0; i < 100; i++)
+            Assert.True(frames.MoveNext());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 100; i < 400; i++)
+            frames.MoveNext();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(Frame(399), frames.Current);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Keeps the text written so far each time it is flushed, as a file would hold it on a kill.</summary>
     private sealed class SnapshotWriter : StringWriter
     {
