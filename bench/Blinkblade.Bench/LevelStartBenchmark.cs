@@ -8,7 +8,9 @@ namespace Blinkblade.Bench;
 /// How long a level takes to start headless: from the restart (the scene reloaded for the level) through the
 /// first frame of the new scene, where the level comes to life. The shipped levels in turn, in one host, as a
 /// player going on from level to level meets them (every start there after the first round is of a level the
-/// host has played), and each level's first start in a host of its own (its scene built but never run). The middle of the rounds, and the
+/// host has played), each level's first start in a host of its own (its scene built but never run), and each
+/// level's first start in a host that has just played the level before it for half a second (as a player going on
+/// meets a level for the first time: its walkable grid prepared meanwhile). The middle of the rounds, and the
 /// slowest level's figure beside the goal.
 /// </summary>
 internal sealed class LevelStartBenchmark : IBenchmark
@@ -68,6 +70,24 @@ internal sealed class LevelStartBenchmark : IBenchmark
             report.Figure($"{Label(levels[i])}: first start in a new host", middle, "ms");
         }
         report.Figure($"slowest first start in a new host (goal {GoalMilliseconds:0} ms)", slowestFresh, "ms");
+
+        double slowestAfter = 0;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int count = LevelCatalog.Shipped[levels[i].Theme].Levels.Count;
+            int before = (levels[i].Level + count - 1) % count;
+            var after = new double[3];
+            for (int r = 0; r < after.Length; r++)
+            {
+                using var played = new FightHost(levels[i].Theme, before);
+                played.Headless.Frames(30);
+                after[r] = Start(played, levels[i].Theme, levels[i].Level);
+            }
+            double middle = Middle(after);
+            slowestAfter = Math.Max(slowestAfter, middle);
+            report.Figure($"{Label(levels[i])}: first start, after the level before it", middle, "ms");
+        }
+        report.Figure($"slowest first start after the level before it (goal {GoalMilliseconds:0} ms)", slowestAfter, "ms");
     }
 
     private static string Label((int Theme, int Level) at) => $"{LevelCatalog.Shipped[at.Theme].Key}/{at.Level + 1:00}";

@@ -187,8 +187,12 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
             themes.levelsParent[t] = parent;
             var builder = new LevelBuilder(host, content.Player, content.LevelMaterials[t], content.Enemies);
             IReadOnlyList<LevelData> levels = content.Themes[t].Levels;
+            var navigation = new LevelNavigation[levels.Count];
             for (int i = 0; i < levels.Count; i++)
-                builder.Build(levels[i], i, parent.Node);
+                navigation[i] = builder.Build(levels[i], i, parent.Node).GetComponent<LevelNavigation>()!;
+            // Level numbers go on through the theme's levels and round again.
+            for (int i = 0; i < navigation.Length; i++)
+                navigation[i].next = navigation[(i + 1) % navigation.Length];
         }
     }
 }

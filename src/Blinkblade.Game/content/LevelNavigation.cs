@@ -5,7 +5,8 @@ using Blinkblade.Platform.Scenes;
 namespace Blinkblade.Game.Content;
 
 /// <summary>Builds the walkable grid of its level when the level comes to life: the level templates wait
-/// inactive, so only the clone being played builds it.</summary>
+/// inactive, so only the clone being played builds it. The grid of the level played after it is then prepared
+/// in the background, so that level starts without building one.</summary>
 public sealed class LevelNavigation : Component
 {
     public Vector2 floorMin;
@@ -14,15 +15,22 @@ public sealed class LevelNavigation : Component
     public float agentRadius;
     public float cellSize;
 
+    /// <summary>The template of the level played after this one (the theme's next, the first after the last).</summary>
+    public LevelNavigation? next;
+
     protected override void OnCreated()
     {
-        // The footprints are relative to the level, which the level manager clones where its template stands.
+        Host.Navigation.Build(Settings(), Placed());
+        if (next is not null)
+            Host.Navigation.Prepare(next.Settings(), next.Placed());
+    }
+
+    // The footprints are relative to the level, which the level manager clones where its template stands.
+    private NavBuildSettings Settings()
+    {
         Vector3 origin = Node.Position;
         var offset = new Vector2(origin.X, origin.Z);
-        var placed = new NavObstacle[obstacles.Length];
-        for (int i = 0; i < obstacles.Length; i++)
-            placed[i] = obstacles[i] with { Center = obstacles[i].Center + origin };
-        var settings = new NavBuildSettings
+        return new NavBuildSettings
         {
             FloorMin = floorMin + offset,
             FloorMax = floorMax + offset,
@@ -30,6 +38,14 @@ public sealed class LevelNavigation : Component
             AgentRadius = agentRadius,
             CellSize = cellSize,
         };
-        Host.Navigation.Build(settings, placed);
+    }
+
+    private NavObstacle[] Placed()
+    {
+        Vector3 origin = Node.Position;
+        var placed = new NavObstacle[obstacles.Length];
+        for (int i = 0; i < obstacles.Length; i++)
+            placed[i] = obstacles[i] with { Center = obstacles[i].Center + origin };
+        return placed;
     }
 }

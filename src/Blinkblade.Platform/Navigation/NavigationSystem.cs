@@ -15,6 +15,9 @@ public sealed class NavigationSystem
     // back instead of building it anew.
     private readonly List<BuiltGrid> built = [];
 
+    // Grids being built in the background for a later Build, the latest last.
+    private readonly List<PreparedGrid> prepared = [];
+
     internal NavigationSystem(GameHost host) => this.host = host;
 
     /// <summary>The walkable grid agents move on, or null before the first <see cref="Build"/>.</summary>
@@ -31,7 +34,7 @@ public sealed class NavigationSystem
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(obstacles);
-        Grid = TakeBuilt(settings, obstacles) ?? Keep(settings, obstacles);
+        Grid = TakeBuilt(settings, obstacles) ?? Keep(settings, obstacles, TakePrepared(settings, obstacles));
         if (Grid.WalkableCells == 0)
             host.Log.Warning($"Navigation: nothing is walkable on the floor from {settings.FloorMin} to {settings.FloorMax} with {obstacles.Count} obstacles.");
         for (int i = 0; i < agents.Count; i++)
@@ -57,13 +60,74 @@ public sealed class NavigationSystem
         return null;
     }
 
-    private NavGrid Keep(NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles)
+    /// <summary>
+    /// Starts building, on a worker, the grid a later <see cref="Build"/> with the same floor and obstacles (to the
+    /// bit) will want, unless one is kept already: that Build then takes it, waiting only for what is left of
+    /// its building. The grid is a pure function of what it is built from, so it is the very grid Build would make.
+    /// At most <see cref="MostPrepared"/> wait at a time, the oldest dropped first.
+    /// </summary>
+    public void Prepare(NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles)
     {
-        var grid = new NavGrid(settings, obstacles);
-        // A copy: the caller may change its own list afterwards.
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(obstacles);
+        foreach (BuiltGrid b in built)
+        {
+            if (SameBits(b.Grid.Settings, settings) && SameObstacles(b.Obstacles, obstacles))
+                return;
+        }
+        foreach (PreparedGrid p in prepared)
+        {
+            if (SameBits(p.Settings, settings) && SameObstacles(p.Obstacles, obstacles))
+                return;
+        }
+        NavObstacle[] copy = Copy(obstacles);
+        // A floor the grid refuses is refused again, with its reason, by the Build that wants it.
+        Task<NavGrid?> building = Task.Run(() =>
+        {
+            try
+            {
+                return new NavGrid(settings, copy);
+            }
+            catch (ArgumentException)
+            {
+                return (NavGrid?)null;
+            }
+        });
+        if (prepared.Count == MostPrepared)
+            prepared.RemoveAt(0);
+        prepared.Add(new PreparedGrid(settings, copy, building));
+    }
+
+    /// <summary>How many grids <see cref="Prepare"/> builds ahead at most.</summary>
+    public const int MostPrepared = 2;
+
+    private NavGrid? TakePrepared(NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles)
+    {
+        for (int i = 0; i < prepared.Count; i++)
+        {
+            PreparedGrid p = prepared[i];
+            if (SameBits(p.Settings, settings) && SameObstacles(p.Obstacles, obstacles))
+            {
+                prepared.RemoveAt(i);
+                return p.Building.GetAwaiter().GetResult();
+            }
+        }
+        return null;
+    }
+
+    private static NavObstacle[] Copy(IReadOnlyList<NavObstacle> obstacles)
+    {
         var copy = new NavObstacle[obstacles.Count];
         for (int i = 0; i < copy.Length; i++)
             copy[i] = obstacles[i];
+        return copy;
+    }
+
+    private NavGrid Keep(NavBuildSettings settings, IReadOnlyList<NavObstacle> obstacles, NavGrid? ready)
+    {
+        NavGrid grid = ready ?? new NavGrid(settings, obstacles);
+        // A copy: the caller may change its own list afterwards.
+        NavObstacle[] copy = Copy(obstacles);
         built.Add(new BuiltGrid(grid, copy));
         long cells = 0;
         foreach (BuiltGrid b in built)
@@ -100,6 +164,8 @@ public sealed class NavigationSystem
         }
         return true;
     }
+
+    private sealed record PreparedGrid(NavBuildSettings Settings, NavObstacle[] Obstacles, Task<NavGrid?> Building);
 
     private sealed record BuiltGrid(NavGrid Grid, NavObstacle[] Obstacles)
     {

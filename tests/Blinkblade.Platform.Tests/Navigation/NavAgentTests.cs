@@ -380,5 +380,29 @@ public sealed class NavAgentTests : IDisposable
         Assert.NotSame(boxed, Host.Navigation.Grid);
     }
 
+    [Fact]
+    public void A_floor_prepared_ahead_is_built_into_the_grid_it_would_have_had_and_one_the_grid_refuses_is_refused_by_its_build()
+    {
+        NavObstacle[] boxes = [NavFixture.Box, new NavObstacle(new Vector3(4f, 0.5f, 15f), new Vector3(6f, 1f, 1f), 30f)];
+        Host.Navigation.Prepare(NavFixture.Floor, boxes);
+        // What the caller does with its list afterwards is none of the prepared grid's business.
+        boxes[1] = boxes[1] with { YawDegrees = 0f };
+        Host.Navigation.Build(NavFixture.Floor, [NavFixture.Box, new NavObstacle(new Vector3(4f, 0.5f, 15f), new Vector3(6f, 1f, 1f), 30f)]);
+        NavGrid prepared = Host.Navigation.Grid!;
+        var direct = new NavGrid(NavFixture.Floor, [NavFixture.Box, new NavObstacle(new Vector3(4f, 0.5f, 15f), new Vector3(6f, 1f, 1f), 30f)]);
+        Assert.Equal(direct.WalkableCells, prepared.WalkableCells);
+        var fromPrepared = new List<Vector3>();
+        var fromDirect = new List<Vector3>();
+        Assert.True(prepared.FindPath(new Vector3(2f, 0f, 2f), new Vector3(3f, 0f, 18f), fromPrepared));
+        Assert.True(direct.FindPath(new Vector3(2f, 0f, 2f), new Vector3(3f, 0f, 18f), fromDirect));
+        Assert.Equal(fromDirect, fromPrepared);
+
+        NavBuildSettings huge = NavFixture.Floor with { FloorMax = new Vector2(5000f, 5000f) };
+        Host.Navigation.Prepare(huge, []);
+        var refused = Assert.Throws<ArgumentException>(() => Host.Navigation.Build(huge, []));
+        Assert.Contains("cells", refused.Message, StringComparison.Ordinal);
+        Assert.Same(prepared, Host.Navigation.Grid);
+    }
+
     public void Dispose() => headless.Dispose();
 }
