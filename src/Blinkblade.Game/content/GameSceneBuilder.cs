@@ -176,6 +176,10 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         themes.directionalLights = new SceneObject[count];
         themes.envirnoments = new SceneObject[count];
         themes.levelsParent = new SceneObject[count];
+        // A scene plays the stored theme's levels only (the theme button stores the next theme and loads the scene
+        // again), so the other themes' levels parents stay empty: building every theme's level templates made a
+        // restart with forty levels about ten times dearer.
+        int played = host.Store.GetIndex(ThemeManager.StoreKey, count);
         for (int t = 0; t < count; t++)
         {
             ThemeLook look = content.Themes[t].Look;
@@ -185,6 +189,8 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
             themes.envirnoments[t] = ThemeBuilder.Environment(scene, look);
             SceneObject parent = ThemeBuilder.LevelsParent(scene, look);
             themes.levelsParent[t] = parent;
+            if (t != played)
+                continue;
             var builder = new LevelBuilder(host, content.Player, content.LevelMaterials[t], content.Enemies);
             IReadOnlyList<LevelData> levels = content.Themes[t].Levels;
             var navigation = new LevelNavigation[levels.Count];
