@@ -124,10 +124,6 @@ public sealed class SceneObject
     /// <summary>The liveness test: set, and not destroyed.</summary>
     public static bool Alive(SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    /// <summary>Whether a held reference is still the object it was taken of (<see cref="Held{T}.IsAlive"/>).</summary>
-    public static bool Alive<T>(in Held<T> held)
-        where T : class => held.IsAlive;
-
     /// <summary>Removes the object and its subtree at the end of the frame, or after <paramref name="seconds"/> of game time.</summary>
     public static void Destroy(SceneObject obj, float seconds = 0f)
     {

@@ -110,7 +110,7 @@ public sealed class PoolingTests : IDisposable
         Assert.True(SceneObject.Alive(second) && second.Hold().IsAlive);
         Assert.False(heldClone.IsAlive);
         Assert.Null(heldClone.Target);
-        Assert.False(SceneObject.Alive(heldHand));
+        Assert.False(heldHand.IsAlive);
         Assert.Null(heldHand.Target);
         AssertFresh(second, new Vector3(0f, 0f, 4f));
         // The same containers, refilled, and the sword's removed component is back.
