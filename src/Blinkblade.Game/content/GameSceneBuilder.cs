@@ -70,6 +70,8 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
         PaletteSwitch palette = managers.AddComponent<PaletteSwitch>();
         palette.enemyMaterials = content.Enemies.Materials;
         palette.hint = hint;
+        palette.standard = SceneValues.Palettes.Standard;
+        palette.colourBlindSafe = SceneValues.Palettes.ColourBlindSafe;
     }
 
     /// <summary>

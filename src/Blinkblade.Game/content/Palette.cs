@@ -19,8 +19,4 @@ public sealed record Palette(
     Color GuardArmour,
     Color ChaserArmour,
     Color GunnerArmour,
-    string Hint)
-{
-    /// <summary>The colours of the palette a player chose: the colour-blind-safe one or the standard one.</summary>
-    public static Palette For(bool colourBlindSafe) => colourBlindSafe ? SceneValues.Palettes.ColourBlindSafe : SceneValues.Palettes.Standard;
-}
+    string Hint);

@@ -18,22 +18,26 @@ public sealed class PaletteSwitch : Component
     public EnemyMaterials? enemyMaterials;
     /// <summary>The tutorial hint, which names the marker's colour on a target.</summary>
     public Text? hint;
+    /// <summary>The palette the scene was built in.</summary>
+    public Palette? standard;
+    public Palette? colourBlindSafe;
 
     private readonly List<FieldOfView> cones = [];
-    private Palette applied = SceneValues.Palettes.Standard;
+    // Null until the first change: the scene is in the palette it was built in.
+    private Palette? applied;
 
     protected override void OnCreated() => RunsWhilePaused = true;
 
     protected override void OnFrame()
     {
-        Palette wanted = Palette.For(Host.Accessibility.ColourBlindPalette);
-        if (!ReferenceEquals(wanted, applied))
-            Apply(wanted);
+        Palette from = applied ?? standard!;
+        Palette wanted = Host.Accessibility.ColourBlindPalette ? colourBlindSafe! : standard!;
+        if (!ReferenceEquals(wanted, from))
+            Apply(from, wanted);
     }
 
-    private void Apply(Palette to)
+    private void Apply(Palette from, Palette to)
     {
-        Palette from = applied;
         applied = to;
         if (Alive(GameManager.instance))
         {
@@ -56,7 +60,7 @@ public sealed class PaletteSwitch : Component
             hint.Value = to.Hint;
         if (enemyMaterials is { } materials)
         {
-            materials.ConeRim.Color = to.ConeAlert.WithAlpha(SceneValues.Palettes.alertRimAlpha);
+            materials.ConeRim.Color = to.ConeAlert.WithAlpha(materials.ConeRim.Color.A);
             materials.GuardArmour.Color = to.GuardArmour;
             materials.ChaserArmour.Color = to.ChaserArmour;
             materials.GunnerArmour.Color = to.GunnerArmour;

@@ -39,7 +39,7 @@ public sealed class PaletteWindowTests(WindowFixture window)
         string folder = Directory.CreateTempSubdirectory("blinkblade-palette-").FullName;
         try
         {
-            Palette palette = Palette.For(colourBlind);
+            Palette palette = colourBlind ? SceneValues.Palettes.ColourBlindSafe : SceneValues.Palettes.Standard;
             var lightness = new Dictionary<string, double>();
             Shot(folder, "swatches", colourBlind, Enemies, lightness, (run, screen) =>
             {
