@@ -68,9 +68,6 @@ public static class LevelFile
     /// wall where an enemy stands is left for <see cref="LevelRules"/> (the editor opens such a file to mend it).</summary>
     public static LevelData ReadUnchecked(string path, ReadOnlySpan<byte> bytes) => Read(path, bytes, out _);
 
-    /// <summary>As <see cref="Load"/>, without the rules (<see cref="ReadUnchecked"/>).</summary>
-    public static LevelData LoadUnchecked(string path) => ReadUnchecked(path, ReadBytes(path));
-
     private static LevelData Read(string path, ReadOnlySpan<byte> bytes, out LevelLines lines)
     {
         JsonValue root = JsonValue.Read(path, bytes);
