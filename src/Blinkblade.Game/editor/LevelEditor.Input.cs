@@ -260,7 +260,8 @@ public sealed partial class LevelEditor
         Status = $"{selection.Count} selected.";
     }
 
-    /// <summary>The topmost thing at a floor point: characters over the finish over obstacles over the floor's edge.</summary>
+    /// <summary>The topmost thing at a floor point, as drawn: enemies over the start over obstacles over the finish
+    /// over the floor's edge.</summary>
     private ItemRef? Pick(Vector2 at, float slack)
     {
         for (int i = Document.Enemies.Count - 1; i >= 0; i--)
