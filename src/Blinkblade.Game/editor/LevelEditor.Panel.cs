@@ -26,10 +26,11 @@ public sealed partial class LevelEditor
     private const float RowHeight = 26f;
     private const float HandleSize = 7f;
 
+    // A button for each kind of obstacle and enemy the game has, so a new kind is placed like the others.
     private static readonly EditorButton[] buttons =
     [
-        new(SelectButton, "Select"), new("Wall", "Wall"), new("Crate", "Crate"), new("Pillar", "Pillar"),
-        new("Guard", "Guard"), new("Chaser", "Chaser"), new("Gunner", "Gunner"), new("Start", "Start"), new("Finish", "Finish"),
+        new(SelectButton, "Select"), .. LevelObstacle.Kinds.Select(KindButton), .. LevelEnemy.Kinds.Select(KindButton),
+        new("Start", "Start"), new("Finish", "Finish"),
         new(UndoButton, "Undo"), new(RedoButton, "Redo"), new(DuplicateButton, "Copy"), new(DeleteButton, "Delete"),
         new(GridButton, "Grid"), new(FitButton, "Fit"), new(PlayButton, "Play F5"), new(ProveButton, "Prove"), new(SaveButton, "Save"),
     ];
@@ -38,6 +39,13 @@ public sealed partial class LevelEditor
     [
         new(SaveAndCloseButton, "Save and close"), new(DiscardButton, "Close without saving"), new(CancelButton, "Keep editing"),
     ];
+
+    /// <summary>A kind's button, named as the file names the kind with a capital ("Guard" places a "guard").</summary>
+    private static EditorButton KindButton(string kind)
+    {
+        string name = string.Concat(kind[..1].ToUpperInvariant(), kind[1..]);
+        return new EditorButton(name, name);
+    }
 
     private readonly Vector4[] buttonRects = new Vector4[buttons.Length];
     private readonly Vector4[] dialogRects = new Vector4[dialogButtons.Length];

@@ -7,13 +7,17 @@ namespace Blinkblade.Game.Tests.Editor;
 
 public sealed class EditingTests
 {
+    /// <summary>Every kind of the game's tables, by its toolbar button: a new kind has its button without more.</summary>
+    public static TheoryData<string, string> Kinds()
+    {
+        var kinds = new TheoryData<string, string>();
+        foreach (string kind in LevelObstacle.Kinds.Concat(LevelEnemy.Kinds))
+            kinds.Add(char.ToUpperInvariant(kind[0]) + kind[1..], kind);
+        return kinds;
+    }
+
     [Theory]
-    [InlineData("Wall", "wall")]
-    [InlineData("Crate", "crate")]
-    [InlineData("Pillar", "pillar")]
-    [InlineData("Guard", "guard")]
-    [InlineData("Chaser", "chaser")]
-    [InlineData("Gunner", "gunner")]
+    [MemberData(nameof(Kinds))]
     public void Each_kind_is_placed_where_clicked_on_the_grid_and_selected(string button, string kind)
     {
         using var rig = new EditorRig();
