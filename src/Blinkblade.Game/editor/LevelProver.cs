@@ -54,17 +54,20 @@ public sealed class LevelProver
     /// <summary>The median of the won runs' times, or null when none was won.</summary>
     public float? MedianWonSeconds()
     {
-        var won = new List<float>();
+        // On the stack: the editor asks for it every frame while a finished proof is shown.
+        Span<float> won = results.Length <= 256 ? stackalloc float[results.Length] : new float[results.Length];
+        int count = 0;
         for (int i = 0; i < done; i++)
         {
             if (results[i].Won)
-                won.Add(results[i].Seconds);
+                won[count++] = results[i].Seconds;
         }
-        if (won.Count == 0)
+        if (count == 0)
             return null;
+        won = won[..count];
         won.Sort();
-        int mid = won.Count / 2;
-        return won.Count % 2 == 1 ? won[mid] : (won[mid - 1] + won[mid]) * 0.5f;
+        int mid = count / 2;
+        return count % 2 == 1 ? won[mid] : (won[mid - 1] + won[mid]) * 0.5f;
     }
 
     private void PlayAll(IReadOnlyList<ThemeData> theme)

@@ -72,6 +72,22 @@ public sealed class PictureTests
         // A selected enemy inside a crate: outlines, handles, a problem label and the panel's rows and lines.
         rig.Run($"drag {rig.At(0, 20)} {rig.At(3, 30)}");
         Assert.NotEmpty(rig.Editor.Problems);
+        AssertFramesAllocateNothing(rig);
+    }
+
+    [Fact]
+    public void A_frame_showing_a_finished_proof_and_its_par_allocates_nothing_once_drawn()
+    {
+        // A new level, won by a run to the finish: every seed's line, the median and the par it proposes.
+        using var rig = new EditorRig(text: null);
+        rig.Run("click Prove");
+        Assert.True(rig.Editor.Prover!.Wait(TimeSpan.FromMinutes(2)));
+        Assert.NotNull(rig.Editor.ProposedPar());
+        AssertFramesAllocateNothing(rig);
+    }
+
+    private static void AssertFramesAllocateNothing(EditorRig rig)
+    {
         var input = new EditorInput { Pointer = new Vector2(300, 300) };
         var list = new EditorDrawList();
         for (int i = 0; i < 5; i++)
