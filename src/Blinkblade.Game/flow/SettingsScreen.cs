@@ -67,6 +67,13 @@ public sealed class SettingsScreen : Component
         ApplyInterfaceScale();
     }
 
+    // A scene left while a key is waited for must not leave every key without its action.
+    protected override void OnDestroyed()
+    {
+        if (capturing is not null)
+            SetCapturing(false);
+    }
+
     /// <summary>Shows the settings page; <paramref name="overPause"/> says the pause screen opened it (and comes back after).</summary>
     public void Open(bool overPause)
     {
@@ -234,6 +241,7 @@ public sealed class SettingsScreen : Component
 
     private void SetCapturing(bool waiting)
     {
+        Host.Controls.AwaitingBinding = waiting;
         if (controlsBack is not null)
             controlsBack.IsDefault = !waiting;
     }

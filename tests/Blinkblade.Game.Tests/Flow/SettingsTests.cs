@@ -18,6 +18,7 @@ public sealed class SettingsTests
 {
     private const int KeyJ = 74;
     private const int KeyC = 67;
+    private const int KeyM = 77;
 
     public static TheoryData<string, double, bool, double, bool, string?, double> Stored => new()
     {
@@ -90,6 +91,11 @@ public sealed class SettingsTests
         PressKey(rig, InputCodes.Escape);
         Assert.Equal("ESCAPE IS TAKEN BY PAUSE: NOT BOUND", Note(rig));
         Assert.True(rig.Find("ControlsScreen")!.ActiveSelf);
+        // M, waited for, is refused and does not mute either.
+        rig.Click("KeyCombo");
+        PressKey(rig, KeyM);
+        Assert.Equal("M IS TAKEN BY MUTE: NOT BOUND", Note(rig));
+        Assert.False(rig.Host.Sounds.Muted);
 
         rig.Click("PadMute");
         rig.Run.Input.PressPadButton(InputCodes.PadA);
