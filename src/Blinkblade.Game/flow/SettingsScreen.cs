@@ -49,6 +49,7 @@ public sealed class SettingsScreen : Component
     public Button? controlsBack;
 
     private readonly string[] qualityCaptions = new string[RenderQuality.LevelCount];
+    private readonly string[] scaleCaptions = new string[InterfaceScales.Length];
     private bool fromPause;
     private ControlAction? capturing;
     private bool capturingPad;
@@ -64,6 +65,8 @@ public sealed class SettingsScreen : Component
         RunsWhilePaused = true;
         for (int i = 0; i < qualityCaptions.Length; i++)
             qualityCaptions[i] = "QUALITY " + i.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < scaleCaptions.Length; i++)
+            scaleCaptions[i] = ScaleCaption(InterfaceScales[i]);
         ApplyInterfaceScale();
     }
 
@@ -270,7 +273,9 @@ public sealed class SettingsScreen : Component
         Set(fullscreenText, Host.Settings.Fullscreen ? "WINDOW" : "FULL SCREEN");
         Set(paletteText, options.ColourBlindPalette ? "COLOURS: COLOUR-BLIND SAFE" : "COLOURS: STANDARD");
         Set(motionText, options.ReduceMotion ? "REDUCE MOTION: ON" : "REDUCE MOTION: OFF");
-        Set(scaleText, ScaleCaption(options.InterfaceScale));
+        int scale = Array.IndexOf(InterfaceScales, options.InterfaceScale);
+        // A hand-edited scale between the steps is shown as it is.
+        Set(scaleText, scale >= 0 ? scaleCaptions[scale] : ScaleCaption(options.InterfaceScale));
         Set(aimText, options.AimAssist ? "AIM ASSIST: ON" : "AIM ASSIST: OFF");
         IReadOnlyList<ControlAction> actions = ControlBindings.Actions;
         for (int i = 0; i < actions.Count; i++)
@@ -282,19 +287,11 @@ public sealed class SettingsScreen : Component
         }
     }
 
-    private static string ScaleCaption(int percent) => percent switch
-    {
-        75 => "INTERFACE 75 %",
-        100 => "INTERFACE 100 %",
-        125 => "INTERFACE 125 %",
-        150 => "INTERFACE 150 %",
-        _ => "INTERFACE " + percent.ToString(CultureInfo.InvariantCulture) + " %",
-    };
+    private static string ScaleCaption(int percent) => "INTERFACE " + percent.ToString(CultureInfo.InvariantCulture) + " %";
 
-    // Assigning only on a change keeps a shown page's refresh from allocating or relaying out anything.
     private static void Set(Text? text, string value)
     {
-        if (text is not null && !ReferenceEquals(text.Value, value) && text.Value != value)
+        if (text is not null)
             text.Value = value;
     }
 }
