@@ -14,6 +14,7 @@ public sealed class GameContent
         TeleportPoint = TeleportPointTemplate.Build();
         var attackHook = new AttackAnimations { attackEndTime = SceneValues.AttackAnimations.attackEndTime };
         Player = PlayerTemplate.Build(Materials, TeleportPoint, TeleportParticles, PlayerAnimations.Build(attackHook));
+        BuiltLevels = new SceneObject?[themes.Count];
         LevelMaterials = new LevelMaterials[themes.Count];
         for (int i = 0; i < LevelMaterials.Length; i++)
             LevelMaterials[i] = new LevelMaterials(themes[i].Look);
@@ -35,4 +36,8 @@ public sealed class GameContent
 
     /// <summary>The player character template, registered as "Characters/PlayerLatest".</summary>
     public SceneObject Player { get; }
+
+    /// <summary>Per theme, its levels parent with the level templates once a scene has built them: kept across
+    /// scene loads, so a restart does not build a theme's levels again.</summary>
+    public SceneObject?[] BuiltLevels { get; }
 }

@@ -189,10 +189,18 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
             themes.themeKeys[t] = content.Themes[t].Key;
             themes.directionalLights[t] = ThemeBuilder.Light(scene, look);
             themes.envirnoments[t] = ThemeBuilder.Environment(scene, look);
+            if (t == played && content.BuiltLevels[t] is { } kept && SceneObject.Alive(kept))
+            {
+                themes.levelsParent[t] = kept;
+                continue;
+            }
             SceneObject parent = ThemeBuilder.LevelsParent(scene, look);
             themes.levelsParent[t] = parent;
             if (t != played)
                 continue;
+            // The level templates never change in play (the level manager plays a clone): built once, kept.
+            host.KeepAcrossLoads(parent);
+            content.BuiltLevels[t] = parent;
             var builder = new LevelBuilder(host, content.Player, content.LevelMaterials[t], content.Enemies);
             IReadOnlyList<LevelData> levels = content.Themes[t].Levels;
             var navigation = new LevelNavigation[levels.Count];
