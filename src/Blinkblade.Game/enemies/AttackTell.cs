@@ -50,9 +50,10 @@ public sealed class AttackTell : Component
     {
         if (animator is null)
             return;
-        // An enemy that is not attacking shows nothing and its blade is dull: set once, then nothing to do (a
-        // crowd of idle enemies costs no animator reads).
-        if (enemy is { isAttacking: false })
+        // An enemy that is neither attacking nor defending shows nothing and its blade is dull: set once, then
+        // nothing to do (a crowd of idle enemies costs no animator reads). A defence goes on after the enemy's
+        // decisions have dropped its attack.
+        if (enemy is { isAttacking: false, isDefending: false })
         {
             if (showing)
                 Show(attacking: false, 0f);

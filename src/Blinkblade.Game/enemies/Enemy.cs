@@ -69,6 +69,9 @@ public sealed partial class Enemy : Component
     private NavAgent? navAgent;
     public bool isDead;
     public bool isAttacking;
+    /// <summary>Swinging back at the strike that teleported onto it, from then until it dies, whatever its decisions
+    /// say since (the defence, once set, is never taken back).</summary>
+    public bool isDefending;
     public bool isPlayerTeleported;
 
     /// <summary>Set-up at the scene's start-up, after the enemy's skin has been applied.</summary>
@@ -148,6 +151,7 @@ public sealed partial class Enemy : Component
     public void AttackInDefense()
     {
         isAttacking = true;
+        isDefending = true;
         if (Alive(navAgent))
             navAgent!.Velocity = Vector3.Zero;
         PlayAttackInDefense();

@@ -98,6 +98,35 @@ public sealed class FightTests
             Assert.InRange(cutAt, EnemyAnimations.SlashWindUpEnd, EnemyAnimations.SlashCutEnd + 0.03f);
     }
 
+    // Teleported upon, an enemy swings back as the blow lands, and goes on defending whatever it decides next (a
+    // guard, its cones gone, drops to idle): the defence winds up with the glint and its blade is sharp in the cut.
+    [Theory]
+    [InlineData("guard")]
+    [InlineData("chaser")]
+    public void An_enemy_teleported_upon_defends_with_a_wind_up_and_a_sharp_cut(string kind)
+    {
+        using var level = new FightLevel((kind, new Vector3(0f, 0f, 8f), 180f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+        rig.Play();
+        SceneObject enemyObject = rig.FindAll(kind + " 1").Find(o => o.ActiveInHierarchy)!;
+        Enemy enemy = enemyObject.GetComponent<Enemy>()!;
+        AttackTell tell = enemyObject.GetComponentInChildren<AttackTell>()!;
+        enemy.RemoveBehaviour();
+        enemy.PlayerReachedForAttack();
+        enemy.AttackInDefense();
+
+        bool glinted = false, sharp = false;
+        // A little more than one slash.
+        for (int i = 0; i < 80; i++)
+        {
+            rig.Run.Frames();
+            glinted |= tell.glint!.Color.A > 0f;
+            sharp |= tell.blade!.Enabled;
+        }
+        Assert.True(glinted, "no wind-up");
+        Assert.True(sharp, "the blade was never sharp");
+    }
+
     // The trade with a guard: running into one that sees him from the front, the player meets its blade (the guard
     // turns his close attack aside); from behind he cuts it down; a tap-strike wins even from the front.
     [Theory]
