@@ -19,7 +19,8 @@ internal sealed class FightAllocationBenchmark : IBenchmark
 {
     public string Name => "Fight allocations";
 
-    private readonly record struct Fight(int Frames, long Bytes, int Quiet, long Largest, long Driving);
+    // Ending: what the frame that ends the fight allocated (the win's saves, analytics and end screen).
+    private readonly record struct Fight(int Frames, long Bytes, int Quiet, long Largest, long Driving, long Ending);
 
     public void Run(BenchReporter report)
     {
@@ -45,6 +46,8 @@ internal sealed class FightAllocationBenchmark : IBenchmark
         report.Figure($"{what}: bytes per frame (goal 0)", (double)second.Bytes / second.Frames, "B/frame");
         report.Figure($"{what}: frames that allocate nothing", 100.0 * second.Quiet / second.Frames, "%");
         report.Figure($"{what}: the heaviest frame", second.Largest, "B");
+        report.Figure($"{what}: the frame that ends the fight (the win)", second.Ending, "B");
+        report.Figure($"{what}: bytes per frame before it", (double)(second.Bytes - second.Ending) / (second.Frames - 1), "B/frame");
         report.Figure($"{what}: the automatic player's input", (double)second.Driving / second.Frames, "B/frame");
         report.Figure($"{what}: the host's first fight", (double)first.Bytes / first.Frames, "B/frame");
 
@@ -59,7 +62,7 @@ internal sealed class FightAllocationBenchmark : IBenchmark
     private static Fight PlayOnce(HeadlessHost headless, AutoPlayer auto, FrameBreakdown? parts)
     {
         int frames = 0, fightFrames = 0, quiet = 0;
-        long game = 0, driving = 0, largest = 0;
+        long game = 0, driving = 0, largest = 0, ending = 0;
         bool fought = false;
         while (frames < 240 * 60)
         {
@@ -84,7 +87,9 @@ internal sealed class FightAllocationBenchmark : IBenchmark
                 quiet++;
             largest = Math.Max(largest, bytes);
             fightFrames++;
+            if (GameManager.instance.gameState != GameManager.GameState.Start)
+                ending = bytes;
         }
-        return new Fight(fightFrames, game, quiet, largest, driving);
+        return new Fight(fightFrames, game, quiet, largest, driving, ending);
     }
 }
