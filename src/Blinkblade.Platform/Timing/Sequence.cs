@@ -36,13 +36,10 @@ public sealed class Sequence
             return;
         IsFinished = true;
         UnlinkFromOwner();
-        if (routine is null)
-            return;
-        // Disposing runs the iterator's finally blocks: game code, so through the guard like its steps.
-        if (Owner.SceneObject?.Host is { } host)
-            host.Guard.Call(this, static s => s.routine!.Dispose(), static s => $"Stopping a sequence of {s.Owner.GetType().Name} on \"{s.Owner.SceneObject.Name}\" failed");
-        else
-            routine.Dispose();
+        // Disposing runs the iterator's finally blocks: game code, so through the guard like its steps. (A sequence
+        // without one was finished from the start.)
+        (Owner.SceneObject?.Host?.Guard ?? CallbackGuard.Unhosted).Call(this, static s => s.routine!.Dispose(),
+            static s => $"Stopping a sequence of {s.Owner.GetType().Name} on \"{s.Owner.SceneObject.Name}\" failed");
     }
 
     /// <summary>Stops every sequence <paramref name="owner"/> runs, at the cost of those alone.</summary>
