@@ -29,9 +29,6 @@ namespace Blinkblade.Game.Content;
 /// </summary>
 public static class EnemyTemplate
 {
-    private const string Guard = LevelEnemy.Guard;
-    private const string Chaser = LevelEnemy.Chaser;
-
     /// <summary>The names of the cone objects, for code that adjusts a placed enemy.</summary>
     public const string EnemyViewName = "EnemyView";
     public const string DetectViewName = "DetectView";
@@ -195,18 +192,17 @@ public static class EnemyTemplate
             skin.skinsObj[0].GetComponentInChildren<AttackTell>(includeInactive: true)!.aimLine = renderer;
     }
 
-    // The weapon is the row's (a sword of its length, or a gun); the dress is the kind's own look.
+    // The weapon and the dress are the row's: a sword of its length or a gun, and the kind's own look.
     private static SceneObject Figure(SceneObject enemy, EnemyKind row, int skinNo, EnemyMaterials m, AnimationController controller)
     {
-        string kind = row.name;
         SceneObject figure = enemy.CreateChild("Skin" + skinNo);
         figure.AddComponent<Animator>().Controller = controller;
         Material trim = m.Trims[skinNo % m.Trims.Length];
         SceneObject model = figure.CreateChild("Model");
-        (Material armour, Vector3 torsoScale) = kind switch
+        (Material armour, Vector3 torsoScale) = row.dress switch
         {
-            Guard => (m.GuardArmour, new Vector3(0.9f, 0.62f, 0.62f)),
-            Chaser => (m.ChaserArmour, new Vector3(0.55f, 0.62f, 0.42f)),
+            EnemyDress.Helmet => (m.GuardArmour, new Vector3(0.9f, 0.62f, 0.62f)),
+            EnemyDress.Horns => (m.ChaserArmour, new Vector3(0.55f, 0.62f, 0.42f)),
             _ => (m.GunnerArmour, new Vector3(0.82f, 0.55f, 0.74f)),
         };
         SceneObject torso = Part(model, "body", Mesh.Capsule, armour, new Vector3(0f, -0.3f, 0f), torsoScale);
@@ -217,14 +213,14 @@ public static class EnemyTemplate
         FigureLegs.Build(model, m.Dark);
         SceneObject armL = Arm(model, "armL", -shoulder, armour);
         SceneObject armR = Arm(model, "armR", shoulder, armour);
-        switch (kind)
+        switch (row.dress)
         {
-            case Guard:
+            case EnemyDress.Helmet:
                 SceneObject helmet = Part(head, "helmet", Mesh.Sphere, m.Steel, new Vector3(0f, 0.2f, -0.02f), new Vector3(1.08f, 0.75f, 1.08f));
                 Part(helmet, "crest", Mesh.Cube, trim, new Vector3(0f, 0.5f, -0.05f), new Vector3(0.14f, 0.7f, 0.9f));
                 Part(armL, "shield", Mesh.Cube, m.Steel, new Vector3(-0.08f, -0.4f, 0.12f), new Vector3(0.08f, 0.6f, 0.5f));
                 break;
-            case Chaser:
+            case EnemyDress.Horns:
                 Horn(head, "hornL", -0.3f, 30f, trim);
                 Horn(head, "hornR", 0.3f, -30f, trim);
                 break;

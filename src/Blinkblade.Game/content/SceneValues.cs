@@ -309,6 +309,7 @@ public static class SceneValues
         swordLength = 1.5f,
         // As far as its slash lands on a player's capsule: beyond it a guard that sees him only turns to him.
         attackReach = 2.4f,
+        dress = EnemyDress.Helmet,
     };
 
     /// <summary>A chaser runs at the player it sees and strikes once it is close.</summary>
@@ -324,6 +325,7 @@ public static class SceneValues
         viewRadius = 7f,
         viewAngle = 100f,
         swordLength = 1.3f,
+        dress = EnemyDress.Horns,
     };
 
     /// <summary>A gunner stands and fires at the player it sees, from far off.</summary>
@@ -343,6 +345,7 @@ public static class SceneValues
         // first 2 % of the loop, 36 ms) even at 30 frames a second.
         shotInterval = 1.8f,
         aimLineWidth = 0.045f,
+        dress = EnemyDress.Hat,
     };
 
     /// <summary>Every kind, by the name level files give it.</summary>

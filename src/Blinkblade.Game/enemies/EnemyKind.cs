@@ -33,5 +33,8 @@ public sealed record EnemyKind(string name)
     /// <summary>A shooter's line of fire, this wide.</summary>
     public float aimLineWidth { get; init; }
 
+    /// <summary>The kind's look: armour, build and headgear.</summary>
+    public EnemyDress dress { get; init; }
+
     public bool Shoots => bulletSpeed > 0f;
 }

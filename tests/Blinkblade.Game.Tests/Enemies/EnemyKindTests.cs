@@ -4,6 +4,7 @@ using Blinkblade.Game.Player;
 using Blinkblade.Game.Tests.Content;
 using Blinkblade.Platform.Animation;
 using Blinkblade.Platform.Navigation;
+using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Tests.Enemies;
@@ -59,6 +60,18 @@ public sealed class EnemyKindTests : IDisposable
         Assert.Equal(16f, template.FindChild("AimLine")!.Node.LocalScale.Z);
         AnimationController controller = template.GetComponentInChildren<Animator>(includeInactive: true)!.Controller!;
         Assert.Equal(2.5f, controller.FindState(EnemyAnimations.Attack)!.Clip.Length);
+    }
+
+    // The dress goes with the row, not the name: a kind made from the guard's row looks like a guard.
+    [Fact]
+    public void A_new_row_made_from_a_kind_wears_that_kinds_dress()
+    {
+        SceneObject brute = Build(SceneValues.Guard with { name = "brute", swordLength = 2f });
+
+        SceneObject model = brute.FindChild("Skin0")!.FindChild("Model")!;
+        Assert.NotNull(model.FindChild("head")!.FindChild("helmet"));
+        Assert.Null(model.FindChild("head")!.FindChild("brim"));
+        Assert.Same(materials.GuardArmour, model.FindChild("body")!.GetComponent<Renderer>()!.SharedMaterial);
     }
 
     public void Dispose() => rig.Dispose();
