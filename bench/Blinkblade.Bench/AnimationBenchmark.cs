@@ -16,6 +16,9 @@ internal sealed class AnimationBenchmark : IBenchmark
     private const float Frame = 1f / 60f;
 
     private static readonly string[] PartNames = ["hips", "body", "head", "armL", "armR", "handL", "handR", "legL", "legR", "sword"];
+    private static readonly ParameterId RunBlend = ParameterId.Float("run");
+    private static readonly ParameterId Attack = ParameterId.Trigger("attack");
+    private static readonly ParameterId AttackType = ParameterId.Int("attackType");
 
     public string Name => "Animation";
 
@@ -31,7 +34,7 @@ internal sealed class AnimationBenchmark : IBenchmark
             SceneObject character = Character($"character {i}", controller);
             host.Scene.Add(character);
             animators[i] = character.GetComponent<Animator>()!;
-            animators[i].SetFloat("run", 0.3f + (0.4f * i / Characters));
+            animators[i].Set(RunBlend, 0.3f + (0.4f * i / Characters));
         }
         headless.Frames(2);
 
@@ -45,8 +48,8 @@ internal sealed class AnimationBenchmark : IBenchmark
             {
                 for (int i = 0; i < animators.Length; i++)
                 {
-                    animators[i].SetTrigger("attack");
-                    animators[i].SetInteger("attackType", 1 + (i % 8));
+                    animators[i].SetTrigger(Attack);
+                    animators[i].Set(AttackType, 1 + (i % 8));
                 }
             }
             host.Animation.Advance(Frame);
@@ -59,16 +62,16 @@ internal sealed class AnimationBenchmark : IBenchmark
     private static AnimationController Controller(long[] pastMiddle)
     {
         var c = new AnimationController { Name = "bench" };
-        c.AddFloat("run");
-        c.AddTrigger("attack");
-        c.AddInt("attackType");
-        AnimationState locomotion = c.AddBlendState("Locomotion", "run", (0f, Swing("idle", 2f, 0.1f)), (1f, Swing("run", 0.7f, 0.9f)));
+        c.Add(RunBlend);
+        c.Add(Attack);
+        c.Add(AttackType);
+        AnimationState locomotion = c.AddBlendState("Locomotion", RunBlend.Name, (0f, Swing("idle", 2f, 0.1f)), (1f, Swing("run", 0.7f, 0.9f)));
         for (int k = 1; k <= 8; k++)
         {
             AnimationState attack = c.AddState($"Attack{k}", Swing($"attack{k}", 0.4f + (0.05f * k), 1.4f, loop: false));
             attack.AddHook(new TimingHook { PastMiddle = pastMiddle });
             AnimationTransition into = c.AddAnyStateTransition(attack);
-            into.When("attack", ConditionMode.Trigger).When("attackType", ConditionMode.Equals, k);
+            into.When(Attack, ConditionMode.Trigger).When(AttackType, ConditionMode.Equals, k);
             into.Duration = 0.05f;
             AnimationTransition back = c.AddTransition(attack, locomotion);
             back.ExitTime = 0.95f;

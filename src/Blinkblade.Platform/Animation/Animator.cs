@@ -6,8 +6,8 @@ namespace Blinkblade.Platform.Animation;
 /// Plays an <see cref="AnimationController"/> on this object: keeps its own parameter values, current state and
 /// hook instances, and each frame (after sequences resume) advances by the scaled frame time times
 /// <see cref="Speed"/>, takes transitions, calls state hooks and poses the descendants named like the clips'
-/// parts (bound when the animator is created). Unknown parameter or state names are logged once per name and
-/// otherwise ignored. A clone starts afresh: default state, default values, its own hooks and parts. State is
+/// parts (bound when the animator is created). Parameters are set and read by <see cref="ParameterId"/>: one the
+/// controller lacks throws. An unknown state name is logged once and otherwise ignored. A clone starts afresh: default state, default values, its own hooks and parts. State is
 /// kept while the animator is disabled; no hooks run then.
 /// </summary>
 public sealed partial class Animator : Component
@@ -42,31 +42,6 @@ public sealed partial class Animator : Component
 
     /// <summary>The animator's slot in the animation system's list; -1 while not registered.</summary>
     internal int SystemSlot { get; set; } = -1;
-
-    public void SetFloat(string name, float value)
-    {
-        if (Find(name, AnimatorParameterKind.Float) is (var rt, var i))
-            rt.Values[i] = value;
-    }
-
-    public void SetBool(string name, bool value)
-    {
-        if (Find(name, AnimatorParameterKind.Bool) is (var rt, var i))
-            rt.Values[i] = value ? 1f : 0f;
-    }
-
-    public void SetInteger(string name, int value)
-    {
-        if (Find(name, AnimatorParameterKind.Int) is (var rt, var i))
-            rt.Values[i] = value;
-    }
-
-    /// <summary>Sets a trigger; it stays set until a transition using it is taken.</summary>
-    public void SetTrigger(string name)
-    {
-        if (Find(name, AnimatorParameterKind.Trigger) is (var rt, var i))
-            rt.Values[i] = 1f;
-    }
 
     public void Set(ParameterId id, float value)
     {
@@ -108,13 +83,14 @@ public sealed partial class Animator : Component
         }
     }
 
-    public float GetFloat(string name) => Find(name, AnimatorParameterKind.Float) is (var rt, var i) ? rt.Values[i] : 0f;
+    public float GetFloat(ParameterId id) => Resolve(id, AnimatorParameterKind.Float) is (var rt, var i) ? rt.Values[i] : 0f;
 
     /// <summary>A bool's value, or whether a trigger is set.</summary>
-    public bool GetBool(string name) =>
-        Find(name, AnimatorParameterKind.Bool, AnimatorParameterKind.Trigger) is (var rt, var i) && rt.Values[i] != 0f;
+    public bool GetBool(ParameterId id) =>
+        Resolve(id, id.Kind == AnimatorParameterKind.Trigger ? AnimatorParameterKind.Trigger : AnimatorParameterKind.Bool) is (var rt, var i)
+        && rt.Values[i] != 0f;
 
-    public int GetInteger(string name) => Find(name, AnimatorParameterKind.Int) is (var rt, var i) ? (int)rt.Values[i] : 0;
+    public int GetInteger(ParameterId id) => Resolve(id, AnimatorParameterKind.Int) is (var rt, var i) ? (int)rt.Values[i] : 0;
 
     /// <summary>The current state; the destination as soon as a transition is taken, even while it fades in.
     /// Only layer 0 exists.</summary>
@@ -209,7 +185,7 @@ public sealed partial class Animator : Component
     }
 
     /// <summary>Where the parameter <paramref name="id"/> names is kept; throws when the controller lacks it, or has it as
-    /// another kind, or <paramref name="id"/> is not of the kind the call sets.</summary>
+    /// another kind, or <paramref name="id"/> is not of the kind the call sets or reads.</summary>
     private (AnimatorRuntime Runtime, int Index)? Resolve(ParameterId id, AnimatorParameterKind kind)
     {
         if (id.Kind != kind)
@@ -222,30 +198,6 @@ public sealed partial class Animator : Component
         int i = rt.Controller.FindParameter(id.Name);
         if (i < 0 || rt.Controller.Parameters[i].Kind != kind)
             throw new InvalidOperationException($"The animator on \"{SceneObject.Name}\" plays \"{rt.Controller.Name}\", which has no {id} parameter.");
-        return (rt, i);
-    }
-
-    private (AnimatorRuntime Runtime, int Index)? Find(string name, AnimatorParameterKind kind, AnimatorParameterKind? alsoAccepted = null)
-    {
-        if (Runtime() is not { } rt)
-        {
-            WarnNoController();
-            return null;
-        }
-        int i = rt.Controller.FindParameter(name);
-        if (i < 0)
-        {
-            if (FirstWarning(rt, name))
-                SceneObject.Host?.Log.Warning($"The animator on \"{SceneObject.Name}\" has no parameter \"{name}\".");
-            return null;
-        }
-        AnimatorParameterKind actual = rt.Controller.Parameters[i].Kind;
-        if (actual != kind && actual != alsoAccepted)
-        {
-            if (FirstWarning(rt, name))
-                SceneObject.Host?.Log.Warning($"The animator on \"{SceneObject.Name}\": \"{name}\" is a {actual} parameter, used as {kind}.");
-            return null;
-        }
         return (rt, i);
     }
 

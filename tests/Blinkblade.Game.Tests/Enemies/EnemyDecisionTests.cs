@@ -83,7 +83,7 @@ public sealed class EnemyDecisionTests
         yard.Rig.Run.Frames(2);
 
         Assert.Equal(attacks, yard.Enemy.isAttacking);
-        Assert.Equal((attacks, walks, runs), (yard.Animator.GetBool("attack"), yard.Animator.GetBool("walk"), yard.Animator.GetBool("run")));
+        Assert.Equal((attacks, walks, runs), (yard.Animator.GetBool(EnemyParameters.Attack), yard.Animator.GetBool(EnemyParameters.Walk), yard.Animator.GetBool(EnemyParameters.Run)));
         Assert.Equal(seen == Seen.Strike, yard.Alert);
         if (walks || runs)
             Assert.Equal(walks ? yard.Enemy.walkSpeed : yard.Enemy.runSpeed, yard.Agent.Speed);
@@ -121,7 +121,7 @@ public sealed class EnemyDecisionTests
 
         Assert.False(yard.Alert);
         Assert.False(yard.Enemy.isAttacking);
-        Assert.Equal((false, false, false), (yard.Animator.GetBool("attack"), yard.Animator.GetBool("walk"), yard.Animator.GetBool("run")));
+        Assert.Equal((false, false, false), (yard.Animator.GetBool(EnemyParameters.Attack), yard.Animator.GetBool(EnemyParameters.Walk), yard.Animator.GetBool(EnemyParameters.Run)));
     }
 
     // After the teleport's calls a follower keeps its flags and decides nothing more; a standing enemy, its
@@ -139,7 +139,7 @@ public sealed class EnemyDecisionTests
         yard.Rig.Run.Frames(3);
 
         Assert.Equal(stillAttacking, yard.Enemy.isAttacking);
-        Assert.True(yard.Animator.GetBool("attackinDefense"));
+        Assert.True(yard.Animator.GetBool(EnemyParameters.AttackInDefense));
         Assert.Equal(EnemyAnimations.AttackInDefense, yard.Animator.GetCurrentStateInfo().Name);
     }
 
@@ -159,6 +159,6 @@ public sealed class EnemyDecisionTests
         Assert.False(Component.Alive(yard.Enemy.GetComponent<NavAgent>()));
         Assert.False(yard.Alert);
         Assert.Equal(EnemyAnimations.Death, yard.Animator.GetCurrentStateInfo().Name);
-        Assert.True(yard.Animator.GetBool("run"));
+        Assert.True(yard.Animator.GetBool(EnemyParameters.Run));
     }
 }

@@ -32,7 +32,7 @@ public sealed class ShootingTests : IDisposable
         gunner.isPlayerTeleported = true;
         gunner.Node.EulerAngles = new Vector3(0f, 180f, 0f);
         animator = gunner.GetComponentInChildren<Animator>()!;
-        animator.SetBool("attack", true);
+        animator.Set(EnemyParameters.Attack, true);
         animator.Speed = 0f;
         Aim(0f);
     }

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Blinkblade.Game.Combo;
 using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Tests.Player;
 
 public sealed class MovementTests
 {
-    private static float Run(PlayerWorld world) => PlayerWorld.AnimatorOf(world.Player).GetFloat("run");
+    private static float Run(PlayerWorld world) => PlayerWorld.AnimatorOf(world.Player).GetFloat(PlayerParameters.Run);
 
     private static float YawDistance(float a, float b)
     {

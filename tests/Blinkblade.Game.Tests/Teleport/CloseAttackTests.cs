@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkblade.Game.Camera;
 using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Player;
 using Blinkblade.Game.Tests.Player;
 using Blinkblade.Platform.Scenes;
 
@@ -48,7 +49,7 @@ public sealed class CloseAttackTests
 
         Assert.Equal((true, false, true), (Struck(a), Struck(b), Struck(c)));
         // C was struck from slot 1, after A left slot 0 and B took it.
-        Assert.Equal(2, PlayerWorld.AnimatorOf(world.Player).GetInteger("attackType"));
+        Assert.Equal(2, PlayerWorld.AnimatorOf(world.Player).GetInteger(PlayerParameters.AttackType));
         Assert.Equal([b], world.Teleport.targets);
         Assert.Equal(2, Strikes(world));
     }

@@ -3,6 +3,7 @@ using Blinkblade.Game.Camera;
 using Blinkblade.Game.Combo;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
+using Blinkblade.Game.Player;
 using Blinkblade.Game.Teleport;
 using Blinkblade.Game.Tests.Player;
 using Blinkblade.Platform.Rendering;
@@ -107,7 +108,7 @@ public sealed class TeleportTests
         Assert.True(Vector3.Distance(new Vector3(landing.X, 0.96f, landing.Z), next.Node.Position) < 1e-3f, $"{next.Node.Position}");
         Vector3 toEnemy = Vector3.Normalize((enemyObject.Node.Position - next.Node.Position) with { Y = 0f });
         Assert.True(Vector3.Distance(toEnemy, next.Node.Forward) < 1e-3f);
-        int attackType = PlayerWorld.AnimatorOf(next).GetInteger("attackType");
+        int attackType = PlayerWorld.AnimatorOf(next).GetInteger(PlayerParameters.AttackType);
         Assert.InRange(attackType, 1, 8);
         Assert.Equal((attackType - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), gm.lastTeleportPos);
         Assert.True(enemy.isPlayerTeleported);

@@ -29,13 +29,13 @@ public sealed class AnimatorCloningTests : IDisposable
         Animator b = headless.Host.Instantiate(template).GetComponent<Animator>()!;
 
         // Set on the clone right after cloning, before its first update, as a teleport strike does.
-        a.SetTrigger("attack");
-        a.SetFloat("run", 0.5f);
+        a.SetTrigger(ParameterId.Trigger("attack"));
+        a.Set(ParameterId.Float("run"), 0.5f);
         headless.Frames(2);
 
         Assert.True(a.GetCurrentStateInfo().IsName("Attack"));
         Assert.True(b.GetCurrentStateInfo().IsName("Idle"));
-        Assert.Equal(0f, b.GetFloat("run"));
+        Assert.Equal(0f, b.GetFloat(ParameterId.Float("run")));
         Assert.Equal(1f, Rig.Body(a.SceneObject).X);
         Assert.Equal(0f, Rig.Body(b.SceneObject).X);
         Assert.Equal(1f, Rig.Body(template).Y);
@@ -44,7 +44,7 @@ public sealed class AnimatorCloningTests : IDisposable
         Assert.Equal("from the content", idleOfB.Label);
         Assert.Equal((1, 1), (idleOfB.Entered, idleOfB.Updated));
 
-        b.SetTrigger("attack");
+        b.SetTrigger(ParameterId.Trigger("attack"));
         headless.Frames();
         RecordingHook attackOfA = a.GetHook<RecordingHook>()!;
         RecordingHook attackOfB = b.GetHook<RecordingHook>()!;
@@ -59,14 +59,14 @@ public sealed class AnimatorCloningTests : IDisposable
     public void Clone_of_a_playing_animator_starts_afresh_bound_to_its_own_hierarchy()
     {
         Animator original = headless.Host.Scene.Add(Rig.Character("hero", Controller())).GetComponent<Animator>()!;
-        original.SetTrigger("attack");
-        original.SetFloat("run", 1f);
+        original.SetTrigger(ParameterId.Trigger("attack"));
+        original.Set(ParameterId.Float("run"), 1f);
         headless.Frames(10);
         RecordingHook originalHook = original.GetHook<RecordingHook>()!;
 
         Animator clone = headless.Host.Instantiate(original.SceneObject).GetComponent<Animator>()!;
         Assert.True(clone.GetCurrentStateInfo().IsName("Idle"));
-        Assert.Equal(0f, clone.GetFloat("run"));
+        Assert.Equal(0f, clone.GetFloat(ParameterId.Float("run")));
         headless.Frames(5);
 
         Assert.True(clone.GetCurrentStateInfo().IsName("Idle"));
@@ -86,8 +86,8 @@ public sealed class AnimatorCloningTests : IDisposable
         SceneObject template = Rig.Character("enemy", Controller());
         template.PoolsClones = true;
         Animator a = headless.Host.Instantiate(template).GetComponent<Animator>()!;
-        a.SetTrigger("attack");
-        a.SetFloat("run", 0.5f);
+        a.SetTrigger(ParameterId.Trigger("attack"));
+        a.Set(ParameterId.Float("run"), 0.5f);
         headless.Frames(3);
         RecordingHook lastLifeHook = a.GetHook<RecordingHook>()!;
         Assert.True(a.GetCurrentStateInfo().IsName("Attack"));
@@ -97,7 +97,7 @@ public sealed class AnimatorCloningTests : IDisposable
         Animator again = headless.Host.Instantiate(template).GetComponent<Animator>()!;
         Assert.Same(a, again);
         Assert.True(again.GetCurrentStateInfo().IsName("Idle"));
-        Assert.Equal(0f, again.GetFloat("run"));
+        Assert.Equal(0f, again.GetFloat(ParameterId.Float("run")));
         headless.Frames(5);
         Assert.True(again.GetCurrentStateInfo().IsName("Idle"));
         Assert.Equal(4f / 60f, again.GetCurrentStateInfo().NormalizedTime, 4);
@@ -105,7 +105,7 @@ public sealed class AnimatorCloningTests : IDisposable
         RecordingHook idle = again.GetHook<RecordingHook>()!;
         Assert.Equal(("from the content", 1, 4), (idle.Label, idle.Entered, idle.Updated));
         // The attack hook's copy is the same object, its counts back to the prototype's.
-        again.SetTrigger("attack");
+        again.SetTrigger(ParameterId.Trigger("attack"));
         headless.Frames();
         Assert.Same(lastLifeHook, again.GetHook<RecordingHook>());
         Assert.Equal((1, 0), (lastLifeHook.Entered, lastLifeHook.Updated));

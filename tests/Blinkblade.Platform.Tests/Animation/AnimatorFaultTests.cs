@@ -32,27 +32,15 @@ public sealed class AnimatorFaultTests : IDisposable
     }
 
     [Fact]
-    public void Unknown_names_and_wrong_kinds_are_warned_once_each_and_change_nothing()
+    public void An_unknown_state_is_warned_once_and_changes_nothing()
     {
         Animator animator = Spawn(Controller());
 
-        animator.SetFloat("speed", 1f);
-        animator.SetFloat("speed", 2f);
-        Assert.Equal(0f, animator.GetFloat("speed"));
-        animator.SetBool("run", true);
-        animator.SetTrigger("run");
-        Assert.Equal(0, animator.GetInteger("hit"));
+        animator.Play("Dance");
         animator.Play("Dance");
         headless.Frames(3);
 
-        Assert.Equal(
-        [
-            "Warning: The animator on \"hero\" has no parameter \"speed\".",
-            "Warning: The animator on \"hero\": \"run\" is a Float parameter, used as Bool.",
-            "Warning: The animator on \"hero\": \"hit\" is a Trigger parameter, used as Int.",
-            "Warning: The animator on \"hero\" has no state \"Dance\".",
-        ], Warnings());
-        Assert.Equal(0f, animator.GetFloat("run"));
+        Assert.Equal(["Warning: The animator on \"hero\" has no state \"Dance\"."], Warnings());
         Assert.True(animator.GetCurrentStateInfo().IsName("Idle"));
         Assert.Equal(2f / 60f, animator.GetCurrentStateInfo().NormalizedTime, 4);
     }
@@ -67,7 +55,7 @@ public sealed class AnimatorFaultTests : IDisposable
     // Typed ids are how the game names its parameters: a wrong one is its content's fault and must not pass quietly.
     [Theory]
     [MemberData(nameof(UnknownIds))]
-    public void A_typed_parameter_the_controller_lacks_fails_loudly_when_set(string what, ParameterId id)
+    public void A_typed_parameter_the_controller_lacks_fails_loudly_when_set_or_read(string what, ParameterId id)
     {
         _ = what;
         Animator animator = Spawn(Controller());
@@ -80,7 +68,13 @@ public sealed class AnimatorFaultTests : IDisposable
         };
         Assert.Contains($"\"hero\"", e.Message);
         Assert.Contains(id.ToString(), e.Message);
-        Assert.Equal(0f, animator.GetFloat("run"));
+        Assert.Throws<InvalidOperationException>(() => id.Kind switch
+        {
+            AnimatorParameterKind.Float => animator.GetFloat(id),
+            AnimatorParameterKind.Bool => animator.GetBool(id) ? 1f : 0f,
+            _ => animator.GetInteger(id),
+        });
+        Assert.Equal(0f, animator.GetFloat(ParameterId.Float("run")));
     }
 
     [Fact]
@@ -101,10 +95,10 @@ public sealed class AnimatorFaultTests : IDisposable
         Assert.Contains("no Bool \"win\" parameter", check.Message);
         animator.Require([ParameterId.Float("run"), ParameterId.Trigger("hit")]);
 
-        // The right one sets what the string names read.
+        // The right one sets what it reads.
         Animator known = Spawn(Controller());
         known.Set(ParameterId.Float("run"), 0.5f);
-        Assert.Equal(0.5f, known.GetFloat("run"));
+        Assert.Equal(0.5f, known.GetFloat(ParameterId.Float("run")));
     }
 
     [Fact]
@@ -112,8 +106,8 @@ public sealed class AnimatorFaultTests : IDisposable
     {
         Animator animator = Spawn(Controller());
         animator.Controller = null;
-        animator.SetTrigger("hit");
-        animator.SetFloat("run", 1f);
+        animator.SetTrigger(ParameterId.Trigger("hit"));
+        animator.Set(ParameterId.Float("run"), 1f);
         headless.Frames(2);
 
         Assert.Single(Warnings());
@@ -184,7 +178,7 @@ public sealed class AnimatorFaultTests : IDisposable
         Animator animator = Spawn(c);
         headless.Frames();
 
-        animator.SetTrigger("die");
+        animator.SetTrigger(ParameterId.Trigger("die"));
         headless.Frames(2);
 
         Assert.Empty(journal);

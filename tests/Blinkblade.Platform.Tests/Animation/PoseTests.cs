@@ -29,7 +29,7 @@ public sealed class PoseTests : IDisposable
             (0.5f, Rig.Marker("walk", 5f, length: 1.5f)));
         Animator animator = Spawn(c);
 
-        animator.SetFloat("run", run);
+        animator.Set(ParameterId.Float("run"), run);
         headless.Frames(2);
 
         Assert.Equal(bodyX, Rig.Body(animator.SceneObject).X, 4);
@@ -37,7 +37,7 @@ public sealed class PoseTests : IDisposable
         Assert.Equal(length, info.Length, 4);
         // All clips play in step, at the mix's length.
         Assert.Equal(1f / 60f / length, info.NormalizedTime, 5);
-        Assert.Equal(run, animator.GetFloat("run"));
+        Assert.Equal(run, animator.GetFloat(ParameterId.Float("run")));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class PoseTests : IDisposable
         headless.Frames();
         Assert.Equal(90f, sword.LocalEulerAngles.Y, 3);
 
-        animator.SetTrigger("go");
+        animator.SetTrigger(ParameterId.Trigger("go"));
         headless.Frames();
         Assert.True(animator.GetCurrentStateInfo().IsName("B"));
         Assert.True(animator.IsInTransition());

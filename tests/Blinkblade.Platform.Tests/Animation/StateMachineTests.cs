@@ -32,10 +32,10 @@ public sealed class StateMachineTests : IDisposable
         Assert.Equal(["idle:enter@0.00"], journal);
 
         journal.Clear();
-        animator.SetTrigger("attack");
+        animator.SetTrigger(ParameterId.Trigger("attack"));
         headless.Frames();
         Assert.Equal(["idle:exit@0.02", "attack:enter@0.00"], journal);
-        Assert.False(animator.GetBool("attack"));
+        Assert.False(animator.GetBool(ParameterId.Trigger("attack")));
         RecordingHook hook = animator.GetHook<RecordingHook>()!;
         Assert.Equal("attack", hook.Label);
 
@@ -48,7 +48,7 @@ public sealed class StateMachineTests : IDisposable
         Assert.Equal(info.NormalizedTime, hook.Last.NormalizedTime);
         Assert.Equal(59f / 30f - 1f, Rig.Body(animator.SceneObject).Y, 3);
 
-        animator.SetBool("done", true);
+        animator.Set(ParameterId.Bool("done"), true);
         headless.Frames();
         Assert.Equal((1, 59, 1), (hook.Entered, hook.Updated, hook.Exited));
         Assert.True(animator.GetCurrentStateInfo().IsName("Idle"));
@@ -100,44 +100,44 @@ public sealed class StateMachineTests : IDisposable
         headless.Frames();
 
         // The game fires the trigger first, then sets the int, before the animation update.
-        animator.SetTrigger("attack");
-        animator.SetInteger("attackType", attackType);
+        animator.SetTrigger(ParameterId.Trigger("attack"));
+        animator.Set(ParameterId.Int("attackType"), attackType);
         headless.Frames();
 
         Assert.True(animator.GetCurrentStateInfo().IsName($"Attack{attackType}"));
         Assert.Equal(attackType, Rig.Body(animator.SceneObject).X);
-        Assert.False(animator.GetBool("attack"));
+        Assert.False(animator.GetBool(ParameterId.Trigger("attack")));
     }
 
     [Fact]
     public void Any_state_attack_restarts_only_for_another_index_and_an_unused_trigger_waits()
     {
         Animator animator = Spawn(EightAttacks());
-        animator.SetTrigger("attack");
-        animator.SetInteger("attackType", 3);
+        animator.SetTrigger(ParameterId.Trigger("attack"));
+        animator.Set(ParameterId.Int("attackType"), 3);
         headless.Frames(10);
         Assert.True(animator.GetCurrentStateInfo().IsName("Attack3"));
         float time = animator.GetCurrentStateInfo().NormalizedTime;
 
         // The same index does not re-enter the current state; the trigger stays set.
-        animator.SetTrigger("attack");
+        animator.SetTrigger(ParameterId.Trigger("attack"));
         headless.Frames();
         Assert.True(animator.GetCurrentStateInfo().IsName("Attack3"));
         Assert.True(animator.GetCurrentStateInfo().NormalizedTime > time);
-        Assert.True(animator.GetBool("attack"));
+        Assert.True(animator.GetBool(ParameterId.Trigger("attack")));
 
-        animator.SetInteger("attackType", 6);
+        animator.Set(ParameterId.Int("attackType"), 6);
         headless.Frames();
         Assert.True(animator.GetCurrentStateInfo().IsName("Attack6"));
         Assert.Equal(0f, animator.GetCurrentStateInfo().NormalizedTime);
-        Assert.False(animator.GetBool("attack"));
+        Assert.False(animator.GetBool(ParameterId.Trigger("attack")));
 
         // An index no transition takes leaves the trigger pending until one does.
-        animator.SetTrigger("attack");
-        animator.SetInteger("attackType", 9);
+        animator.SetTrigger(ParameterId.Trigger("attack"));
+        animator.Set(ParameterId.Int("attackType"), 9);
         headless.Frames(5);
         Assert.True(animator.GetCurrentStateInfo().IsName("Attack6"));
-        animator.SetInteger("attackType", 2);
+        animator.Set(ParameterId.Int("attackType"), 2);
         headless.Frames();
         Assert.True(animator.GetCurrentStateInfo().IsName("Attack2"));
     }
@@ -156,7 +156,7 @@ public sealed class StateMachineTests : IDisposable
         for (int frame = 1; frame <= 300; frame++)
         {
             if (frame == conditionFromFrame)
-                animator.SetBool("go", true);
+                animator.Set(ParameterId.Bool("go"), true);
             headless.Frames();
             if (animator.GetCurrentStateInfo().IsName("Next"))
                 return frame;
