@@ -24,37 +24,26 @@ public sealed class EnemyMaterials
     ];
 
     /// <summary>The vision cones' fan: its colour is replaced every frame on each cone's own copy.</summary>
-    public Material Cone { get; } = new("VisionCone", ShadingKind.Unlit)
-    {
-        Color = SceneValues.EnemyFieldOfView.normalColor,
-        SrcBlend = BlendFactor.SrcAlpha,
-        DstBlend = BlendFactor.OneMinusSrcAlpha,
-        ZWrite = false,
-        AlphaBlend = true,
-        RenderQueue = Material.TransparentQueue,
-    };
+    public Material Cone { get; } = Transparent("VisionCone", SceneValues.EnemyFieldOfView.normalColor, BlendFactor.OneMinusSrcAlpha);
 
     /// <summary>An Enemy cone's rim, shown while it is alert: the palette's alert colour, nearly opaque.</summary>
-    public Material ConeRim { get; } = new("VisionConeRim", ShadingKind.Unlit)
-    {
-        Color = SceneValues.Palettes.Standard.ConeAlert.WithAlpha(SceneValues.Palettes.alertRimAlpha),
-        SrcBlend = BlendFactor.SrcAlpha,
-        DstBlend = BlendFactor.OneMinusSrcAlpha,
-        ZWrite = false,
-        AlphaBlend = true,
-        RenderQueue = Material.TransparentQueue,
-    };
+    public Material ConeRim { get; } = Transparent("VisionConeRim",
+        SceneValues.Palettes.Standard.ConeAlert.WithAlpha(SceneValues.Palettes.alertRimAlpha), BlendFactor.OneMinusSrcAlpha);
 
     /// <summary>A gunner's line of fire while it aims: thin and glowing, added to what lies under it.</summary>
-    public Material AimLine { get; } = new("AimLine", ShadingKind.Unlit)
+    public Material AimLine { get; } = Transparent("AimLine", SceneValues.EnemyAttack.aimLineColor, BlendFactor.One);
+
+    public Material Bullet { get; } = new("Bullet", ShadingKind.Glow) { Color = SceneValues.Bullet.color };
+
+    // Unlit, drawn after the opaque scene without writing depth, blended over what lies under it by its alpha
+    // (or added to it).
+    private static Material Transparent(string name, Color color, BlendFactor destination) => new(name, ShadingKind.Unlit)
     {
-        Color = SceneValues.EnemyAttack.aimLineColor,
+        Color = color,
         SrcBlend = BlendFactor.SrcAlpha,
-        DstBlend = BlendFactor.One,
+        DstBlend = destination,
         ZWrite = false,
         AlphaBlend = true,
         RenderQueue = Material.TransparentQueue,
     };
-
-    public Material Bullet { get; } = new("Bullet", ShadingKind.Glow) { Color = SceneValues.Bullet.color };
 }
