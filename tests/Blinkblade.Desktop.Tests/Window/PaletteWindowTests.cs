@@ -96,7 +96,6 @@ public sealed class PaletteWindowTests(WindowFixture window)
 
         RunRecording replay = RunRecording.Load(recording);
         using var headless = new HeadlessHost(replay.ApplyTo(new GameHostOptions { LogToConsole = false, LogToFile = false }));
-        replay.Start.RestoreStore(headless.Host.Store);
         GameSetup.Register(headless.Host, levels);
         headless.Host.LoadSceneNow(GameSetup.SceneName);
         foreach (FrameInput frame in replay.Frames.Take(Frames))
