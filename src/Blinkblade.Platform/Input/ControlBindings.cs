@@ -127,7 +127,8 @@ public sealed class ControlBindings : IShared
         Array.Clear(codes);
         for (int i = 0; i < codes.Length; i++)
         {
-            int stored = store.GetInt(storeKeys[i], defaults[i]);
+            // Any whole number is read as it is and judged below; a fraction is said once and read as the default.
+            int stored = store.GetInt(storeKeys[i], defaults[i], int.MinValue, int.MaxValue);
             if (usable(stored) && Array.IndexOf(codes, stored, 0, i) < 0)
             {
                 codes[i] = stored;

@@ -38,6 +38,7 @@ public sealed class SettingsTests
         // Enter keeps its meaning (the screen's main button); W is run up's already.
         { "keyTeleport", InputCodes.Enter, false, InputCodes.Space, true, null, 0 },
         { "keyTeleport", 87, false, InputCodes.Space, true, null, 0 },
+        { "keyTeleport", 74.5, true, InputCodes.Space, true, null, 0 },
         { "padCombo", 99, false, InputCodes.PadX, true, null, 0 },
     };
 
