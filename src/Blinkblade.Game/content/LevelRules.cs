@@ -90,7 +90,7 @@ public static class LevelRules
         for (int i = 0; i < level.Obstacles.Count; i++)
         {
             LevelObstacle o = level.Obstacles[i];
-            if (DistanceToFootprint(level.PlayerStart, o) < r)
+            if (!ClearlyApart(level.PlayerStart, o, r) && DistanceToFootprint(level.PlayerStart, o) < r)
                 return $"\"player\": the start is inside obstacle {i + 1} ({o.Kind} at {o.Position.X}, {o.Position.Z}); keep it at least {r} clear of it";
         }
         return null;
@@ -205,7 +205,7 @@ public static class LevelRules
         for (int i = 0; i < level.Obstacles.Count; i++)
         {
             LevelObstacle o = level.Obstacles[i];
-            if (DistanceToFootprint(at, o) < r)
+            if (!ClearlyApart(at, o, r) && DistanceToFootprint(at, o) < r)
             {
                 Add("position", $"an enemy: the position is inside obstacle {i + 1} ({o.Kind} at {o.Position.X}, {o.Position.Z}); keep it at least {r} clear of it");
                 break;
@@ -221,6 +221,15 @@ public static class LevelRules
             Add("viewRadius", "an enemy: \"viewRadius\" must be positive");
         if (e.ViewAngle is <= 0f or > 360f)
             Add("viewAngle", "an enemy: \"viewAngle\" must be more than 0 and at most 360 degrees");
+    }
+
+    /// <summary>Whether a point is clearly farther than <paramref name="r"/> from an obstacle's footprint: every
+    /// part of the footprint lies within half its diagonal of its centre, so this skips the exact test for the far
+    /// obstacles (a level of thousands of enemies and crates), with a margin that keeps rounding out of it.</summary>
+    private static bool ClearlyApart(Vector3 point, LevelObstacle o, float r)
+    {
+        float reach = 0.5f * MathF.Sqrt(o.Size.X * o.Size.X + o.Size.Z * o.Size.Z) + r + 1e-3f;
+        return Flat(point - o.Position).LengthSquared() > reach * reach;
     }
 
     /// <summary>How far a point is from an obstacle's footprint on the floor (0 inside it).</summary>
