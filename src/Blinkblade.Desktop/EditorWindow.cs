@@ -12,12 +12,15 @@ namespace Blinkblade.Desktop;
 /// <c>--edit FILE</c> in the window: the editor's frames at the display's pace, drawn by <see cref="EditorDrawer"/>,
 /// the title showing the file and an unsaved mark, the close button answered by the editor (which asks first when
 /// there are unsaved changes). Play (F5) runs the game on the level as it stands, in a fresh data folder, from its
-/// start; Esc comes back to the editor, which the play never touched.
+/// start; Esc comes back to the editor, which the play never touched. SIGTERM, SIGINT and SIGHUP press the close
+/// button, so unsaved changes are asked about rather than lost; the editor then ends with 128 plus the signal's number.
 /// </summary>
 internal static class EditorWindow
 {
     public static int Run(DesktopOptions options, LevelEditor editor)
     {
+        using var signals = new StopSignals();
+        bool signalled = false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, editor.Title);
@@ -39,13 +42,18 @@ internal static class EditorWindow
             {
                 long start = System.Diagnostics.Stopwatch.GetTimestamp();
                 EditorInputPoller.Poll(input);
+                if (signals.Received != 0 && !signalled)
+                {
+                    signalled = true;
+                    input.CloseRequested = true;
+                }
                 editor.Frame(input);
                 input.EndFrame();
                 if (editor.PlayRequest is { } level)
                 {
                     editor.PlayRequest = null;
                     // The window's close button during play closes the editor as it would have: asking first.
-                    bool close = Play(options, editor.ThemeOf(level), fonts);
+                    bool close = Play(options, editor.ThemeOf(level), fonts, signals);
                     Raylib.SetWindowTitle(title);
                     Raylib.SetTargetFPS(uncapped ? 0 : 60);
                     // The keys and buttons of the play are not the editor's.
@@ -79,13 +87,13 @@ internal static class EditorWindow
             fonts.Dispose();
             Raylib.CloseWindow();
         }
-        return exitCode;
+        return exitCode == 0 && signals.ExitCode is { } stopped ? stopped : exitCode;
     }
 
     /// <summary>Plays the level of <paramref name="theme"/> in the window until Esc (or the window's close button); the
     /// game starts past its menu, in a data folder of its own that goes with it. True when the window's close button
-    /// ended it.</summary>
-    private static bool Play(DesktopOptions options, IReadOnlyList<ThemeData> theme, FontSet fonts)
+    /// (or a stop signal) ended it.</summary>
+    private static bool Play(DesktopOptions options, IReadOnlyList<ThemeData> theme, FontSet fonts, StopSignals signals)
     {
         var hostOptions = new GameHostOptions
         {
@@ -108,7 +116,7 @@ internal static class EditorWindow
         host.Sounds.DeviceMissing = audio is null;
         try
         {
-            return PlayLoop(host, input, scene, ui);
+            return PlayLoop(host, input, scene, ui, signals);
         }
         finally
         {
@@ -116,14 +124,15 @@ internal static class EditorWindow
         }
     }
 
-    /// <summary>The play's frames, drawn as the game's window draws them (capped); true when the close button ended it.</summary>
-    private static bool PlayLoop(GameHost host, InputPoller input, SceneDrawer scene, UIDrawer ui)
+    /// <summary>The play's frames, drawn as the game's window draws them (capped); true when the close button (or a
+    /// stop signal) ended it.</summary>
+    private static bool PlayLoop(GameHost host, InputPoller input, SceneDrawer scene, UIDrawer ui, StopSignals signals)
     {
         bool started = false;
         float last = (float)Raylib.GetTime();
         while (!host.QuitRequested)
         {
-            if (Raylib.WindowShouldClose())
+            if (Raylib.WindowShouldClose() || signals.Received != 0)
                 return true;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))
                 return false;

@@ -82,6 +82,48 @@ public sealed class EditorWindowTests(WindowFixture window) : IDisposable
         Assert.Single(LevelFile.Load(file).Enemies);
     }
 
+    // A signal is the close button: an editor with nothing unsaved ends with 128 + 15; one with a new level not yet
+    // written asks first, and stays (a second signal would end it at once).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task SIGTERM_closes_the_editor_as_its_close_button_does(bool saved)
+    {
+        string file = Path.Combine(folder, "01.json");
+        if (saved)
+        {
+            File.WriteAllText(file, """
+                { "name": "Kept", "floor": { "min": [-6, -4], "max": [6, 60] },
+                  "player": { "position": [0, 0, 0] }, "finish": { "position": [0, 0, 56], "size": [12, 3, 1] } }
+                """);
+        }
+        using Process editor = window.Start(["--edit", file, "--frames", "100000"], withDataDirectory: false);
+        try
+        {
+            string id = window.X("xdotool", "search", "--sync", "--name", "Blinkblade editor").Split('\n')[0];
+            await Task.Delay(500);
+            using (Process kill = Process.Start("kill", ["-TERM", editor.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                kill.WaitForExit();
+            if (saved)
+            {
+                Assert.True(editor.WaitForExit(TimeSpan.FromSeconds(30)), "the editor did not end on the signal");
+                Assert.Equal(128 + 15, editor.ExitCode);
+            }
+            else
+            {
+                Assert.False(editor.WaitForExit(TimeSpan.FromSeconds(2)), "the editor ended without asking about its unsaved level");
+                Assert.Equal("* 01.json — Blinkblade editor", window.X("xdotool", "getwindowname", id).Trim());
+            }
+        }
+        finally
+        {
+            if (!editor.HasExited)
+                editor.Kill(entireProcessTree: true);
+            await editor.WaitForExitAsync();
+        }
+        Assert.Equal(saved, File.Exists(file));
+    }
+
     /// <summary>The window's title once <paramref name="done"/> holds for it (or as it is after 15 s).</summary>
     private async Task<string> TitleOnce(string id, Func<string, bool> done)
     {
