@@ -23,6 +23,7 @@ public sealed partial class LevelEditor
     private static readonly Color Won = new(0.4f, 0.9f, 0.45f);
 
     private const int LabelChars = 40;
+    private const int StatusChars = 50;
     private static readonly Color LabelBack = new(0.08f, 0.08f, 0.1f, 0.85f);
 
     private readonly ConeMeshes cones = new();
@@ -30,6 +31,8 @@ public sealed partial class LevelEditor
     private int labelsVersion = -1;
     private readonly Dictionary<int, string> seedLines = [];
     private readonly List<string> problemLines = [];
+    private readonly List<string> statusLines = [];
+    private string? statusWrapped;
     private int problemLinesVersion = -1;
     private string? proveSummary;
     private string parLabel = "";
@@ -289,10 +292,20 @@ public sealed partial class LevelEditor
             list.Rect(r.X, r.Y, r.Z, r.W, typing ? ButtonOn : ButtonBack);
             list.Text(typing ? editText : rows[i].Text, new Vector2(r.X + 5f, r.Y + 3f), TextHeight, Ink);
         }
+        if (!ReferenceEquals(statusWrapped, Status))
+        {
+            // Wrapped to the panel's width: a refused save's status names the broken rule in full.
+            statusLines.Clear();
+            Wrap(Status, StatusChars, statusLines);
+            statusWrapped = Status;
+        }
+        // The status stands at the panel's foot, its first line as high as the list of problems may reach.
+        float bottom = panel.Y + panel.W - 28f - (statusLines.Count - 1) * TextHeight;
         float y = FieldRect(rows.Count).Y + 12f;
-        y = DrawProblems(list, x, y);
+        y = DrawProblems(list, x, y, bottom - 192f);
         y = DrawProve(list, x, y + 10f);
-        list.Text(Status, new Vector2(x, panel.Y + panel.W - 28f), TextHeight - 2f, Faint);
+        for (int i = 0; i < statusLines.Count; i++)
+            list.Text(statusLines[i], new Vector2(x, bottom + i * TextHeight), TextHeight - 2f, Faint);
     }
 
     private static string Heading(ItemRef item) => item.Part switch
@@ -305,7 +318,8 @@ public sealed partial class LevelEditor
         _ => "Enemy " + (item.Index + 1).ToString(CultureInfo.InvariantCulture),
     };
 
-    private float DrawProblems(EditorDrawList list, float x, float y)
+    /// <summary>The problems' lines from <paramref name="y"/>, as many as start above <paramref name="until"/>.</summary>
+    private float DrawProblems(EditorDrawList list, float x, float y, float until)
     {
         IReadOnlyList<LevelProblem> all = Problems;
         if (problemLinesVersion != Document.Version)
@@ -316,7 +330,7 @@ public sealed partial class LevelEditor
                 Wrap(p.Message, 44, problemLines);
             problemLinesVersion = Document.Version;
         }
-        for (int i = 0; i < problemLines.Count && y < panel.Y + panel.W - 220f; i++, y += TextHeight + 3f)
+        for (int i = 0; i < problemLines.Count && y < until; i++, y += TextHeight + 3f)
             list.Text(problemLines[i], new Vector2(x, y), TextHeight - 1f, i == 0 && all.Count == 0 ? Won : i == 0 ? Ink : Fault);
         return y;
     }
