@@ -41,24 +41,9 @@ public sealed class EditorScript
     public static EditorScript Parse(string path, string text)
     {
         var commands = new List<EditorScriptCommand>();
-        string[] lines = text.Split('\n');
-        float last = 0f;
-        for (int i = 0; i < lines.Length; i++)
+        foreach ((int lineNo, float seconds, string[] w) in InputScript.Lines(path, text))
         {
-            int lineNo = i + 1;
-            int hash = lines[i].IndexOf('#', StringComparison.Ordinal);
-            string line = (hash >= 0 ? lines[i][..hash] : lines[i]).Trim();
-            if (line.Length == 0)
-                continue;
-            string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             InputScriptException Bad(string problem) => new(path, lineNo, problem);
-            if (w.Length < 2)
-                throw Bad($"expected \"<seconds> <verb> <args>\", got \"{Cut(line)}\"");
-            if (!float.TryParse(w[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds < 0f)
-                throw Bad($"\"{Cut(w[0])}\" is not a time in seconds");
-            if (seconds < last)
-                throw Bad($"time {w[0]} is earlier than the line before");
-            last = seconds;
             string verb = w[1].ToLowerInvariant();
             commands.Add(verb switch
             {
@@ -69,7 +54,7 @@ public sealed class EditorScript
                 "wheel" => Pointed(seconds, verb, Numbers(w, 3, Bad), lineNo),
                 "key" when w.Length == 3 && IsKey(w[2]) => new EditorScriptCommand(seconds, verb, w[2], default, default, lineNo),
                 "key" => throw Bad("key needs a key name (delete, enter, escape, f5, up …, close) or one character, after ctrl+ or shift+ if held"),
-                _ => throw Bad($"unknown verb \"{Cut(w[1])}\" (click, tap, drag, wheel or key)"),
+                _ => throw Bad($"unknown verb \"{InputScript.Shown(w[1])}\" (click, tap, drag, wheel or key)"),
             });
         }
         return new EditorScript(path, commands);
@@ -79,8 +64,6 @@ public sealed class EditorScript
     /// steps in the X of that).</summary>
     private static EditorScriptCommand Pointed(float seconds, string verb, float[] n, int line) => new(seconds, verb, "",
         new Vector2(n[0], n[1]), new Vector2(n.Length > 2 ? n[2] : 0f, n.Length > 3 ? n[3] : 0f), line);
-
-    private static string Cut(string s) => s.Length <= 60 ? s : string.Concat(s.AsSpan(0, 60), "…");
 
     private static float[] Numbers(string[] w, int count, Func<string, InputScriptException> bad)
     {

@@ -41,6 +41,29 @@ public sealed class InputScript
     public static InputScript Parse(string path, string text)
     {
         var commands = new List<ScriptCommand>();
+        foreach ((int lineNo, float seconds, string[] words) in Lines(path, text))
+        {
+            commands.Add(words[1].ToLowerInvariant() switch
+            {
+                "click" when words.Length >= 3 => new ScriptCommand(seconds, ScriptVerb.Click, string.Join(' ', words[2..]), default, lineNo),
+                "click" => throw new InputScriptException(path, lineNo, "click needs a control name"),
+                "tap" => new ScriptCommand(seconds, ScriptVerb.Tap, "", Point(path, lineNo, words), lineNo),
+                "stick" => new ScriptCommand(seconds, ScriptVerb.Stick, "", Point(path, lineNo, words), lineNo),
+                "key" when words.Length == 3 && InputCodes.KeyCode(words[2]) != 0 =>
+                    new ScriptCommand(seconds, ScriptVerb.Key, words[2].ToLowerInvariant(), default, lineNo),
+                "key" => throw new InputScriptException(path, lineNo, "key needs a key's name, such as space, enter, escape, w, j, f1 or leftshift"),
+                _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{Shown(words[1])}\" (click, tap, stick or key)"),
+            });
+        }
+        return new InputScript(path, commands);
+    }
+
+    /// <summary>The lines of a script's text that hold a command, in order, checked against the grammar every script
+    /// of the game's shares (the editor's too): <c>&lt;seconds&gt; &lt;verb&gt; &lt;args&gt;</c>, <c>#</c> a comment,
+    /// times that never go backwards.</summary>
+    /// <exception cref="InputScriptException">A line breaks that grammar (thrown as the lines are read).</exception>
+    public static IEnumerable<ScriptLine> Lines(string path, string text)
+    {
         string[] lines = text.Split('\n');
         float last = 0f;
         for (int i = 0; i < lines.Length; i++)
@@ -57,19 +80,8 @@ public sealed class InputScript
             if (seconds < last)
                 throw new InputScriptException(path, lineNo, $"time {words[0]} is earlier than the line before ({last.ToString(CultureInfo.InvariantCulture)})");
             last = seconds;
-            commands.Add(words[1].ToLowerInvariant() switch
-            {
-                "click" when words.Length >= 3 => new ScriptCommand(seconds, ScriptVerb.Click, string.Join(' ', words[2..]), default, lineNo),
-                "click" => throw new InputScriptException(path, lineNo, "click needs a control name"),
-                "tap" => new ScriptCommand(seconds, ScriptVerb.Tap, "", Point(path, lineNo, words), lineNo),
-                "stick" => new ScriptCommand(seconds, ScriptVerb.Stick, "", Point(path, lineNo, words), lineNo),
-                "key" when words.Length == 3 && InputCodes.KeyCode(words[2]) != 0 =>
-                    new ScriptCommand(seconds, ScriptVerb.Key, words[2].ToLowerInvariant(), default, lineNo),
-                "key" => throw new InputScriptException(path, lineNo, "key needs a key's name, such as space, enter, escape, w, j, f1 or leftshift"),
-                _ => throw new InputScriptException(path, lineNo, $"unknown verb \"{Shown(words[1])}\" (click, tap, stick or key)"),
-            });
+            yield return new ScriptLine(lineNo, seconds, words);
         }
-        return new InputScript(path, commands);
     }
 
     /// <summary>A line's text before its <c>#</c> comment, trimmed (recordings share the line grammar).</summary>
@@ -80,7 +92,7 @@ public sealed class InputScript
     }
 
     /// <summary>A script's own text as a message repeats it: cut, so a huge line does not flood the terminal.</summary>
-    internal static string Shown(string text) => text.Length <= ShownChars ? text : string.Concat(text.AsSpan(0, ShownChars), "…");
+    public static string Shown(string text) => text.Length <= ShownChars ? text : string.Concat(text.AsSpan(0, ShownChars), "…");
 
     private static Vector2 Point(string path, int line, string[] words)
     {
