@@ -122,15 +122,7 @@ public sealed unsafe class InterfaceScaleTests : IDisposable
         return node.SceneObject;
     }
 
-    private SceneObject Find(string name)
-    {
-        foreach (SceneObject root in run.Host.Scene.Roots)
-        {
-            if (root.FindInSubtree(name) is { } found)
-                return found;
-        }
-        throw new InvalidOperationException($"No \"{name}\" in the scene.");
-    }
+    private SceneObject Find(string name) => run.Host.Scene.Find(name) ?? throw new InvalidOperationException($"No \"{name}\" in the scene.");
 
     public void Dispose() => run.Dispose();
 }

@@ -113,15 +113,7 @@ public sealed unsafe class TextFitTests : IDisposable
         }
     }
 
-    private SceneObject Find(string name)
-    {
-        foreach (SceneObject root in run.Host.Scene.Roots)
-        {
-            if (root.FindInSubtree(name) is { } found)
-                return found;
-        }
-        throw new InvalidOperationException($"No \"{name}\" in the scene.");
-    }
+    private SceneObject Find(string name) => run.Host.Scene.Find(name) ?? throw new InvalidOperationException($"No \"{name}\" in the scene.");
 
     public void Dispose() => run.Dispose();
 }

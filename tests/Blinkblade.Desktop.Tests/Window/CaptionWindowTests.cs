@@ -73,15 +73,8 @@ public sealed class CaptionWindowTests(WindowFixture window)
         return (new Vector2(settings.X + settings.Width * 0.5f, settings.Y + settings.Height * 0.5f), back.GetComponent<Button>()!.ScreenRect);
     }
 
-    private static SceneObject Find(HeadlessHost run, string name)
-    {
-        foreach (SceneObject root in run.Host.Scene.Roots)
-        {
-            if (root.FindInSubtree(name) is { } found)
-                return found;
-        }
-        throw new InvalidOperationException($"No \"{name}\" in the scene.");
-    }
+    private static SceneObject Find(HeadlessHost run, string name) =>
+        run.Host.Scene.Find(name) ?? throw new InvalidOperationException($"No \"{name}\" in the scene.");
 
     /// <summary>Idle frames, a press and release on SETTINGS, then idle frames to the screenshot.</summary>
     private static string Recording(Vector2 settings)
