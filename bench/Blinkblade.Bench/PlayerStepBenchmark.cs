@@ -129,9 +129,8 @@ internal sealed class PlayerStepBenchmark : IBenchmark
         body.AddComponent(new Renderer { Mesh = Mesh.Capsule, SharedMaterials = [material] });
         body.AddComponent(new GlowEffect { glowMaterial = new Material("Glow") });
         var controller = new AnimationController { Name = "Player" };
-        controller.AddFloat("run");
-        controller.AddTrigger("attack");
-        controller.AddInt("attackType");
+        foreach (ParameterId id in PlayerParameters.All)
+            controller.Add(id);
         controller.AddState("Idle", new AnimationClip("Idle", 1f, true, static (_, _) => { }));
         body.AddComponent(new Animator { Controller = controller });
         new SceneObject("CameraFollow", character.Node);
