@@ -65,7 +65,7 @@ internal sealed class AnimationBenchmark : IBenchmark
         c.Add(RunBlend);
         c.Add(Attack);
         c.Add(AttackType);
-        AnimationState locomotion = c.AddBlendState("Locomotion", RunBlend.Name, (0f, Swing("idle", 2f, 0.1f)), (1f, Swing("run", 0.7f, 0.9f)));
+        AnimationState locomotion = c.AddBlendState("Locomotion", RunBlend, (0f, Swing("idle", 2f, 0.1f)), (1f, Swing("run", 0.7f, 0.9f)));
         for (int k = 1; k <= 8; k++)
         {
             AnimationState attack = c.AddState($"Attack{k}", Swing($"attack{k}", 0.4f + (0.05f * k), 1.4f, loop: false));

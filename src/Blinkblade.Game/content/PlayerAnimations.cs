@@ -49,7 +49,7 @@ public static class PlayerAnimations
         foreach (ParameterId parameter in PlayerParameters.All)
             controller.Add(parameter);
 
-        AnimationState locomotion = controller.AddBlendState(Locomotion, PlayerParameters.Run.Name,
+        AnimationState locomotion = controller.AddBlendState(Locomotion, PlayerParameters.Run,
             (0f, new AnimationClip("Idle", 1.6f, true, SampleIdle)),
             (1f, new AnimationClip("Run", 0.6f, true, SampleRun)));
         controller.DefaultState = locomotion;

@@ -9,7 +9,7 @@ namespace Blinkblade.Platform.Animation;
 /// </summary>
 public sealed class AnimationController : IShared
 {
-    private readonly List<AnimatorParameter> parameters = [];
+    private readonly List<ParameterId> parameters = [];
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
     private readonly List<AnimationState> states = [];
     private readonly List<AnimationTransition> anyStateTransitions = [];
@@ -21,7 +21,7 @@ public sealed class AnimationController : IShared
     /// <summary>A name for diagnostics.</summary>
     public string Name { get; init; } = "";
 
-    public IReadOnlyList<AnimatorParameter> Parameters => parameters;
+    public IReadOnlyList<ParameterId> Parameters => parameters;
 
     public IReadOnlyList<AnimationState> States => states;
 
@@ -50,16 +50,16 @@ public sealed class AnimationController : IShared
     /// <summary>The names of the parts the clips move, in the order first seen.</summary>
     public IReadOnlyList<string> PartNames => partNames;
 
-    public void AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterKind.Float, defaultValue);
-
-    public void AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterKind.Bool, defaultValue ? 1f : 0f);
-
-    public void AddInt(string name, int defaultValue = 0) => AddParameter(name, AnimatorParameterKind.Int, defaultValue);
-
-    public void AddTrigger(string name) => AddParameter(name, AnimatorParameterKind.Trigger, 0f);
-
     /// <summary>Adds the parameter <paramref name="id"/> names, at 0 (false, not set).</summary>
-    public void Add(ParameterId id) => AddParameter(id.Name, id.Kind, 0f);
+    public void Add(ParameterId id)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(id.Name, nameof(id));
+        ThrowIfFrozen();
+        if (parameterIndex.ContainsKey(id.Name))
+            throw new ArgumentException($"The controller already has a parameter \"{id.Name}\".", nameof(id));
+        parameterIndex.Add(id.Name, parameters.Count);
+        parameters.Add(id);
+    }
 
     /// <summary>The index of the parameter <paramref name="id"/> names; throws when there is none of that name
     /// and kind.</summary>
@@ -83,14 +83,14 @@ public sealed class AnimationController : IShared
 
     /// <summary>Adds a 1D blend state: the float parameter picks a mix of the two clips whose thresholds
     /// surround it (the nearest end clip alone outside the range). All clips play in step, at one normalized time.</summary>
-    public AnimationState AddBlendState(string name, string floatParameter, params (float Threshold, AnimationClip Clip)[] points)
+    public AnimationState AddBlendState(string name, ParameterId floatParameter, params (float Threshold, AnimationClip Clip)[] points)
     {
         ArgumentNullException.ThrowIfNull(points);
         if (points.Length == 0)
             throw new ArgumentException("A blend state needs at least one clip.", nameof(points));
-        int parameter = FindParameter(floatParameter);
-        if (parameter < 0 || parameters[parameter].Kind != AnimatorParameterKind.Float)
-            throw new ArgumentException($"The controller has no float parameter \"{floatParameter}\".", nameof(floatParameter));
+        if (floatParameter.Kind != AnimatorParameterKind.Float)
+            throw new ArgumentException($"A blend state is driven by a float parameter, not {floatParameter}.", nameof(floatParameter));
+        int parameter = IndexOf(floatParameter);
         var sorted = new BlendPoint[points.Length];
         for (int i = 0; i < points.Length; i++)
             sorted[i] = new BlendPoint(points[i].Threshold, points[i].Clip ?? throw new ArgumentException("A blend point has no clip.", nameof(points)));
@@ -173,16 +173,6 @@ public sealed class AnimationController : IShared
         partNames.Add(name);
         partIndex.Add(name, index);
         return index;
-    }
-
-    private void AddParameter(string name, AnimatorParameterKind kind, float defaultValue)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        ThrowIfFrozen();
-        if (parameterIndex.ContainsKey(name))
-            throw new ArgumentException($"The controller already has a parameter \"{name}\".", nameof(name));
-        parameterIndex.Add(name, parameters.Count);
-        parameters.Add(new AnimatorParameter(name, kind, defaultValue));
     }
 
     private AnimationState AddState(string name, BlendPoint[] points, int blendParameter, float speed)

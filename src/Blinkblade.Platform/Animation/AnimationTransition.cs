@@ -42,29 +42,19 @@ public sealed class AnimationTransition
     /// that kind), whose kind fits the mode.</summary>
     public AnimationTransition When(ParameterId parameter, ConditionMode mode, float threshold = 0f)
     {
-        controller.IndexOf(parameter);
-        return When(parameter.Name, mode, threshold);
-    }
-
-    /// <summary>Adds a condition on a parameter already declared on the controller, whose kind fits the mode.</summary>
-    public AnimationTransition When(string parameter, ConditionMode mode, float threshold = 0f)
-    {
+        int index = controller.IndexOf(parameter);
         controller.ThrowIfFrozen();
-        int index = controller.FindParameter(parameter);
-        if (index < 0)
-            throw new ArgumentException($"The controller has no parameter \"{parameter}\".", nameof(parameter));
-        AnimatorParameterKind kind = controller.Parameters[index].Kind;
         bool fits = mode switch
         {
             ConditionMode.Greater or ConditionMode.Less or ConditionMode.Equals or ConditionMode.NotEquals =>
-                kind is AnimatorParameterKind.Float or AnimatorParameterKind.Int,
-            ConditionMode.True or ConditionMode.False => kind == AnimatorParameterKind.Bool,
-            ConditionMode.Trigger => kind == AnimatorParameterKind.Trigger,
+                parameter.Kind is AnimatorParameterKind.Float or AnimatorParameterKind.Int,
+            ConditionMode.True or ConditionMode.False => parameter.Kind == AnimatorParameterKind.Bool,
+            ConditionMode.Trigger => parameter.Kind == AnimatorParameterKind.Trigger,
             _ => false,
         };
         if (!fits)
-            throw new ArgumentException($"A {mode} condition cannot test the {kind} parameter \"{parameter}\".", nameof(mode));
-        conditions.Add(new TransitionCondition(parameter, index, mode, threshold));
+            throw new ArgumentException($"A {mode} condition cannot test the {parameter.Kind} parameter \"{parameter.Name}\".", nameof(mode));
+        conditions.Add(new TransitionCondition(parameter.Name, index, mode, threshold));
         return this;
     }
 

@@ -15,10 +15,7 @@ internal sealed class AnimatorRuntime : IShared
         controller.Freeze();
         Owner = owner;
         Controller = controller;
-        IReadOnlyList<AnimatorParameter> parameters = controller.Parameters;
-        Values = new float[parameters.Count];
-        for (int i = 0; i < Values.Length; i++)
-            Values[i] = parameters[i].DefaultValue;
+        Values = new float[controller.Parameters.Count];
         IReadOnlyList<AnimationState> states = controller.States;
         Hooks = new StateHook[states.Count][];
         for (int s = 0; s < states.Count; s++)
@@ -37,9 +34,7 @@ internal sealed class AnimatorRuntime : IShared
     /// as their prototypes, no fade, pending play or warnings, the parts bound afresh.</summary>
     public AnimatorRuntime Restart()
     {
-        IReadOnlyList<AnimatorParameter> parameters = Controller.Parameters;
-        for (int i = 0; i < Values.Length; i++)
-            Values[i] = parameters[i].DefaultValue;
+        Array.Clear(Values);
         IReadOnlyList<AnimationState> states = Controller.States;
         for (int s = 0; s < Hooks.Length; s++)
         {

@@ -230,18 +230,14 @@ internal sealed class PlayerWorld : IDisposable
     private static AnimationController BuildController(bool withAttack)
     {
         var controller = new AnimationController { Name = "Player" };
-        controller.AddFloat("run");
-        controller.AddTrigger("attack");
-        controller.AddInt("attackType");
-        controller.AddTrigger("hit");
-        controller.AddTrigger("death");
-        controller.AddBool("win");
+        foreach (ParameterId id in PlayerParameters.All)
+            controller.Add(id);
         AnimationState idle = controller.AddState("Idle", new AnimationClip("Idle", 1f, true, static (_, _) => { }));
         if (withAttack)
         {
             AnimationState attack = controller.AddState("Attack", new AnimationClip("Attack", 1f, true, static (_, _) => { }));
             attack.AddHook(new AttackAnimations { attackEndTime = AttackEndTime });
-            controller.AddAnyStateTransition(attack).When("attack", ConditionMode.Trigger);
+            controller.AddAnyStateTransition(attack).When(PlayerParameters.Attack, ConditionMode.Trigger);
             controller.AddTransition(attack, idle).ExitTime = 1.5f;
         }
         return controller;

@@ -11,13 +11,13 @@ public sealed class AnimatorCloningTests : IDisposable
     private static AnimationController Controller()
     {
         var c = new AnimationController { Name = "hero" };
-        c.AddTrigger("attack");
-        c.AddFloat("run");
+        c.Add(ParameterId.Trigger("attack"));
+        c.Add(ParameterId.Float("run"));
         AnimationState idle = c.AddState("Idle", Rig.Marker("idle", 0f));
         AnimationState attack = c.AddState("Attack", Rig.Marker("attack", 1f));
         idle.AddHook(new RecordingHook { Label = "from the content" });
         attack.AddHook(new RecordingHook { Label = "attack" });
-        c.AddAnyStateTransition(attack).When("attack", ConditionMode.Trigger);
+        c.AddAnyStateTransition(attack).When(ParameterId.Trigger("attack"), ConditionMode.Trigger);
         return c;
     }
 

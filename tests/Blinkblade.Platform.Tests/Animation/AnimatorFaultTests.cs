@@ -11,8 +11,8 @@ public sealed class AnimatorFaultTests : IDisposable
     private static AnimationController Controller()
     {
         var c = new AnimationController();
-        c.AddFloat("run");
-        c.AddTrigger("hit");
+        c.Add(ParameterId.Float("run"));
+        c.Add(ParameterId.Trigger("hit"));
         c.AddState("Idle", Rig.Marker("idle", 0f));
         return c;
     }
@@ -148,19 +148,19 @@ public sealed class AnimatorFaultTests : IDisposable
         AnimationState idle = c.States[0];
         AnimationState other = new AnimationController().AddState("Elsewhere", Rig.Marker("x", 0f));
 
-        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When("missing", ConditionMode.True));
-        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When("run", ConditionMode.True));
-        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When("hit", ConditionMode.Greater, 1f));
+        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When(ParameterId.Bool("missing"), ConditionMode.True));
+        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When(ParameterId.Float("run"), ConditionMode.True));
+        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition(idle).When(ParameterId.Trigger("hit"), ConditionMode.Greater, 1f));
         Assert.Throws<ArgumentException>(() => c.AddTransition(idle, other));
-        Assert.Throws<ArgumentException>(() => c.AddFloat("run"));
+        Assert.Throws<ArgumentException>(() => c.Add(ParameterId.Float("run")));
         Assert.Throws<ArgumentException>(() => c.AddState("Idle", Rig.Marker("again", 0f)));
-        Assert.Throws<ArgumentException>(() => c.AddBlendState("Move", "hit", (0f, Rig.Marker("a", 0f))));
+        Assert.Throws<ArgumentException>(() => c.AddBlendState("Move", ParameterId.Float("hit"), (0f, Rig.Marker("a", 0f))));
         Assert.Throws<ArgumentOutOfRangeException>(() => new AnimationClip("empty", 0f, true, static (_, _) => { }));
 
         Spawn(c);
         Assert.True(c.IsFrozen);
         Assert.Throws<InvalidOperationException>(() => c.AddState("Late", Rig.Marker("late", 0f)));
-        Assert.Throws<InvalidOperationException>(() => c.AddBool("late"));
+        Assert.Throws<InvalidOperationException>(() => c.Add(ParameterId.Bool("late")));
         Assert.Throws<InvalidOperationException>(() => idle.AddHook(new RecordingHook()));
     }
 
@@ -169,12 +169,12 @@ public sealed class AnimatorFaultTests : IDisposable
     {
         var journal = new List<string>();
         var c = new AnimationController();
-        c.AddTrigger("die");
+        c.Add(ParameterId.Trigger("die"));
         AnimationState idle = c.AddState("Idle", Rig.Marker("idle", 0f));
         AnimationState dead = c.AddState("Dead", Rig.Marker("dead", 1f));
         idle.AddHook(new DestroyingHook());
         dead.AddHook(new RecordingHook { Label = "dead", Journal = journal });
-        c.AddTransition(idle, dead).When("die", ConditionMode.Trigger);
+        c.AddTransition(idle, dead).When(ParameterId.Trigger("die"), ConditionMode.Trigger);
         Animator animator = Spawn(c);
         headless.Frames();
 

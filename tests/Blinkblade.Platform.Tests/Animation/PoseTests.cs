@@ -21,9 +21,9 @@ public sealed class PoseTests : IDisposable
     public void Blend_state_mixes_the_two_clips_around_the_parameter(float run, float bodyX, float length)
     {
         var c = new AnimationController();
-        c.AddFloat("run");
+        c.Add(ParameterId.Float("run"));
         // Given out of order on purpose: the thresholds decide.
-        c.AddBlendState("Locomotion", "run",
+        c.AddBlendState("Locomotion", ParameterId.Float("run"),
             (1f, Rig.Marker("run", 10f, length: 1f)),
             (0f, Rig.Marker("idle", 0f, length: 2f)),
             (0.5f, Rig.Marker("walk", 5f, length: 1.5f)));
@@ -44,7 +44,7 @@ public sealed class PoseTests : IDisposable
     public void Crossfade_blends_poses_while_the_destination_is_already_current()
     {
         var c = new AnimationController();
-        c.AddTrigger("go");
+        c.Add(ParameterId.Trigger("go"));
         var from = new AnimationClip("from", 1f, true, static (t, pose) =>
         {
             pose.Write("body", new Vector3(0f, 0f, 0f), Quaternion.Identity);
@@ -52,7 +52,7 @@ public sealed class PoseTests : IDisposable
         });
         AnimationState a = c.AddState("A", from);
         AnimationState b = c.AddState("B", Rig.Marker("to", 10f));
-        c.AddTransition(a, b).When("go", ConditionMode.Trigger).Duration = 0.5f;
+        c.AddTransition(a, b).When(ParameterId.Trigger("go"), ConditionMode.Trigger).Duration = 0.5f;
         Animator animator = Spawn(c);
         var sword = animator.SceneObject.FindInSubtree("sword")!.Node;
         var armL = animator.SceneObject.FindInSubtree("armL")!.Node;

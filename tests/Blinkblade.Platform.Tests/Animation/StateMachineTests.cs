@@ -18,14 +18,14 @@ public sealed class StateMachineTests : IDisposable
     public void Trigger_enters_state_and_hooks_see_enter_once_then_every_frame_then_exit_once()
     {
         var c = new AnimationController();
-        c.AddTrigger("attack");
-        c.AddBool("done");
+        c.Add(ParameterId.Trigger("attack"));
+        c.Add(ParameterId.Bool("done"));
         AnimationState idle = c.AddState("Idle", Rig.Marker("idle", 0f));
         AnimationState attack = c.AddState("Attack", Rig.Marker("attack", 1f, length: 0.5f));
         idle.AddHook(new RecordingHook { Label = "idle", Journal = journal });
         RecordingHook prototype = attack.AddHook(new RecordingHook { Label = "attack", Journal = journal });
-        c.AddTransition(idle, attack).When("attack", ConditionMode.Trigger);
-        c.AddTransition(attack, idle).When("done", ConditionMode.True);
+        c.AddTransition(idle, attack).When(ParameterId.Trigger("attack"), ConditionMode.Trigger);
+        c.AddTransition(attack, idle).When(ParameterId.Bool("done"), ConditionMode.True);
         Animator animator = Spawn(c);
 
         headless.Frames();
@@ -74,13 +74,13 @@ public sealed class StateMachineTests : IDisposable
     private static AnimationController EightAttacks()
     {
         var c = new AnimationController();
-        c.AddTrigger("attack");
-        c.AddInt("attackType");
+        c.Add(ParameterId.Trigger("attack"));
+        c.Add(ParameterId.Int("attackType"));
         c.AddState("Idle", Rig.Marker("idle", 0f));
         for (int k = 1; k <= 8; k++)
         {
             AnimationState attack = c.AddState($"Attack{k}", Rig.Marker($"attack{k}", k, loop: false));
-            c.AddAnyStateTransition(attack).When("attack", ConditionMode.Trigger).When("attackType", ConditionMode.Equals, k);
+            c.AddAnyStateTransition(attack).When(ParameterId.Trigger("attack"), ConditionMode.Trigger).When(ParameterId.Int("attackType"), ConditionMode.Equals, k);
         }
         return c;
     }
@@ -146,10 +146,10 @@ public sealed class StateMachineTests : IDisposable
     private int FramesUntilExit(bool loop, float exitTime, int conditionFromFrame)
     {
         var c = new AnimationController();
-        c.AddBool("go");
+        c.Add(ParameterId.Bool("go"));
         AnimationState a = c.AddState("A", Rig.Marker("a", 0f, length: 1f, loop: loop));
         AnimationState next = c.AddState("Next", Rig.Marker("next", 1f));
-        AnimationTransition t = c.AddTransition(a, next).When("go", ConditionMode.True);
+        AnimationTransition t = c.AddTransition(a, next).When(ParameterId.Bool("go"), ConditionMode.True);
         t.ExitTime = exitTime;
         Animator animator = Spawn(c);
         headless.Frames();
