@@ -10,7 +10,8 @@ cd "$(dirname "$0")/.."
 
 folder=$(mktemp -d)
 trap 'rm -rf "$folder"' EXIT
-git clone -q . "$folder/clone"
+git clone -q --no-checkout . "$folder/clone"
+git -C "$folder/clone" checkout -q "$(git rev-parse HEAD)"
 start=$(date +%s.%N)
 status=0
 (cd "$folder/clone" && scripts/test.sh > "$folder/test.log" 2>&1) || status=$?
