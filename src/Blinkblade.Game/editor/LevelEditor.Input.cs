@@ -19,11 +19,17 @@ public sealed partial class LevelEditor
     private Vector2 lastPointer;
     private ItemRef dragItem;
     private Vector2 dragItemCentre;
+    private bool framed;
 
     /// <summary>Runs one frame of the editor on <paramref name="input"/>.</summary>
     public void Frame(EditorInput input)
     {
+        bool first = !framed && input.ScreenSize != screen;
+        framed = true;
         Layout(input.ScreenSize);
+        // The view is fitted to the window's own size at its first frame (the editor opened on the usual size).
+        if (first)
+            View.Fit(Document.Level.FloorMin, Document.Level.FloorMax);
         if (input.CloseRequested)
             RequestClose();
         if (AskingToClose)

@@ -167,6 +167,19 @@ public sealed class EditingTests
         Assert.Equal(start, rig.Text);
     }
 
+    [Theory]
+    [InlineData(900, 560)]
+    [InlineData(1920, 1080)]
+    public void A_window_of_another_size_shows_the_whole_floor_from_its_first_frame(int width, int height)
+    {
+        using var rig = new EditorRig();
+        rig.Editor.Frame(new EditorInput { ScreenSize = new Vector2(width, height) });
+        EditorView view = rig.Editor.View;
+        foreach (Vector2 corner in (Vector2[])[rig.Level.FloorMin, rig.Level.FloorMax])
+            Assert.True(view.Shows(view.ToScreen(corner)), $"{corner} off the {view.Area} view");
+        Assert.True(view.PixelsPerUnit * (rig.Level.FloorMax.Y - rig.Level.FloorMin.Y) > view.Area.W * 0.8f, "the floor is not fitted to the view");
+    }
+
     [Fact]
     public void The_wheel_zooms_about_the_pointer_and_a_space_drag_pans()
     {
