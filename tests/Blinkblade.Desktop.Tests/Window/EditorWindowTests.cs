@@ -18,16 +18,11 @@ public sealed class EditorWindowTests(WindowFixture window) : IDisposable
     {
         string day = Directory.CreateDirectory(Path.Combine(folder, "levels", "day")).FullName;
         string file = Path.Combine(day, "01.json");
-        File.WriteAllText(file, """
-            { "name": "Window made", "floor": { "min": [-6, -4], "max": [6, 60] },
-              "player": { "position": [0, 0, 0] }, "finish": { "position": [0, 0, 56], "size": [12, 3, 1] } }
-            """);
+        File.WriteAllText(file, Level("Window made"));
         using Process editor = window.Start(["--edit", file, "--frames", "100000"], withDataDirectory: false);
         try
         {
-            string id = window.X("xdotool", "search", "--sync", "--name", "Blinkblade editor").Split('\n')[0];
-            await Task.Delay(500);
-            window.X("xdotool", "windowfocus", "--sync", id);
+            string id = await Shown();
             await Click(id, GuardX, GuardY);
             await Click(id, FloorX, FloorY);
             await Press("ctrl", "s");
@@ -54,16 +49,11 @@ public sealed class EditorWindowTests(WindowFixture window) : IDisposable
     public async Task F5_plays_the_level_and_Esc_comes_back_to_the_editor_with_nothing_lost()
     {
         string file = Path.Combine(folder, "01.json");
-        File.WriteAllText(file, """
-            { "name": "Played", "floor": { "min": [-6, -4], "max": [6, 60] },
-              "player": { "position": [0, 0, 0] }, "finish": { "position": [0, 0, 56], "size": [12, 3, 1] } }
-            """);
+        File.WriteAllText(file, Level("Played"));
         using Process editor = window.Start(["--edit", file, "--frames", "100000"], withDataDirectory: false);
         try
         {
-            string id = window.X("xdotool", "search", "--sync", "--name", "Blinkblade editor").Split('\n')[0];
-            await Task.Delay(500);
-            window.X("xdotool", "windowfocus", "--sync", id);
+            string id = await Shown();
             await Click(id, GuardX, GuardY);
             await Click(id, FloorX, FloorY);
             await Press("F5");
@@ -91,17 +81,11 @@ public sealed class EditorWindowTests(WindowFixture window) : IDisposable
     {
         string file = Path.Combine(folder, "01.json");
         if (saved)
-        {
-            File.WriteAllText(file, """
-                { "name": "Kept", "floor": { "min": [-6, -4], "max": [6, 60] },
-                  "player": { "position": [0, 0, 0] }, "finish": { "position": [0, 0, 56], "size": [12, 3, 1] } }
-                """);
-        }
+            File.WriteAllText(file, Level("Kept"));
         using Process editor = window.Start(["--edit", file, "--frames", "100000"], withDataDirectory: false);
         try
         {
-            string id = window.X("xdotool", "search", "--sync", "--name", "Blinkblade editor").Split('\n')[0];
-            await Task.Delay(500);
+            string id = await Shown();
             using (Process kill = Process.Start("kill", ["-TERM", editor.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
                 kill.WaitForExit();
             if (saved)
@@ -122,6 +106,21 @@ public sealed class EditorWindowTests(WindowFixture window) : IDisposable
             await editor.WaitForExitAsync();
         }
         Assert.Equal(saved, File.Exists(file));
+    }
+
+    /// <summary>A level of a floor, a start and a finish, the floor from (-6, -4) to (6, 60).</summary>
+    private static string Level(string name) => $$"""
+        { "name": "{{name}}", "floor": { "min": [-6, -4], "max": [6, 60] },
+          "player": { "position": [0, 0, 0] }, "finish": { "position": [0, 0, 56], "size": [12, 3, 1] } }
+        """;
+
+    /// <summary>The editor's window once it is up, focused: its X window id.</summary>
+    private async Task<string> Shown()
+    {
+        string id = window.X("xdotool", "search", "--sync", "--name", "Blinkblade editor").Split('\n')[0];
+        await Task.Delay(500);
+        window.X("xdotool", "windowfocus", "--sync", id);
+        return id;
     }
 
     /// <summary>The window's title once <paramref name="done"/> holds for it (or as it is after 15 s).</summary>
