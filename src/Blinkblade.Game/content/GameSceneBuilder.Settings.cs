@@ -75,7 +75,6 @@ public sealed partial class GameSceneBuilder
         Button back = Button(page, "ControlsBackButton", "BACK", Centre, new Vector2(0f, -540f), new Vector2(620f, 100f), Accent, 52f);
         back.OnClick.Add(settings.OnBack);
         back.IsDefault = true;
-        settings.controlsBack = back;
         page.SetActive(false);
         return page;
     }

@@ -45,8 +45,6 @@ public sealed class SettingsScreen : Component
     public Text[] padTexts = [];
     /// <summary>What the last binding did: a prompt, a refusal with its reason, or nothing.</summary>
     public Text? controlsNote;
-    /// <summary>The controls page's BACK, Enter's button but while a key is waited for (Enter is then refused, not pressed).</summary>
-    public Button? controlsBack;
 
     private readonly string[] qualityCaptions = new string[RenderQuality.LevelCount];
     private readonly string[] scaleCaptions = new string[InterfaceScales.Length];
@@ -242,12 +240,8 @@ public sealed class SettingsScreen : Component
     private static string Caption(int code, bool pad) =>
         code == 0 ? "NONE" : (pad ? InputCodes.PadCaption(code) : InputCodes.KeyCaption(code)) ?? "?";
 
-    private void SetCapturing(bool waiting)
-    {
-        Host.Controls.AwaitingBinding = waiting;
-        if (controlsBack is not null)
-            controlsBack.IsDefault = !waiting;
-    }
+    // While a key is waited for, a key pressed is only bound: Enter is refused, not pressed, and M does not mute.
+    private void SetCapturing(bool waiting) => Host.Controls.AwaitingBinding = waiting;
 
     private void SetNote(string note)
     {

@@ -82,11 +82,14 @@ public sealed class InputDriver
     public void RequestCombo() => combo = true;
 
     /// <summary>A keyboard key went down: the first of a frame is passed on, and each asks for its bound action
-    /// (Enter for the screen's main button, F11 for full screen). Returns the bound action, or null.</summary>
+    /// (Enter for the screen's main button, F11 for full screen), unless a new binding is awaited
+    /// (<see cref="ControlBindings.AwaitingBinding"/>): then it is only passed on. Returns the bound action, or null.</summary>
     public ControlAction? PressKey(int code)
     {
         if (key == 0)
             key = code;
+        if (Bindings is { AwaitingBinding: true })
+            return null;
         if (code is InputCodes.Enter or InputCodes.KeypadEnter)
         {
             RequestSubmit();
@@ -107,6 +110,8 @@ public sealed class InputDriver
     {
         if (padButton == 0)
             padButton = code;
+        if (Bindings is { AwaitingBinding: true })
+            return null;
         if (code == InputCodes.PadStart)
         {
             RequestSubmit();

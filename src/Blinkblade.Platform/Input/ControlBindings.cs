@@ -52,14 +52,15 @@ public sealed class ControlBindings : IShared
         return pads[(int)action];
     }
 
-    /// <summary>True while a new key or button is waited for (the settings' controls page): a key pressed then is
-    /// only passed on to be bound, never taken as the action it stands for, so pressing M to bind it does not mute.</summary>
+    /// <summary>True while a new key or button is waited for (the settings' controls page): the input drivers then
+    /// pass a key or button pressed on only to be bound, never as what it means, so pressing M to bind it does not
+    /// mute and Enter does not press a button under the page.</summary>
     public bool AwaitingBinding { get; set; }
 
-    /// <summary>The action bound to the key, or null (always null while <see cref="AwaitingBinding"/>).</summary>
+    /// <summary>The action bound to the key, or null.</summary>
     public ControlAction? ActionOfKey(int code) => Find(keys, code);
 
-    /// <summary>The action bound to the gamepad button, or null (always null while <see cref="AwaitingBinding"/>).</summary>
+    /// <summary>The action bound to the gamepad button, or null.</summary>
     public ControlAction? ActionOfPad(int code) => Find(pads, code);
 
     /// <summary>Binds the key to the action unless it is unknown, reserved or another action's
@@ -84,7 +85,7 @@ public sealed class ControlBindings : IShared
     private ControlAction? Find(int[] codes, int code)
     {
         Refresh();
-        if (code == 0 || AwaitingBinding)
+        if (code == 0)
             return null;
         for (int i = 0; i < codes.Length; i++)
         {

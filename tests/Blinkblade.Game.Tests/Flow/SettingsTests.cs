@@ -83,11 +83,12 @@ public sealed class SettingsTests
         PressKey(rig, KeyJ);
         Assert.Equal(KeyC, rig.Host.Controls.KeyOf(ControlAction.Combo));
         Assert.Equal("J IS TAKEN BY BLINK / STRIKE: NOT BOUND", Note(rig));
-        // Enter, waited for, is refused rather than pressing the page's BACK; Esc is the pause's and is refused
-        // too, without leaving the page.
+        // Enter, waited for, is refused rather than pressing the page's BACK or the menu's PLAY under it; Esc is
+        // the pause's and is refused too, without leaving the page.
         rig.Click("KeyCombo");
         PressKey(rig, InputCodes.Enter);
         Assert.Equal("ENTER CANNOT BE BOUND", Note(rig));
+        Assert.Equal(GameManager.GameState.Loading, rig.Game.gameState);
         rig.Click("KeyCombo");
         PressKey(rig, InputCodes.Escape);
         Assert.Equal("ESCAPE IS TAKEN BY PAUSE: NOT BOUND", Note(rig));
