@@ -192,7 +192,7 @@ public sealed class DeviceQualitySettings : Component
 
     /// <summary>The level settled in the quality file of <paramref name="data"/>, or null when none is (no file, a
     /// test not finished, a file that cannot be read).</summary>
-    public static int? SettledLevel(DataFolder data) =>
+    private static int? SettledLevel(DataFolder data) =>
         data.Exists(FileName) && Read(data, out _) is { areSettingsDone: true } stored
             ? Math.Clamp(stored.qualityValue, 0, RenderQuality.LevelCount - 1)
             : null;
