@@ -9,8 +9,9 @@ namespace Blinkblade.Bench;
 /// level, idea, enemies, win rate per profile, casual's median time (what "par" is set from). Below it, whether
 /// the campaign keeps its rules: expert wins every level; runner wins none past each theme's second; casual's
 /// win rate falls across each theme (its last three levels below its first three); each theme's first level is no
-/// harder than the previous theme's last; each theme as a whole no easier than the one before. With
-/// BLINKBLADE_DIFFICULTY_THEME set to a theme's folder name, only that theme is played (while tuning it).
+/// harder than the previous theme's last; each theme as a whole no easier than the one before. While tuning:
+/// BLINKBLADE_DIFFICULTY_LEVELS plays another levels folder, BLINKBLADE_DIFFICULTY_THEME only the theme of that
+/// folder name, BLINKBLADE_DIFFICULTY_SEEDS that many seeds.
 /// </summary>
 internal sealed class DifficultyBenchmark : IBenchmark
 {
@@ -20,10 +21,14 @@ internal sealed class DifficultyBenchmark : IBenchmark
 
     public void Run(BenchReporter report)
     {
-        IReadOnlyList<ThemeData> themes = LevelCatalog.Shipped;
+        // While designing: another levels folder, one theme of it, fewer seeds.
+        IReadOnlyList<ThemeData> themes = Environment.GetEnvironmentVariable("BLINKBLADE_DIFFICULTY_LEVELS") is { Length: > 0 } folder
+            ? LevelCatalog.LoadThemes(folder)
+            : LevelCatalog.Shipped;
         string? only = Environment.GetEnvironmentVariable("BLINKBLADE_DIFFICULTY_THEME");
+        int seeds = int.TryParse(Environment.GetEnvironmentVariable("BLINKBLADE_DIFFICULTY_SEEDS"), out int n) && n > 0 ? n : Seeds;
         AutoPlayProfile[] profiles = [AutoPlayProfile.Expert, AutoPlayProfile.Casual, AutoPlayProfile.Runner];
-        Console.WriteLine($"  {Seeds} seeds a profile; time is casual's median of its wins (seconds from play to the finish)");
+        Console.WriteLine($"  {seeds} seeds a profile; time is casual's median of its wins (seconds from play to the finish)");
         Console.WriteLine("  | Level | Idea | Enemies | Expert | Casual | Runner | Median time | Par |");
         Console.WriteLine("  |---|---|---|---|---|---|---|---|");
         var casualRates = new List<double[]>();
@@ -41,7 +46,7 @@ internal sealed class DifficultyBenchmark : IBenchmark
                 var casualTimes = new List<double>();
                 for (int p = 0; p < profiles.Length; p++)
                 {
-                    for (int seed = 1; seed <= Seeds; seed++)
+                    for (int seed = 1; seed <= seeds; seed++)
                     {
                         TrialResult r = LevelTrial.Play(themes, t, l, profiles[p], seed);
                         if (!r.Won)
@@ -53,9 +58,9 @@ internal sealed class DifficultyBenchmark : IBenchmark
                 }
                 casualTimes.Sort();
                 string median = casualTimes.Count > 0 ? casualTimes[casualTimes.Count / 2].ToString("0.0", CultureInfo.InvariantCulture) : "–";
-                rates[l] = (double)wins[1] / Seeds;
-                Console.WriteLine($"  | {theme.Key}/{l + 1:00} {level.Name} | {level.Idea} | {level.Enemies.Count} | {Percent(wins[0])} | {Percent(wins[1])} | {Percent(wins[2])} | {median} | {level.Par?.ToString("0", CultureInfo.InvariantCulture) ?? "–"} |");
-                if (wins[0] < Seeds)
+                rates[l] = (double)wins[1] / seeds;
+                Console.WriteLine($"  | {theme.Key}/{l + 1:00} {level.Name} | {level.Idea} | {level.Enemies.Count} | {Percent(wins[0], seeds)} | {Percent(wins[1], seeds)} | {Percent(wins[2], seeds)} | {median} | {level.Par?.ToString("0", CultureInfo.InvariantCulture) ?? "–"} |");
+                if (wins[0] < seeds)
                     broken.Add($"expert loses {theme.Key}/{l + 1:00}");
                 if (l >= 2 && wins[2] > 0)
                     broken.Add($"runner wins {theme.Key}/{l + 1:00}");
@@ -78,5 +83,5 @@ internal sealed class DifficultyBenchmark : IBenchmark
         Console.WriteLine(broken.Count == 0 ? "  The campaign keeps every rule." : "  Rules broken:\n    " + string.Join("\n    ", broken));
     }
 
-    private static string Percent(int wins) => (100 * wins / Seeds).ToString(CultureInfo.InvariantCulture) + " %";
+    private static string Percent(int wins, int seeds) => (100 * wins / seeds).ToString(CultureInfo.InvariantCulture) + " %";
 }

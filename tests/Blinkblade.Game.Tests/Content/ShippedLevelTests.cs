@@ -1,3 +1,4 @@
+using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
@@ -70,5 +71,37 @@ public sealed class ShippedLevelTests
         Assert.True(lowest > SceneValues.PlayerBody.standHeight - 0.05f, $"sank to {lowest}");
         // Struck or killed, every enemy has left the "Enemy" layer: the run was a fight, not a dash past them.
         Assert.All(enemies, e => Assert.NotEqual("Enemy", e.SceneObject.LayerName));
+    }
+
+    public static TheoryData<int, int> EveryLevelPastEachThemesSecond()
+    {
+        var data = new TheoryData<int, int>();
+        IReadOnlyList<ThemeData> themes = LevelCatalog.Shipped;
+        for (int t = 0; t < themes.Count; t++)
+        {
+            for (int i = 2; i < themes[t].Levels.Count; i++)
+                data.Add(t, i);
+        }
+        return data;
+    }
+
+    // The strike is the game's verb: past each theme's first two levels, running at the enemies and never tapping
+    // must not be enough (the automatic player's expert, who taps, wins every level: the test above).
+    [Theory]
+    [MemberData(nameof(EveryLevelPastEachThemesSecond))]
+    public void Past_each_themes_second_level_no_level_is_won_without_tapping(int theme, int level)
+    {
+        TrialResult run = LevelTrial.Play(LevelCatalog.Shipped, theme, level, AutoPlayProfile.Runner, seed: 1);
+        Assert.False(run.Won, $"{LevelCatalog.Shipped[theme].Key}/{level + 1:00} won by running in: {run}");
+    }
+
+    [Fact]
+    public void There_are_at_least_four_themes_of_ten_levels_each_with_an_idea_and_a_par()
+    {
+        IReadOnlyList<ThemeData> themes = LevelCatalog.Shipped;
+        Assert.True(themes.Count >= 4);
+        Assert.All(themes, t => Assert.True(t.Levels.Count >= 10, $"{t.Key} has {t.Levels.Count} levels"));
+        Assert.All(themes.SelectMany(t => t.Levels), l => Assert.True(l.Idea.Length > 0 && l.Par > 0, $"\"{l.Name}\" lacks an idea or a par"));
+        Assert.Equal(themes.Count, themes.Select(t => t.Name).Distinct().Count());
     }
 }
