@@ -1,6 +1,7 @@
 using System.Globalization;
 using Blinkblade.Game.App;
 using Blinkblade.Game.Content;
+using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Bench;
 
@@ -48,7 +49,8 @@ internal sealed class DifficultyBenchmark : IBenchmark
                 {
                     for (int seed = 1; seed <= seeds; seed++)
                     {
-                        TrialResult r = LevelTrial.Play(themes, t, l, profiles[p], seed);
+                        // Enemies draw from the local time: a minute a seed makes each seed a fight of its own.
+                        TrialResult r = LevelTrial.Play(themes, t, l, profiles[p], seed, startTime: HeadlessHost.DefaultStartLocalTime.AddMinutes(seed));
                         if (!r.Won)
                             continue;
                         wins[p]++;

@@ -38,6 +38,10 @@ public sealed class AutoPlayer(GameHost host, InputDriver input, AutoPlayProfile
     private const float DodgeSeconds = 1.2f;
     // The combo cone's targets are asked for (a list is made) no oftener than this.
     private const int FramesPerComboCheck = 30;
+    // The marker rides 5 ahead and holds an enemy within about 1.1 of it: an enemy nearer than this cannot be
+    // struck from where the player stands. Keeping clear, he backs off until it is this far and more.
+    private const float TooClose = 3.9f;
+    private const float ClearAgain = 4.8f;
 
     private readonly List<Vector3> path = [];
     private readonly List<Enemy> enemies = [];
@@ -49,6 +53,7 @@ public sealed class AutoPlayer(GameHost host, InputDriver input, AutoPlayProfile
     private int framesToComboCheck;
     private SceneObject? goal;
     private bool releasePending;
+    private bool backingOff;
     private readonly AutoPlayProfile profile = profile ?? AutoPlayProfile.Expert;
     // Its own generator, so the game's draws are the same whichever profile plays.
     private readonly GameRandom random = new(host.Start.Seed);
@@ -118,7 +123,10 @@ public sealed class AutoPlayer(GameHost host, InputDriver input, AutoPlayProfile
         Enemy? target = profile.HeadsForEnemies ? nearest : null;
         if (framesToPath-- <= 0 || goal != (target?.SceneObject ?? FinishObject()))
             FindPath(grid, at, target);
-        input.Stick = StickToward(player, profile.Dodges && IncomingBullet(at) is { } away ? at + away : NextCorner(at));
+        Vector3 corner = NextCorner(at);
+        if (profile.KeepsClear && KeepClearOf(nearest, at, grid) is { } back)
+            corner = back;
+        input.Stick = StickToward(player, profile.Dodges && IncomingBullet(at) is { } away ? at + away : corner);
         if (!profile.Taps)
             return;
 
@@ -143,6 +151,33 @@ public sealed class AutoPlayer(GameHost host, InputDriver input, AutoPlayProfile
             tapAt = -1;
             input.RequestTap();
         }
+    }
+
+    /// <summary>A point to back off to from a guard standing nearer than the marker can hold it, or
+    /// null to go on as the path says.</summary>
+    private Vector3? KeepClearOf(Enemy? nearest, Vector3 at, NavGrid grid)
+    {
+        // Only a guard wins a run at its front; a chaser or a gunner run into is struck as ever.
+        if (nearest is null || nearest.myType != Enemy.MyType.Stand || nearest.attackReach <= 0f)
+        {
+            backingOff = false;
+            return null;
+        }
+        Vector3 from = (at - nearest.Node.Position) with { Y = 0f };
+        float d = from.Length();
+        backingOff = d < (backingOff ? ClearAgain : TooClose);
+        if (!backingOff || d < 1e-3f)
+            return null;
+        // Straight away, or along the wall he has backed against: the side that takes him farther from it.
+        Vector3 away = from / d * 2f;
+        if (grid.IsWalkable(at + away))
+            return at + away;
+        var side = new Vector3(-away.Z, 0f, away.X);
+        Vector3 left = at + side, right = at - side;
+        bool l = grid.IsWalkable(left), r = grid.IsWalkable(right);
+        if (l && r)
+            return Vector3.DistanceSquared(left, nearest.Node.Position) >= Vector3.DistanceSquared(right, nearest.Node.Position) ? left : right;
+        return l ? left : r ? right : at + away;
     }
 
     /// <summary>Whether the profile's wait on a full bar is over: it starts when the bar is first seen full.</summary>
