@@ -1,3 +1,4 @@
+using Blinkblade.Game.Enemies;
 using Blinkblade.Platform.Rendering;
 
 namespace Blinkblade.Game.Content;
@@ -19,4 +20,13 @@ public sealed record Palette(
     Color GuardArmour,
     Color ChaserArmour,
     Color GunnerArmour,
-    string Hint);
+    string Hint)
+{
+    /// <summary>The armour of a kind dressed as <paramref name="dress"/> (a guard's helmet, a chaser's horns, a gunner's hat).</summary>
+    public Color Armour(EnemyDress dress) => dress switch
+    {
+        EnemyDress.Helmet => GuardArmour,
+        EnemyDress.Horns => ChaserArmour,
+        _ => GunnerArmour,
+    };
+}

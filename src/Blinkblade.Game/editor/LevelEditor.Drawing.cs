@@ -69,7 +69,8 @@ public sealed partial class LevelEditor
         for (int i = 0; i < level.Enemies.Count; i++)
         {
             var e = (LevelEnemy)Preview(new ItemRef(LevelPart.Enemy, i));
-            DrawCharacter(list, new Vector2(e.Position.X, e.Position.Z), e.Yaw, KindColour(e.Kind));
+            // A kind's armour as its row dresses it, in the game's standard palette, so a kind reads as it does in play.
+            DrawCharacter(list, new Vector2(e.Position.X, e.Position.Z), e.Yaw, SceneValues.Palettes.Standard.Armour(ItemShape.KindOf(e).dress));
         }
         IReadOnlyList<LevelProblem> faults = Problems;
         for (int i = 0; i < faults.Count; i++)
@@ -120,14 +121,6 @@ public sealed partial class LevelEditor
         LevelPart.Player => ItemRef.Player,
         LevelPart.Finish => ItemRef.Finish,
         _ => ItemRef.Floor,
-    };
-
-    /// <summary>A kind's armour in the game's standard palette, so a kind reads as it does in play.</summary>
-    private static Color KindColour(string kind) => kind switch
-    {
-        LevelEnemy.Chaser => SceneValues.Palettes.Standard.ChaserArmour,
-        LevelEnemy.Gunner => SceneValues.Palettes.Standard.GunnerArmour,
-        _ => SceneValues.Palettes.Standard.GuardArmour,
     };
 
     private void DrawGrid(EditorDrawList list, Vector4 a)
