@@ -72,14 +72,16 @@ public sealed class ControlBindings : IShared
     public BindResult BindPad(ControlAction action, int code, out ControlAction? holder) =>
         Bind(pads, PadKeys, action, code, InputCodes.PadName(code) is not null, InputCodes.IsReservedPad(code), out holder);
 
-    /// <summary>Every action back to its default key and button.</summary>
+    /// <summary>Every action back to its default key and button, with one save.</summary>
     public void RestoreDefaults()
     {
+        var defaults = new KeyValuePair<string, int>[AllActions.Length * 2];
         for (int i = 0; i < AllActions.Length; i++)
         {
-            store.SetInt(KeyKeys[i], DefaultKeys[i]);
-            store.SetInt(PadKeys[i], DefaultPads[i]);
+            defaults[2 * i] = new(KeyKeys[i], DefaultKeys[i]);
+            defaults[2 * i + 1] = new(PadKeys[i], DefaultPads[i]);
         }
+        store.SetAll(defaults, []);
     }
 
     private ControlAction? Find(int[] codes, int code)
