@@ -16,11 +16,12 @@ public sealed class EditorScript
 {
     private const int MaxBytes = 16 << 20;
 
-    private static readonly Dictionary<string, EditorKey> Named = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, EditorScriptKey> Named = new(StringComparer.Ordinal)
     {
-        ["delete"] = EditorKey.Delete, ["backspace"] = EditorKey.Backspace, ["enter"] = EditorKey.Enter,
-        ["escape"] = EditorKey.Escape, ["tab"] = EditorKey.Tab, ["up"] = EditorKey.Up, ["down"] = EditorKey.Down,
-        ["left"] = EditorKey.Left, ["right"] = EditorKey.Right, ["f5"] = EditorKey.F5, ["space"] = (EditorKey)(-1), ["close"] = (EditorKey)(-2),
+        ["delete"] = new(EditorKey.Delete, null), ["backspace"] = new(EditorKey.Backspace, null), ["enter"] = new(EditorKey.Enter, null),
+        ["escape"] = new(EditorKey.Escape, null), ["tab"] = new(EditorKey.Tab, null), ["up"] = new(EditorKey.Up, null),
+        ["down"] = new(EditorKey.Down, null), ["left"] = new(EditorKey.Left, null), ["right"] = new(EditorKey.Right, null),
+        ["f5"] = new(EditorKey.F5, null), ["space"] = new(null, ' '), ["close"] = new(null, null, Close: true),
     };
 
     private EditorScript(string path, IReadOnlyList<EditorScriptCommand> commands)
@@ -78,12 +79,12 @@ public sealed class EditorScript
         return n;
     }
 
-    private static bool IsKey(string name) => Key(name, out _, out _, out _, out _);
+    private static bool IsKey(string name) => Key(name) is not null;
 
-    /// <summary>Reads a key name: the key (if it is one the editor knows), the character it types, and the modifiers.</summary>
-    public static bool Key(string name, out EditorKey? key, out char? typed, out bool ctrl, out bool shift)
+    /// <summary>Reads a key name, or null when it names no key.</summary>
+    public static EditorScriptKey? Key(string name)
     {
-        ctrl = shift = false;
+        bool ctrl = false, shift = false;
         string rest = name;
         while (true)
         {
@@ -94,26 +95,16 @@ public sealed class EditorScript
             else
                 break;
         }
-        key = null;
-        typed = null;
-        if (Named.TryGetValue(rest.ToLowerInvariant(), out EditorKey named))
-        {
-            // Space types a space; the rest are keys (close among them).
-            if ((int)named == -1)
-                typed = ' ';
-            else
-                key = named;
-            return true;
-        }
+        if (Named.TryGetValue(rest.ToLowerInvariant(), out EditorScriptKey named))
+            return named with { Ctrl = ctrl, Shift = shift };
         if (rest.Length != 1 || char.IsControl(rest[0]))
-            return false;
-        typed = rest[0];
-        key = char.ToUpperInvariant(rest[0]) switch
+            return null;
+        EditorKey? key = char.ToUpperInvariant(rest[0]) switch
         {
             'Z' => EditorKey.Z, 'Y' => EditorKey.Y, 'D' => EditorKey.D, 'S' => EditorKey.S, 'G' => EditorKey.G,
             'Q' => EditorKey.Q, 'E' => EditorKey.E,
             _ => null,
         };
-        return true;
+        return new EditorScriptKey(key, rest[0], ctrl, shift);
     }
 }

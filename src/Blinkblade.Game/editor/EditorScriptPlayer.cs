@@ -52,16 +52,15 @@ public sealed class EditorScriptPlayer(LevelEditor editor, EditorScript script)
                 });
                 break;
             default:
-                EditorScript.Key(c.Name, out EditorKey? key, out char? typed, out bool ctrl, out bool shift);
+                EditorScriptKey pressed = EditorScript.Key(c.Name)!.Value;
                 steps.Enqueue(i =>
                 {
-                    i.Ctrl = ctrl;
-                    i.Shift = shift;
-                    if ((int?)key == -2)
-                        i.CloseRequested = true;
-                    else if (key is { } k)
+                    i.Ctrl = pressed.Ctrl;
+                    i.Shift = pressed.Shift;
+                    i.CloseRequested |= pressed.Close;
+                    if (pressed.Key is { } k)
                         i.Keys.Add(k);
-                    if (typed is { } t)
+                    if (pressed.Typed is { } t)
                         i.Typed.Append(t);
                 });
                 // The modifiers are let go with the key.
