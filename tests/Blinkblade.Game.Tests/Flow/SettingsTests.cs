@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
 using Blinkblade.Game.Flow;
 using Blinkblade.Game.Tests.Content;
@@ -115,6 +116,21 @@ public sealed class SettingsTests
         PressKey(rig, InputCodes.Escape);
         Assert.False(rig.Find("SettingsScreen")!.ActiveSelf);
         Assert.False(rig.Host.Paused);
+    }
+
+    [Fact]
+    public void A_scene_left_while_a_key_is_waited_for_leaves_every_key_its_meaning()
+    {
+        using var rig = new GameRig().Start();
+        rig.Click("SettingsButton");
+        rig.Click("ControlsButton");
+        rig.Click("KeyTeleport");
+
+        rig.Host.LoadScene(GameSetup.SceneName);
+        rig.Run.Frames();
+        PressKey(rig, KeyM);
+
+        Assert.True(rig.Host.Sounds.Muted);
     }
 
     [Fact]
