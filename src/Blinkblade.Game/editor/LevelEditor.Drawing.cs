@@ -267,7 +267,10 @@ public sealed partial class LevelEditor
                 : buttons[i].Name == GridButton ? Snap
                 : Tool is { } t && string.Equals(t, buttons[i].Name, StringComparison.OrdinalIgnoreCase);
             list.Rect(r.X, r.Y, r.Z, r.W, on ? ButtonOn : ButtonBack);
-            list.Text(buttons[i].Label, new Vector2(r.X + 5f, r.Y + (r.W - TextHeight) * 0.5f), TextHeight, Ink);
+            // Smaller as the buttons narrow with the window, so a caption keeps to its button (a character is
+            // at most about 0.55 of the text's height wide).
+            float height = MathF.Min(TextHeight, (r.Z - 10f) / (buttons[i].Label.Length * 0.55f));
+            list.Text(buttons[i].Label, new Vector2(r.X + 5f, r.Y + (r.W - height) * 0.5f), height, Ink);
         }
     }
 

@@ -39,6 +39,27 @@ public sealed unsafe class EditorTextFitTests : IDisposable
         Assert.True(overflows.Count == 0, string.Join("\n", overflows));
     }
 
+    [Theory]
+    [InlineData(900, 560)]
+    [InlineData(1280, 800)]
+    public void The_toolbars_captions_stay_on_their_buttons_in_a_narrow_window_too(int width, int height)
+    {
+        LevelEditor editor = LevelEditor.Open(Path.Combine(folder, "narrow.json"));
+        editor.Frame(new EditorInput { ScreenSize = new Vector2(width, height) });
+        var list = new EditorDrawList();
+        editor.Draw(list);
+        // The captions in order along the bar: each ends before the next begins, the last on the window.
+        List<EditorShape> captions = [.. list.Shapes.ToArray().Where(s => s.Kind == EditorShapeKind.Text && s.A.Y < editor.View.Area.Y).OrderBy(s => s.A.X)];
+        for (int i = 0; i < captions.Count; i++)
+        {
+            float right = captions[i].A.X + Raylib.MeasureTextEx(font, captions[i].Text!, captions[i].Size, captions[i].Size / 32f).X;
+            float end = i + 1 < captions.Count ? captions[i + 1].A.X - 5f : width;
+            if (right > end)
+                overflows.Add($"\"{captions[i].Text}\" ends at {right:0}, past {end:0}");
+        }
+        Assert.True(overflows.Count == 0, string.Join("\n", overflows));
+    }
+
     private static void Run(LevelEditor editor, params string[] lines) =>
         EditorHeadless.Run(editor, EditorScript.Parse("fit.txt", string.Concat(lines.Select(l => "0 " + l + "\n"))), seconds: null, waitForProof: false);
 
