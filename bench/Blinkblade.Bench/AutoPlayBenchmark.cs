@@ -6,7 +6,7 @@ using Blinkblade.Platform.Hosting;
 
 namespace Blinkblade.Bench;
 
-/// <summary>The last level of each theme (the real fights) played by the automatic player from the menu to the
+/// <summary>The third level of day and of dusk (real fights, the figures comparable with earlier sessions') played by the automatic player from the menu to the
 /// win, headless at 60 frames per second: simulated seconds per wall second, the automatic player's own share of
 /// the wall time, and bytes a frame (input, strikes, combos and all). Then each fight again, part by part
 /// (<see cref="FrameBreakdown"/>): where a frame's time goes.</summary>

@@ -6,7 +6,7 @@ using Blinkblade.Platform.Hosting;
 namespace Blinkblade.Bench;
 
 /// <summary>
-/// What a fight allocates a frame: the last level of each theme (all three enemy kinds) played by the automatic
+/// What a fight allocates a frame: the third level of day and of dusk (a guards' fight and a mixed one) played by the automatic
 /// player to the win, headless at 60 frames a second, twice in one host, after a first host has warmed the code
 /// up. Counted from the first frame of the running level (the level's load is not steady state) to the win: the
 /// game's frames alone (the automatic player's own input work is reported beside). The first fight of a host

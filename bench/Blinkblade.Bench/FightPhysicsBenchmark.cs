@@ -7,7 +7,7 @@ using Blinkblade.Platform.Physics;
 
 namespace Blinkblade.Bench;
 
-/// <summary>The physics of a real fight: each theme's last level played headless by the automatic player from the
+/// <summary>The physics of a real fight: the third level of day and of dusk played headless by the automatic player from the
 /// menu to the win, once with every step solved by Jitter2 (as before steps where nothing touches were coasted)
 /// and once coasting them, alternately, three rounds each. Reports the world's own step time a frame (the steps'
 /// hooks are the game's, not counted), the whole run's speed and the share of steps that still went to the solver.</summary>
