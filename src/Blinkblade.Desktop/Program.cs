@@ -105,24 +105,29 @@ internal static class Program
             Console.Error.WriteLine($"Blinkblade: input script error, nothing was edited: {e.Message}");
             return 2;
         }
+        int exitCode = 0;
         if (options.Headless)
         {
+            // A signal stops the script where it is, as it ends a headless run of the game: the dump is written.
+            using var signals = new StopSignals();
             try
             {
-                EditorHeadless.Run(editor, script, options.Seconds);
+                EditorHeadless.Run(editor, script, options.Seconds, stopped: () => signals.Received != 0);
             }
             catch (InputScriptException e)
             {
                 Console.Error.WriteLine($"Blinkblade: input script error, run stopped: {e.Message}");
                 return 2;
             }
+            exitCode = signals.ExitCode ?? 0;
         }
         else if (!DesktopApp.HasDisplay())
         {
             Console.Error.WriteLine(DesktopApp.NoDisplayMessage);
             return 2;
         }
-        int exitCode = options.Headless ? 0 : EditorWindow.Run(options, editor);
+        else
+            exitCode = EditorWindow.Run(options, editor);
         if (options.DumpPath is { } dump && !OutputFile.Dump(dump).TryWrite(EditorDump.Write(editor), Console.Error))
             return 2;
         return exitCode;

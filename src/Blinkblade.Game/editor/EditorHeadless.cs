@@ -9,7 +9,8 @@ public static class EditorHeadless
     /// <summary>Frames beyond the script's end, so its last release and key are seen.</summary>
     private const int TrailingFrames = 2;
 
-    public static void Run(LevelEditor editor, EditorScript? script, float? seconds, bool waitForProof = true)
+    /// <param name="stopped">Asked every frame: once true, the run ends there and a proof under way is stopped.</param>
+    public static void Run(LevelEditor editor, EditorScript? script, float? seconds, bool waitForProof = true, Func<bool>? stopped = null)
     {
         var input = new EditorInput();
         EditorScriptPlayer? player = script is null ? null : new EditorScriptPlayer(editor, script);
@@ -26,6 +27,11 @@ public static class EditorHeadless
             input.EndFrame();
             if (player is null || player.Done)
                 after++;
+            if (stopped?.Invoke() == true)
+            {
+                editor.Prover?.Cancel();
+                break;
+            }
         }
         if (waitForProof)
             editor.Prover?.Wait(TimeSpan.FromMinutes(10));

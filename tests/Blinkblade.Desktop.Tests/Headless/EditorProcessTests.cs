@@ -36,6 +36,32 @@ public sealed class EditorProcessTests(WindowFixture window) : IDisposable
         Assert.Equal("gunner", root.GetProperty("level").GetProperty("enemies")[0].GetProperty("kind").GetString());
     }
 
+    [Fact]
+    public async Task SIGTERM_stops_a_headless_run_where_it_is_and_its_dump_is_written()
+    {
+        string file = Path.Combine(folder, "long.json"), script = Path.Combine(folder, "edit.txt"), dump = Path.Combine(folder, "end.json");
+        File.WriteAllText(script, "0 click Guard\n0.1 tap 460 236\n");
+        using System.Diagnostics.Process run = window.Start(["--edit", file, "--headless", "--input", script, "--seconds", "86400", "--dump", dump],
+            withDisplay: false, withDataDirectory: false);
+        await Task.Delay(1500);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", run.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            kill.WaitForExit();
+        try
+        {
+            Assert.True(run.WaitForExit(TimeSpan.FromSeconds(30)), "the headless editor did not stop on the signal");
+        }
+        finally
+        {
+            if (!run.HasExited)
+                run.Kill();
+        }
+        Assert.Equal(128 + 15, run.ExitCode);
+        using var state = JsonDocument.Parse(File.ReadAllBytes(dump));
+        Assert.True(state.RootElement.GetProperty("unsaved").GetBoolean());
+        Assert.Equal("guard", state.RootElement.GetProperty("level").GetProperty("enemies")[0].GetProperty("kind").GetString());
+        Assert.False(File.Exists(file));
+    }
+
     [Theory]
     [InlineData("{ \"name\": ", "a level file is broken, fix it and start again: {file}:1: not valid JSON")]
     [InlineData("{ \"name\": \"x\" }", "a level file is broken, fix it and start again: {file}:1: the level has no \"floor\"")]
