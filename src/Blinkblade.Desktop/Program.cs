@@ -69,14 +69,20 @@ internal static class Program
         }
         catch (LevelFormatException e)
         {
-            Console.Error.WriteLine($"Blinkblade: a level file is broken, fix it and start again: {e.Message}");
-            return 2;
+            return Broken(e);
         }
         catch (DataFolderException e)
         {
             Console.Error.WriteLine($"Blinkblade: {e.Message}; choose another with --data-dir DIR.");
             return 2;
         }
+    }
+
+    /// <summary>The one line for a level (or theme) file that cannot be used, played or edited alike.</summary>
+    private static int Broken(LevelFormatException e)
+    {
+        Console.Error.WriteLine($"Blinkblade: a level file is broken, fix it and start again: {e.Message}");
+        return 2;
     }
 
     /// <summary><c>--edit FILE</c>: the editor in the window, or headless driven by its script.</summary>
@@ -92,8 +98,7 @@ internal static class Program
         }
         catch (LevelFormatException e)
         {
-            Console.Error.WriteLine($"Blinkblade: a level file is broken, fix it and start again: {e.Message}");
-            return 2;
+            return Broken(e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
