@@ -196,14 +196,17 @@ public sealed partial class LevelEditor
                     editing = null;
                     return;
                 case EditorKey.Tab:
-                    // Sets this field and goes on to type into the next.
+                    // Sets this field and goes on to type into the next (past the kind, which is chosen by a click).
                     string name = editing!;
                     SetField(name, editText);
                     IReadOnlyList<PanelField> rows = Fields;
                     int at = 0;
                     while (at < rows.Count && rows[at].Name != name)
                         at++;
-                    editing = rows[(at + 1) % rows.Count].Name;
+                    do
+                        at = (at + 1) % rows.Count;
+                    while (rows[at].Name == "kind");
+                    editing = rows[at].Name;
                     editText = "";
                     return;
                 case EditorKey.Escape:

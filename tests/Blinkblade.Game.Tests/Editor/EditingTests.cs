@@ -111,6 +111,15 @@ public sealed class EditingTests
     }
 
     [Fact]
+    public void Tab_from_the_last_field_goes_round_to_the_first_number_past_the_kind_which_is_clicked()
+    {
+        using var rig = new EditorRig();
+        rig.Run($"tap {rig.At(0, 20)}", "click coneAngle", "key 5", "key 0", "key tab", "key 3", "key enter");
+        LevelEnemy e = rig.Level.Enemies[0];
+        Assert.Equal((LevelEnemy.Guard, 50f, 3f), (e.Kind, e.ViewAngle!.Value, e.Position.X));
+    }
+
+    [Fact]
     public void Undo_and_redo_walk_back_and_forth_through_mixed_steps()
     {
         using var rig = new EditorRig();
