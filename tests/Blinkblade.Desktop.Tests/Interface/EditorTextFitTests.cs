@@ -15,9 +15,7 @@ public sealed unsafe class EditorTextFitTests : IDisposable
 
     public EditorTextFitTests()
     {
-        FontAtlas? atlas = FontAtlas.Build();
-        Assert.True(atlas is not null, "No TrueType font: scripts/test.sh installs fonts-dejavu-core.");
-        font = new Font { BaseSize = FontAtlas.BaseSize, GlyphCount = FontAtlas.GlyphCount, Glyphs = atlas.Glyphs, Recs = atlas.Recs };
+        font = MeasuringFont.Load();
     }
 
     [Fact]

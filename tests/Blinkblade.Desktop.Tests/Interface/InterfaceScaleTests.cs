@@ -22,9 +22,7 @@ public sealed unsafe class InterfaceScaleTests : IDisposable
 
     public InterfaceScaleTests()
     {
-        FontAtlas? atlas = FontAtlas.Build();
-        Assert.True(atlas is not null, "No TrueType font: scripts/test.sh installs fonts-dejavu-core.");
-        font = new Font { BaseSize = FontAtlas.BaseSize, GlyphCount = FontAtlas.GlyphCount, Glyphs = atlas.Glyphs, Recs = atlas.Recs };
+        font = MeasuringFont.Load();
         GameSetup.Register(run.Host, LevelCatalog.DefaultDirectory);
     }
 

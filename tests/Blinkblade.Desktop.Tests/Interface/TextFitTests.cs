@@ -21,10 +21,7 @@ public sealed unsafe class TextFitTests : IDisposable
 
     public TextFitTests()
     {
-        FontAtlas? atlas = FontAtlas.Build();
-        Assert.True(atlas is not null, "No TrueType font: scripts/test.sh installs fonts-dejavu-core.");
-        // The glyphs' advances and boxes are all that measuring needs: no texture, so no window.
-        font = new Font { BaseSize = FontAtlas.BaseSize, GlyphCount = FontAtlas.GlyphCount, Glyphs = atlas.Glyphs, Recs = atlas.Recs };
+        font = MeasuringFont.Load();
         GameSetup.Register(run.Host, LevelCatalog.DefaultDirectory);
         run.Host.ScreenSize = new Vector2(540, 960);
     }
