@@ -155,7 +155,7 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
     }
 
     // A square of grid points around the circle's centre (12, 0), leaving its track clear, in rows.
-    private static string LevelText(int count)
+    internal static string LevelText(int count)
     {
         int side = (int)MathF.Ceiling(MathF.Sqrt(count * 1.25f));
         float half = side * Spacing * 0.5f;

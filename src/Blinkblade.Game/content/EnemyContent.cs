@@ -1,19 +1,16 @@
+using Blinkblade.Game.Enemies;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Content;
 
-/// <summary>The enemies' shared content, made once per host: one template per kind, the bullet, the cone fans
-/// and the materials.</summary>
-public sealed class EnemyContent
+/// <summary>The enemies' shared content, made once per host: a template per kind and skin (each built the first
+/// time a level is played in that skin), the bullet, the cone fans and the materials. Shared, not copied, by the
+/// level templates that place enemies from it.</summary>
+public sealed class EnemyContent : IShared
 {
-    private readonly Dictionary<string, SceneObject> templates = [];
+    private readonly Dictionary<(string Kind, int Skin), SceneObject> templates = [];
 
-    public EnemyContent()
-    {
-        Bullet = EnemyTemplate.BuildBullet(Materials);
-        foreach (Enemies.EnemyKind kind in SceneValues.EnemyKinds)
-            templates.Add(kind.name, EnemyTemplate.Build(kind, Materials, Cones, Bullet));
-    }
+    public EnemyContent() => Bullet = EnemyTemplate.BuildBullet(Materials);
 
     public EnemyMaterials Materials { get; } = new();
 
@@ -22,9 +19,15 @@ public sealed class EnemyContent
     /// <summary>The gunners' bullet template.</summary>
     public SceneObject Bullet { get; }
 
-    /// <summary>The template of an enemy kind ("guard", "chaser", "gunner").</summary>
-    public SceneObject Template(string kind) =>
-        templates.TryGetValue(kind, out SceneObject? template)
-            ? template
-            : throw new ArgumentOutOfRangeException(nameof(kind), kind, "An enemy kind is one of " + string.Join(", ", LevelEnemy.Kinds) + ".");
+    /// <summary>The template of an enemy kind ("guard", "chaser", "gunner") in a skin.</summary>
+    public SceneObject Template(string kind, int skin)
+    {
+        if (templates.TryGetValue((kind, skin), out SceneObject? template))
+            return template;
+        EnemyKind row = SceneValues.EnemyKinds.FirstOrDefault(k => k.name == kind)
+            ?? throw new ArgumentOutOfRangeException(nameof(kind), kind, "An enemy kind is one of " + string.Join(", ", LevelEnemy.Kinds) + ".");
+        template = EnemyTemplate.Build(row, Materials, Cones, Bullet, skin);
+        templates.Add((kind, skin), template);
+        return template;
+    }
 }

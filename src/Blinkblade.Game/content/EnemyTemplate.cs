@@ -12,14 +12,14 @@ using EnemyValues = Blinkblade.Game.Content.SceneValues.Enemy;
 namespace Blinkblade.Game.Content;
 
 /// <summary>
-/// Builds the three enemy templates a level's enemies are cloned from, and the gunners' bullet. An enemy's
-/// origin is the middle of its capsule, as high as the player's, facing +Z:
+/// Builds the enemy templates a level's enemies are cloned from, one per kind and skin, and the gunners' bullet.
+/// An enemy's origin is the middle of its capsule, as high as the player's, facing +Z:
 /// <code>
 /// guard | chaser | gunner (tag/layer "Enemy"): enemy, idle sweep, teleport positions, kinematic rigid body,
 ///                       navigation agent, capsule, skin
-///   Skin0, Skin1, Skin2 one per player skin, in skin order (only the current one stays active): an animator
-///     Model             and the figure: body, head, armL, armR; the sword (guard, chaser) or the gun with its
-///                       "BulletSpawnPoint" (gunner) in the right hand
+///   SkinN               the figure of the one skin N it is built for (the others' entries of its skin list are
+///     Model             empty): an animator and body, head, armL, armR; the sword (guard, chaser) or the gun
+///                       with its "BulletSpawnPoint" (gunner) in the right hand
 ///   EnemyView           field of view (Enemy): a fan on the floor, yellow, red on sight
 ///   DetectView          field of view (DetectAttack): a wide faint fan that notices a striking player
 ///   Alert               the alarm over the head: a yellow warning sign with a "!"
@@ -51,9 +51,12 @@ public static class EnemyTemplate
         return bullet;
     }
 
-    /// <summary>The template of the kind <paramref name="row"/> describes.</summary>
-    public static SceneObject Build(EnemyKind row, EnemyMaterials materials, ConeMeshes cones, SceneObject bullet)
+    /// <summary>The template of the kind <paramref name="row"/> describes, in the skin <paramref name="skinNo"/>: only
+    /// that skin's figure is built, a third of what an enemy would be with every skin's.</summary>
+    public static SceneObject Build(EnemyKind row, EnemyMaterials materials, ConeMeshes cones, SceneObject bullet, int skinNo)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(skinNo);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(skinNo, SceneValues.PlayerSkinManager.totalSkins);
         string kind = row.name;
         var enemy = new SceneObject(kind) { Tag = "Enemy", LayerName = "Enemy" };
         Enemy control = enemy.AddComponent<Enemy>();
@@ -94,17 +97,12 @@ public static class EnemyTemplate
         // The agent halts a little short of where the enemy stops following, so it never walks into its target.
         agent.StoppingDistance = control.distanceToStop * 0.9f;
 
-        int skins = SceneValues.PlayerSkinManager.totalSkins;
-        skin.skins = new PlayerSkinDetail[skins];
-        for (int i = 0; i < skins; i++)
-        {
-            SceneObject figure = Figure(enemy, row, i, materials, controller);
-            skin.skins[i] = new PlayerSkinDetail { skinsObj = [figure] };
-            // Until start-up applies the chosen skin only the first is live.
-            figure.SetActive(i == 0);
-        }
+        SceneObject figure = Figure(enemy, row, skinNo, materials, controller);
+        skin.skins = new PlayerSkinDetail[SceneValues.PlayerSkinManager.totalSkins];
+        for (int i = 0; i < skin.skins.Length; i++)
+            skin.skins[i] = new PlayerSkinDetail { skinsObj = i == skinNo ? [figure] : [] };
         if (row.Shoots)
-            AimLine(enemy, row, materials, skin.skins);
+            AimLine(enemy, row, materials, figure);
 
         // A gunner's fan is its line of fire: violet like the gunner, so a player sees who will shoot.
         Color sight = row.Shoots ? SceneValues.EnemyFieldOfView.gunnerNormalColor : SceneValues.EnemyFieldOfView.normalColor;
@@ -180,16 +178,15 @@ public static class EnemyTemplate
         sprite.SortingOrder = 10 + order;
     }
 
-    // The gunner's line of fire, placed and shown by each skin's gun while it aims; after the skins, which come first.
-    private static void AimLine(SceneObject enemy, EnemyKind row, EnemyMaterials m, PlayerSkinDetail[] skins)
+    // The gunner's line of fire, placed and shown by the figure's gun while it aims; after the figure, which comes first.
+    private static void AimLine(SceneObject enemy, EnemyKind row, EnemyMaterials m, SceneObject figure)
     {
         SceneObject line = enemy.CreateChild("AimLine");
         line.Node.LocalScale = new Vector3(row.aimLineWidth, row.aimLineWidth, row.viewRadius);
         Renderer renderer = Shapes.Draw(line, Mesh.Cube, m.AimLine);
         renderer.CastsShadows = false;
         renderer.Enabled = false;
-        foreach (PlayerSkinDetail skin in skins)
-            skin.skinsObj[0].GetComponentInChildren<AttackTell>(includeInactive: true)!.aimLine = renderer;
+        figure.GetComponentInChildren<AttackTell>(includeInactive: true)!.aimLine = renderer;
     }
 
     // The weapon and the dress are the row's: a sword of its length or a gun, and the kind's own look.

@@ -16,7 +16,7 @@ namespace Blinkblade.Game.Content;
 ///   Floor          box on the layer "Ground", its top at height 0
 ///   Obstacles      one solid box per obstacle on the layer "Obstacle", friction 0, drawn by kind
 ///   Player         a clone of the player template at the start
-///   Enemies        the enemies parent: a clone of its kind's template per enemy, "<kind> <n>" in file order
+///   Enemies        the enemies parent, empty: its LevelEnemies places the file's enemies into the level's clone
 ///   FinishLine     trigger tagged "Finish" with a visible strip and two posts
 /// </code>
 /// The level root carries <see cref="LevelNavigation"/>, which builds the walkable grid when the clone comes to life.
@@ -58,20 +58,9 @@ public sealed class LevelBuilder(GameHost host, SceneObject playerTemplate, Leve
         return root;
     }
 
-    // Start-up gives each enemy its skin and calls its Init in child order: the order of the file.
-    private void BuildEnemies(SceneObject parent, LevelData level)
-    {
-        for (int i = 0; i < level.Enemies.Count; i++)
-        {
-            LevelEnemy e = level.Enemies[i];
-            var at = new Vector3(e.Position.X, SceneValues.Enemy.standHeight, e.Position.Z);
-            SceneObject enemy = host.Instantiate(enemies.Template(e.Kind), at, Node.FromEuler(new Vector3(0f, e.Yaw, 0f)), parent.Node);
-            enemy.Name = $"{e.Kind} {i + 1}";
-            if (e.AngleAddition is { } sweep)
-                enemy.GetComponent<EnemyBehaviour>()!.angleAddition = sweep;
-            EnemyTemplate.ShapeView(enemy, e.ViewRadius, e.ViewAngle, enemies.Cones);
-        }
-    }
+    // Placed into the level's clone when it is played (LevelEnemies), not kept in the template.
+    private void BuildEnemies(SceneObject parent, LevelData level) =>
+        parent.AddComponent<LevelEnemies>().placements = new EnemyPlacements(enemies, level.Enemies);
 
     private void BuildFloor(SceneObject root, LevelData level)
     {

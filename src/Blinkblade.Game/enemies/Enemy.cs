@@ -79,8 +79,8 @@ public sealed partial class Enemy : Component
     {
         if (findSpawnPoint)
         {
-            Node skin = Node.GetChild(PlayerSkinManager.instance!.GetCurrentSkinNo());
-            bulletSpawnPoint = RecursiveFindChild(skin, "BulletSpawnPoint");
+            // An enemy is built with the current skin's figure only.
+            bulletSpawnPoint = RecursiveFindChild(Node, "BulletSpawnPoint");
         }
         alertSprite?.SetActive(false);
         var found = new List<Animator>();

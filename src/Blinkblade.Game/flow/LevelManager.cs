@@ -1,3 +1,4 @@
+using Blinkblade.Game.Content;
 using Blinkblade.Game.Player;
 using Blinkblade.Game.Presentation;
 using Blinkblade.Platform.Scenes;
@@ -28,6 +29,9 @@ public class LevelManager : Component
     /// <summary>The clone of the level being played (set by <see cref="Init"/>).</summary>
     public SceneObject CurrentLevel => currentLevel;
 
+    /// <summary>How many enemies the level being played started with.</summary>
+    public int PlacedEnemies { get; private set; }
+
     /// <summary>The index, among the levels, of the level being played.</summary>
     public int SelectedLevelNo => selectedLevelNo;
 
@@ -53,6 +57,9 @@ public class LevelManager : Component
 
         SceneObject template = levelsParent.GetChild(selectedLevelNo).SceneObject;
         currentLevel = Host.Instantiate(template, template.Node.Position, template.Node.Rotation);
+        // Still inactive: the enemies placed now come to life with the level, in the same order as its own objects.
+        currentLevel.FindChild("Enemies")?.GetComponent<LevelEnemies>()?.Place(PlayerSkinManager.instance.GetCurrentSkinNo());
+        PlacedEnemies = currentLevel.FindChild("Enemies")?.Node.ChildCount ?? 0;
         currentLevel.SetActive(true);
         return true;
     }

@@ -139,12 +139,7 @@ public static class StateDump
             json.WriteEndObject();
         }
         json.WriteEndArray();
-        int placed = 0;
-        if (enemies is not null)
-        {
-            LevelManager lm = LevelManager.instance;
-            placed = lm.levelsParent.GetChild(lm.SelectedLevelNo).SceneObject.FindChild("Enemies")?.Node.ChildCount ?? 0;
-        }
+        int placed = enemies is not null ? LevelManager.instance.PlacedEnemies : 0;
         json.WriteNumber("kills", placed - standing);
         json.WriteStartObject("combo");
         if (ComboManager.instance is { } combo && Platform.Scenes.Component.Alive(combo))

@@ -26,6 +26,8 @@ public sealed class PictureTests
         using var run = new HeadlessHost();
         GameSetup.Register(run.Host, [new ThemeData("turned", SceneValues.Themes.defaultLook, [level])]);
         run.Host.LoadSceneNow(GameSetup.SceneName);
+        // The enemies come with the level's first frame; with game time held they stand as placed, before any sweep.
+        run.Host.Clock.TimeScale = 0f;
         run.Frames();
 
         var editor = new LevelEditor("turned.json", level, isNew: false);

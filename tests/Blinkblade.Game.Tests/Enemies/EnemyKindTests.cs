@@ -20,7 +20,7 @@ public sealed class EnemyKindTests : IDisposable
 
     public static TheoryData<string> Rows => [.. SceneValues.EnemyKinds.Select(k => k.name)];
 
-    private SceneObject Build(EnemyKind row) => EnemyTemplate.Build(row, materials, cones, EnemyTemplate.BuildBullet(materials));
+    private SceneObject Build(EnemyKind row) => EnemyTemplate.Build(row, materials, cones, EnemyTemplate.BuildBullet(materials), 0);
 
     private static void AssertCarries(EnemyKind row, SceneObject template)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blinkblade.Game.Content;
 using Blinkblade.Game.Enemies;
+using Blinkblade.Game.Presentation;
 using Blinkblade.Game.Tests.Content;
 using Blinkblade.Platform.Rendering;
 using Blinkblade.Platform.Scenes;
@@ -58,13 +59,35 @@ public sealed class PlacementTests : IDisposable
         Assert.Equal((SceneValues.Guard.viewRadius, SceneValues.Guard.viewAngle), (guardView.viewRadius, guardView.viewAngle));
 
         // The stored skin is the one shown, and the gunner shoots from that skin's muzzle.
+        AssertWearing(rig, 1);
+
+        // A skin change reloads the scene, and the same kept level template places its enemies in the new skin.
+        PlayerSkinManager.instance.OnChangeSkin();
+        // The reload at the end of this frame, the new scene's start-up in the next.
+        rig.Run.Frames(2);
+        AssertWearing(rig, 2);
+    }
+
+    // Each enemy is built with the one figure of the skin it wears, and a gunner's bullet leaves that figure's muzzle.
+    private static void AssertWearing(GameRig rig, int skin)
+    {
+        Node enemies = rig.Level.FindChild("Enemies")!.Node;
+        Assert.Equal(3, enemies.ChildCount);
         foreach (Node enemy in enemies.Children)
-            Assert.Equal([false, true, false], Enumerable.Range(0, 3).Select(i => enemy.GetChild(i).SceneObject.ActiveSelf));
-        gunner.GetComponent<Enemy>()!.OnShoot();
+        {
+            SceneObject[] figures = [.. enemy.Children.Select(c => c.SceneObject).Where(c => c.Name.StartsWith("Skin", StringComparison.Ordinal))];
+            Assert.Equal("Skin" + skin, Assert.Single(figures).Name);
+            Assert.True(figures[0].ActiveInHierarchy);
+        }
+        SceneObject gunner = enemies.GetChild(0).SceneObject;
         var bullets = new List<Bullet>();
         rig.Host.Scene.GetAll(bullets);
-        Vector3 muzzle = gunner.FindChild("Skin1")!.FindInSubtree("BulletSpawnPoint")!.Node.Position;
-        Assert.True(Vector3.Distance(muzzle, Assert.Single(bullets).Node.Position) < 1e-4f);
+        int before = bullets.Count;
+        gunner.GetComponent<Enemy>()!.OnShoot();
+        rig.Host.Scene.GetAll(bullets);
+        Assert.Equal(before + 1, bullets.Count);
+        Vector3 muzzle = gunner.FindChild("Skin" + skin)!.FindInSubtree("BulletSpawnPoint")!.Node.Position;
+        Assert.True(Vector3.Distance(muzzle, bullets[^1].Node.Position) < 1e-4f);
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
