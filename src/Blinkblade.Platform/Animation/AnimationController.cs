@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Animation;
@@ -72,7 +73,19 @@ public sealed class AnimationController : IShared
     }
 
     /// <summary>The index of a parameter, or -1.</summary>
-    public int FindParameter(string name) => parameterIndex.TryGetValue(name, out int i) ? i : -1;
+    public int FindParameter(string name)
+    {
+        // Animators are set through the game's named ids, whose names are the very strings the controller was
+        // built with: a reference match over a handful of parameters is found without hashing the name, which a
+        // crowd setting several parameters on every enemy every step would otherwise pay each time.
+        ReadOnlySpan<ParameterId> known = CollectionsMarshal.AsSpan(parameters);
+        for (int k = 0; k < known.Length; k++)
+        {
+            if (ReferenceEquals(known[k].Name, name))
+                return k;
+        }
+        return parameterIndex.TryGetValue(name, out int i) ? i : -1;
+    }
 
     /// <summary>Adds a state playing one clip.</summary>
     public AnimationState AddState(string name, AnimationClip clip, float speed = 1f)

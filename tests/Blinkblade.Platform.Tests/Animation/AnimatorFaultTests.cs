@@ -102,6 +102,21 @@ public sealed class AnimatorFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_parameter_named_by_a_string_made_at_run_time_is_the_same_parameter()
+    {
+        // Names are usually the very strings the controller was built with; an equal string made elsewhere must
+        // reach the same value, and an equal name of another kind must still be refused.
+        Animator animator = Spawn(Controller());
+        string run = string.Concat("r", "un".AsSpan());
+        Assert.NotSame("run", run);
+
+        animator.Set(ParameterId.Float(run), 0.25f);
+
+        Assert.Equal(0.25f, animator.GetFloat(ParameterId.Float("run")));
+        Assert.Throws<InvalidOperationException>(() => animator.Set(ParameterId.Bool(run), true));
+    }
+
+    [Fact]
     public void Animator_without_controller_warns_once_and_stays_still()
     {
         Animator animator = Spawn(Controller());
