@@ -8,6 +8,11 @@ namespace Blinkblade.Game.Enemies;
 
 public sealed partial class Enemy
 {
+    // Set once every animator's attack, walk and run are false as this enemy last set them (only the methods
+    // below set them true, and nothing else writes them), so an idle enemy's every step sets nothing again:
+    // a crowd of idle enemies would otherwise write the same three values into every animator each step.
+    private bool standingStill;
+
     /// <summary>The decision of every physics step, from the targets the vision cones reported last frame. Enemies
     /// wait for the play button: on the menu nobody attacks a player who cannot move yet. After a win or a death
     /// they go on deciding, so they lose the player who has left their cones and stand down.</summary>
@@ -125,16 +130,21 @@ public sealed partial class Enemy
 
     public void StopWalk()
     {
+        if (standingStill)
+            return;
         foreach (Animator a in animator)
         {
             a.Set(EnemyParameters.Attack, false);
             a.Set(EnemyParameters.Walk, false);
             a.Set(EnemyParameters.Run, false);
         }
+        standingStill = true;
     }
 
     public void PlayIdle()
     {
+        if (standingStill)
+            return;
         foreach (Animator a in animator)
         {
             a.Set(EnemyParameters.Attack, false);
@@ -144,6 +154,7 @@ public sealed partial class Enemy
 
     public void PlayWalk()
     {
+        standingStill = false;
         foreach (Animator a in animator)
         {
             a.Set(EnemyParameters.Attack, false);
@@ -153,6 +164,7 @@ public sealed partial class Enemy
 
     public void PlayRun()
     {
+        standingStill = false;
         foreach (Animator a in animator)
         {
             a.Set(EnemyParameters.Attack, false);
@@ -171,6 +183,7 @@ public sealed partial class Enemy
 
     private void PlayAttack()
     {
+        standingStill = false;
         foreach (Animator a in animator)
         {
             a.Set(EnemyParameters.Walk, false);

@@ -86,6 +86,7 @@ public sealed partial class Enemy : Component
         var found = new List<Animator>();
         SceneObject.GetComponentsInChildren(found);
         animator = [.. found];
+        standingStill = false;
         foreach (Animator a in animator)
             a.Require(EnemyParameters.All);
         isPlayerTeleported = false;

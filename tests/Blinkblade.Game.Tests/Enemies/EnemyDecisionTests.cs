@@ -124,6 +124,33 @@ public sealed class EnemyDecisionTests
         Assert.Equal((false, false, false), (yard.Animator.GetBool(EnemyParameters.Attack), yard.Animator.GetBool(EnemyParameters.Walk), yard.Animator.GetBool(EnemyParameters.Run)));
     }
 
+    // An enemy that stood idle (nothing left to set), then walked, ran or swung, must set all of it back when its
+    // target goes: the idle step after a standing one sets nothing again.
+    [Theory]
+    [InlineData("guard", Seen.Strike, 2.5f)]
+    [InlineData("chaser", Seen.Player, 2.5f)]
+    [InlineData("guard", Seen.Player, 2f)]
+    public void An_idle_enemy_that_walked_ran_or_swung_stands_still_again_when_its_target_goes(string kind, Seen seen, float distance)
+    {
+        using var yard = new Yard(kind);
+        yard.Place(distance);
+        yard.Rig.Run.Frames(2);
+        if (seen == Seen.Player)
+            yard.Enemy.AddTarget(yard.Target.Node);
+        else
+            yard.Enemy.AddAttackTransform(yard.Target.Node);
+        yard.Rig.Run.Frames(2);
+        Assert.True(yard.Animator.GetBool(EnemyParameters.Attack) || yard.Animator.GetBool(EnemyParameters.Walk) || yard.Animator.GetBool(EnemyParameters.Run));
+
+        if (seen == Seen.Player)
+            yard.Enemy.RemoveTarget();
+        else
+            yard.Enemy.RemoveAttackingTransform();
+        yard.Rig.Run.Frames(2);
+
+        Assert.Equal((false, false, false), (yard.Animator.GetBool(EnemyParameters.Attack), yard.Animator.GetBool(EnemyParameters.Walk), yard.Animator.GetBool(EnemyParameters.Run)));
+    }
+
     // After the teleport's calls a follower keeps its flags and decides nothing more; a standing enemy, its
     // targets gone, drops to idle at its next step. Both keep defending in their animation.
     [Theory]
