@@ -48,10 +48,10 @@ public sealed class CamSecretPanel : Component
         TuningPanel.Remap(value, from1, to1, from2, to2);
 
     /// <summary>Bound to the hidden button: opens the panel after a short wait.</summary>
-    public void OnSecretPanelClicked() => StartSequence(TuningPanel.Switch(secretPanel, secretPanelButton, open: true));
+    public void OnSecretPanelClicked() => TuningPanel.Switch(this, secretPanel, secretPanelButton, open: true);
 
     /// <summary>Bound to the panel's close button: closes it after a short wait.</summary>
-    public void OnCloseClicked() => StartSequence(TuningPanel.Switch(secretPanel, secretPanelButton, open: false));
+    public void OnCloseClicked() => TuningPanel.Switch(this, secretPanel, secretPanelButton, open: false);
 
     /// <summary>Bound to the tilt slider: applies and stores the tilt, keeping the camera's other angles.</summary>
     public void OnRotSliderValueChange()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blinkblade.Platform.Scenes;
 using Blinkblade.Platform.Timing;
 using RenderCamera = Blinkblade.Platform.Rendering.Camera;
+using ZoomState = (Blinkblade.Platform.Rendering.Camera Camera, Blinkblade.Game.Camera.CameraFollow Follow, float Start, float End, bool ResetsSpeed);
 
 namespace Blinkblade.Game.Camera;
 
@@ -111,18 +112,20 @@ public sealed class CameraFollow : Component
         Node.Position = position + (desired - position) * Math.Clamp(targetSmoothSpeed * step, 0f, 1f);
     }
 
-    private IEnumerator<Wait> ZoomInEffect() => ZoomTo(ZoomedIn, zoomInTime, then: null);
+    private BlendRoutine<ZoomState> ZoomInEffect() => ZoomTo(ZoomedIn, zoomInTime, resetsSpeed: false);
 
-    private IEnumerator<Wait> ZoomOutEffect() => ZoomTo(fovZoomOut, zoomOutTime, then: ResetToNormalSpeed);
+    private BlendRoutine<ZoomState> ZoomOutEffect() => ZoomTo(fovZoomOut, zoomOutTime, resetsSpeed: true);
 
-    // Zooms run on real time so that the slow motion they go with does not slow them down.
-    private IEnumerator<Wait> ZoomTo(float fieldOfView, float time, Action? then) =>
-        Blend.Over(Clock, time, realTime: true, (Camera: Cam, Start: Cam.FieldOfView, End: fieldOfView, Then: then),
+    // Zooms run on real time so that the slow motion they go with does not slow them down. A zoom-out ends by
+    // returning to the normal follow rate.
+    private BlendRoutine<ZoomState> ZoomTo(float fieldOfView, float time, bool resetsSpeed) =>
+        Blend.Over(this, time, realTime: true, (Camera: Cam, Follow: this, Start: Cam.FieldOfView, End: fieldOfView, ResetsSpeed: resetsSpeed),
             static (s, t) => s.Camera.FieldOfView = s.Start + (s.End - s.Start) * t,
             static s =>
             {
                 s.Camera.FieldOfView = s.End;
-                s.Then?.Invoke();
+                if (s.ResetsSpeed)
+                    s.Follow.ResetToNormalSpeed();
             });
 
     private static Node? FollowPointOf(Node player) => player.SceneObject.FindChild(FollowPointName)?.Node;

@@ -15,10 +15,11 @@ internal static class TuningPanel
 
     /// <summary>After a short wait in game time shows the panel and hides its opening button
     /// (<paramref name="open"/>), or the other way round.</summary>
-    public static IEnumerator<Wait> Switch(SceneObject secretPanel, SceneObject secretPanelButton, bool open)
-    {
-        yield return Wait.GameSeconds(SwitchWait);
-        secretPanel.SetActive(open);
-        secretPanelButton.SetActive(!open);
-    }
+    public static void Switch(Component owner, SceneObject secretPanel, SceneObject secretPanelButton, bool open) =>
+        owner.StartSequence(Delayed.Call(owner, Wait.GameSeconds(SwitchWait), (Panel: secretPanel, Button: secretPanelButton, Open: open),
+            static s =>
+            {
+                s.Panel.SetActive(s.Open);
+                s.Button.SetActive(!s.Open);
+            }));
 }

@@ -78,7 +78,7 @@ public sealed class ComboManager : Component
     // Ordered once, from where the combo starts: later jumps do not reorder the remaining targets.
     private void SortArray() => comboTargets.Sort(new DistanceComparer(GameManager.instance.currentPlayer.Node));
 
-    private void ContinueCombo()
+    internal void ContinueCombo()
     {
         // An enemy removed from the scene before its turn, or killed meanwhile (a blade can pass through two), has
         // nothing left to strike: it is skipped, and the next one is struck at once rather than after an idle second.
@@ -93,25 +93,23 @@ public sealed class ComboManager : Component
         currentTarget = comboTargets[0];
         comboTargets.RemoveAt(0);
         StopAllSequences();
-        StartSequence(WaitForEnemyToBeKilled(LinkSeconds));
+        StartSequence(TakeRoutine<ComboLinkRoutine>().Set(this, LinkSeconds));
     }
 
     private static bool Strikable(SceneObject target) =>
         SceneObject.Alive(target) && target.GetComponent<Enemy>() is { isDead: false };
 
-    // Real time: the combo's deeper slow motion does not stretch the gap between strikes.
-    private IEnumerator<Wait> WaitForEnemyToBeKilled(float duration)
+    /// <summary>A combo link's strike on the current target (see <see cref="ComboLinkRoutine"/>).</summary>
+    internal void StrikeCurrentTarget()
     {
         Host.Sounds.Play(SoundCues.ComboLink);
         GameManager.instance.DoTeleportOnCombo(currentTarget!);
-        yield return Wait.RealSeconds(duration);
-        ContinueCombo();
     }
 
     // Runs on game time: slow motion slows the fill. A new kill restarts it from the value then shown.
     // The target is read each frame: a reset of the bar during a fill takes the fill to it.
-    private IEnumerator<Wait> FillSmoothly(float duratuon) =>
-        Blend.Over(Clock, duratuon, realTime: false, (Manager: this, Start: fillImage!.FillAmount),
+    private BlendRoutine<(ComboManager Manager, float Start)> FillSmoothly(float duratuon) =>
+        Blend.Over(this, duratuon, realTime: false, (Manager: this, Start: fillImage!.FillAmount),
             static (s, t) => s.Manager.fillImage!.FillAmount = s.Start + (s.Manager.lastVal - s.Start) * t,
             static s => s.Manager.fillImage!.FillAmount = s.Manager.lastVal);
 }

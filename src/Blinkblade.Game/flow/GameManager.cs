@@ -174,7 +174,7 @@ public partial class GameManager : Component
         playStartedAt = Clock.RealTime;
         UIManager.instance.OnPlay();
         // Input opens a moment later, so the release that pressed play never becomes a teleport.
-        StartSequence(InputManager.instance.InitInputAfterWait(InputOpeningDelay));
+        InputManager.instance.InitInputAfterWait(this, InputOpeningDelay);
     }
 
     /// <summary>Wins the attempt: the player reached the finish line.</summary>

@@ -52,12 +52,10 @@ public class InputManager : Component
         playerTeleport.OnTeleport();
     }
 
-    /// <summary>Opens input after <paramref name="waitTime"/> seconds of game time; the caller starts and owns it.</summary>
-    public IEnumerator<Wait> InitInputAfterWait(float waitTime)
-    {
-        yield return Wait.GameSeconds(waitTime);
-        isInit = true;
-    }
+    /// <summary>Opens input after <paramref name="waitTime"/> seconds of game time, in a sequence of
+    /// <paramref name="owner"/>'s.</summary>
+    public void InitInputAfterWait(Component owner, float waitTime) =>
+        owner.StartSequence(Delayed.Call(owner, Wait.GameSeconds(waitTime), this, static input => input.isInit = true));
 
     /// <summary>Makes <paramref name="teleportRef"/> the receiver of teleport requests.</summary>
     public void InitRefrence(PlayerTeleport teleportRef) => playerTeleport = teleportRef;

@@ -55,14 +55,11 @@ public class TimeManager : Component
         if (Clock.TimeScale != 1f)
             return;
         SetTimeScale(Clock, DeathTimeScale);
-        StartSequence(EndDeathBeat());
-    }
-
-    private IEnumerator<Wait> EndDeathBeat()
-    {
-        yield return Wait.RealSeconds(DeathBeatSeconds);
-        if (Clock.TimeScale == DeathTimeScale)
-            SetTimeScale(Clock, 1f);
+        StartSequence(Delayed.Call(this, Wait.RealSeconds(DeathBeatSeconds), Clock, static clock =>
+        {
+            if (clock.TimeScale == DeathTimeScale)
+                SetTimeScale(clock, 1f);
+        }));
     }
 
     /// <summary>Normal speed, and the camera zooms out (even if the game already ran at normal speed).</summary>

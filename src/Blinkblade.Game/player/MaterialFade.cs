@@ -69,7 +69,7 @@ public static class MaterialFade
 
     /// <summary>Switches the own materials of <paramref name="renderers"/> to alpha blending, lists them in
     /// <paramref name="fading"/> and starts one sequence on <paramref name="owner"/> that fades them all (see
-    /// <see cref="FadeMaterialsRoutine"/>).</summary>
+    /// <see cref="FadeRoutine"/>).</summary>
     public static void StartFade(Component owner, List<Renderer> renderers, List<Material> fading, bool waitFirst, float delay, float durationToFade)
     {
         fading.Clear();
@@ -81,7 +81,7 @@ public static class MaterialFade
                 fading.Add(m);
             }
         }
-        owner.StartSequence(FadeMaterialsRoutine(fading, owner.Clock, waitFirst, delay, durationToFade));
+        owner.StartSequence(owner.TakeRoutine<FadeRoutine>().Set(fading, owner.Clock, waitFirst, delay, durationToFade));
     }
 
     /// <summary>Alpha-blended drawing in the transparent queue.</summary>
@@ -94,25 +94,5 @@ public static class MaterialFade
         standardShaderMaterial.AlphaBlend = true;
         standardShaderMaterial.AlphaPremultiply = false;
         standardShaderMaterial.RenderQueue = 3000;
-    }
-
-    /// <summary>Waits <paramref name="delay"/> seconds of game time when <paramref name="waitFirst"/> is set,
-    /// then fades every one of <paramref name="mats"/> from alpha 1 to 0 over <paramref name="durationToFade"/>
-    /// seconds of real time, so slow motion stretches the wait but not the fade.</summary>
-    public static IEnumerator<Wait> FadeMaterialsRoutine(List<Material> mats, Clock clock, bool waitFirst, float delay, float durationToFade)
-    {
-        if (waitFirst)
-            yield return Wait.GameSeconds(delay);
-        float elapsed = 0f;
-        while (elapsed < durationToFade)
-        {
-            float alpha = 1f - elapsed / durationToFade;
-            foreach (Material mat in mats)
-                mat.Color = mat.Color.WithAlpha(alpha);
-            elapsed += clock.UnscaledDeltaTime;
-            yield return Wait.NextFrame;
-        }
-        foreach (Material mat in mats)
-            mat.Color = mat.Color.WithAlpha(0f);
     }
 }

@@ -92,7 +92,7 @@ public sealed class PlayerTeleport : Component
         }
         else
         {
-            StartSequence(OnBadTeleportRoutine());
+            StartSequence(TakeRoutine<TeleportRoutine>().Set(this, good: false));
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class PlayerTeleport : Component
     {
         // Off the "Enemy" layer at once: no cone and no marker sees it any more.
         currentTarget!.LayerName = "IgnoreObstacles";
-        StartSequence(OnGoodTeleportRoutine());
+        StartSequence(TakeRoutine<TeleportRoutine>().Set(this, good: true));
         targets.Remove(currentTarget);
     }
 
@@ -220,9 +220,10 @@ public sealed class PlayerTeleport : Component
 
     private static void MakeTeleportOpaque() => GameManager.instance!.MakePointOpaque();
 
-    private IEnumerator<Wait> OnGoodTeleportRoutine()
+    /// <summary>A good teleport's first step: the afterimage, the new character in front of the enemy, already
+    /// striking (see <see cref="TeleportRoutine"/>).</summary>
+    internal void LandGoodTeleport(GameManager gm)
     {
-        GameManager gm = GameManager.instance!;
         Vector3 direction = Vector3.Normalize(teleportPoint!.Node.Position - Node.Position);
         gm.SetLastForwardTransform(direction, Node);
         TimeManager.instance!.ResetTimeScale();
@@ -244,14 +245,12 @@ public sealed class PlayerTeleport : Component
         enemy.PlayerReachedForAttack();
         enemy.AttackInDefense();
         gm.ChangePlayer(next);
-        yield return Wait.NextFrame;
-
-        gm.isAttackStarted = false;
     }
 
-    private IEnumerator<Wait> OnBadTeleportRoutine()
+    /// <summary>A bad teleport's first step: the afterimage and the new character on the marker, in slow motion
+    /// (see <see cref="TeleportRoutine"/>).</summary>
+    internal void LandBadTeleport(GameManager gm)
     {
-        GameManager gm = GameManager.instance!;
         Vector3 direction = Vector3.Normalize(teleportPoint!.Node.Position - Node.Position);
         gm.SetLastForwardTransform(direction, Node);
         TimeManager.instance!.ResetTimeScale();
@@ -265,9 +264,5 @@ public sealed class PlayerTeleport : Component
         Host.Sounds.Play(SoundCues.BadTeleport);
         HapticFeedback.Generate(UIFeedbackType.ImpactLight);
         gm.ChangePlayer(next);
-        yield return Wait.GameSeconds(0.1f);
-
-        TimeManager.instance.ResetTimeScale();
-        gm.isAttackStarted = false;
     }
 }

@@ -136,7 +136,7 @@ internal sealed class Lifecycle(GameHost host)
                         Create(c);
                     UpdateEnabled(c);
                     if (!o.ActiveInHierarchy)
-                        Sequence.StopAll(c);
+                        RunningSequence.StopAll(c);
                 }
             }
         }
@@ -235,7 +235,7 @@ internal sealed class Lifecycle(GameHost host)
         }
         c.destroyed = true;
         membership++;
-        Sequence.StopAll(c);
+        RunningSequence.StopAll(c);
         pendingComponents.Add(c);
     }
 
@@ -245,7 +245,7 @@ internal sealed class Lifecycle(GameHost host)
         membership++;
         IReadOnlyList<Component> list = obj.Components;
         for (int i = 0; i < list.Count; i++)
-            Sequence.StopAll(list[i]);
+            RunningSequence.StopAll(list[i]);
         Node node = obj.Node;
         for (int i = 0; i < node.ChildCount; i++)
             MarkDestroyed(node.GetChild(i).SceneObject);

@@ -72,7 +72,7 @@ public abstract class Component
     internal bool started;
     internal bool enabledNow;
     /// <summary>The first of the sequences this component runs, linked through the sequences themselves.</summary>
-    internal Sequence? firstSequence;
+    internal RunningSequence? firstSequence;
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
@@ -118,7 +118,11 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator<Wait> routine) => Host.Sequences.Start(this, routine);
 
     /// <summary>Stops every sequence this component owns.</summary>
-    public void StopAllSequences() => Sequence.StopAll(this);
+    public void StopAllSequences() => RunningSequence.StopAll(this);
+
+    /// <summary>A routine of type <typeparamref name="T"/> from the host's pool, to set up and start with
+    /// <see cref="StartSequence"/>; it goes back to the pool once that sequence is over.</summary>
+    public T TakeRoutine<T>() where T : Routine, new() => Host.Sequences.TakeRoutine<T>();
 
     /// <summary>Stops one sequence.</summary>
     public static void StopSequence(Sequence? sequence) => sequence?.Stop();

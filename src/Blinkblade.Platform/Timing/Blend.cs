@@ -1,23 +1,17 @@
+using Blinkblade.Platform.Scenes;
+
 namespace Blinkblade.Platform.Timing;
 
 /// <summary>A sequence that blends a value over a span of game or real time, frame by frame.</summary>
 public static class Blend
 {
     /// <summary>
-    /// Calls <paramref name="at"/> with the fraction of <paramref name="seconds"/> gone (0 in the first step, which
-    /// runs at once, then once a frame while the span lasts), then <paramref name="done"/> (which sets the value's
-    /// end exactly). The time counted is the clock's frame time: real (<see cref="Clock.UnscaledDeltaTime"/>) or game
-    /// time. The state goes to static delegates, so a blend allocates nothing beyond its sequence.
+    /// A routine for <paramref name="owner"/> to start that calls <paramref name="at"/> with the fraction of
+    /// <paramref name="seconds"/> gone (0 in the first step, which runs at once, then once a frame while the span
+    /// lasts), then <paramref name="done"/> (which sets the value's end exactly). The time counted is the owner's
+    /// clock's frame time: real (<see cref="Clock.UnscaledDeltaTime"/>) or game time. The state goes to static
+    /// delegates and the routine comes from the host's pool, so a blend allocates nothing.
     /// </summary>
-    public static IEnumerator<Wait> Over<T>(Clock clock, float seconds, bool realTime, T state, Action<T, float> at, Action<T> done)
-    {
-        float elapsed = 0f;
-        while (elapsed < seconds)
-        {
-            at(state, Math.Clamp(elapsed / seconds, 0f, 1f));
-            elapsed += realTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
-            yield return Wait.NextFrame;
-        }
-        done(state);
-    }
+    public static BlendRoutine<T> Over<T>(Component owner, float seconds, bool realTime, T state, Action<T, float> at, Action<T> done) =>
+        owner.TakeRoutine<BlendRoutine<T>>().Set(owner.Clock, seconds, realTime, state, at, done);
 }

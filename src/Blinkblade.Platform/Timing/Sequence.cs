@@ -1,110 +1,23 @@
-using Blinkblade.Platform.Hosting;
-using Blinkblade.Platform.Scenes;
-
 namespace Blinkblade.Platform.Timing;
 
-/// <summary>A running timed sequence: an iterator method owned by a component, resumed by the host when its
-/// wait is over. It ends when the iterator returns, when stopped, or with its owner.</summary>
-public sealed class Sequence
+/// <summary>A started timed sequence, to ask whether it has finished or to stop it. A value: the host reuses what
+/// runs a sequence once it is over, and a handle to an earlier one stays finished (the default handle is one).</summary>
+public readonly struct Sequence
 {
-    private readonly IEnumerator<Wait>? routine;
-    private bool moved;
-    private Sequence? previousOfOwner;
-    private Sequence? nextOfOwner;
+    private readonly RunningSequence? running;
+    private readonly int generation;
 
-    internal Sequence(Component owner, IEnumerator<Wait>? routine)
+    internal Sequence(RunningSequence running)
     {
-        Owner = owner;
-        this.routine = routine;
-        IsFinished = routine is null;
+        this.running = running;
+        generation = running.Generation;
     }
 
-    public Component Owner { get; }
-
-    public bool IsFinished { get; private set; }
-
-    internal WaitKind Kind { get; private set; }
-
-    internal double ResumeAt { get; private set; }
-
-    /// <summary>No wait resumes before this frame, so a zero wait still yields one frame.</summary>
-    internal int EarliestFrame { get; private set; }
+    public bool IsFinished => running is null || running.Generation != generation || running.IsFinished;
 
     public void Stop()
     {
-        if (IsFinished)
-            return;
-        IsFinished = true;
-        UnlinkFromOwner();
-        // Disposing runs the iterator's finally blocks: game code, so through the guard like its steps. (A sequence
-        // without one was finished from the start.)
-        (Owner.SceneObject?.Host?.Guard ?? CallbackGuard.Unhosted).Call(this, static s => s.routine!.Dispose(),
-            static s => $"Stopping a sequence of {s.Owner.GetType().Name} on \"{s.Owner.SceneObject.Name}\" failed");
-    }
-
-    /// <summary>Stops every sequence <paramref name="owner"/> runs, at the cost of those alone.</summary>
-    internal static void StopAll(Component owner)
-    {
-        while (owner.firstSequence is { } s)
-            s.Stop();
-    }
-
-    /// <summary>Joins the owner's running sequences, first in its chain.</summary>
-    internal void LinkToOwner()
-    {
-        nextOfOwner = Owner.firstSequence;
-        if (nextOfOwner is not null)
-            nextOfOwner.previousOfOwner = this;
-        Owner.firstSequence = this;
-    }
-
-    private void UnlinkFromOwner()
-    {
-        if (previousOfOwner is not null)
-            previousOfOwner.nextOfOwner = nextOfOwner;
-        else if (Owner.firstSequence == this)
-            Owner.firstSequence = nextOfOwner;
-        if (nextOfOwner is not null)
-            nextOfOwner.previousOfOwner = previousOfOwner;
-        previousOfOwner = null;
-        nextOfOwner = null;
-    }
-
-    /// <summary>Runs one step through the guard; reads the next wait. A step that throws ends its sequence,
-    /// as an iterator cannot go on after a fault.</summary>
-    internal void Step(Clock clock, CallbackGuard guard)
-    {
-        if (IsFinished)
-            return;
-        bool ran = guard.Call(this, static s => s.moved = s.routine!.MoveNext(),
-            static s => $"A sequence of {s.Owner.GetType().Name} on \"{s.Owner.Name}\" failed");
-        if (!ran || !moved)
-        {
-            Stop();
-            return;
-        }
-        Wait wait = routine!.Current;
-        Kind = wait.Kind;
-        EarliestFrame = clock.FrameCount + 1;
-        ResumeAt = wait.Kind switch
-        {
-            WaitKind.GameSeconds => clock.FrameTime + wait.Seconds,
-            WaitKind.RealSeconds => clock.RealTime + wait.Seconds,
-            _ => 0d,
-        };
-    }
-
-    internal bool IsDue(Clock clock)
-    {
-        // A small tolerance: 6 frames of 1/60 s must satisfy a 0.1 s wait despite float rounding.
-        const double tolerance = 1e-6;
-        if (clock.FrameCount < EarliestFrame)
-            return false;
-        return Kind switch
-        {
-            WaitKind.GameSeconds => clock.FrameTime + tolerance >= ResumeAt,
-            WaitKind.RealSeconds => clock.RealTime + tolerance >= ResumeAt,
-            _ => true,
-        };
+        if (!IsFinished)
+            running!.Stop();
     }
 }

@@ -19,7 +19,7 @@ public sealed class CallbackGuardTests : IDisposable
     /// <summary>A sequence that throws on its third step, two frames after it started.</summary>
     private sealed class LateFault : Component
     {
-        public Sequence? Running;
+        public Sequence Running;
 
         protected override void OnFirstFrame() => Running = StartSequence(Steps());
 
@@ -85,7 +85,7 @@ public sealed class CallbackGuardTests : IDisposable
             l => Assert.StartsWith("Error: A sequence of LateFault on \"sequencer\" failed: System.InvalidOperationException: sequence fault", l, StringComparison.Ordinal),
             l => Assert.StartsWith("Error: FaultyHook on state \"Idle\" of \"hero\" failed in Update: System.InvalidOperationException: hook fault", l, StringComparison.Ordinal));
         Assert.Equal(1, laterHandlerCalls);
-        Assert.True(sequenceOwner.Running!.IsFinished);
+        Assert.True(sequenceOwner.Running.IsFinished);
         // The rest of the frame ran: the pose was written after the faulty hook, after-frame work, the removal.
         Assert.Equal(2f / 60f, Rig.Body(hero).Y, 4);
         Assert.Equal(3, witness.AfterFrames);
@@ -99,7 +99,7 @@ public sealed class CallbackGuardTests : IDisposable
     /// <summary>A sequence whose clean-up (its finally) throws when it is stopped.</summary>
     private sealed class FaultyCleanUp : Component
     {
-        public Sequence? Running;
+        public Sequence Running;
 
         protected override void OnFirstFrame() => Running = StartSequence(Steps());
 
@@ -127,7 +127,7 @@ public sealed class CallbackGuardTests : IDisposable
         ui.Headless.Frames();
         int lines = ui.Headless.LogLines.Count;
 
-        cleanUp.Running!.Stop();
+        cleanUp.Running.Stop();
         host.RegisterScene("broken", static scene =>
         {
             scene.Add(new SceneObject("first"));
