@@ -21,6 +21,8 @@ public sealed class ComboManager : Component
     public Image? fillImage;
     public float fillIncrease;
     public List<SceneObject> comboTargets = [];
+    // One comparer for every combo, pointed at where each starts.
+    private readonly DistanceComparer byDistance = new(null!);
     public SceneObject? currentTarget;
     public float lastVal;
     public bool isInCombo;
@@ -31,7 +33,7 @@ public sealed class ComboManager : Component
     public void Init()
     {
         isInCombo = false;
-        comboTargets = [];
+        comboTargets.Clear();
         ResetImage();
     }
 
@@ -59,7 +61,7 @@ public sealed class ComboManager : Component
             return;
         isInCombo = true;
         ResetImage();
-        comboTargets = GameManager.instance.GetComboTargets();
+        GameManager.instance.GetComboTargets(comboTargets);
         SortArray();
         ContinueCombo();
         GameManager.instance.MakePointTransparent();
@@ -76,7 +78,11 @@ public sealed class ComboManager : Component
     }
 
     // Ordered once, from where the combo starts: later jumps do not reorder the remaining targets.
-    private void SortArray() => comboTargets.Sort(new DistanceComparer(GameManager.instance.currentPlayer.Node));
+    private void SortArray()
+    {
+        byDistance.compareTransform = GameManager.instance.currentPlayer.Node;
+        comboTargets.Sort(byDistance);
+    }
 
     internal void ContinueCombo()
     {

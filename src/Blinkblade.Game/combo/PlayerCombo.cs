@@ -11,10 +11,11 @@ public sealed class PlayerCombo : Component
     public PlayerTeleport? playerTeleport;
 
     /// <summary>The enemies in the combo view cone, in plain sight, as a new list.</summary>
-    public List<SceneObject> GetTargets()
+    /// <summary>The combo's targets, into <paramref name="targets"/> (cleared first).</summary>
+    public void GetTargets(List<SceneObject> targets)
     {
         Host.Log.Info("Play Combo");
-        return comboFov!.FindVisibleEnemiesInCombo();
+        comboFov!.FindVisibleEnemiesInCombo(targets);
     }
 
     /// <summary>One link of the combo: a good teleport onto <paramref name="targetRef"/>.</summary>

@@ -49,11 +49,14 @@ public sealed class EnemyTeleport : Component
     // differ whichever enemies they land on.
     private string GetUniqueRandomTeleportPositionIndex()
     {
-        var available = new List<string>(animationsAvailable);
+        // The list without the last pick, walked in place: the pick skips over the last one's slot.
+        string[] all = animationsAvailable;
         GameManager gm = GameManager.instance!;
-        if (gm.lastTeleportPos != "")
-            available.Remove(gm.lastTeleportPos);
-        string pick = available[Host.Random.Next(available.Count)];
+        int skipped = gm.lastTeleportPos != "" ? Array.IndexOf(all, gm.lastTeleportPos) : -1;
+        int at = Host.Random.Next(skipped >= 0 ? all.Length - 1 : all.Length);
+        if (skipped >= 0 && at >= skipped)
+            at++;
+        string pick = all[at];
         gm.lastTeleportPos = pick;
         return pick;
     }

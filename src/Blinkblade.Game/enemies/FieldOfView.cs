@@ -64,13 +64,20 @@ public sealed class FieldOfView : Component
     public List<SceneObject> FindVisibleEnemiesInCombo()
     {
         var results = new List<SceneObject>();
+        FindVisibleEnemiesInCombo(results);
+        return results;
+    }
+
+    /// <summary>As <see cref="FindVisibleEnemiesInCombo()"/>, into <paramref name="results"/> (cleared first).</summary>
+    public void FindVisibleEnemiesInCombo(List<SceneObject> results)
+    {
+        results.Clear();
         Host.Physics.OverlapSphere(Node.Position, viewRadius, targetMask, overlapBuffer);
         foreach (Collider c in overlapBuffer)
         {
             if (IsVisible(c))
                 results.Add(c.SceneObject);
         }
-        return results;
     }
 
     /// <summary>Whether anything of <see cref="targetMask"/> within <see cref="viewRadius"/> is inside the cone and

@@ -282,7 +282,7 @@ public partial class GameManager : Component
     public SceneObject GetCurrentPlayer() => currentPlayer;
 
     /// <summary>The enemies the current player's combo cone sees, nearest first.</summary>
-    public List<SceneObject> GetComboTargets() => currentPlayer.GetComponent<PlayerCombo>()!.GetTargets();
+    public void GetComboTargets(List<SceneObject> targets) => currentPlayer.GetComponent<PlayerCombo>()!.GetTargets(targets);
 
     public void DoTeleportOnCombo(SceneObject targetRef) => currentPlayer.GetComponent<PlayerCombo>()!.DoTelportCombo(targetRef);
 

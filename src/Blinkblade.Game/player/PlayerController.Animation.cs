@@ -25,8 +25,18 @@ public sealed partial class PlayerController
     /// <summary>Writes each controller's current state to the debug log (not to standard output); changes nothing.</summary>
     public void CheckAnimName()
     {
+        // Written into a buffer: the log keeps recurring lines, so a strike allocates no line.
+        Span<char> line = stackalloc char[256];
+        const string prefix = "Attack from state ";
+        prefix.CopyTo(line);
         foreach (Animator a in animator)
-            Host.Log.Diagnostic("Attack from state " + a.GetCurrentStateInfo(0).ToString());
+        {
+            AnimatorStateInfo state = a.GetCurrentStateInfo(0);
+            if (state.TryFormat(line[prefix.Length..], out int written))
+                Host.Log.Diagnostic(line[..(prefix.Length + written)]);
+            else
+                Host.Log.Diagnostic(prefix + state.ToString());
+        }
     }
 
     public void PlayHit()

@@ -35,8 +35,29 @@ public readonly struct AnimatorStateInfo
 
     public bool IsName(string stateName) => string.Equals(Name, stateName, StringComparison.Ordinal);
 
+    private const string NoState = "no state";
+
     /// <summary>For diagnostics, for example "Attack3 (normalized time 0.42, length 1.20 s, once)".</summary>
-    public override string ToString() => name is null
-        ? "no state"
-        : string.Create(CultureInfo.InvariantCulture, $"{name} (normalized time {NormalizedTime:0.00}, length {Length:0.00} s, {(Loop ? "looping" : "once")})");
+    public override string ToString()
+    {
+        Span<char> text = stackalloc char[256];
+        if (TryFormat(text, out int written))
+            return new string(text[..written]);
+        for (int size = text.Length * 2; ; size *= 2)
+        {
+            char[] room = new char[size];
+            if (TryFormat(room, out written))
+                return new string(room, 0, written);
+        }
+    }
+
+    /// <summary>Writes what <see cref="ToString"/> returns into <paramref name="destination"/> without allocating;
+    /// false (and nothing written) when it does not fit.</summary>
+    public bool TryFormat(Span<char> destination, out int written)
+    {
+        if (name is not null)
+            return destination.TryWrite(CultureInfo.InvariantCulture, $"{name} (normalized time {NormalizedTime:0.00}, length {Length:0.00} s, {(Loop ? "looping" : "once")})", out written);
+        written = NoState.TryCopyTo(destination) ? NoState.Length : 0;
+        return written > 0;
+    }
 }

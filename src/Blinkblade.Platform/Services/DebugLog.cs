@@ -20,6 +20,7 @@ public sealed class DebugLog : IShared, IDisposable
     private FileStream? file;
     private long fileLength;
     private string? filePath;
+    private byte[] encoded = new byte[256];
 
     /// <summary>A log that keeps the last <paramref name="keepLines"/> lines in memory and rotates its file
     /// before it passes <paramref name="maxFileBytes"/>.</summary>
@@ -45,6 +46,10 @@ public sealed class DebugLog : IShared, IDisposable
     /// <summary>Logs a diagnostic line: kept in <see cref="Lines"/> and the file like any other, but never echoed
     /// to standard output, where one line per strike would drown what the game has to say.</summary>
     public void Diagnostic(string message) => Write(message, echo: false);
+
+    /// <summary>Logs a diagnostic line written into a buffer: a line said before is logged as the same string, so
+    /// a line that recurs (one per strike, say) allocates nothing once it has been seen.</summary>
+    public void Diagnostic(ReadOnlySpan<char> message) => Write(Recurring(message), echo: false);
 
     /// <summary>Logs a line prefixed "Warning: ".</summary>
     public void Warning(string message) => Write("Warning: " + message);
@@ -75,6 +80,23 @@ public sealed class DebugLog : IShared, IDisposable
     /// <summary>Closes the log file, if one is attached.</summary>
     public void Dispose() => CloseFile();
 
+    // Lines kept for reuse are few and short-lived in kind (a state's name and two rounded figures), so a bound
+    // far above what a game says keeps the set small while any run's steady lines stay in it.
+    private const int RecurringLinesKept = 4096;
+
+    private readonly HashSet<string> recurring = new(StringComparer.Ordinal);
+
+    private string Recurring(ReadOnlySpan<char> message)
+    {
+        HashSet<string>.AlternateLookup<ReadOnlySpan<char>> lookup = recurring.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(message, out string? known))
+            return known;
+        var line = new string(message);
+        if (recurring.Count < RecurringLinesKept)
+            recurring.Add(line);
+        return line;
+    }
+
     private void Write(string line, bool echo = true)
     {
         lines.Add(line);
@@ -97,19 +119,24 @@ public sealed class DebugLog : IShared, IDisposable
 
     private void WriteToFile(string line)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes(line + "\n");
-        if (fileLength > 0 && fileLength + bytes.Length > maxFileBytes)
+        // Encoded into a buffer kept for the next line, the line ending included.
+        int length = Encoding.UTF8.GetByteCount(line) + 1;
+        if (encoded.Length < length)
+            encoded = new byte[Math.Max(length, encoded.Length * 2)];
+        Encoding.UTF8.GetBytes(line, encoded);
+        encoded[length - 1] = (byte)'\n';
+        if (fileLength > 0 && fileLength + length > maxFileBytes)
         {
             // Closed before the move; should reopening fail, there is nothing left to close.
             file!.Dispose();
             file = null;
-            file = RotatingFile.OpenForAppend(filePath!, bytes.Length, maxFileBytes);
+            file = RotatingFile.OpenForAppend(filePath!, length, maxFileBytes);
             fileLength = file.Length;
         }
 
         // One unbuffered write per line, so the file is complete up to a crash and never holds half a line.
-        file!.Write(bytes);
-        fileLength += bytes.Length;
+        file!.Write(encoded, 0, length);
+        fileLength += length;
     }
 
     private void FileFailed(Exception e)
