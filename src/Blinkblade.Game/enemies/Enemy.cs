@@ -43,7 +43,6 @@ public sealed partial class Enemy : Component
     public HitFlashLook killFlash;
     public float fadeOutAfter;
     public Material? deadMaterial;
-    private Renderer[] renderesBefore = [];
     private readonly List<Renderer> renderersToHide = [];
     private readonly List<Material> fadingMaterials = [];
     public float walkSpeed;
@@ -98,7 +97,7 @@ public sealed partial class Enemy : Component
         enemyBehaviour!.Init();
         enemyTeleport = GetComponent<EnemyTeleport>();
         enemyTeleport!.Init();
-        MaterialFade.SizeDeathLists(SceneObject, ref renderesBefore, renderersToHide, fadingMaterials);
+        MaterialFade.SizeDeathLists(SceneObject, renderersToHide, fadingMaterials);
     }
 
     public void AddTarget(Node targetRef)
@@ -189,7 +188,7 @@ public sealed partial class Enemy : Component
     }
 
     private void DeadFunctionality() =>
-        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, ref renderesBefore, renderersToHide, fadingMaterials);
+        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, renderersToHide, fadingMaterials);
 
     // Written only while the idle behaviour still exists; it is destroyed when the player teleports here.
     private void SetIdleRotate(bool on)

@@ -18,13 +18,13 @@ public static class MaterialFade
     /// <paramref name="deadMaterial"/>; the rigid body and the first collider go after
     /// <paramref name="fadeOutAfter"/> seconds of game time; the renderers' own copies of the dead material
     /// fade out after that delay, and the object is removed once they have. The renderers are listed in
-    /// <paramref name="renderesBefore"/> and <paramref name="renderersToHide"/>, the fading copies in
-    /// <paramref name="fading"/> (the dying component's own lists, filled anew).
+    /// <paramref name="renderersToHide"/>, the fading copies in <paramref name="fading"/> (the dying component's
+    /// own lists, filled anew).
     /// </summary>
     public static void DeadFunctionality(Component dying, Material deadMaterial, float fadeOutAfter,
-        ref Renderer[] renderesBefore, List<Renderer> renderersToHide, List<Material> fading)
+        List<Renderer> renderersToHide, List<Material> fading)
     {
-        FindRenderers(dying.SceneObject, ref renderesBefore, renderersToHide);
+        FindRenderers(dying.SceneObject, renderersToHide);
         // Each renderer's own copies of the dead material are taken back when it goes, for the next death.
         // A renderer without slots shows nothing, dead or not.
         foreach (Renderer r in renderersToHide)
@@ -43,27 +43,25 @@ public static class MaterialFade
         SceneObject.Destroy(dying.SceneObject, fadeOutAfter + DeathFadeDuration);
     }
 
-    /// <summary>Sizes the lists <see cref="DeadFunctionality"/> fills for <paramref name="character"/> as it stands,
-    /// so that its death in the fight makes none.</summary>
-    public static void SizeDeathLists(SceneObject character, ref Renderer[] renderesBefore, List<Renderer> renderersToHide, List<Material> fading)
+    /// <summary>Sizes the lists <see cref="DeadFunctionality"/> fills for <paramref name="character"/>, inactive parts
+    /// included (what is active at its death may differ from now), so that its death in the fight makes none.</summary>
+    public static void SizeDeathLists(SceneObject character, List<Renderer> renderersToHide, List<Material> fading)
     {
-        FindRenderers(character, ref renderesBefore, renderersToHide);
+        renderersToHide.Clear();
+        character.GetComponentsInChildren(renderersToHide, includeInactive: true);
         int slots = 0;
         foreach (Renderer r in renderersToHide)
             slots += r.SharedMaterials.Length;
         fading.EnsureCapacity(slots);
+        renderersToHide.Clear();
     }
 
-    /// <summary>Every renderer of <paramref name="character"/>'s subtree (active objects only) into
-    /// <paramref name="renderesBefore"/> (a new array only when the count changed), and those of them that are
-    /// enabled, in the same order, into <paramref name="renderersToHide"/>: only these fade.</summary>
-    public static void FindRenderers(SceneObject character, ref Renderer[] renderesBefore, List<Renderer> renderersToHide)
+    /// <summary>The enabled renderers of <paramref name="character"/>'s subtree (active objects only) into
+    /// <paramref name="renderersToHide"/>: only these fade.</summary>
+    public static void FindRenderers(SceneObject character, List<Renderer> renderersToHide)
     {
         renderersToHide.Clear();
         character.GetComponentsInChildren(renderersToHide);
-        if (renderesBefore.Length != renderersToHide.Count)
-            renderesBefore = new Renderer[renderersToHide.Count];
-        renderersToHide.CopyTo(renderesBefore);
         renderersToHide.RemoveAll(static r => !r.Enabled);
     }
 

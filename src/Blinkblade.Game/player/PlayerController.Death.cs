@@ -31,5 +31,5 @@ public sealed partial class PlayerController
     }
 
     private void DeadFunctionality() =>
-        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, ref renderesBefore, renderersToHide, fadingMaterials);
+        MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, renderersToHide, fadingMaterials);
 }

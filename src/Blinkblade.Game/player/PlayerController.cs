@@ -26,7 +26,6 @@ public sealed partial class PlayerController : Component
 
     /// <summary>The picture's tint on the blow that kills him.</summary>
     public ScreenFlashLook deathFlash;
-    private Renderer[] renderesBefore = [];
     private readonly List<Renderer> renderersToHide = [];
     private readonly List<Material> fadingMaterials = [];
     public SceneObject[] WeaponVfx = [];

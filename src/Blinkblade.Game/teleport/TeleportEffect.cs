@@ -15,7 +15,6 @@ public sealed class TeleportEffect : Component
 
     public float DurationToFade;
     public SceneObject? teleportParticles;
-    private Renderer[] renderesBefore = [];
     private readonly List<Renderer> renderersToHide = [];
     private readonly List<Material> fadingMaterials = [];
 
@@ -30,7 +29,7 @@ public sealed class TeleportEffect : Component
         Vector3 p = playerRef.Node.Position;
         SceneObject particles = Instantiate(teleportParticles!, new Vector3(p.X, p.Y - ParticleDrop, p.Z), Node.FromEuler(new Vector3(-90f, 0f, 0f)));
 
-        MaterialFade.FindRenderers(SceneObject, ref renderesBefore, renderersToHide);
+        MaterialFade.FindRenderers(SceneObject, renderersToHide);
         MaterialFade.StartFade(this, renderersToHide, fadingMaterials, waitFirst: false, 0f, DurationToFade);
 
         SceneObject.Destroy(playerRef, DurationToFade + 0.1f);

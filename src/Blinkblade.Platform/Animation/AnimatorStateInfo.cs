@@ -55,9 +55,36 @@ public readonly struct AnimatorStateInfo
     /// false (and nothing written) when it does not fit.</summary>
     public bool TryFormat(Span<char> destination, out int written)
     {
-        if (name is not null)
-            return destination.TryWrite(CultureInfo.InvariantCulture, $"{name} (normalized time {NormalizedTime:0.00}, length {Length:0.00} s, {(Loop ? "looping" : "once")})", out written);
-        written = NoState.TryCopyTo(destination) ? NoState.Length : 0;
-        return written > 0;
+        // Piece by piece: an interpolated write into a span allocates for each formatted number.
+        written = 0;
+        bool fits = name is null
+            ? Put(destination, ref written, NoState)
+            : Put(destination, ref written, name)
+                && Put(destination, ref written, " (normalized time ")
+                && Put(destination, ref written, NormalizedTime)
+                && Put(destination, ref written, ", length ")
+                && Put(destination, ref written, Length)
+                && Put(destination, ref written, " s, ")
+                && Put(destination, ref written, Loop ? "looping" : "once")
+                && Put(destination, ref written, ")");
+        if (!fits)
+            written = 0;
+        return fits;
+    }
+
+    private static bool Put(Span<char> destination, ref int written, string text)
+    {
+        if (!text.TryCopyTo(destination[written..]))
+            return false;
+        written += text.Length;
+        return true;
+    }
+
+    private static bool Put(Span<char> destination, ref int written, float value)
+    {
+        if (!value.TryFormat(destination[written..], out int length, "0.00", CultureInfo.InvariantCulture))
+            return false;
+        written += length;
+        return true;
     }
 }
