@@ -12,7 +12,8 @@ namespace Blinkblade.Platform.Physics;
 /// <summary>
 /// The rigid-body world of the scene (Jitter2 underneath), stepped by the host at each physics step. It owns
 /// the layer collision matrix, the trigger bookkeeping and the sphere and ray queries. Everything runs on the
-/// game thread and the world steps single-threaded, so a replay of the same input gives the same result.
+/// game thread and the world steps single-threaded in a fixed solve order, so a replay of the same input gives the
+/// same result in any process.
 /// Registration follows the components: enabling adds, disabling, deactivating or removing takes effect at once.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -38,6 +39,10 @@ public sealed partial class PhysicsWorld
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.BroadPhaseFilter = new ContactFilter(this);
         world.SubstepCount = 1;
+        // Jitter2's broad phase finds contacts in the order of a hash table seeded afresh in every process, and its
+        // regular solver works through them in that order: a body touching two walls at once then ends a step a few
+        // bits apart from one process to the next. This mode solves each island's contacts sorted by shape id.
+        world.SolveMode = SolveMode.Deterministic;
     }
 
     /// <summary>World gravity; (0, -9.81, 0) by default.</summary>
