@@ -24,7 +24,8 @@ public sealed partial class NavGrid
     private void BuildJumps()
     {
         jumps = new short[walkable.Length * 8];
-        // Each sweep runs against its direction, so the next cell's run is known when a cell's is needed.
+        // Each sweep runs against its direction, so the next cell's run is known when a cell's is needed; the
+        // sweeps along Z go row by row too, through memory in order.
         for (int cz = 0; cz < Height; cz++)
         {
             for (int cx = Width - 1; cx >= 0; cx--)
@@ -32,11 +33,14 @@ public sealed partial class NavGrid
             for (int cx = 0; cx < Width; cx++)
                 StraightRun(Index(cx, cz), 1);
         }
-        for (int cx = 0; cx < Width; cx++)
+        for (int cz = Height - 1; cz >= 0; cz--)
         {
-            for (int cz = Height - 1; cz >= 0; cz--)
+            for (int cx = 0; cx < Width; cx++)
                 StraightRun(Index(cx, cz), 2);
-            for (int cz = 0; cz < Height; cz++)
+        }
+        for (int cz = 0; cz < Height; cz++)
+        {
+            for (int cx = 0; cx < Width; cx++)
                 StraightRun(Index(cx, cz), 3);
         }
         for (int cz = Height - 1; cz >= 0; cz--)
@@ -112,7 +116,8 @@ public sealed partial class NavGrid
     private void BuildAreas()
     {
         areas = new int[walkable.Length];
-        int[] stack = heap;
+        // Each cell goes on the stack at most once; the search's cell index is free until the grid is built.
+        int[] stack = seen;
         int area = 0;
         for (int start = 0; start < walkable.Length; start++)
         {

@@ -15,72 +15,107 @@ public sealed partial class NavGrid
     private float[] landmarkDistances = [];
     private readonly float[] goalLandmarks = new float[Landmarks];
 
-    private void BuildLandmarks()
+    private float[] landmarkField0 = [];
+    private float[] landmarkField1 = [];
+    private float[] landmarkField2 = [];
+    private float[] landmarkField3 = [];
+
+    /// <summary>The cells nearest the floor's four corners, or -1 where nothing is walkable.</summary>
+    private int[] LandmarkSources()
     {
-        landmarkDistances = new float[walkable.Length * Landmarks];
-        Array.Fill(landmarkDistances, float.PositiveInfinity);
         float right = originX + Width * cellSize;
         float top = originZ + Height * cellSize;
         Span<(float X, float Z)> corners = [(originX, originZ), (right, top), (right, originZ), (originX, top)];
+        var sources = new int[Landmarks];
         for (int l = 0; l < Landmarks; l++)
+            sources[l] = NearestWalkableCell(corners[l].X, corners[l].Z, AnyArea, out int source) ? source : -1;
+        return sources;
+    }
+
+    /// <summary>The four floods' distances side by side per cell, so an estimate reads one cache line (a flood marks
+    /// the cells it settled negative).</summary>
+    private void JoinLandmarks()
+    {
+        landmarkDistances = new float[walkable.Length * Landmarks];
+        float[] f0 = landmarkField0, f1 = landmarkField1, f2 = landmarkField2, f3 = landmarkField3;
+        for (int c = 0, at = 0; c < f0.Length; c++, at += Landmarks)
         {
-            if (NearestWalkableCell(corners[l].X, corners[l].Z, AnyArea, out int source))
-                Flood(source, l);
+            landmarkDistances[at] = MathF.Abs(f0[c]);
+            landmarkDistances[at + 1] = MathF.Abs(f1[c]);
+            landmarkDistances[at + 2] = MathF.Abs(f2[c]);
+            landmarkDistances[at + 3] = MathF.Abs(f3[c]);
         }
+        landmarkField0 = landmarkField1 = landmarkField2 = landmarkField3 = [];
     }
 
     /// <summary>
-    /// Dijkstra over the cells (eight neighbours, no corner cutting) from one landmark, with the open cells
-    /// kept in buckets one cell of distance wide: every step is at least one cell long, so nothing a bucket's
-    /// cells reach lands in that bucket, and each bucket is final by the time it is taken up. A step is at
-    /// most √2 long, so three buckets in turn hold all that is open.
+    /// Dijkstra over the cells (eight neighbours, no corner cutting) from one landmark (none when
+    /// <paramref name="source"/> is negative: every cell stays infinite), with the open cells kept in buckets one
+    /// cell of distance wide: every step is at least one cell long, so nothing a bucket's cells reach lands in
+    /// that bucket, and each bucket is final by the time it is taken up. A step is at most √2 long, so three
+    /// buckets in turn hold all that is open. A cell's distance is turned negative (its sign bit set, 0 too) once
+    /// it is settled: a settled cell is never bettered, and one listed twice in its bucket is passed over.
     /// </summary>
-    private void Flood(int source, int landmark)
+    private float[] Flood(int source)
     {
-        NextSearch();
-        SearchCell[] settled = cells;
+        var distances = new float[walkable.Length];
+        Array.Fill(distances, float.PositiveInfinity);
+        if (source < 0)
+            return distances;
+        bool[] open = walkable;
+        int s = stride;
         int[][] buckets = [new int[256], new int[256], new int[256]];
         Span<int> counts = stackalloc int[3];
-        Put(buckets, counts, 0, source);
-        landmarkDistances[source * Landmarks + landmark] = 0f;
-        for (int k = 0; counts[0] + counts[1] + counts[2] > 0; k++)
+        distances[source] = 0f;
+        buckets[0][counts[0]++] = source;
+        for (int k = 0, b = 0; counts[0] + counts[1] + counts[2] > 0; k++, b = b == 2 ? 0 : b + 1)
         {
-            int b = k % 3;
             int[] bucket = buckets[b];
-            for (int i = 0; i < counts[b]; i++)
+            int count = counts[b];
+            for (int i = 0; i < count; i++)
             {
                 int c = bucket[i];
-                float g = landmarkDistances[c * Landmarks + landmark];
-                if (settled[c].Search == search || (int)g != k)
+                float g = distances[c];
+                if (BitConverter.SingleToInt32Bits(g) < 0 || (int)g != k)
                     continue;
-                settled[c].Search = search;
-                for (int d = 0; d < 8; d++)
-                {
-                    int n = c + neighbourOffsets[d];
-                    if (!walkable[n])
-                        continue;
-                    float step = 1f;
-                    if (d >= 4)
-                    {
-                        if (!walkable[c + StepX[d]] || !walkable[c + StepZ[d] * stride])
-                            continue;
-                        step = Diagonal;
-                    }
-                    float cost = g + step;
-                    ref float known = ref landmarkDistances[n * Landmarks + landmark];
-                    if (cost < known)
-                    {
-                        known = cost;
-                        Put(buckets, counts, (int)cost % 3, n);
-                    }
-                }
+                distances[c] = -g;
+                float straight = g + 1f;
+                float diagonal = g + Diagonal;
+                bool east = open[c + 1];
+                bool west = open[c - 1];
+                bool north = open[c + s];
+                bool south = open[c - s];
+                if (east)
+                    Relax(distances, buckets, counts, c + 1, straight);
+                if (west)
+                    Relax(distances, buckets, counts, c - 1, straight);
+                if (north)
+                    Relax(distances, buckets, counts, c + s, straight);
+                if (south)
+                    Relax(distances, buckets, counts, c - s, straight);
+                // No corner cutting: a diagonal step needs both cells beside it open.
+                if (east && north && open[c + s + 1])
+                    Relax(distances, buckets, counts, c + s + 1, diagonal);
+                if (west && north && open[c + s - 1])
+                    Relax(distances, buckets, counts, c + s - 1, diagonal);
+                if (east && south && open[c - s + 1])
+                    Relax(distances, buckets, counts, c - s + 1, diagonal);
+                if (west && south && open[c - s - 1])
+                    Relax(distances, buckets, counts, c - s - 1, diagonal);
             }
             counts[b] = 0;
         }
+        return distances;
     }
 
-    private static void Put(int[][] buckets, Span<int> counts, int b, int cell)
+    private static void Relax(float[] distances, int[][] buckets, Span<int> counts, int cell, float cost)
     {
+        // A settled cell is negative, so never bettered.
+        ref float known = ref distances[cell];
+        if (!(cost < known))
+            return;
+        known = cost;
+        int b = (int)cost % 3;
         if (counts[b] == buckets[b].Length)
             Array.Resize(ref buckets[b], buckets[b].Length * 2);
         buckets[b][counts[b]++] = cell;

@@ -15,14 +15,21 @@ public sealed partial class NavGrid
     ];
 
     private int[] neighbourOffsets = [];
-    private SearchCell[] cells = [];
+
+    // What a search knows of the cells it has reached: one entry each in the order reached, and per padded cell the
+    // index of its entry, which counts only while that entry names the cell back, so a new search starts by
+    // forgetting the entries and no cell's index needs clearing (4 bytes a cell instead of a whole entry).
+    private int[] seen = [];
+    private SearchNode[] nodes = [];
+    private int nodeCount;
+
+    // The open entries, and the path's jump points goal first: both grow with the largest search made.
     private int[] heap = [];
     private int[] chain = [];
     private Vector2[] candidates = [];
     private const int Closed = -1;
 
     private int heapCount;
-    private int search;
 
     /// <summary>
     /// The shortest path over the grid from the walkable point nearest <paramref name="from"/> to the one
@@ -55,8 +62,13 @@ public sealed partial class NavGrid
             b = ToCellSpace(end.X, end.Z);
         }
         Search(startCell, goalCell);
-        int length = 0;
-        for (int c = goalCell; c != startCell; c = cells[c].CameFrom)
+        int length = 1;
+        for (int c = goalCell; c != startCell; c = nodes[seen[c]].CameFrom)
+            length++;
+        if (chain.Length < length)
+            Array.Resize(ref chain, Math.Max(length, chain.Length * 2));
+        length = 0;
+        for (int c = goalCell; c != startCell; c = nodes[seen[c]].CameFrom)
             chain[length++] = c;
         chain[length++] = startCell;
         Smooth(a, b, length, corners);
@@ -67,40 +79,63 @@ public sealed partial class NavGrid
     {
         int count = walkable.Length;
         neighbourOffsets = [1, -1, stride, -stride, stride + 1, stride - 1, -stride + 1, -stride - 1];
-        cells = new SearchCell[count];
-        heap = new int[count];
-        chain = new int[count];
+        seen = new int[count];
+        // Room for far more jump points than a search across the floor reaches, so searches do not grow it.
+        int room = Math.Min(count, Math.Max(4096, 8 * (Width + Height)));
+        nodes = new SearchNode[room];
+        heap = new int[room];
+        chain = new int[Math.Min(count, 256)];
         // Room for the cells of any but the most winding path, so searches do not grow it as they go.
         candidates = new Vector2[2 * (Width + Height)];
-        BuildJumps();
-        BuildAreas();
-        BuildLandmarks();
+        int[] sources = LandmarkSources();
+        // The runs, the areas and each landmark's flood read only the open cells and each write their own arrays,
+        // so a grid of some size builds them side by side.
+        if (count >= BuiltApartFrom)
+        {
+            Parallel.Invoke(
+                BuildJumps,
+                BuildAreas,
+                () => landmarkField0 = Flood(sources[0]),
+                () => landmarkField1 = Flood(sources[1]),
+                () => landmarkField2 = Flood(sources[2]),
+                () => landmarkField3 = Flood(sources[3]));
+        }
+        else
+        {
+            BuildJumps();
+            BuildAreas();
+            landmarkField0 = Flood(sources[0]);
+            landmarkField1 = Flood(sources[1]);
+            landmarkField2 = Flood(sources[2]);
+            landmarkField3 = Flood(sources[3]);
+        }
+        JoinLandmarks();
     }
+
+    // Below this many cells the grid builds faster on one thread than the hand-off to others costs.
+    private const int BuiltApartFrom = 16_384;
 
     /// <summary>A* over jump points (see NavGrid.Jumps.cs): from each expanded cell only the runs its arrival
     /// direction leaves open are followed, each to its jump point, or to the goal (or the cell where a diagonal
     /// run meets the goal's row or column) when that lies within the run. The goal must be reachable.</summary>
     private void Search(int startCell, int goalCell)
     {
-        NextSearch();
-        SearchCell[] nodes = cells;
         short[] runs = jumps;
         int goalX = goalCell % stride;
         int goalZ = goalCell / stride;
         SetGoalLandmarks(goalCell);
+        nodeCount = 0;
         heapCount = 0;
-        nodes[startCell] = new SearchCell
-        {
-            Search = search, Cost = 0f, Priority = Heuristic(startCell, goalX, goalZ), CameFrom = startCell, Arrival = AnyDirection,
-        };
-        Push(startCell);
+        Reach(startCell, startCell, AnyDirection, 0f, goalX, goalZ);
         while (heapCount > 0)
         {
-            int c = Pop();
+            int k = Pop();
+            ref SearchNode here = ref nodes[k];
+            int c = here.Cell;
             if (c == goalCell)
                 return;
-            ref SearchCell here = ref nodes[c];
             here.Slot = Closed;
+            // Read before any cell is reached: reaching one may move the entries.
             float g = here.Cost;
             int directions = OpenDirections[here.Arrival];
             int cx = c % stride;
@@ -136,33 +171,34 @@ public sealed partial class NavGrid
                         continue;
                     length = steps * Diagonal;
                 }
-                Relax(c + steps * neighbourOffsets[d], c, d, g + length, goalX, goalZ);
+                Reach(c + steps * neighbourOffsets[d], c, d, g + length, goalX, goalZ);
             }
         }
     }
 
-    /// <summary>Starts a new search on the shared buffers, whose entries from earlier searches then count as unseen.</summary>
-    private void NextSearch()
+    /// <summary>The cell <paramref name="n"/> reached from <paramref name="from"/> along <paramref name="arrival"/>
+    /// at <paramref name="cost"/>: opened when this search first reaches it, bettered while it is open.</summary>
+    private void Reach(int n, int from, int arrival, float cost, int goalX, int goalZ)
     {
-        if (++search == int.MaxValue)
+        int k = seen[n];
+        if ((uint)k >= (uint)nodeCount || nodes[k].Cell != n)
         {
-            Array.Clear(cells);
-            search = 1;
-        }
-    }
-
-    private void Relax(int n, int from, int arrival, float cost, int goalX, int goalZ)
-    {
-        ref SearchCell next = ref cells[n];
-        if (next.Search != search)
-        {
-            next = new SearchCell
+            if (nodeCount == nodes.Length)
             {
-                Search = search, Cost = cost, Priority = cost + Heuristic(n, goalX, goalZ), CameFrom = from, Arrival = arrival,
+                Array.Resize(ref nodes, nodes.Length * 2);
+                Array.Resize(ref heap, nodes.Length);
+            }
+            k = nodeCount++;
+            seen[n] = k;
+            nodes[k] = new SearchNode
+            {
+                Cell = n, Cost = cost, Priority = cost + Heuristic(n, goalX, goalZ), CameFrom = from, Arrival = arrival,
             };
-            Push(n);
+            Push(k);
+            return;
         }
-        else if (next.Slot != Closed && cost < next.Cost)
+        ref SearchNode next = ref nodes[k];
+        if (next.Slot != Closed && cost < next.Cost)
         {
             next.Priority += cost - next.Cost;
             next.Cost = cost;
@@ -253,20 +289,20 @@ public sealed partial class NavGrid
             Array.Resize(ref candidates, Math.Max(count, candidates.Length * 2));
     }
 
-    private void Push(int cell)
+    private void Push(int node)
     {
         int slot = heapCount++;
-        heap[slot] = cell;
+        heap[slot] = node;
         SiftUp(slot);
     }
 
     private int Pop()
     {
         int top = heap[0];
-        int lastCell = heap[--heapCount];
+        int last = heap[--heapCount];
         if (heapCount > 0)
         {
-            heap[0] = lastCell;
+            heap[0] = last;
             SiftDown(0);
         }
         return top;
@@ -274,53 +310,55 @@ public sealed partial class NavGrid
 
     private void SiftUp(int slot)
     {
-        SearchCell[] nodes = cells;
-        int cell = heap[slot];
-        float f = nodes[cell].Priority;
+        SearchNode[] all = nodes;
+        int node = heap[slot];
+        float f = all[node].Priority;
         while (slot > 0)
         {
             int parent = (slot - 1) >> 1;
-            int parentCell = heap[parent];
-            if (nodes[parentCell].Priority <= f)
+            int parentNode = heap[parent];
+            if (all[parentNode].Priority <= f)
                 break;
-            heap[slot] = parentCell;
-            nodes[parentCell].Slot = slot;
+            heap[slot] = parentNode;
+            all[parentNode].Slot = slot;
             slot = parent;
         }
-        heap[slot] = cell;
-        nodes[cell].Slot = slot;
+        heap[slot] = node;
+        all[node].Slot = slot;
     }
 
     private void SiftDown(int slot)
     {
-        SearchCell[] nodes = cells;
-        int cell = heap[slot];
-        float f = nodes[cell].Priority;
+        SearchNode[] all = nodes;
+        int node = heap[slot];
+        float f = all[node].Priority;
         while (true)
         {
             int child = 2 * slot + 1;
             if (child >= heapCount)
                 break;
-            if (child + 1 < heapCount && nodes[heap[child + 1]].Priority < nodes[heap[child]].Priority)
+            if (child + 1 < heapCount && all[heap[child + 1]].Priority < all[heap[child]].Priority)
                 child++;
-            int childCell = heap[child];
-            if (nodes[childCell].Priority >= f)
+            int childNode = heap[child];
+            if (all[childNode].Priority >= f)
                 break;
-            heap[slot] = childCell;
-            nodes[childCell].Slot = slot;
+            heap[slot] = childNode;
+            all[childNode].Slot = slot;
             slot = child;
         }
-        heap[slot] = cell;
-        nodes[cell].Slot = slot;
+        heap[slot] = node;
+        all[node].Slot = slot;
     }
 
-    /// <summary>What one search knows of a cell, together so that a visit touches one cache line.</summary>
-    private struct SearchCell
+    /// <summary>What one search knows of a cell it reached, together so that a visit touches one cache line.</summary>
+    private struct SearchNode
     {
-        /// <summary>The search this entry belongs to; older entries count as unseen.</summary>
-        public int Search;
+        /// <summary>The padded index of the cell.</summary>
+        public int Cell;
         public float Cost;
         public float Priority;
+
+        /// <summary>The cell it was reached from.</summary>
         public int CameFrom;
 
         /// <summary>Place in the open heap, or <see cref="Closed"/>.</summary>

@@ -141,15 +141,16 @@ public sealed class NavGridTests
     }
 
     [Theory]
-    [InlineData(1, 0.2f)]
-    [InlineData(2, 0.3f)]
-    [InlineData(3, 0.4f)]
-    [InlineData(4, 0.45f)]
-    public void Paths_on_cluttered_grids_are_found_exactly_when_reachable_walkable_and_no_longer_than_the_shortest(int seed, float density)
+    [InlineData(1, 0.2f, 40)]
+    [InlineData(2, 0.3f, 40)]
+    [InlineData(3, 0.4f, 40)]
+    [InlineData(4, 0.45f, 40)]
+    // Searches across it reach more cells than the grid first makes room for, so its search state grows.
+    [InlineData(5, 0.3f, 400)]
+    public void Paths_on_cluttered_grids_are_found_exactly_when_reachable_walkable_and_no_longer_than_the_shortest(int seed, float density, int size)
     {
         // One-unit cells without inflation, a random share of them closed; a plain Dijkstra over the same
-        // cells (eight neighbours, no corner cutting) is the reference.
-        const int size = 40;
+        // cells (eight neighbours, no corner cutting) is the reference. One grid serves every search in turn.
         var random = new Random(seed);
         var blocks = new List<NavObstacle>();
         for (int x = 0; x < size; x++)
@@ -162,7 +163,9 @@ public sealed class NavGridTests
         }
         var settings = new NavBuildSettings { FloorMin = Vector2.Zero, FloorMax = new Vector2(size, size), AgentRadius = 0f, CellSize = 1f };
         NavGrid grid = new(settings, blocks);
-        for (int trial = 0; trial < 60; trial++)
+        // A few searches on the large grid: its reference is dear.
+        int trials = size > 100 ? 8 : 60;
+        for (int trial = 0; trial < trials; trial++)
         {
             Vector3 from = RandomOpenPoint(grid, random, size);
             Vector3 to = RandomOpenPoint(grid, random, size);
