@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blinkblade.Desktop.Drawing;
 using Blinkblade.Game.App;
 using Blinkblade.Game.Flow;
 using Blinkblade.Platform.Hosting;
@@ -40,8 +41,10 @@ internal static class DesktopApp
         // of start-up: the game is built on a worker while this thread (raylib's) opens the window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Task<BuiltGame> building = Task.Run(() => BuildGame(options, replay, loadScene));
-        // The font's glyphs and atlas are CPU work too; only their upload needs the window.
+        // The font's glyphs and atlas are CPU work too, and so are the primitives' meshes; only their upload needs
+        // the window.
         Task<FontAtlas?> glyphs = Task.Run(FontAtlas.Build);
+        Task<MeshSet> shapes = Task.Run(MeshSet.Build);
         // Vertical sync follows the settings once the game is built (ApplySettings).
         // No multisampling: the scene is drawn off screen and smoothed there, and under the software renderer a
         // multisampled window made every pass onto it and the swap several times dearer; the interface smooths
@@ -64,7 +67,7 @@ internal static class DesktopApp
         }
         GameHost host = game.Host;
         var fonts = new FontSet(host.Log, glyphs.GetAwaiter().GetResult());
-        var scene = new SceneDrawer();
+        var scene = new SceneDrawer(shapes.GetAwaiter().GetResult(), game.FirstList);
         var input = new InputPoller(host.Log, pausesOnFocusLoss: options.BenchSeconds is null, host.Controls);
         AudioOutput? audio = null;
         int exitCode = 0;
@@ -166,6 +169,9 @@ internal static class DesktopApp
                 {
                     game.Host.RunFrame(ran);
                     game.FirstFrame = ran;
+                    // Listing a frame the first time is mostly the runtime compiling its code: done here too.
+                    game.FirstList = new DrawList();
+                    game.FirstList.Build(game.Host.Rendering, options.Width, options.Height);
                 }
             }
             return game;

@@ -8,32 +8,34 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Blinkblade.Desktop;
 
 /// <summary>
-/// The GPU copies of meshes: primitives and sprite shapes made once, custom meshes uploaded on first use and
-/// again whenever their version changes (in place while they fit). Custom meshes not drawn for a while are
-/// freed.
+/// The GPU copies of meshes: primitives and sprite shapes uploaded once (<see cref="MeshSet"/>), custom meshes
+/// uploaded on first use and again whenever their version changes (in place while they fit). Custom meshes not
+/// drawn for a while are freed.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int EvictAfterFrames = 120;
 
     // By round detail (see Geometry.RoundDetails), then by kind; the coarse set also goes into the shadow map.
-    private readonly RlMesh[][] primitives = new RlMesh[Geometry.RoundDetails.Length][];
-    private readonly RlMesh[] shapes = new RlMesh[Enum.GetValues<SpriteShape>().Length];
+    private readonly RlMesh[][] primitives;
+    private readonly RlMesh[] shapes;
     private readonly Dictionary<GameMesh, CustomMesh> custom = [];
     private readonly List<GameMesh> stale = [];
     private int frame;
 
-    public GpuMeshes()
+    /// <summary>Uploads <paramref name="set"/> (built on a worker while the window opened), or builds it here.</summary>
+    public GpuMeshes(MeshSet? set = null)
     {
-        for (int d = 0; d < primitives.Length; d++)
+        set ??= MeshSet.Build();
+        primitives = set.Primitives;
+        shapes = set.Shapes;
+        foreach (RlMesh[] detail in primitives)
         {
-            (int segments, int rings) = Geometry.RoundDetails[d];
-            primitives[d] = new RlMesh[(int)MeshKind.Custom];
-            for (int i = 0; i < primitives[d].Length; i++)
-                primitives[d][i] = Upload(Geometry.ForPrimitive((MeshKind)i, segments, rings));
+            for (int i = 0; i < detail.Length; i++)
+                Raylib.UploadMesh(ref detail[i], false);
         }
         for (int i = 0; i < shapes.Length; i++)
-            shapes[i] = Upload(Geometry.ForShape((SpriteShape)i));
+            Raylib.UploadMesh(ref shapes[i], false);
     }
 
     /// <summary>The mesh to draw into the shadow map for <paramref name="mesh"/>: a primitive's coarse copy, else
@@ -86,7 +88,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             if (entry.Capacity > 0)
                 Raylib.UnloadMesh(entry.Gpu);
             entry.Capacity = Math.Max(count, 3);
-            entry.Gpu = Allocate(entry.Capacity);
+            entry.Gpu = MeshSet.Allocate(entry.Capacity);
             Fill(mesh, ref entry.Gpu);
             Raylib.UploadMesh(ref entry.Gpu, true);
         }
@@ -119,47 +121,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         gpu.VertexCount = count;
         gpu.TriangleCount = count / 3;
-    }
-
-    private static RlMesh Allocate(int vertexCount) => new()
-    {
-        VertexCount = vertexCount,
-        TriangleCount = vertexCount / 3,
-        Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-        Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float))),
-    };
-
-    /// <summary>Uploads a primitive with each corner it shares between triangles stored once and indexed, so the
-    /// renderer shades it once (a sphere's triangles share each corner six ways).</summary>
-    private static RlMesh Upload(Geometry g)
-    {
-        var corners = new Dictionary<(Vector3, Vector3), ushort>();
-        var order = new List<int>();
-        var indices = new ushort[g.Positions.Count];
-        for (int i = 0; i < g.Positions.Count; i++)
-        {
-            if (!corners.TryGetValue((g.Positions[i], g.Normals[i]), out ushort index))
-            {
-                index = checked((ushort)order.Count);
-                corners.Add((g.Positions[i], g.Normals[i]), index);
-                order.Add(i);
-            }
-            indices[i] = index;
-        }
-        RlMesh mesh = Allocate(order.Count);
-        mesh.TriangleCount = indices.Length / 3;
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
-        var positions = (Vector3*)mesh.Vertices;
-        var normals = (Vector3*)mesh.Normals;
-        for (int i = 0; i < order.Count; i++)
-        {
-            positions[i] = g.Positions[order[i]];
-            normals[i] = g.Normals[order[i]];
-        }
-        for (int i = 0; i < indices.Length; i++)
-            mesh.Indices[i] = indices[i];
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     public void Dispose()

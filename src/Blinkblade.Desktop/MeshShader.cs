@@ -10,12 +10,12 @@ namespace Blinkblade.Desktop;
 internal sealed unsafe class MeshShader : IDisposable
 {
     /// <summary>Lit: 3 lighting details × 3 shadow tap counts (none, one, four); unlit and glow: one each; all with and without
-    /// the alpha test.</summary>
-    public const int VariantCount = 2 * (9 + 2);
+    /// the alpha test, instanced and merged.</summary>
+    public const int VariantCount = 2 * 2 * (9 + 2);
 
-    public MeshShader(ShadingKind shading, int detail, int shadowTaps, bool alphaTest)
+    public MeshShader(ShadingKind shading, int detail, int shadowTaps, bool alphaTest, bool merged)
     {
-        (string vertex, string fragment) = Shaders.Mesh(shading, detail, shadowTaps, alphaTest);
+        (string vertex, string fragment) = Shaders.Mesh(shading, detail, shadowTaps, alphaTest, merged);
         Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         LightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -49,7 +49,7 @@ internal sealed unsafe class MeshShader : IDisposable
     public long Frame { get; set; } = -1;
 
     /// <summary>The slot of a variant in a table of <see cref="VariantCount"/>.</summary>
-    public static int Variant(ShadingKind shading, int detail, int shadowTaps, bool alphaTest)
+    public static int Variant(ShadingKind shading, int detail, int shadowTaps, bool alphaTest, bool merged)
     {
         int kind = shading switch
         {
@@ -57,7 +57,7 @@ internal sealed unsafe class MeshShader : IDisposable
             ShadingKind.Glow => 10,
             _ => Math.Clamp(detail, 0, 2) * 3 + (shadowTaps == 0 ? 0 : shadowTaps == 1 ? 1 : 2),
         };
-        return (alphaTest ? 11 : 0) + kind;
+        return (merged ? 22 : 0) + (alphaTest ? 11 : 0) + kind;
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -16,7 +16,8 @@ namespace Blinkblade.Desktop;
 /// light (at the levels with one; below them each character gets a blob shadow instead), then the scene through
 /// the main camera into an off-screen target sized by the quality's render scale: opaque runs of equal batch keys
 /// as instanced draws (each instance carrying its colour), queue 3000 and above back to front with each material's
-/// blend factors and depth writes (neighbours drawn alike in one draw), swing trails, and particles in one batch
+/// blend factors and depth writes (neighbours drawn alike in one draw: instanced when of one mesh, else merged into
+/// one), swing trails, and particles in one batch
 /// of camera-facing quads. The target then goes on the window through the post-process (edge smoothing, the
 /// slow-motion look).
 /// </summary>
@@ -34,9 +35,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const float BlobSpread = 1.4f;
     private static readonly Vector2[] BlobRim = MakeRim(16);
 
-    private readonly GpuMeshes meshes = new();
+    private readonly GpuMeshes meshes;
     private readonly MeshShader?[] shaders = new MeshShader?[MeshShader.VariantCount];
     private readonly InstanceStream stream = new();
+    private readonly MergedStream merged = new();
     private long frameNo;
     private Vector3 frameLightDir, frameLightColor, frameAmbient, frameEye;
     private int frameDetail, frameTaps;
@@ -54,8 +56,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private int targetSmoothing;
 
     // What PrepareShadow listed, for DrawScene.
-    private readonly DrawList list = new();
+    private readonly DrawList list;
+    // The list already holds the next frame, listed on the worker that ran the first frame.
+    private bool listedAhead;
     private RenderWorld? sceneWorld;
+
+    /// <summary>A drawer whose primitives come from <paramref name="meshes"/> (built here when null) and whose first
+    /// frame is <paramref name="firstFrame"/> when given: the first frame listed on the worker that ran it, for
+    /// the window's size then (listed again when the window came out another size).</summary>
+    public SceneDrawer(MeshSet? meshes = null, DrawList? firstFrame = null)
+    {
+        this.meshes = new GpuMeshes(meshes);
+        list = firstFrame ?? new DrawList();
+        listedAhead = firstFrame is not null;
+    }
 
     /// <summary>Mesh draw calls issued in the last frame (instanced batches count once; particles once).</summary>
     public int DrawCalls { get; private set; }
@@ -74,8 +88,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawCalls = 0;
         frameNo++;
         stream.BeginFrame();
+        merged.BeginFrame();
         sceneWorld = host.Rendering;
-        list.Build(sceneWorld, screenWidth, screenHeight);
+        if (!listedAhead || list.Screen != (screenWidth, screenHeight))
+            list.Build(sceneWorld, screenWidth, screenHeight);
+        listedAhead = false;
         if (list.Shadows)
         {
             shadowMap.Aim(list.Quality.ShadowMapSize, list.LightSquare);
@@ -91,7 +108,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // Below full size the pixels are enlarged as they are: the low levels look coarser, not blurred.
         EnsureTarget(list.Width, list.Height, quality.RenderScale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
-        if (list.Shadows)
+        // Not in the first frame, which nothing drew before: the read would have the renderer compile its own
+        // pixel code then, which costs that frame more than the clear's pass it saves.
+        if (list.Shadows && frameNo > 1)
             TouchShadowMap();
         Raylib.ClearBackground(ToRl(list.Camera?.ClearColor ?? GameColor.Black));
         if (list.Camera is { } camera && sceneWorld is not null)
@@ -238,18 +257,27 @@ internal sealed unsafe class SceneDrawer : IDisposable
         InstanceStream.End();
         if (!shadows)
             DrawBlobShadows(world);
-        // Neighbours in back-to-front order drawn alike go in one instanced draw: instances are drawn in their
-        // order, so the blending comes out the same.
+        // Neighbours in back-to-front order drawn alike go in one draw: instanced when they share a mesh, else
+        // merged into one mesh; either way in their order, so the blending comes out the same.
         ReadOnlySpan<DrawItem> transparent = list.Transparent;
         int start = 0;
         while (start < transparent.Length)
         {
             ref readonly DrawItem first = ref transparent[start];
             int end = start + 1;
+            bool oneMesh = true;
             while (end < transparent.Length && DrawList.DrawnAlike(in first, in transparent[end]))
+            {
+                oneMesh &= transparent[end].MeshId == first.MeshId;
                 end++;
-            CopyInstances(transparent[start..end]);
-            DrawRun(in first, end - start);
+            }
+            if (oneMesh)
+            {
+                CopyInstances(transparent[start..end]);
+                DrawRun(in first, end - start);
+            }
+            else
+                DrawMerged(transparent[start..end]);
             start = end;
         }
         InstanceStream.End();
@@ -354,6 +382,41 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Draws <paramref name="count"/> instances (in <see cref="instances"/>) as one item's material draws.</summary>
     private void DrawRun(in DrawItem item, int count)
     {
+        MeshShader variant = UseMaterial(in item, merged: false);
+        InstanceStream.Use(variant.Shader, frameViewProjection);
+        SetAlphaFlags(variant, item.Material);
+        fixed (InstanceData* p = instances)
+            stream.Draw(MeshOf(in item), p, count);
+        DrawCalls++;
+    }
+
+    /// <summary>Draws <paramref name="items"/>, drawn alike but of different meshes, as one mesh (or more, when
+    /// their vertices overflow one draw's 16-bit indices).</summary>
+    private void DrawMerged(ReadOnlySpan<DrawItem> items)
+    {
+        MeshShader variant = UseMaterial(in items[0], merged: true);
+        InstanceStream.Use(variant.Shader, frameViewProjection);
+        SetAlphaFlags(variant, items[0].Material);
+        foreach (ref readonly DrawItem item in items)
+        {
+            RlMesh mesh = MeshOf(in item);
+            if (!merged.Fits(in mesh))
+            {
+                merged.Draw();
+                DrawCalls++;
+            }
+            merged.Add(in mesh, in item.Transform, item.Tint);
+        }
+        merged.Draw();
+        DrawCalls++;
+    }
+
+    private RlMesh MeshOf(in DrawItem item) =>
+        item.Mesh is { } mesh ? meshes.Get(mesh, list.Quality.RoundDetail) : meshes.Shape(item.Shape);
+
+    /// <summary>Sets <paramref name="item"/>'s material's blending, depth writes and culling; its shader variant.</summary>
+    private MeshShader UseMaterial(in DrawItem item, bool merged)
+    {
         GameMaterial m = item.Material;
         Rlgl.SetBlendFactors(GlBlend(m.SrcBlend), GlBlend(m.DstBlend), GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
@@ -365,23 +428,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
             Rlgl.EnableBackfaceCulling();
         else
             Rlgl.DisableBackfaceCulling();
-        MeshShader variant = ShaderFor(m);
-        InstanceStream.Use(variant.Shader, frameViewProjection);
+        return ShaderFor(m, merged);
+    }
+
+    private static void SetAlphaFlags(MeshShader variant, GameMaterial m)
+    {
         var alphaFlags = new Vector2(m.AlphaBlend ? 1 : 0, m.AlphaPremultiply ? 1 : 0);
         Rlgl.SetUniform(variant.AlphaFlags, &alphaFlags, (int)ShaderUniformDataType.Vec2, 1);
-        fixed (InstanceData* p = instances)
-            stream.Draw(item.Mesh is { } mesh ? meshes.Get(mesh, list.Quality.RoundDetail) : meshes.Shape(item.Shape), p, count);
-        DrawCalls++;
     }
 
     /// <summary>The shader variant for a material at this frame's detail and shadows, compiled on first use and
     /// given this frame's light, eye and shadow map the first time it draws in the frame.</summary>
-    private MeshShader ShaderFor(GameMaterial m)
+    private MeshShader ShaderFor(GameMaterial m, bool merged)
     {
         bool lit = m.Shading == ShadingKind.Lit;
         int detail = lit ? frameDetail : 0, taps = lit ? frameTaps : 0;
-        int slot = MeshShader.Variant(m.Shading, detail, taps, m.AlphaTest);
-        MeshShader variant = shaders[slot] ??= new MeshShader(m.Shading, detail, taps, m.AlphaTest);
+        int slot = MeshShader.Variant(m.Shading, detail, taps, m.AlphaTest, merged);
+        MeshShader variant = shaders[slot] ??= new MeshShader(m.Shading, detail, taps, m.AlphaTest, merged);
         if (variant.Frame == frameNo)
             return variant;
         variant.Frame = frameNo;
@@ -536,6 +599,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         hasTarget = false;
         shadowMap.Dispose();
         stream.Dispose();
+        merged.Dispose();
         post.Dispose();
         meshes.Dispose();
         foreach (MeshShader? variant in shaders)

@@ -11,19 +11,24 @@ internal static class Shaders
     /// a branch and every texture fetch in it for every pixel, so one shader for all cases paid for the soft
     /// shadow filter and the glow's rim on each pixel of the floor.
     /// </summary>
-    public static (string Vertex, string Fragment) Mesh(ShadingKind shading, int detail, int shadowTaps, bool alphaTest)
+    public static (string Vertex, string Fragment) Mesh(ShadingKind shading, int detail, int shadowTaps, bool alphaTest, bool merged)
     {
-        string defines = $"#version 330\n#define SHADING {(int)shading}\n#define DETAIL {detail}\n#define SHADOW_TAPS {shadowTaps}\n#define ALPHA_TEST {(alphaTest ? 1 : 0)}\n";
+        string defines = $"#version 330\n#define SHADING {(int)shading}\n#define DETAIL {detail}\n#define SHADOW_TAPS {shadowTaps}\n#define ALPHA_TEST {(alphaTest ? 1 : 0)}\n#define MERGED {(merged ? 1 : 0)}\n";
         return (defines + MeshVertexBody, defines + MeshFragmentBody);
     }
 
     /// <summary>Meshes, drawn instanced: a transform and a colour per instance (at the locations
-    /// <see cref="InstanceStream"/> feeds), normals in world space.</summary>
+    /// <see cref="InstanceStream"/> feeds), normals in world space; with <c>MERGED</c>, vertices already in the
+    /// world with their colour (<see cref="MergedStream"/>).</summary>
     private const string MeshVertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        #if MERGED
+        in vec4 vertexColor;
+        #else
         layout(location = 8) in mat4 instanceTransform;
         layout(location = 12) in vec4 instanceColor;
+        #endif
         uniform mat4 mvp;
         uniform mat4 lightVP;
         out vec3 fragPosition;
@@ -32,6 +37,12 @@ internal static class Shaders
         flat out vec4 fragTint;
         void main()
         {
+        #if MERGED
+            fragTint = vertexColor;
+            vec4 world = vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = vertexNormal;
+        #else
             fragTint = instanceColor;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
@@ -40,6 +51,7 @@ internal static class Shaders
             // inward, which the fragment shader's turn toward the eye undoes.
             mat3 m = mat3(instanceTransform);
             fragNormal = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1])) * vertexNormal;
+        #endif
         #if SHADOW_TAPS > 0
             fragLight = lightVP * world;
         #else

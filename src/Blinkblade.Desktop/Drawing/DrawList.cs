@@ -62,6 +62,9 @@ internal sealed class DrawList
 
     public RenderQuality Quality { get; private set; }
 
+    /// <summary>The window's size the frame was listed for.</summary>
+    public (int Width, int Height) Screen { get; private set; }
+
     /// <summary>The off-screen target's size: the window's at the quality's render scale.</summary>
     public int Width { get; private set; }
 
@@ -91,6 +94,7 @@ internal sealed class DrawList
         opaqueCount = transparentCount = opaqueSeen = 0;
         RenderQuality quality = world.Quality;
         Quality = quality;
+        Screen = (screenWidth, screenHeight);
         Width = Math.Max(1, (int)MathF.Round(screenWidth * quality.RenderScale));
         Height = Math.Max(1, (int)MathF.Round(screenHeight * quality.RenderScale));
         Camera? camera = world.MainCamera;
@@ -110,9 +114,10 @@ internal sealed class DrawList
     /// <summary>The mesh id a batch key holds.</summary>
     public static int MeshIdOf(long key) => (int)((key >> MeshShift) & MeshMask);
 
-    /// <summary>Whether two neighbours in back-to-front order can go in one instanced draw.</summary>
+    /// <summary>Whether two neighbours in back-to-front order can go in one draw (instanced if their meshes are
+    /// the same as well, else merged): everything of their materials but the colour, and their culling.</summary>
     public static bool DrawnAlike(in DrawItem a, in DrawItem b) =>
-        a.MeshId == b.MeshId && DrawState(a.Material) == DrawState(b.Material) && a.Cull == b.Cull;
+        DrawState(a.Material) == DrawState(b.Material) && a.Cull == b.Cull;
 
     /// <summary>The square over the ground the camera sees, from the light.</summary>
     private static LightSquare AimShadowMap(RenderWorld world, Camera camera, RenderQuality quality, float aspect)
