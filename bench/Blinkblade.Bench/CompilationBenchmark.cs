@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Blinkblade.Bench;
 
 /// <summary>The game's own executable run headless by the automatic player, as it ships (no profiling stage
-/// between the quick and the optimised compilation, and no wait for start-up to go quiet before counting
-/// calls) and with the runtime's defaults for both, in turns: a
+/// between the quick and the optimised compilation, no wait for start-up to go quiet before counting calls, and
+/// 1,000 calls before the optimised compilation) and with the runtime's defaults for the three, in turns: a
 /// long run (15 simulated minutes, level after level) and a start-up alone (one simulated second). Wall and
 /// processor seconds of each whole process, the middle of three, and their ratios; both builds must write
 /// byte-equal dumps. Needs the game built first: dotnet build -c Release src/Blinkblade.Desktop.</summary>
@@ -80,6 +80,7 @@ internal sealed class CompilationBenchmark : IBenchmark
             {
                 start.Environment["DOTNET_TieredPGO"] = "1";
                 start.Environment["DOTNET_TC_CallCountingDelayMs"] = "100";
+                start.Environment["DOTNET_TC_CallCountThreshold"] = "30";
             }
             long begin = Stopwatch.GetTimestamp();
             using Process process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");

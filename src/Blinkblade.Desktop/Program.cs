@@ -3,6 +3,7 @@ using Blinkblade.Game.Content;
 using Blinkblade.Game.Editor;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Persistence;
+using Blinkblade.Platform.Physics;
 
 namespace Blinkblade.Desktop;
 
@@ -10,6 +11,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Compiled on a worker while the options are read and the game starts.
+        SolverCode.CompileAhead();
         if (DesktopCommandLine.Read(args, Console.Out, Console.Error, out int exitCode) is not { } options)
             return exitCode;
         foreach (OutputFile file in OutputFile.Of(options))
@@ -23,7 +26,10 @@ internal static class Program
         if (options.EditPath is { } edit)
             return Edit(options, edit);
         string levels = options.LevelsDirectory ?? LevelCatalog.DefaultDirectory;
-        void Register(GameHost host) => GameSetup.Register(host, levels);
+        // The level files are read on a worker while the recording is read and the host made (about 15 ms of a
+        // headless run's start); a broken one is reported where it was before, when the game registers them.
+        Task<IReadOnlyList<ThemeData>> themes = Task.Run(() => LevelCatalog.LoadThemes(levels));
+        void Register(GameHost host) => GameSetup.Register(host, themes.GetAwaiter().GetResult());
         RunRecording? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
