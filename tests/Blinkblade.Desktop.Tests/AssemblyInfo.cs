@@ -1,3 +1,3 @@
-// Some tests run the game in this process (the headless runner, the text measure, the window tests' layouts), and
-// its managers are singletons reached through statics: test classes must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Window classes run side by side, each on its own display; the tests that build the game in this process share
+// one collection (TestCollections says which is which).
+[assembly: CollectionBehavior("Blinkblade.Desktop.Tests.TestCollections", "Blinkblade.Desktop.Tests")]

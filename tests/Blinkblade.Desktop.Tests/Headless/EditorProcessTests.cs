@@ -5,8 +5,7 @@ using Blinkblade.Game.Content;
 namespace Blinkblade.Desktop.Tests.Headless;
 
 /// <summary><c>--edit FILE --headless</c> runs of the real executable, without a display.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class EditorProcessTests(WindowFixture window) : IDisposable
+public sealed class EditorProcessTests(WindowFixture window) : IClassFixture<WindowFixture>, IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("blinkblade-edit-").FullName;
 

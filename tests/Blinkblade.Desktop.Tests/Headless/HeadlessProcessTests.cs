@@ -3,8 +3,7 @@ using Blinkblade.Desktop.Tests.Window;
 namespace Blinkblade.Desktop.Tests.Headless;
 
 /// <summary><c>--headless</c> runs of the real executable, without a display.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class HeadlessProcessTests(WindowFixture window) : IDisposable
+public sealed class HeadlessProcessTests(WindowFixture window) : IClassFixture<WindowFixture>, IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("blinkblade-headless-").FullName;
 

@@ -6,8 +6,7 @@ using Blinkblade.Platform.Services;
 namespace Blinkblade.Desktop.Tests.Input;
 
 /// <summary>The raw listener against the real X server, with no window: synthetic clicks are heard wherever the pointer is.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class RawClickListenerTests(WindowFixture window)
+public sealed class RawClickListenerTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     [Fact]
     public async Task Every_press_of_the_primary_button_is_heard_and_other_buttons_are_not()

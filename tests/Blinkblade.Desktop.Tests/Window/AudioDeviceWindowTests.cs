@@ -6,8 +6,7 @@ namespace Blinkblade.Desktop.Tests.Window;
 /// <summary>Whether the window has sound is found by opening the audio device: a machine whose only output is an
 /// ALSA software device (no sound card, no sound server) plays through it; without any device the console says so
 /// in one line, without the sound libraries' own complaints.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class AudioDeviceWindowTests(WindowFixture window)
+public sealed class AudioDeviceWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private const string NoDevice = "No audio device opened";
 

@@ -9,8 +9,8 @@ using Rect = Blinkblade.Platform.UI.Rect;
 namespace Blinkblade.Desktop.Tests.Window;
 
 /// <summary>Captions as the window draws them: their letters and nothing of the font's atlas around them.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class CaptionWindowTests(WindowFixture window)
+[Collection(InProcessCollection.Name)]
+public sealed class CaptionWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private const int Width = 540;
     private const int Height = 960;

@@ -13,8 +13,8 @@ namespace Blinkblade.Desktop.Tests.Window;
 /// red because it sees him, with the marker on it; the pips over his head; the level label over the brightest
 /// floor the shipped themes have. One recorded run: play pressed at half a second, then standing still.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class DangerWindowTests(WindowFixture window) : IDisposable
+[Collection(InProcessCollection.Name)]
+public sealed class DangerWindowTests(WindowFixture window) : IClassFixture<WindowFixture>, IDisposable
 {
     private const int Frames = 75;
     private readonly string folder = Directory.CreateTempSubdirectory("blinkblade-danger-").FullName;

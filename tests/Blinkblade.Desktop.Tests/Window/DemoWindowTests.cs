@@ -6,8 +6,8 @@ using Rect = Blinkblade.Platform.UI.Rect;
 
 namespace Blinkblade.Desktop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class DemoWindowTests(WindowFixture window)
+[Collection(InProcessCollection.Name)]
+public sealed class DemoWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private static float Luminance((int R, int G, int B) c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
 

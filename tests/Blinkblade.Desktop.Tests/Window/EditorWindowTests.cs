@@ -3,8 +3,7 @@ using Blinkblade.Game.Content;
 
 namespace Blinkblade.Desktop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class EditorWindowTests(WindowFixture window) : IDisposable
+public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<WindowFixture>, IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("blinkblade-editor-window-").FullName;
 

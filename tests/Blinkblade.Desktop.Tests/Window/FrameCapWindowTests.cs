@@ -5,8 +5,7 @@ using System.Text.RegularExpressions;
 namespace Blinkblade.Desktop.Tests.Window;
 
 /// <summary>The window holds the game's frame-rate cap (the loop paces its frames itself, not raylib).</summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class FrameCapWindowTests(WindowFixture window)
+public sealed partial class FrameCapWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     [GeneratedRegex(@"First frame after (\d+\.\d+) s")]
     private static partial Regex FirstFrame();

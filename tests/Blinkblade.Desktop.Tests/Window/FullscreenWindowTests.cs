@@ -2,8 +2,7 @@ using System.Diagnostics;
 
 namespace Blinkblade.Desktop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class FullscreenWindowTests(WindowFixture window)
+public sealed class FullscreenWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     // The fixture's virtual screen, and the window's own size.
     private static readonly (int, int) Screen = (1280, 1024);

@@ -11,8 +11,8 @@ namespace Blinkblade.Desktop.Tests.Window;
 
 /// <summary>The danger colours as the window draws them, in both palettes: each pair of cone states and of enemy
 /// kinds differs clearly in lightness (CIE L*), so none relies on telling hues apart.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class PaletteWindowTests(WindowFixture window)
+[Collection(InProcessCollection.Name)]
+public sealed class PaletteWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private const int Frames = 50;
     private const int Width = 540;

@@ -2,8 +2,7 @@ using System.Diagnostics;
 
 namespace Blinkblade.Desktop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class PauseWindowTests(WindowFixture window)
+public sealed class PauseWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     // The resume button's centre row and a point left of its caption, in a 540 × 960 window (the canvas is
     // laid out at half its 1080 × 1920 reference; the button is at its centre).

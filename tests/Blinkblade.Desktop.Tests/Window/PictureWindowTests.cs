@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Blinkblade.Desktop.Tests.Window;
 
 /// <summary>What the quality levels add to the picture, read from the pixels of the real window.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class PictureWindowTests(WindowFixture window)
+[Collection(InProcessCollection.Name)]
+public sealed class PictureWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     private const int Frames = 20;
 

@@ -5,8 +5,8 @@ using System.Numerics;
 
 namespace Blinkblade.Desktop.Tests.Window;
 
-[Collection(WindowCollection.Name)]
-public sealed class QuickClickWindowTests(WindowFixture window)
+[Collection(InProcessCollection.Name)]
+public sealed class QuickClickWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
 {
     /// <summary>About 20 frames: long enough for a second count of the same click to show.</summary>
     private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(350);

@@ -4,31 +4,20 @@ using System.Diagnostics;
 namespace Blinkblade.Desktop.Tests.Window;
 
 /// <summary>
-/// Runs the real executable as a child process on a display: the session's own, or when there is none an
-/// Xvfb server of our own on a free display number, stopped when the tests end.
+/// Runs the real executable as a child process on an Xvfb server of its own (on a free display number, stopped
+/// when the tests end) with a data folder of its own. Each window test class has one (IClassFixture): classes
+/// run side by side, so none may share a display (focus, the pointer, window searches) or a data folder.
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
-    private readonly Process? xvfb;
+    private readonly Process xvfb;
 
     public WindowFixture()
-        : this(ownServer: false)
-    {
-    }
-
-    /// <param name="ownServer">Start an Xvfb of our own even when the session has a display.</param>
-    internal WindowFixture(bool ownServer)
     {
         Executable = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Blinkblade.exe" : "Blinkblade");
         DataDirectory = Directory.CreateTempSubdirectory("blinkblade-window-").FullName;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!ownServer && !string.IsNullOrEmpty(display))
-        {
-            Display = display;
-            return;
-        }
-        // Xvfb picks a free display number itself and prints it once it takes connections: fixtures of test runs
-        // started at the same moment (the machine is shared) cannot pick the same number and meet on one server.
+        // Xvfb picks a free display number itself and prints it once it takes connections: fixtures started at the
+        // same moment (this run's classes, or other runs on a shared machine) cannot pick the same number.
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
             start.ArgumentList.Add(a);
@@ -37,7 +26,7 @@ public sealed class WindowFixture : IDisposable
         xvfb.ErrorDataReceived += (_, _) => { };
         xvfb.BeginErrorReadLine();
         Task<string?> number = xvfb.StandardOutput.ReadLineAsync();
-        if (!number.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(number.Result, out int n))
+        if (!number.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(number.Result, out int n))
         {
             xvfb.Kill();
             throw new InvalidOperationException("Xvfb did not start.");
@@ -124,7 +113,7 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        if (xvfb is { HasExited: false })
+        if (!xvfb.HasExited)
         {
             // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL would leave both behind.
             if (!Terminate(xvfb.Id) || !xvfb.WaitForExit(TimeSpan.FromSeconds(10)))
@@ -133,7 +122,7 @@ public sealed class WindowFixture : IDisposable
                 xvfb.WaitForExit();
             }
         }
-        xvfb?.Dispose();
+        xvfb.Dispose();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
