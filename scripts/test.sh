@@ -35,9 +35,10 @@ log=$(mktemp)
 trap 'rm -f "$log"' EXIT
 set +e
 # The whole solution is built first, so a benchmark that no longer compiles fails the run too.
-# A job started in the background (or by a runner that ignores Ctrl+C) inherits SIGINT ignored, and so would the
-# games the window tests start: their test of ending a run with Ctrl+C needs the signal's default handling back.
-{ dotnet build Blinkblade.slnx -c Release && env --default-signal=INT dotnet test Blinkblade.slnx -c Release --no-build "$@"; } 2>&1 | tee "$log"
+# A job started in the background (or by a runner that ignores Ctrl+C) inherits SIGINT ignored, one started with
+# nohup SIGHUP, and so would the games the window tests start: their tests of ending a run with Ctrl+C and a
+# hang-up need the signals' default handling back.
+{ dotnet build Blinkblade.slnx -c Release && env --default-signal=INT,HUP dotnet test Blinkblade.slnx -c Release --no-build "$@"; } 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 set -e
 # One closing line for the whole solution, summed over the test projects.
