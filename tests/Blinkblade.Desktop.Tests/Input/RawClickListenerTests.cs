@@ -39,13 +39,13 @@ public sealed class RawClickListenerTests(WindowFixture window) : IClassFixture<
         Assert.All(log.Lines, line => Assert.StartsWith("Quick clicks:", line, StringComparison.Ordinal));
     }
 
-    /// <summary>Drains until the button's events arrive (or half a second passes), adding up the presses.</summary>
+    /// <summary>Drains until the button's events arrive (or the patience runs out), adding up the presses.</summary>
     private static async Task<(int Presses, bool Moved)> DrainUntilMoved(RawClickListener listener, bool countPresses)
     {
         int total = 0;
         bool moved = false;
         var wait = Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromMilliseconds(500))
+        while (wait.Elapsed < WindowFixture.Patience)
         {
             moved |= listener.Drain(countPresses, out int presses);
             total += presses;

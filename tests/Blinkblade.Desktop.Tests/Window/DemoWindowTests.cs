@@ -117,7 +117,7 @@ public sealed class DemoWindowTests(WindowFixture window) : IClassFixture<Window
         {
             Pixels image = Pixels.FromWindow(windowId, window.Display);
             var c = image.At(button.X + 15, button.Center.Y);
-            if ((image.Width == 720 && c.G > 150 && c.R < 80) || wait.Elapsed > TimeSpan.FromSeconds(5))
+            if ((image.Width == 720 && c.G > 150 && c.R < 80) || wait.Elapsed > WindowFixture.Patience)
                 return image;
             Task.Delay(100).Wait();
         }

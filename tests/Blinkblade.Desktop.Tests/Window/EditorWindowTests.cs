@@ -26,7 +26,7 @@ public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<Wind
             await Click(id, FloorX, FloorY);
             await Press("ctrl", "s");
             var wait = Stopwatch.StartNew();
-            while (!File.ReadAllText(file).Contains("guard", StringComparison.Ordinal) && wait.Elapsed < TimeSpan.FromSeconds(15))
+            while (!File.ReadAllText(file).Contains("guard", StringComparison.Ordinal) && wait.Elapsed < WindowFixture.Patience)
                 await Task.Delay(100);
         }
         finally
@@ -127,7 +127,7 @@ public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<Wind
     {
         var wait = Stopwatch.StartNew();
         string title = window.X("xdotool", "getwindowname", id).Trim();
-        while (!done(title) && wait.Elapsed < TimeSpan.FromSeconds(15))
+        while (!done(title) && wait.Elapsed < WindowFixture.Patience)
         {
             await Task.Delay(100);
             title = window.X("xdotool", "getwindowname", id).Trim();

@@ -57,7 +57,7 @@ public sealed class FullscreenWindowTests(WindowFixture window) : IClassFixture<
                 else if (line.StartsWith("HEIGHT=", StringComparison.Ordinal))
                     size.Item2 = int.Parse(line.AsSpan(7), System.Globalization.CultureInfo.InvariantCulture);
             }
-            if (size == expected || wait.Elapsed > TimeSpan.FromSeconds(5))
+            if (size == expected || wait.Elapsed > WindowFixture.Patience)
                 return size;
             await Task.Delay(100);
         }

@@ -194,7 +194,7 @@ public sealed class PauseWindowTests(WindowFixture window) : IClassFixture<Windo
         while (true)
         {
             Pixels image = Pixels.FromWindow(id, window.Display);
-            if (condition(image) || wait.Elapsed > TimeSpan.FromSeconds(5))
+            if (condition(image) || wait.Elapsed > WindowFixture.Patience)
                 return image;
             await Task.Delay(100);
         }

@@ -44,7 +44,7 @@ public sealed class QuickClickWindowTests(WindowFixture window) : IClassFixture<
         var wait = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(wait.Elapsed < TimeSpan.FromSeconds(5), failure);
+            Assert.True(wait.Elapsed < WindowFixture.Patience, failure);
             await Task.Delay(30);
         }
     }

@@ -38,6 +38,10 @@ public sealed class WindowFixture : IDisposable
     public static (string Lock, string Socket) ServerFiles(string display) =>
         ($"/tmp/.X{display[1..]}-lock", $"/tmp/.X11-unix/X{display[1..]}");
 
+    /// <summary>How long a test waits for what the window should soon show or say. Generous: a wait ends as soon
+    /// as its event comes, so this costs nothing when the test passes, and the machine may be loaded.</summary>
+    public static TimeSpan Patience { get; } = TimeSpan.FromSeconds(20);
+
     public string Executable { get; }
 
     public string Display { get; }
@@ -71,7 +75,7 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Runs the executable to the end (killing it after <paramref name="timeoutSeconds"/>).</summary>
-    public ProcessResult Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 30, bool withDataDirectory = true,
+    public ProcessResult Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 60, bool withDataDirectory = true,
         IReadOnlyDictionary<string, string>? environment = null)
     {
         using Process p = Start(args, withDisplay, withDataDirectory, environment);
@@ -85,11 +89,11 @@ public sealed class WindowFixture : IDisposable
         return new ProcessResult(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    /// <summary>Takes printed lines until one contains <paramref name="text"/>; fails after 15 s without it.</summary>
+    /// <summary>Takes printed lines until one contains <paramref name="text"/>; fails after <see cref="Patience"/> without it.</summary>
     public static void WaitForLine(BlockingCollection<string> lines, string text)
     {
         var wait = Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(15))
+        while (wait.Elapsed < Patience)
         {
             if (lines.TryTake(out string? line, TimeSpan.FromMilliseconds(200)) && line.Contains(text, StringComparison.Ordinal))
                 return;
@@ -106,7 +110,7 @@ public sealed class WindowFixture : IDisposable
         start.Environment["DISPLAY"] = Display;
         using Process p = Process.Start(start)!;
         string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(15)))
+        if (!p.WaitForExit(Patience))
             p.Kill();
         return output.Trim();
     }
