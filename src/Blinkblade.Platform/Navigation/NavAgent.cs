@@ -33,6 +33,10 @@ public sealed class NavAgent : Component
     private Vector3 setVelocity;
     private Vector3 position;
     private bool tracking;
+    // The grid and the spot (X and Z, to the bit) last found walkable: a grid's cells never change once built,
+    // so an agent standing where it stood asks its grid nothing, and a crowd at rest costs no look-ups.
+    private NavGrid? walkableGrid;
+    private Vector3 walkableAt;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -167,11 +171,19 @@ public sealed class NavAgent : Component
         {
             p = Node.Position;
             displaced = tracking && (p.X != position.X || p.Z != position.Z);
-            if (grid is not null && !grid.IsWalkable(p) && grid.SamplePosition(p, out Vector3 onGround))
+            if (grid is not null && !KnownWalkable(grid, p))
             {
-                p = new Vector3(onGround.X, p.Y, onGround.Z);
-                Node.Position = p;
-                displaced = true;
+                if (grid.IsWalkable(p))
+                {
+                    walkableGrid = grid;
+                    walkableAt = p;
+                }
+                else if (grid.SamplePosition(p, out Vector3 onGround))
+                {
+                    p = new Vector3(onGround.X, p.Y, onGround.Z);
+                    Node.Position = p;
+                    displaced = true;
+                }
             }
         }
         else
@@ -347,8 +359,16 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>A move that would leave the walkable area slides along it on one axis, or does not happen.</summary>
+    private bool KnownWalkable(NavGrid grid, Vector3 p) =>
+        grid == walkableGrid
+        && BitConverter.SingleToInt32Bits(p.X) == BitConverter.SingleToInt32Bits(walkableAt.X)
+        && BitConverter.SingleToInt32Bits(p.Z) == BitConverter.SingleToInt32Bits(walkableAt.Z);
+
     private static Vector3 MoveWithin(NavGrid? grid, Vector3 p, Vector3 delta)
     {
+        // Standing still (a zero velocity set, as an idle enemy does every step) ends where it starts, whatever the grid says.
+        if (delta.X == 0f && delta.Z == 0f)
+            return p;
         Vector3 q = p + new Vector3(delta.X, 0f, delta.Z);
         if (grid is null || grid.IsWalkable(q))
             return q;

@@ -162,6 +162,21 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void An_agent_standing_still_where_a_new_grid_has_a_wall_is_brought_out_of_it()
+    {
+        // It stood on open floor, so its spot was known walkable: a new grid must be asked again.
+        Host.Navigation.Build(NavFixture.Floor, []);
+        NavAgent agent = Agent(new Vector3(10f, 0f, 11.8f));
+        headless.Frames(3);
+        Assert.Equal(new Vector3(10f, 0f, 11.8f), agent.Node.Position);
+
+        BuildBoxLevel();
+        headless.Frames();
+
+        Assert.True(Host.Navigation.Grid!.IsWalkable(agent.Node.Position), $"at {agent.Node.Position}");
+    }
+
+    [Fact]
     public void Node_placed_on_walkable_ground_stays_where_it_was_put()
     {
         BuildBoxLevel();
