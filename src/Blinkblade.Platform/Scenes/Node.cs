@@ -14,7 +14,12 @@ public sealed class Node
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    // World poses are worked out when read: a node whose local pose changed is marked, and each node remembers its
+    // parent's count of world poses worked out (its version) that its own world pose was made from, so a change
+    // costs the changed node only, not a walk over its subtree, and a read finds out from its ancestors alone.
     private bool dirty = true;
+    private int version;
+    private int parentVersion;
 
     internal Node(SceneObject owner) => SceneObject = owner;
 
@@ -275,6 +280,7 @@ public sealed class Node
             return;
         parent.children.Remove(this);
         Parent = null;
+        Invalidate();
     }
 
     /// <summary>Takes out the children that left, keeping the others' order.</summary>
@@ -323,30 +329,32 @@ public sealed class Node
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
         && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
-    private void Invalidate()
-    {
-        if (dirty)
-            return;
-        dirty = true;
-        foreach (Node child in children)
-            child.Invalidate();
-    }
+    private void Invalidate() => dirty = true;
 
     private void Refresh()
     {
-        if (!dirty)
-            return;
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-        if (Parent is null)
+        Node? parent = Parent;
+        if (parent is null)
         {
-            world = local;
+            if (!dirty)
+                return;
+            world = Local();
             worldRotation = localRotation;
         }
         else
         {
-            world = local * Parent.WorldMatrix;
-            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            parent.Refresh();
+            if (!dirty && parent.version == parentVersion)
+                return;
+            world = Local() * parent.world;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            parentVersion = parent.version;
         }
         dirty = false;
+        // Wrapping round would need four billion changes of this node between two reads of a child.
+        version = unchecked(version + 1);
     }
+
+    private Matrix4x4 Local() =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 }

@@ -53,6 +53,38 @@ public sealed class SpaceTests
     }
 
     [Fact]
+    public void A_descendant_read_after_its_ancestors_moved_has_their_new_pose_however_it_was_read_meanwhile()
+    {
+        // A change marks only the node changed: what lies below finds out when it is read.
+        var root = new SceneObject("root");
+        SceneObject middle = root.CreateChild("middle", new Vector3(0, 0, 1));
+        SceneObject leaf = middle.CreateChild("leaf", new Vector3(0, 0, 1));
+        Near(new Vector3(0, 0, 2), leaf.Node.Position);
+
+        // The root moved and read on its own (its own pose up to date again) before the leaf is read.
+        root.Node.Position = new Vector3(5, 0, 0);
+        Near(new Vector3(5, 0, 0), root.Node.Position);
+        Near(new Vector3(5, 0, 2), leaf.Node.Position);
+
+        // The middle turned and read, then the root moved and only the leaf read.
+        middle.Node.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, middle.Node.Forward);
+        root.Node.Position = new Vector3(0, 3, 0);
+        Near(new Vector3(1, 3, 1), leaf.Node.Position);
+        Near(Vector3.UnitX, leaf.Node.Forward);
+
+        // Moved under another parent that has had as many changes as the old one: the new parent counts.
+        var other = new SceneObject("other");
+        other.Node.Position = new Vector3(-7, 0, 0);
+        Near(new Vector3(-7, 0, 0), other.Node.Position);
+        var twin = new SceneObject("twin");
+        SceneObject orphan = twin.CreateChild("orphan", new Vector3(0, 0, 1));
+        Near(new Vector3(0, 0, 1), orphan.Node.Position);
+        orphan.Node.SetParent(other.Node, keepWorldPose: false);
+        Near(new Vector3(-7, 0, 1), orphan.Node.Position);
+    }
+
+    [Fact]
     public void Look_at_keeping_only_yaw_and_rotating_about_a_point()
     {
         var n = new SceneObject("n").Node;
