@@ -12,6 +12,19 @@ public sealed partial class Enemy
     // below set them true, and nothing else writes them), so an idle enemy's every step sets nothing again:
     // a crowd of idle enemies would otherwise write the same three values into every animator each step.
     private bool standingStill;
+    // Whether the animators were told that only the drawing reads their pose: so while the enemy neither attacks
+    // nor defends nor dies (its blade dull, no shot to aim, nothing of the game reading its limbs), one far out of
+    // the camera's view is not posed.
+    private bool posedOnlyInView;
+
+    private void PoseOnlyInView(bool on)
+    {
+        if (posedOnlyInView == on)
+            return;
+        posedOnlyInView = on;
+        foreach (Animator a in animator)
+            a.PosesOnlyInView = on;
+    }
 
     /// <summary>The decision of every physics step, from the targets the vision cones reported last frame. Enemies
     /// wait for the play button: on the menu nobody attacks a player who cannot move yet. After a win or a death
@@ -20,6 +33,12 @@ public sealed partial class Enemy
     {
         if (isDead || GameManager.instance.gameState == GameManager.GameState.Loading)
             return;
+        Decide();
+        PoseOnlyInView(!isAttacking && !isDefending);
+    }
+
+    private void Decide()
+    {
         if (myType == MyType.Follow)
         {
             if (isPlayerTeleported)

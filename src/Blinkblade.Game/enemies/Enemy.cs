@@ -86,6 +86,7 @@ public sealed partial class Enemy : Component
         SceneObject.GetComponentsInChildren(found);
         animator = [.. found];
         standingStill = false;
+        posedOnlyInView = false;
         foreach (Animator a in animator)
             a.Require(EnemyParameters.All);
         isPlayerTeleported = false;
@@ -152,6 +153,7 @@ public sealed partial class Enemy : Component
     {
         isAttacking = true;
         isDefending = true;
+        PoseOnlyInView(false);
         if (Alive(navAgent))
             navAgent!.Velocity = Vector3.Zero;
         PlayAttackInDefense();
@@ -164,6 +166,7 @@ public sealed partial class Enemy : Component
         if (isDead)
             return;
         isDead = true;
+        PoseOnlyInView(false);
         if (Alive(navAgent))
             Destroy(navAgent!);
         PlayDeath();

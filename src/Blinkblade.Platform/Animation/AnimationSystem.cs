@@ -46,13 +46,14 @@ public sealed class AnimationSystem
         advancing = true;
         try
         {
+            View view = View.Of(host.Rendering.MainCamera, host.ScreenSize);
             int count = animators.Count;
             for (int i = 0; i < count; i++)
             {
                 if (animators[i] is not { } a || a.IsDestroyed)
                     continue;
                 // Clips are game code too: an animator that fails is logged and the rest go on.
-                host.Guard.Call((a, seconds), static s => s.a.Advance(s.seconds),
+                host.Guard.Call((a, seconds, view), static s => s.a.Advance(s.seconds, s.view),
                     static s => $"The animator on \"{s.a.SceneObject.Name}\" failed");
             }
         }

@@ -10,9 +10,10 @@ public sealed partial class Animator
     /// <paramref name="seconds"/> × <see cref="Speed"/> × the state's speed. Then at most one transition is
     /// taken (from any state first, then the current state's, each in the order added): exit hooks of the state
     /// left, enter hooks of the state entered at time 0. A state that was not entered this frame gets its update
-    /// hooks. Last the pose is written.
+    /// hooks. Last the pose is written, unless only its drawing needs it (<see cref="PosesOnlyInView"/>) and
+    /// its object lies far outside <paramref name="view"/>.
     /// </summary>
-    internal void Advance(float seconds)
+    internal void Advance(float seconds, View view)
     {
         if (Runtime() is not { Current: >= 0 } rt)
             return;
@@ -76,6 +77,10 @@ public sealed partial class Animator
             entered = true;
         }
         if (!entered && !CallHooks(rt, rt.Current, StateHookCall.Update))
+            return;
+        // Every part is written from the states playing now, so a pose skipped while out of view is whole again
+        // in the first frame back in it.
+        if (PosesOnlyInView && view.FarOutside(Node.Position))
             return;
         WritePose(rt);
     }

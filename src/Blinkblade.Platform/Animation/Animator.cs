@@ -40,6 +40,12 @@ public sealed partial class Animator : Component
         set => speed = value > 0f && float.IsFinite(value) ? value : 0f;
     }
 
+    /// <summary>Set when nothing but the drawing looks at this animator's pose for now (an idle crowd's), so
+    /// that while its object lies far outside the main camera's view its playback goes on (time, transitions and
+    /// state hooks, exactly as ever) but no pose is sampled or written. Parts a state's clips leave unwritten keep
+    /// what was last written, so it suits a controller whose clips all write the same parts.</summary>
+    public bool PosesOnlyInView { get; set; }
+
     /// <summary>The animator's slot in the animation system's list; -1 while not registered.</summary>
     internal int SystemSlot { get; set; } = -1;
 

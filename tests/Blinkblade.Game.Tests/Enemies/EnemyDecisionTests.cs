@@ -151,6 +151,31 @@ public sealed class EnemyDecisionTests
         Assert.Equal((false, false, false), (yard.Animator.GetBool(EnemyParameters.Attack), yard.Animator.GetBool(EnemyParameters.Walk), yard.Animator.GetBool(EnemyParameters.Run)));
     }
 
+    // Only the drawing looks at an idle enemy's limbs; a swing's blade, a gunner's muzzle and a defence need them
+    // posed wherever the camera is.
+    [Theory]
+    [InlineData("guard", false)]
+    [InlineData("gunner", false)]
+    [InlineData("guard", true)]
+    public void An_enemy_is_posed_only_in_view_while_it_neither_attacks_nor_defends(string kind, bool defends)
+    {
+        using var yard = new Yard(kind);
+        yard.Place(2f);
+        yard.Rig.Run.Frames(2);
+        Assert.True(yard.Animator.PosesOnlyInView);
+
+        if (defends)
+            yard.Enemy.AttackInDefense();
+        else
+            yard.Enemy.AddTarget(yard.Target.Node);
+        yard.Rig.Run.Frames(2);
+        Assert.False(yard.Animator.PosesOnlyInView);
+
+        yard.Enemy.RemoveTarget();
+        yard.Rig.Run.Frames(2);
+        Assert.Equal(!defends, yard.Animator.PosesOnlyInView);
+    }
+
     // After the teleport's calls a follower keeps its flags and decides nothing more; a standing enemy, its
     // targets gone, drops to idle at its next step. Both keep defending in their animation.
     [Theory]

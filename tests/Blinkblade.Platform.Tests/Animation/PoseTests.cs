@@ -1,6 +1,8 @@
 using System.Numerics;
 using Blinkblade.Platform.Animation;
 using Blinkblade.Platform.Hosting;
+using Blinkblade.Platform.Rendering;
+using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Platform.Tests.Animation;
 
@@ -38,6 +40,44 @@ public sealed class PoseTests : IDisposable
         // All clips play in step, at the mix's length.
         Assert.Equal(1f / 60f / length, info.NormalizedTime, 5);
         Assert.Equal(run, animator.GetFloat(ParameterId.Float("run")));
+    }
+
+    [Fact]
+    public void An_animator_posed_only_in_view_plays_on_unposed_far_outside_it_and_is_posed_whole_again_back_in_it()
+    {
+        // The main camera at the origin looks along +Z: the characters stand far behind it, then in front of it.
+        headless.Host.Scene.Add(new SceneObject("camera")).AddComponent<Camera>();
+        var c = new AnimationController();
+        c.Add(ParameterId.Trigger("go"));
+        AnimationState a = c.AddState("A", Rig.Marker("a", 0f));
+        AnimationState b = c.AddState("B", Rig.Marker("b", 10f, length: 0.5f));
+        a.AddHook(new RecordingHook());
+        b.AddHook(new RecordingHook());
+        c.AddTransition(a, b).When(ParameterId.Trigger("go"), ConditionMode.Trigger).Duration = 0.25f;
+        Animator watched = Spawn(c);
+        Animator posed = Spawn(c);
+        watched.PosesOnlyInView = true;
+        Vector3 rest = Rig.Body(watched.SceneObject);
+        foreach (Animator animator in (Animator[])[watched, posed])
+            animator.Node.Position = new Vector3(0f, 0f, -50f);
+
+        headless.Frames(3);
+        watched.SetTrigger(ParameterId.Trigger("go"));
+        posed.SetTrigger(ParameterId.Trigger("go"));
+        headless.Frames(5);
+
+        Assert.Equal(rest, Rig.Body(watched.SceneObject));
+        Assert.NotEqual(rest, Rig.Body(posed.SceneObject));
+        Assert.Equal(posed.GetCurrentStateInfo(), watched.GetCurrentStateInfo());
+        Assert.True(watched.IsInTransition());
+        RecordingHook seen = watched.GetHook<RecordingHook>()!, always = posed.GetHook<RecordingHook>()!;
+        Assert.Equal((always.Entered, always.Updated, always.Exited), (seen.Entered, seen.Updated, seen.Exited));
+
+        foreach (Animator animator in (Animator[])[watched, posed])
+            animator.Node.Position = new Vector3(0f, 0f, 20f);
+        headless.Frames();
+
+        Assert.Equal(Rig.Body(posed.SceneObject), Rig.Body(watched.SceneObject));
     }
 
     [Fact]
