@@ -62,8 +62,13 @@ public static class LevelRules
             if (OutOfReach(o.Position.Y, o.Size.Y))
                 Add(LevelPart.Obstacle, i, "position", $"an obstacle: its height {o.Position.Y} is out of the player's reach (put its height at 0)");
         }
+        // Thousands of enemies among thousands of obstacles: each enemy is tested against the obstacles near it.
+        ObstacleIndex? near = (long)level.Enemies.Count * level.Obstacles.Count > IndexFrom
+            ? new ObstacleIndex(level.Obstacles, SceneValues.Navigation.AgentRadius)
+            : null;
+        var candidates = new List<int>();
         for (int i = 0; i < level.Enemies.Count; i++)
-            CheckEnemy(level, i, Add);
+            CheckEnemy(level, i, Add, near, candidates);
         CheckEnemySpacing(level, Add);
         Vector3 start = level.PlayerStart;
         if (start.X < min.X || start.X > max.X || start.Z < min.Y || start.Z > max.Y)
@@ -188,7 +193,10 @@ public static class LevelRules
             : null;
     }
 
-    private static void CheckEnemy(LevelData level, int index, Action<LevelPart, int, string, string?> add)
+    // Fewer pairs of enemy and obstacle than this are tested each against each: quicker than indexing them.
+    private const long IndexFrom = 50_000;
+
+    private static void CheckEnemy(LevelData level, int index, Action<LevelPart, int, string, string?> add, ObstacleIndex? near, List<int> candidates)
     {
         LevelEnemy e = level.Enemies[index];
         void Add(string field, string message) => add(LevelPart.Enemy, index, field, message);
@@ -202,8 +210,11 @@ public static class LevelRules
         const float r = SceneValues.Navigation.AgentRadius;
         if (at.X < min.X + r || at.X > max.X - r || at.Z < min.Y + r || at.Z > max.Y - r)
             Add("position", $"an enemy: the position is off the floor (keep it at least {r} inside the floor's edge)");
-        for (int i = 0; i < level.Obstacles.Count; i++)
+        near?.Candidates(at, candidates);
+        int count = near is null ? level.Obstacles.Count : candidates.Count;
+        for (int k = 0; k < count; k++)
         {
+            int i = near is null ? k : candidates[k];
             LevelObstacle o = level.Obstacles[i];
             if (!ClearlyApart(at, o, r) && DistanceToFootprint(at, o) < r)
             {

@@ -20,6 +20,8 @@ internal static class Cloner
     private static readonly Func<object, object> ShallowCopy = CreateShallowCopy();
     private static readonly ConcurrentDictionary<Type, Action<object, object>> FieldCopiers = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Refillers = new();
+    private static readonly ConcurrentDictionary<(Type Type, Type? Stop), Action<object, Dictionary<object, object>>> Remappers = new();
+    private static readonly ConcurrentDictionary<(Type Type, Type? Stop), Action<object, Dictionary<object, object>>> RefillRemappers = new();
 
     // Kept between clones (cloning calls no game code, so it never nests), and emptied after each.
     [ThreadStatic]
@@ -81,7 +83,7 @@ internal static class Cloner
             RefillContainer(containers[i].From, containers[i].To, map);
         List<(Component From, Component To)> pairs = entry.Components;
         for (int i = 0; i < pairs.Count; i++)
-            RemapFields(pairs[i].To, RefillFieldsOf(pairs[i].From.GetType(), typeof(Component)), map);
+            RefillRemapFields(pairs[i].To, pairs[i].From.GetType(), typeof(Component), map);
         // The template holds something it did not before: its copy is new and must be refilled next time too.
         if (map.Count != known)
             CollectContainers(entry);
@@ -150,7 +152,7 @@ internal static class Cloner
         return (from, to, map) =>
         {
             fields(from, to);
-            RemapFields(to, RefillFieldsOf(type, null), map);
+            RefillRemapFields(to, type, null, map);
         };
     }
 
@@ -239,17 +241,35 @@ internal static class Cloner
 
     /// <summary>Rewrites the fields declared between <paramref name="type"/> and <paramref name="stop"/> (exclusive).</summary>
     private static void RemapFields(object target, Type type, Type? stop, Dictionary<object, object> map) =>
-        RemapFields(target, FieldsOf(type, stop), map);
+        Remappers.GetOrAdd((type, stop), static key => CompileRemap(FieldsOf(key.Type, key.Stop)))(target, map);
 
-    private static void RemapFields(object target, FieldInfo[] fields, Dictionary<object, object> map)
+    /// <summary>As <see cref="RemapFields(object, Type, Type?, Dictionary{object, object})"/>, less the fields a
+    /// pooled clone keeps through its reuse.</summary>
+    private static void RefillRemapFields(object target, Type type, Type? stop, Dictionary<object, object> map) =>
+        RefillRemappers.GetOrAdd((type, stop), static key => CompileRemap(RefillFieldsOf(key.Type, key.Stop)))(target, map);
+
+    /// <summary>A compiled <c>target.f = Remap(target.f, map)</c> for each of <paramref name="fields"/> in turn: what
+    /// reading and writing them through reflection did, several times quicker.</summary>
+    private static Action<object, Dictionary<object, object>> CompileRemap(FieldInfo[] fields)
     {
-        foreach (FieldInfo field in fields)
+        var method = new DynamicMethod("RemapFields", null, [typeof(object), typeof(Dictionary<object, object>)], typeof(Cloner).Module, skipVisibility: true);
+        ILGenerator il = method.GetILGenerator();
+        MethodInfo remap = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (FieldInfo f in fields)
         {
-            object? value = field.GetValue(target);
-            object? remapped = Remap(value, map);
-            if (!ReferenceEquals(value, remapped))
-                field.SetValue(target, remapped);
+            Type owner = f.DeclaringType!;
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, owner);
+            il.Emit(OpCodes.Dup);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Call, remap);
+            if (f.FieldType != typeof(object))
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            il.Emit(OpCodes.Stfld, f);
         }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, Dictionary<object, object>>>();
     }
 
     private static object? Remap(object? value, Dictionary<object, object> map)
@@ -282,10 +302,11 @@ internal static class Cloner
         {
             var copy = (Array)array.Clone();
             map[value] = copy;
-            if (!array.GetType().GetElementType()!.IsValueType)
+            // An array of references reads and writes as an object array, without boxing.
+            if (copy is object?[] items)
             {
-                for (int i = 0; i < copy.Length; i++)
-                    copy.SetValue(Remap(copy.GetValue(i), map), i);
+                for (int i = 0; i < items.Length; i++)
+                    items[i] = Remap(items[i], map);
             }
             return copy;
         }
