@@ -18,6 +18,10 @@ public sealed class LevelNavigation : Component
     /// <summary>The template of the level played after this one (the theme's next, the first after the last).</summary>
     public LevelNavigation? next;
 
+    /// <summary>Has the grid built on a worker meanwhile, for the Build when the level comes to life: called on the
+    /// level's clone before its enemies are placed, so the two go on side by side.</summary>
+    public void PrepareGrid() => Host.Navigation.Prepare(Settings(), Placed());
+
     protected override void OnCreated()
     {
         Host.Navigation.Build(Settings(), Placed());

@@ -57,6 +57,7 @@ public class LevelManager : Component
 
         SceneObject template = levelsParent.GetChild(selectedLevelNo).SceneObject;
         currentLevel = Host.Instantiate(template, template.Node.Position, template.Node.Rotation);
+        currentLevel.GetComponent<LevelNavigation>()?.PrepareGrid();
         // Still inactive: the enemies placed now come to life with the level, in the same order as its own objects.
         currentLevel.FindChild("Enemies")?.GetComponent<LevelEnemies>()?.Place(PlayerSkinManager.instance.GetCurrentSkinNo());
         PlacedEnemies = currentLevel.FindChild("Enemies")?.Node.ChildCount ?? 0;

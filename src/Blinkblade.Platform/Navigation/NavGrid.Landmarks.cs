@@ -15,11 +15,6 @@ public sealed partial class NavGrid
     private float[] landmarkDistances = [];
     private readonly float[] goalLandmarks = new float[Landmarks];
 
-    private float[] landmarkField0 = [];
-    private float[] landmarkField1 = [];
-    private float[] landmarkField2 = [];
-    private float[] landmarkField3 = [];
-
     /// <summary>The cells nearest the floor's four corners, or -1 where nothing is walkable.</summary>
     private int[] LandmarkSources()
     {
@@ -29,23 +24,17 @@ public sealed partial class NavGrid
         var sources = new int[Landmarks];
         for (int l = 0; l < Landmarks; l++)
             sources[l] = NearestWalkableCell(corners[l].X, corners[l].Z, AnyArea, out int source) ? source : -1;
+        landmarkDistances = new float[walkable.Length * Landmarks];
+        Array.Fill(landmarkDistances, float.PositiveInfinity);
         return sources;
     }
 
-    /// <summary>The four floods' distances side by side per cell, so an estimate reads one cache line (a flood marks
-    /// the cells it settled negative).</summary>
-    private void JoinLandmarks()
+    /// <summary>After the floods: the settled cells' marks taken off (see <see cref="Flood"/>).</summary>
+    private void SettleLandmarks()
     {
-        landmarkDistances = new float[walkable.Length * Landmarks];
-        float[] f0 = landmarkField0, f1 = landmarkField1, f2 = landmarkField2, f3 = landmarkField3;
-        for (int c = 0, at = 0; c < f0.Length; c++, at += Landmarks)
-        {
-            landmarkDistances[at] = MathF.Abs(f0[c]);
-            landmarkDistances[at + 1] = MathF.Abs(f1[c]);
-            landmarkDistances[at + 2] = MathF.Abs(f2[c]);
-            landmarkDistances[at + 3] = MathF.Abs(f3[c]);
-        }
-        landmarkField0 = landmarkField1 = landmarkField2 = landmarkField3 = [];
+        float[] distances = landmarkDistances;
+        for (int i = 0; i < distances.Length; i++)
+            distances[i] = MathF.Abs(distances[i]);
     }
 
     /// <summary>
@@ -54,19 +43,19 @@ public sealed partial class NavGrid
     /// cell of distance wide: every step is at least one cell long, so nothing a bucket's cells reach lands in
     /// that bucket, and each bucket is final by the time it is taken up. A step is at most √2 long, so three
     /// buckets in turn hold all that is open. A cell's distance is turned negative (its sign bit set, 0 too) once
-    /// it is settled: a settled cell is never bettered, and one listed twice in its bucket is passed over.
+    /// it is settled: a settled cell is never bettered, and one listed twice in its bucket is passed over. Each
+    /// landmark writes only its own entry of each cell, so the four floods can run at once.
     /// </summary>
-    private float[] Flood(int source)
+    private void Flood(int source, int landmark)
     {
-        var distances = new float[walkable.Length];
-        Array.Fill(distances, float.PositiveInfinity);
         if (source < 0)
-            return distances;
+            return;
+        float[] distances = landmarkDistances;
         bool[] open = walkable;
         int s = stride;
         int[][] buckets = [new int[256], new int[256], new int[256]];
         Span<int> counts = stackalloc int[3];
-        distances[source] = 0f;
+        distances[source * Landmarks + landmark] = 0f;
         buckets[0][counts[0]++] = source;
         for (int k = 0, b = 0; counts[0] + counts[1] + counts[2] > 0; k++, b = b == 2 ? 0 : b + 1)
         {
@@ -75,10 +64,11 @@ public sealed partial class NavGrid
             for (int i = 0; i < count; i++)
             {
                 int c = bucket[i];
-                float g = distances[c];
+                ref float here = ref distances[c * Landmarks + landmark];
+                float g = here;
                 if (BitConverter.SingleToInt32Bits(g) < 0 || (int)g != k)
                     continue;
-                distances[c] = -g;
+                here = -g;
                 float straight = g + 1f;
                 float diagonal = g + Diagonal;
                 bool east = open[c + 1];
@@ -86,32 +76,31 @@ public sealed partial class NavGrid
                 bool north = open[c + s];
                 bool south = open[c - s];
                 if (east)
-                    Relax(distances, buckets, counts, c + 1, straight);
+                    Relax(distances, buckets, counts, c + 1, landmark, straight);
                 if (west)
-                    Relax(distances, buckets, counts, c - 1, straight);
+                    Relax(distances, buckets, counts, c - 1, landmark, straight);
                 if (north)
-                    Relax(distances, buckets, counts, c + s, straight);
+                    Relax(distances, buckets, counts, c + s, landmark, straight);
                 if (south)
-                    Relax(distances, buckets, counts, c - s, straight);
+                    Relax(distances, buckets, counts, c - s, landmark, straight);
                 // No corner cutting: a diagonal step needs both cells beside it open.
                 if (east && north && open[c + s + 1])
-                    Relax(distances, buckets, counts, c + s + 1, diagonal);
+                    Relax(distances, buckets, counts, c + s + 1, landmark, diagonal);
                 if (west && north && open[c + s - 1])
-                    Relax(distances, buckets, counts, c + s - 1, diagonal);
+                    Relax(distances, buckets, counts, c + s - 1, landmark, diagonal);
                 if (east && south && open[c - s + 1])
-                    Relax(distances, buckets, counts, c - s + 1, diagonal);
+                    Relax(distances, buckets, counts, c - s + 1, landmark, diagonal);
                 if (west && south && open[c - s - 1])
-                    Relax(distances, buckets, counts, c - s - 1, diagonal);
+                    Relax(distances, buckets, counts, c - s - 1, landmark, diagonal);
             }
             counts[b] = 0;
         }
-        return distances;
     }
 
-    private static void Relax(float[] distances, int[][] buckets, Span<int> counts, int cell, float cost)
+    private static void Relax(float[] distances, int[][] buckets, Span<int> counts, int cell, int landmark, float cost)
     {
         // A settled cell is negative, so never bettered.
-        ref float known = ref distances[cell];
+        ref float known = ref distances[cell * Landmarks + landmark];
         if (!(cost < known))
             return;
         known = cost;

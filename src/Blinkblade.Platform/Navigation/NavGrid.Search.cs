@@ -88,28 +88,26 @@ public sealed partial class NavGrid
         // Room for the cells of any but the most winding path, so searches do not grow it as they go.
         candidates = new Vector2[2 * (Width + Height)];
         int[] sources = LandmarkSources();
-        // The runs, the areas and each landmark's flood read only the open cells and each write their own arrays,
+        // The runs, the areas and each landmark's flood read only the open cells and each write their own entries,
         // so a grid of some size builds them side by side.
         if (count >= BuiltApartFrom)
         {
             Parallel.Invoke(
                 BuildJumps,
                 BuildAreas,
-                () => landmarkField0 = Flood(sources[0]),
-                () => landmarkField1 = Flood(sources[1]),
-                () => landmarkField2 = Flood(sources[2]),
-                () => landmarkField3 = Flood(sources[3]));
+                () => Flood(sources[0], 0),
+                () => Flood(sources[1], 1),
+                () => Flood(sources[2], 2),
+                () => Flood(sources[3], 3));
         }
         else
         {
             BuildJumps();
             BuildAreas();
-            landmarkField0 = Flood(sources[0]);
-            landmarkField1 = Flood(sources[1]);
-            landmarkField2 = Flood(sources[2]);
-            landmarkField3 = Flood(sources[3]);
+            for (int l = 0; l < sources.Length; l++)
+                Flood(sources[l], l);
         }
-        JoinLandmarks();
+        SettleLandmarks();
     }
 
     // Below this many cells the grid builds faster on one thread than the hand-off to others costs.

@@ -21,6 +21,7 @@ internal static class Cloner
     private static readonly ConcurrentDictionary<Type, Action<object, object>> FieldCopiers = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Refillers = new();
     private static readonly ConcurrentDictionary<(Type Type, Type? Stop), Action<object, Dictionary<object, object>>> Remappers = new();
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> ListMakers = new();
     private static readonly ConcurrentDictionary<(Type Type, Type? Stop), Action<object, Dictionary<object, object>>> RefillRemappers = new();
 
     // Kept between clones (cloning calls no game code, so it never nests), and emptied after each.
@@ -174,6 +175,9 @@ internal static class Cloner
             items.Add(Remap(source[i], map));
     }
 
+    // A list made by a compiled constructor call: making one through reflection allocated its binder's arrays each time.
+    private static IList NewList<T>(int capacity) => new List<T>(capacity);
+
     private static void CopyValueList<T>(object from, object to) where T : struct
     {
         var copy = (List<T>)to;
@@ -313,7 +317,8 @@ internal static class Cloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            IList copy = ListMakers.GetOrAdd(type, static t => typeof(Cloner).GetMethod(nameof(NewList), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>())(source.Count);
             map[value] = copy;
             foreach (object? item in source)
                 copy.Add(Remap(item, map));
