@@ -11,7 +11,8 @@ namespace Blinkblade.Bench;
 /// up. Counted from the first frame of the running level (the level's load is not steady state) to the win: the
 /// game's frames alone (the automatic player's own input work is reported beside). The first fight of a host
 /// fills its pools of clones; the second is the steady state a player sees from then on. Every frame is
-/// counted, not an average: the frames that allocate, the heaviest, and then the same fight again through
+/// counted, not an average: the steady state (every frame but the win's, which ends the fight) and its heaviest
+/// frame, the win's frame apart, and then the same fight again through
 /// <see cref="FrameBreakdown"/>, which names each part of the frame or component type's hook that allocated,
 /// in how many frames and how much.
 /// </summary>
@@ -19,8 +20,9 @@ internal sealed class FightAllocationBenchmark : IBenchmark
 {
     public string Name => "Fight allocations";
 
-    // Ending: what the frame that ends the fight allocated (the win's saves, analytics and end screen).
-    private readonly record struct Fight(int Frames, long Bytes, int Quiet, long Largest, long Driving, long Ending);
+    // Ending: what the frame that ends the fight allocated (the win's saves, analytics and end screen); Steadiest:
+    // the heaviest of the frames before it.
+    private readonly record struct Fight(int Frames, long Bytes, int Quiet, long Driving, long Ending, long Steadiest);
 
     public void Run(BenchReporter report)
     {
@@ -43,11 +45,12 @@ internal sealed class FightAllocationBenchmark : IBenchmark
         if (report is null)
             return;
         string what = $"{LevelCatalog.Shipped[theme].Key}/{level + 1:00} ({second.Frames / 60.0:0.0} s of fight)";
-        report.Figure($"{what}: bytes per frame (goal 0)", (double)second.Bytes / second.Frames, "B/frame");
+        // The steady state is every frame of the fight but the win's, which ends it.
+        report.Figure($"{what}: steady state, bytes per frame (goal 0)", (double)(second.Bytes - second.Ending) / (second.Frames - 1), "B/frame");
+        report.Figure($"{what}: steady state, the heaviest frame (goal 0)", second.Steadiest, "B");
         report.Figure($"{what}: frames that allocate nothing", 100.0 * second.Quiet / second.Frames, "%");
-        report.Figure($"{what}: the heaviest frame", second.Largest, "B");
         report.Figure($"{what}: the frame that ends the fight (the win)", second.Ending, "B");
-        report.Figure($"{what}: bytes per frame before it", (double)(second.Bytes - second.Ending) / (second.Frames - 1), "B/frame");
+        report.Figure($"{what}: bytes per frame, the win's included", (double)second.Bytes / second.Frames, "B/frame");
         report.Figure($"{what}: the automatic player's input", (double)second.Driving / second.Frames, "B/frame");
         report.Figure($"{what}: the host's first fight", (double)first.Bytes / first.Frames, "B/frame");
 
@@ -62,7 +65,7 @@ internal sealed class FightAllocationBenchmark : IBenchmark
     private static Fight PlayOnce(HeadlessHost headless, AutoPlayer auto, FrameBreakdown? parts)
     {
         int frames = 0, fightFrames = 0, quiet = 0;
-        long game = 0, driving = 0, largest = 0, ending = 0;
+        long game = 0, driving = 0, ending = 0, steadiest = 0;
         bool fought = false;
         while (frames < 240 * 60)
         {
@@ -85,11 +88,12 @@ internal sealed class FightAllocationBenchmark : IBenchmark
             game += bytes;
             if (bytes == 0)
                 quiet++;
-            largest = Math.Max(largest, bytes);
             fightFrames++;
             if (GameManager.instance.gameState != GameManager.GameState.Start)
                 ending = bytes;
+            else
+                steadiest = Math.Max(steadiest, bytes);
         }
-        return new Fight(fightFrames, game, quiet, largest, driving, ending);
+        return new Fight(fightFrames, game, quiet, driving, ending, steadiest);
     }
 }

@@ -43,8 +43,9 @@ public static class MaterialFade
         SceneObject.Destroy(dying.SceneObject, fadeOutAfter + DeathFadeDuration);
     }
 
-    /// <summary>Sizes the lists <see cref="DeadFunctionality"/> fills for <paramref name="character"/>, inactive parts
-    /// included (what is active at its death may differ from now), so that its death in the fight makes none.</summary>
+    /// <summary>Sizes the lists <see cref="DeadFunctionality"/> (or an afterimage's fade) fills for
+    /// <paramref name="character"/>, inactive parts included (what is active at its death may differ from now), so
+    /// that its death in the fight makes none.</summary>
     public static void SizeDeathLists(SceneObject character, List<Renderer> renderersToHide, List<Material> fading)
     {
         renderersToHide.Clear();

@@ -18,6 +18,18 @@ public sealed class TeleportEffect : Component
     private readonly List<Renderer> renderersToHide = [];
     private readonly List<Material> fadingMaterials = [];
 
+    // The copies an afterimage fades, and room in its lists, are made at the character's first frame (a level's first character with the
+    // level, a pooled one from its last life's), not at a teleport in the fight; a glow that swaps its materials
+    // when it is enabled has come first.
+    protected override void OnFirstFrame()
+    {
+        MaterialFade.SizeDeathLists(SceneObject, renderersToHide, fadingMaterials);
+        MaterialFade.FindRenderers(SceneObject, renderersToHide);
+        foreach (Renderer r in renderersToHide)
+            _ = r.Materials;
+        renderersToHide.Clear();
+    }
+
     /// <summary>Makes <paramref name="playerRef"/> (this character) the afterimage and removes it, and its
     /// particles, <see cref="DurationToFade"/> + 0.1 s of game time from now. It fades its renderers' own copies
     /// of their materials, so the template and the new character keep their looks.</summary>

@@ -166,7 +166,7 @@ public sealed partial class GameHost : IShared, IDisposable
         requestedScene = null;
         Scene old = Scene;
         Lifecycle.UnloadScene(old);
-        var scene = new Scene(this, name);
+        var scene = new Scene(this, name, old.RootRoom);
         Lifecycle.MoveKeptRoots(old, scene);
         Scene = scene;
         Lifecycle.Suspend();

@@ -94,7 +94,16 @@ public sealed class Renderer : Component
         int slots = sharedMaterials.Length;
         MaterialCopies copies = material.Copies;
         sharedMaterials = copies.Filled(slots);
+        KeepOwnForLater();
         own = copies.Take(this, slots);
+    }
+
+    // Copies of its own that a death look replaces serve the renderer's next copying, in a later life (refilled,
+    // as fresh ones would be), rather than being dropped: nothing writes to them once the dying look shows.
+    private void KeepOwnForLater()
+    {
+        if (own is { Copies: null } mine && ReferenceEquals(mine.Owner, this))
+            lastLife = mine;
     }
 
     private Material[] OwnItems()

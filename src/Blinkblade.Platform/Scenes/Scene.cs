@@ -5,14 +5,20 @@ namespace Blinkblade.Platform.Scenes;
 /// <summary>One loaded scene: its root objects in order. Objects kept across loads move into the next scene.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> roots = [];
+    private readonly List<SceneObject> roots;
     private bool dropping;
 
-    internal Scene(GameHost host, string name)
+    /// <param name="rootRoom">Room for this many roots up front: a reload takes the room the scene before it
+    /// came to need, so a fight's effects and characters added as roots do not grow the list again.</param>
+    internal Scene(GameHost host, string name, int rootRoom = 0)
     {
         Host = host;
         Name = name;
+        roots = new List<SceneObject>(rootRoom);
     }
+
+    /// <summary>The room the root list has come to (it never shrinks).</summary>
+    internal int RootRoom => roots.Capacity;
 
     public GameHost Host { get; }
 
