@@ -16,7 +16,9 @@ public sealed class RecordedKeysWindowTests(WindowFixture window) : IClassFixtur
             string windowDump = Path.Combine(folder, "window.json");
             string replayDump = Path.Combine(folder, "replay.json");
             string data = Directory.CreateDirectory(Path.Combine(folder, "window-data")).FullName;
-            using (var app = new RunningWindow(window, ["--autoplay", "--frames", "600", "--quality", "0", "--record", recording, "--dump", windowDump, "--data-dir", data], withDataDirectory: false))
+            // Four seconds of frames: the keys reach the game well inside the first (0.3 and 0.55 s in, measured on a
+            // machine loaded past 100), and the run must end after them.
+            using (var app = new RunningWindow(window, ["--autoplay", "--frames", "240", "--quality", "0", "--record", recording, "--dump", windowDump, "--data-dir", data], withDataDirectory: false))
             {
                 window.X("xdotool", "windowfocus", "--sync", app.Id);
                 foreach (string key in new[] { "m", "F11" })
