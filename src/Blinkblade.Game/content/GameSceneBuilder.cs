@@ -210,5 +210,21 @@ public sealed partial class GameSceneBuilder(GameHost host, GameContent content)
             for (int i = 0; i < navigation.Length; i++)
                 navigation[i].next = navigation[(i + 1) % navigation.Length];
         }
+        PrepareFirstGrid(themes.levelsParent[played]);
+    }
+
+    /// <summary>
+    /// The grid of the level this scene will play, unless it is kept or on its way already, is built on a worker
+    /// while the rest of the scene is built and started: nothing prepared it when the scene is a host's first, or
+    /// follows another theme's level (a level coming to life prepares only its own theme's next). The level
+    /// number is read as the game manager reads it, without its note on a bad value.
+    /// </summary>
+    private void PrepareFirstGrid(SceneObject levelsParent)
+    {
+        int count = levelsParent.Node.ChildCount;
+        if (count == 0)
+            return;
+        int level = Math.Max(0, host.Store.GetInt(GameManager.LevelNoKey)) % count;
+        levelsParent.Node.GetChild(level).SceneObject.GetComponent<LevelNavigation>()?.PrepareGrid();
     }
 }

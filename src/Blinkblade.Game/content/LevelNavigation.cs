@@ -19,7 +19,8 @@ public sealed class LevelNavigation : Component
     public LevelNavigation? next;
 
     /// <summary>Has the grid built on a worker meanwhile, for the Build when the level comes to life: called on the
-    /// level's clone before its enemies are placed, so the two go on side by side.</summary>
+    /// level's clone before its enemies are placed, so the two go on side by side (and on the template of the level a
+    /// scene will play while the scene is built, the clone standing where its template does).</summary>
     public void PrepareGrid() => Host.Navigation.Prepare(Settings(), Placed());
 
     protected override void OnCreated()
