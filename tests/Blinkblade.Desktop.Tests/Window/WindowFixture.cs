@@ -10,25 +10,28 @@ namespace Blinkblade.Desktop.Tests.Window;
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
-    private readonly Process xvfb;
+    /// <summary>The shell holding the Xvfb server (see the constructor).</summary>
+    private readonly Process server;
 
     public WindowFixture()
     {
         Executable = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Blinkblade.exe" : "Blinkblade");
         DataDirectory = Directory.CreateTempSubdirectory("blinkblade-window-").FullName;
         // Xvfb picks a free display number itself and prints it once it takes connections: fixtures started at the
-        // same moment (this run's classes, or other runs on a shared machine) cannot pick the same number.
-        var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            start.ArgumentList.Add(a);
-        xvfb = Process.Start(start)!;
+        // same moment (this run's classes, or other runs on a shared machine) cannot pick the same number. A shell
+        // holds it and ends it (SIGTERM, so it removes its socket) when its input closes: at Dispose, or when this
+        // process dies without disposing (a run stopped with Ctrl+C, a crash), so no server is left behind.
+        var start = new ProcessStartInfo("sh") { RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add("Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp & read -r _; kill -TERM $!; wait $!");
+        server = Process.Start(start)!;
         // Its messages are not read: drained, so that a full pipe never stops it.
-        xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginErrorReadLine();
-        Task<string?> number = xvfb.StandardOutput.ReadLineAsync();
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        Task<string?> number = server.StandardOutput.ReadLineAsync();
         if (!number.Wait(TimeSpan.FromSeconds(30)) || !int.TryParse(number.Result, out int n))
         {
-            xvfb.Kill();
+            server.Kill(entireProcessTree: true);
             throw new InvalidOperationException("Xvfb did not start.");
         }
         Display = $":{n}";
@@ -117,16 +120,13 @@ public sealed class WindowFixture : IDisposable
 
     public void Dispose()
     {
-        if (!xvfb.HasExited)
+        server.StandardInput.Close();
+        if (!server.WaitForExit(TimeSpan.FromSeconds(10)))
         {
-            // SIGTERM lets Xvfb remove its lock file and socket; SIGKILL would leave both behind.
-            if (!Terminate(xvfb.Id) || !xvfb.WaitForExit(TimeSpan.FromSeconds(10)))
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit();
-            }
+            server.Kill(entireProcessTree: true);
+            server.WaitForExit();
         }
-        xvfb.Dispose();
+        server.Dispose();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -135,12 +135,5 @@ public sealed class WindowFixture : IDisposable
         {
             // A leftover temp folder harms nothing.
         }
-    }
-
-    /// <summary>Sends SIGTERM through kill(1); false when that could not be done.</summary>
-    private static bool Terminate(int pid)
-    {
-        using Process? kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture) } });
-        return kill is not null && kill.WaitForExit(TimeSpan.FromSeconds(5)) && kill.ExitCode == 0;
     }
 }
