@@ -64,6 +64,9 @@ public sealed partial class Enemy : Component
         bulletSpeed = kind.bulletSpeed;
     }
     private EnemyBehaviour? enemyBehaviour;
+    // Whether this enemy has told its sweep to go on or stop since the sweep started, and which.
+    private bool sweepTold;
+    private bool sweepOn;
     private EnemyTeleport? enemyTeleport;
     private NavAgent? navAgent;
     public bool isDead;
@@ -96,6 +99,7 @@ public sealed partial class Enemy : Component
         navAgent = GetComponent<NavAgent>();
         enemyBehaviour = GetComponent<EnemyBehaviour>();
         enemyBehaviour!.Init();
+        sweepTold = false;
         enemyTeleport = GetComponent<EnemyTeleport>();
         enemyTeleport!.Init();
         MaterialFade.SizeDeathLists(SceneObject, renderersToHide, fadingMaterials);
@@ -193,15 +197,21 @@ public sealed partial class Enemy : Component
     private void DeadFunctionality() =>
         MaterialFade.DeadFunctionality(this, deadMaterial!, fadeOutAfter, renderersToHide, fadingMaterials);
 
-    // Written only while the idle behaviour still exists; it is destroyed when the player teleports here.
+    // Written only while the idle behaviour still exists; it is destroyed when the player teleports here. Only this
+    // enemy switches its sweep, so what it last told the sweep is what the sweep does: a cone that sees nothing
+    // drops the target every frame, and an enemy already sweeping is then left alone.
     private void SetIdleRotate(bool on)
     {
+        if (sweepTold && sweepOn == on)
+            return;
         if (!Alive(enemyBehaviour))
             return;
         if (on)
             enemyBehaviour!.ResumeBehaviuor();
         else
             enemyBehaviour!.StopBehaviour();
+        sweepTold = true;
+        sweepOn = on;
     }
 
     /// <summary>Depth first, in child order: the first node of that name whose own object is active; an
