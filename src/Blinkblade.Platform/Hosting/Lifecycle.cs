@@ -30,6 +30,10 @@ internal sealed class Lifecycle(GameHost host)
     // Counts components created and destroyed: GetAll's kept answers are good while it stands still.
     private long membership = 1;
 
+    /// <summary>Moves whenever a component or an object is created or destroyed: a list of components that saw it
+    /// standing still holds none destroyed since.</summary>
+    public long Membership => membership;
+
     /// <summary>Counts changes to which objects are active, which components are enabled and where objects sit
     /// in the hierarchy; what is derived from those (the interface's draw list) is rebuilt only when it moved.</summary>
     public long Changes { get; private set; }
@@ -377,10 +381,12 @@ internal sealed class Lifecycle(GameHost host)
                 scene.DropRemovedRoots();
             leftScenes.Clear();
         }
-        components.RemoveAll(static c => c.IsDestroyed);
-        frameHooks.RemoveAll(static c => c.IsDestroyed);
-        afterFrameHooks.RemoveAll(static c => c.IsDestroyed);
-        physicsStepHooks.RemoveAll(static c => c.IsDestroyed);
+        // Every component of a removed object has been retired by now, so its own flag says it all: the sweep
+        // need not look at each component's object as well.
+        components.RemoveAll(static c => c.destroyed);
+        frameHooks.RemoveAll(static c => c.destroyed);
+        afterFrameHooks.RemoveAll(static c => c.destroyed);
+        physicsStepHooks.RemoveAll(static c => c.destroyed);
         delayed.RemoveAll(static d => d.Object is { IsDestroyed: true } || d.Component is { IsDestroyed: true });
         if (parking.Count > 0)
             ParkRemovedClones();

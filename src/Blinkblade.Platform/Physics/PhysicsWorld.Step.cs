@@ -12,6 +12,8 @@ public sealed partial class PhysicsWorld
     private long stepCount;
     private long syncedStep = -1;
     private long syncedFrame = -1;
+    // The host's membership count when destroyed components were last looked for.
+    private long droppedAt = -1;
 
     /// <summary>One step of <paramref name="seconds"/> of game time: node poses placed by code are read into
     /// the bodies, the world steps, dynamic poses are written back to their nodes, and trigger contacts are delivered.</summary>
@@ -47,9 +49,14 @@ public sealed partial class PhysicsWorld
             SyncTransforms();
     }
 
-    /// <summary>Components destroyed during this frame leave the world now, not at the end of the frame.</summary>
+    /// <summary>Components destroyed during this frame leave the world now, not at the end of the frame. Nothing
+    /// destroyed anywhere since the last look: nothing to look for among the bodies and colliders.</summary>
     private void DropDestroyed()
     {
+        long membership = host.Lifecycle.Membership;
+        if (membership == droppedAt)
+            return;
+        droppedAt = membership;
         leaving.Clear();
         foreach (RigidBody rb in bodies)
         {
