@@ -108,8 +108,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // Below full size the pixels are enlarged as they are: the low levels look coarser, not blurred.
         EnsureTarget(list.Width, list.Height, quality.RenderScale < 1f ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.BeginTextureMode(target);
-        // Not in the first frame, which nothing drew before: the read would have the renderer compile its own
-        // pixel code then, which costs that frame more than the clear's pass it saves.
+        // Not in the first frame, which nothing drew before: the read would have the renderer compile pixel code
+        // of its own then, which costs that frame more than the clear's pass it saves.
         if (list.Shadows && frameNo > 1)
             TouchShadowMap();
         Raylib.ClearBackground(ToRl(list.Camera?.ClearColor ?? GameColor.Black));
@@ -149,11 +149,13 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// UI).</summary>
     public void Draw(GameHost host, int screenWidth, int screenHeight)
     {
-        // The target's alpha is not coverage: copy it as it is.
-        Rlgl.SetBlendFactors(1, 0, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        // The target's alpha is not coverage: copy it as it is, with blending off (blending by one and zero gives
+        // the same pixels, but the software renderer then reads each pixel of the window back first).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         post.Draw(target, screenWidth, screenHeight, targetSmoothing, EaseSlowMotionLook(host));
-        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         // The renderer puts the picture on the window while the interface is laid out.
         RlglNative.Flush();
     }
@@ -258,15 +260,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (!shadows)
             DrawBlobShadows(world);
         // Neighbours in back-to-front order drawn alike go in one draw: instanced when they share a mesh, else
-        // merged into one mesh; either way in their order, so the blending comes out the same.
+        // merged into one mesh; either way in their order, so the blending comes out the same. The first frame
+        // merges none (the same pixels, one mesh at a time): the merged shader's first draw would have the
+        // renderer compile its code then, and that frame is the window's start-up time.
         ReadOnlySpan<DrawItem> transparent = list.Transparent;
+        bool merging = frameNo > 1;
         int start = 0;
         while (start < transparent.Length)
         {
             ref readonly DrawItem first = ref transparent[start];
             int end = start + 1;
             bool oneMesh = true;
-            while (end < transparent.Length && DrawList.DrawnAlike(in first, in transparent[end]))
+            while (end < transparent.Length && DrawList.DrawnAlike(in first, in transparent[end])
+                && (merging || transparent[end].MeshId == first.MeshId))
             {
                 oneMesh &= transparent[end].MeshId == first.MeshId;
                 end++;
