@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Blinkblade.Platform.Navigation;
 
 /// <summary>
@@ -61,6 +63,7 @@ public sealed partial class NavGrid
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void StraightRun(int cell, int d)
     {
         if (!walkable[cell])
@@ -77,6 +80,7 @@ public sealed partial class NavGrid
     }
 
     /// <summary>A diagonal run stops where a straight run along either of its two axes finds a jump point.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void DiagonalRun(int cell, int d)
     {
         if (!walkable[cell])
@@ -94,6 +98,7 @@ public sealed partial class NavGrid
         jumps[cell * 8 + d] = run;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static short Extend(short run)
     {
         int longer = run > 0 ? run + 1 : run - 1;
@@ -104,6 +109,7 @@ public sealed partial class NavGrid
     /// Entered straight along <paramref name="d"/>, a cell is a jump point when a side cell is open but the
     /// one beside it behind is closed: without corner cutting, the side cell is then best reached through this one.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool HasForcedNeighbour(int cell, int d)
     {
         int side = d < 2 ? stride : 1;

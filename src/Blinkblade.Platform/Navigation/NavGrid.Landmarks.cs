@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Blinkblade.Platform.Navigation;
 
 /// <summary>
@@ -51,12 +54,14 @@ public sealed partial class NavGrid
         if (source < 0)
             return;
         float[] distances = landmarkDistances;
-        bool[] open = walkable;
         int s = stride;
         int[][] buckets = [new int[256], new int[256], new int[256]];
         Span<int> counts = stackalloc int[3];
         distances[source * Landmarks + landmark] = 0f;
         buckets[0][counts[0]++] = source;
+        // Only walkable cells are ever taken up, and none lies on the closed ring around the floor, so each of their
+        // eight neighbours is inside the arrays: read without bounds checks.
+        ref bool open = ref MemoryMarshal.GetArrayDataReference(walkable);
         for (int k = 0, b = 0; counts[0] + counts[1] + counts[2] > 0; k++, b = b == 2 ? 0 : b + 1)
         {
             int[] bucket = buckets[b];
@@ -71,10 +76,10 @@ public sealed partial class NavGrid
                 here = -g;
                 float straight = g + 1f;
                 float diagonal = g + Diagonal;
-                bool east = open[c + 1];
-                bool west = open[c - 1];
-                bool north = open[c + s];
-                bool south = open[c - s];
+                bool east = Unsafe.Add(ref open, c + 1);
+                bool west = Unsafe.Add(ref open, c - 1);
+                bool north = Unsafe.Add(ref open, c + s);
+                bool south = Unsafe.Add(ref open, c - s);
                 if (east)
                     Relax(distances, buckets, counts, c + 1, landmark, straight);
                 if (west)
@@ -84,23 +89,24 @@ public sealed partial class NavGrid
                 if (south)
                     Relax(distances, buckets, counts, c - s, landmark, straight);
                 // No corner cutting: a diagonal step needs both cells beside it open.
-                if (east && north && open[c + s + 1])
+                if (east && north && Unsafe.Add(ref open, c + s + 1))
                     Relax(distances, buckets, counts, c + s + 1, landmark, diagonal);
-                if (west && north && open[c + s - 1])
+                if (west && north && Unsafe.Add(ref open, c + s - 1))
                     Relax(distances, buckets, counts, c + s - 1, landmark, diagonal);
-                if (east && south && open[c - s + 1])
+                if (east && south && Unsafe.Add(ref open, c - s + 1))
                     Relax(distances, buckets, counts, c - s + 1, landmark, diagonal);
-                if (west && south && open[c - s - 1])
+                if (west && south && Unsafe.Add(ref open, c - s - 1))
                     Relax(distances, buckets, counts, c - s - 1, landmark, diagonal);
             }
             counts[b] = 0;
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Relax(float[] distances, int[][] buckets, Span<int> counts, int cell, int landmark, float cost)
     {
         // A settled cell is negative, so never bettered.
-        ref float known = ref distances[cell * Landmarks + landmark];
+        ref float known = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(distances), cell * Landmarks + landmark);
         if (!(cost < known))
             return;
         known = cost;
