@@ -30,6 +30,15 @@ internal sealed class NavigationBenchmark : IBenchmark
         for (int i = 0; i < 20; i++)
             pillars.Add(new NavObstacle(new Vector3(i % 2 == 0 ? -3.5f : 3.5f, 0f, 8f + i * 4f), new Vector3(1.2f, 3f, 1.2f)));
         Measurement afresh = report.Measure("build a shipped level's grid (14 × 95, 20 pillars)", 20, () => _ = new NavGrid(shipped, pillars), warmup: 2);
+        // The floor of "Enemy crowds" with 10,000 enemies: 456 × 456 (3.3 million cells), a crate every 4 × 8 units.
+        var crowd = new NavBuildSettings { FloorMin = new Vector2(-216f, -228f), FloorMax = new Vector2(240f, 228f) };
+        var crates = new List<NavObstacle>();
+        for (float x = -214f; x < 238f; x += 4f)
+        {
+            for (float z = -224f; z < 226f; z += 8f)
+                crates.Add(new NavObstacle(new Vector3(x, 0f, z), Vector3.One));
+        }
+        report.Measure($"build the 10,000-enemy floor's grid (456 × 456, {crates.Count} crates)", 3, () => _ = new NavGrid(crowd, crates), warmup: 1);
         // A restart builds the level it had again: the host keeps the grid there is.
         using (var again = new HeadlessHost(new GameHostOptions { LogToConsole = false, LogToFile = false }))
         {

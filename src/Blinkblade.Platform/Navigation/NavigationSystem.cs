@@ -41,7 +41,7 @@ public sealed class NavigationSystem
             agents[i].Replan();
     }
 
-    /// <summary>How many cells the grids kept for reuse hold at most, together: about 60 MB of grids, some fifty
+    /// <summary>How many cells the grids kept for reuse hold at most, together: about 41 MB of grids, some fifty
     /// levels of the shipped size. The oldest used go first; the grid in use is always kept.</summary>
     public const int KeptCells = 1_000_000;
 
