@@ -4,7 +4,7 @@ namespace Blinkblade.Bench;
 
 /// <summary>The game's own executable run headless by the automatic player, as it ships (no profiling stage
 /// between the quick and the optimised compilation, no wait for start-up to go quiet before counting calls, and
-/// 1,000 calls before the optimised compilation) and with the runtime's defaults for the three, in turns: a
+/// 200 calls before the optimised compilation) and with the runtime's defaults for the three, in turns: a
 /// long run (15 simulated minutes, level after level) and a start-up alone (one simulated second). Wall and
 /// processor seconds of each whole process, the middle of three, and their ratios; both builds must write
 /// byte-equal dumps. Needs the game built first: dotnet build -c Release src/Blinkblade.Desktop.</summary>
