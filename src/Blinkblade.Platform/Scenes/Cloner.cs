@@ -224,6 +224,7 @@ internal static class Cloner
         map[from] = to;
         map[from.Node] = to.Node;
         IReadOnlyList<Component> components = from.Components;
+        to.ReserveComponents(components.Count);
         for (int i = 0; i < components.Count; i++)
         {
             Component c = components[i];
@@ -302,6 +303,9 @@ internal static class Cloner
             return value;
         if (map.TryGetValue(value, out object? done))
             return done;
+        // An empty array holds nothing to change: shared, as a thousand enemies' empty lists need no copies.
+        if (value is Array { Length: 0 })
+            return value;
         if (value is Array array)
         {
             var copy = (Array)array.Clone();

@@ -154,6 +154,9 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
+    /// <summary>Room for exactly <paramref name="count"/> components, for a copy that knows how many it will get.</summary>
+    internal void ReserveComponents(int count) => components.Capacity = Math.Max(components.Capacity, count);
+
     /// <summary>The first component of type <typeparamref name="T"/> on this object that is not destroyed.</summary>
     public T? GetComponent<T>() where T : class
     {
