@@ -7,10 +7,11 @@ namespace Blinkblade.Bench;
 
 /// <summary>
 /// What a fight allocates a frame: the third level of day and of dusk (a guards' fight and a mixed one) played by the automatic
-/// player to the win, headless at 60 frames a second, twice in one host, after a first host has warmed the code
+/// player to the win, headless at 60 frames a second, three times in one host, after a first host has warmed the code
 /// up. Counted from the first frame of the running level (the level's load is not steady state) to the win: the
 /// game's frames alone (the automatic player's own input work is reported beside). The first fight of a host
-/// fills its pools of clones; the second is the steady state a player sees from then on. Every frame is
+/// fills its pools of clones, and a second one fills them further where it needs more at once (its figure is
+/// printed beside); the third is the steady state a player sees from then on. Every frame is
 /// counted, not an average: the steady state (every frame but the win's, which ends the fight) and its heaviest
 /// frame, the win's frame apart, and then the same fight again through
 /// <see cref="FrameBreakdown"/>, which names each part of the frame or component type's hook that allocated,
@@ -39,26 +40,35 @@ internal sealed class FightAllocationBenchmark : IBenchmark
         HeadlessHost headless = fight.Headless;
         AutoPlayer auto = fight.Auto;
         Fight first = PlayOnce(headless, auto, null);
-        // The win moved the stored level on: the restart plays the same fight again.
-        fight.Host.Store.SetInt("levelNo", level);
-        Fight second = PlayOnce(headless, auto, null);
+        Fight second = PlayAgain(fight, level, null);
+        Fight steady = PlayAgain(fight, level, null);
         if (report is null)
             return;
-        string what = $"{LevelCatalog.Shipped[theme].Key}/{level + 1:00} ({second.Frames / 60.0:0.0} s of fight)";
-        // The steady state is every frame of the fight but the win's, which ends it.
-        report.Figure($"{what}: steady state, bytes per frame (goal 0)", (double)(second.Bytes - second.Ending) / (second.Frames - 1), "B/frame");
-        report.Figure($"{what}: steady state, the heaviest frame (goal 0)", second.Steadiest, "B");
-        report.Figure($"{what}: frames that allocate nothing", 100.0 * second.Quiet / second.Frames, "%");
-        report.Figure($"{what}: the frame that ends the fight (the win)", second.Ending, "B");
-        report.Figure($"{what}: bytes per frame, the win's included", (double)second.Bytes / second.Frames, "B/frame");
-        report.Figure($"{what}: the automatic player's input", (double)second.Driving / second.Frames, "B/frame");
+        string what = $"{LevelCatalog.Shipped[theme].Key}/{level + 1:00} ({steady.Frames / 60.0:0.0} s of fight)";
+        // The steady state is every frame of a fight but the win's, which ends it.
+        report.Figure($"{what}: steady state, bytes per frame (goal 0)", SteadyBytes(steady), "B/frame");
+        report.Figure($"{what}: steady state, the heaviest frame (goal 0)", steady.Steadiest, "B");
+        report.Figure($"{what}: frames that allocate nothing", 100.0 * steady.Quiet / steady.Frames, "%");
+        report.Figure($"{what}: the frame that ends the fight (the win)", steady.Ending, "B");
+        report.Figure($"{what}: bytes per frame, the win's included", (double)steady.Bytes / steady.Frames, "B/frame");
+        report.Figure($"{what}: the automatic player's input", (double)steady.Driving / steady.Frames, "B/frame");
         report.Figure($"{what}: the host's first fight", (double)first.Bytes / first.Frames, "B/frame");
+        report.Figure($"{what}: its second fight (steady state; pools still filling)", SteadyBytes(second), "B/frame");
+        report.Figure($"{what}: its second fight, the heaviest frame", second.Steadiest, "B");
 
-        fight.Host.Store.SetInt("levelNo", level);
         var parts = new FrameBreakdown(fight.Host);
-        Fight third = PlayOnce(headless, auto, parts);
+        Fight named = PlayAgain(fight, level, parts);
         foreach (var (part, frames, bytes) in parts.Allocators().Take(NamedAllocators))
-            report.Figure($"{what}: {part} ({frames} of {third.Frames} frames)", (double)bytes / third.Frames, "B/frame");
+            report.Figure($"{what}: {part} ({frames} of {named.Frames} frames)", (double)bytes / named.Frames, "B/frame");
+    }
+
+    private static double SteadyBytes(Fight f) => (double)(f.Bytes - f.Ending) / (f.Frames - 1);
+
+    // The win moved the stored level on: the restart plays the same fight again.
+    private static Fight PlayAgain(FightHost fight, int level, FrameBreakdown? parts)
+    {
+        fight.Host.Store.SetInt("levelNo", level);
+        return PlayOnce(fight.Headless, fight.Auto, parts);
     }
 
     // From the menu (or an end screen) through one fight to its end.

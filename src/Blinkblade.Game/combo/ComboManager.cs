@@ -21,19 +21,27 @@ public sealed class ComboManager : Component
     public Image? fillImage;
     public float fillIncrease;
     public List<SceneObject> comboTargets = [];
-    // One comparer for every combo, pointed at where each starts.
+    // One comparer for every combo, pointed at where each starts, and its comparison made once: sorting with a
+    // comparer object makes a delegate of it each time.
     private readonly DistanceComparer byDistance = new(null!);
+    private Comparison<SceneObject>? nearestFirst;
     public SceneObject? currentTarget;
     public float lastVal;
     public bool isInCombo;
 
-    protected override void OnCreated() => instance = this;
+    protected override void OnCreated()
+    {
+        instance = this;
+        nearestFirst = byDistance.Compare;
+    }
 
     /// <summary>Back to idle with an empty bar, at every start-up of the scene.</summary>
     public void Init()
     {
         isInCombo = false;
         comboTargets.Clear();
+        // The combo cone's finds come into this list: room for as many as its query holds, before the fight.
+        comboTargets.EnsureCapacity(FieldOfView.OverlapRoom);
         ResetImage();
     }
 
@@ -81,7 +89,7 @@ public sealed class ComboManager : Component
     private void SortArray()
     {
         byDistance.compareTransform = GameManager.instance.currentPlayer.Node;
-        comboTargets.Sort(byDistance);
+        comboTargets.Sort(nearestFirst!);
     }
 
     internal void ContinueCombo()

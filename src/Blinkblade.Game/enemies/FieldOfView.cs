@@ -39,13 +39,15 @@ public sealed class FieldOfView : Component
         viewMeshRenderer = GetComponent<Renderer>();
         if (characterType is CharacterType.Enemy or CharacterType.DetectAttack)
             enemy = GetComponentInParent<Enemy>();
-        // Made now rather than at the fight's first sighting: the cone's own material copy, and room for the few
-        // colliders a cone holds at a time.
+        // Made now rather than at the fight's first sighting: the cone's own material copy.
         _ = viewMeshRenderer?.Materials;
-        overlapBuffer.EnsureCapacity(OverlapRoom);
     }
 
-    private const int OverlapRoom = 8;
+    // Room for the few colliders a cone holds at a time, made with the cone rather than at its first query.
+    protected override void OnCreated() => overlapBuffer.EnsureCapacity(OverlapRoom);
+
+    /// <summary>How many colliders a cone's query has room for from the start.</summary>
+    internal const int OverlapRoom = 8;
 
     /// <summary>Everything of <see cref="targetMask"/> within <see cref="viewRadius"/>, as a new list.</summary>
     public List<SceneObject> FindVisibleEnemies()

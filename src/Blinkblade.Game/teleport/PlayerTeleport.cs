@@ -46,6 +46,9 @@ public sealed class PlayerTeleport : Component
     private RigidBody? rb;
     private float delayInCloseAttack;
 
+    // The cone's finds go into the targets list: room for as many as its query holds, made with the character.
+    protected override void OnCreated() => targets.EnsureCapacity(FieldOfView.OverlapRoom);
+
     protected override void OnEnabled()
     {
         glowScratch.Clear();

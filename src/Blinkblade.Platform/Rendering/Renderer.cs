@@ -41,6 +41,17 @@ public sealed class Renderer : Component
         }
     }
 
+    /// <summary>Sets <see cref="SharedMaterials"/>, keeping the own copies it drops for this renderer's next
+    /// copying (refilled then, as fresh ones would be): for a swap of looks, such as a glow, while nothing holds
+    /// the copies.</summary>
+    public void SwapSharedMaterials(Material[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        sharedMaterials = value;
+        KeepOwnForLater();
+        own = null;
+    }
+
     /// <summary>The first shared material, or none; setting it makes a one-slot list.</summary>
     public Material? SharedMaterial
     {
@@ -98,8 +109,8 @@ public sealed class Renderer : Component
         own = copies.Take(this, slots);
     }
 
-    // Copies of its own that a death look replaces serve the renderer's next copying, in a later life (refilled,
-    // as fresh ones would be), rather than being dropped: nothing writes to them once the dying look shows.
+    // Copies of its own that a death look or a swap replaces serve the renderer's next copying (refilled, as fresh
+    // ones would be), rather than being dropped: nothing writes to them once they are no longer shown.
     private void KeepOwnForLater()
     {
         if (own is { Copies: null } mine && ReferenceEquals(mine.Owner, this))

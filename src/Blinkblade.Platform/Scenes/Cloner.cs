@@ -21,7 +21,7 @@ internal static class Cloner
     private static readonly ConcurrentDictionary<Type, Action<object, object>> FieldCopiers = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> Refillers = new();
     private static readonly ConcurrentDictionary<(Type Type, Type? Stop), Action<object, Dictionary<object, object>>> Remappers = new();
-    private static readonly ConcurrentDictionary<Type, Func<int, IList>> ListMakers = new();
+    private static readonly ConcurrentDictionary<Type, Func<IList, IList>> ListMakers = new();
     private static readonly ConcurrentDictionary<(Type Type, Type? Stop), Action<object, Dictionary<object, object>>> RefillRemappers = new();
 
     // Kept between clones (cloning calls no game code, so it never nests), and emptied after each.
@@ -176,7 +176,9 @@ internal static class Cloner
     }
 
     // A list made by a compiled constructor call: making one through reflection allocated its binder's arrays each time.
-    private static IList NewList<T>(int capacity) => new List<T>(capacity);
+    // It has the room the template's list was given (a buffer sized up front stays so in every clone), not just
+    // its count.
+    private static IList NewList<T>(IList source) => new List<T>(((List<T>)source).Capacity);
 
     private static void CopyValueList<T>(object from, object to) where T : struct
     {
@@ -322,7 +324,7 @@ internal static class Cloner
         {
             var source = (IList)value;
             IList copy = ListMakers.GetOrAdd(type, static t => typeof(Cloner).GetMethod(nameof(NewList), BindingFlags.Static | BindingFlags.NonPublic)!
-                .MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>())(source.Count);
+                .MakeGenericMethod(t.GetGenericArguments()[0]).CreateDelegate<Func<IList, IList>>())(source);
             map[value] = copy;
             foreach (object? item in source)
                 copy.Add(Remap(item, map));

@@ -63,6 +63,27 @@ public sealed class MaterialOwnershipTests : IDisposable
     }
 
     [Fact]
+    public void Swapping_shared_materials_keeps_the_copies_for_the_next_copying()
+    {
+        var a = new Material("a");
+        var b = new Material("b") { Color = new Color(0.1f, 0.2f, 0.3f, 1f) };
+        Renderer r = AddRenderer("r", a);
+        Material[] copies = r.Materials;
+        copies[0].Color = copies[0].Color.WithAlpha(0f);
+
+        r.SwapSharedMaterials([b]);
+        Assert.False(r.HasOwnMaterials);
+        Assert.Same(b, r.DrawnMaterials[0]);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Material[] again = r.Materials;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(copies, again);
+        Assert.NotSame(b, again[0]);
+        Assert.Equal(("b", b.Color), (again[0].Name, again[0].Color));
+    }
+
+    [Fact]
     public void Copies_a_material_shows_serve_the_next_renderer_once_theirs_is_destroyed()
     {
         var skin = new Material("skin");

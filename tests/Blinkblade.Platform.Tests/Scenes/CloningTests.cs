@@ -17,6 +17,8 @@ public sealed class CloningTests : IDisposable
         var sword = template.CreateChild("sword");
         var hand = template.CreateChild("hand");
         var main = CloneFixture.Wire(template, sword, hand, outside, shared);
+        // Room a template's list was given up front is a clone's too.
+        main.Partners.EnsureCapacity(16);
 
         SceneObject clone = headless.Host.Instantiate(template);
         var copy = clone.GetComponent<CloneFixture>()!;
@@ -31,6 +33,7 @@ public sealed class CloningTests : IDisposable
         Assert.Equal([swordCopy, handCopy, outside], copy.Parts);
         Assert.NotSame(main.Parts, copy.Parts);
         Assert.Equal<Component>([copy.Sibling!, copy], copy.Partners);
+        Assert.True(copy.Partners.Capacity >= 16, $"room for {copy.Partners.Capacity}");
         Assert.NotSame(main.Record, copy.Record);
         Assert.Equal(7, copy.Record.Value);
         Assert.Same(handCopy, copy.Record.Objects[0]);
