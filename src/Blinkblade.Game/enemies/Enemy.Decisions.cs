@@ -223,8 +223,16 @@ public sealed partial class Enemy
         if (alertSprite is null || alertSprite.ActiveSelf)
             return;
         alertSprite.SetActive(true);
+        alertShown = true;
         Host.Sounds.Play(SoundCues.Alarm);
     }
 
-    private void HideAlertSprite() => alertSprite?.SetActive(false);
+    // Only this enemy shows and hides its sign, so one it knows is down is left alone: an idle enemy hides it every step.
+    private void HideAlertSprite()
+    {
+        if (!alertShown)
+            return;
+        alertSprite?.SetActive(false);
+        alertShown = false;
+    }
 }

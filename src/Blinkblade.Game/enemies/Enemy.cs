@@ -30,6 +30,8 @@ public sealed partial class Enemy : Component
     public bool findSpawnPoint;
     private Node? bulletSpawnPoint;
     public SceneObject? alertSprite;
+    // Whether this enemy put its alert sign up (and has not taken it down since).
+    private bool alertShown;
     private Animator[] animator = [];
     private RigidBody? rb;
     // Held: the player is a pooled clone, so the one seen may come back as the next teleport's character.
@@ -85,6 +87,7 @@ public sealed partial class Enemy : Component
             bulletSpawnPoint = RecursiveFindChild(Node, "BulletSpawnPoint");
         }
         alertSprite?.SetActive(false);
+        alertShown = false;
         var found = new List<Animator>();
         SceneObject.GetComponentsInChildren(found);
         animator = [.. found];
@@ -180,6 +183,7 @@ public sealed partial class Enemy : Component
         SceneObject.Tag = "Untagged";
         SceneObject.LayerName = "IgnoreObstacles";
         alertSprite?.SetActive(false);
+        alertShown = false;
         DeadFunctionality();
     }
 

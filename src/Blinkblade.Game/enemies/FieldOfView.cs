@@ -27,6 +27,8 @@ public sealed class FieldOfView : Component
     /// <summary>The fan's rim, shown while the cone sees a target, so an alert reads as a shape as well as a colour.</summary>
     public SceneObject? alertRim;
     private Renderer? viewMeshRenderer;
+    // Whether the rim shows, as this cone (the only one to switch it) last set it: a calm cone leaves it alone.
+    private bool rimShown;
     public CharacterType characterType;
     public bool isAuto;
     private Enemy? enemy;
@@ -37,6 +39,7 @@ public sealed class FieldOfView : Component
     public void Init()
     {
         viewMeshRenderer = GetComponent<Renderer>();
+        rimShown = alertRim is { ActiveSelf: true };
         if (characterType is CharacterType.Enemy or CharacterType.DetectAttack)
             enemy = GetComponentInParent<Enemy>();
         // Made now rather than at the fight's first sighting: the cone's own material copy.
@@ -140,8 +143,11 @@ public sealed class FieldOfView : Component
                 enemy!.AddTarget(c.Node);
             }
         }
-        if (alertRim is not null && alertRim.ActiveSelf != alert)
+        if (alertRim is not null && rimShown != alert)
+        {
             alertRim.SetActive(alert);
+            rimShown = alert;
+        }
     }
 
     /// <summary>Removes the cone and its drawing.</summary>

@@ -29,6 +29,8 @@ public sealed class ConeTargetTests : IDisposable
 
     private Color ConeColor => guard.SceneObject.FindChild(EnemyTemplate.EnemyViewName)!.GetComponent<Renderer>()!.Material!.Color;
 
+    private bool RimShows => guard.SceneObject.FindChild(EnemyTemplate.EnemyViewName)!.GetComponent<FieldOfView>()!.alertRim!.ActiveSelf;
+
     private void PlayerAt(float x, float z)
     {
         rig.Player.Node.Position = new Vector3(x, 0.96f, z);
@@ -43,10 +45,12 @@ public sealed class ConeTargetTests : IDisposable
         Assert.True(FacesPlayer());
         Assert.False(guard.isAttacking);
         Assert.Equal(SceneValues.EnemyFieldOfView.alertColor, ConeColor);
+        Assert.True(RimShows);
 
         PlayerAt(0f, 0.5f);
         Assert.True(FacesPlayer());
         Assert.Equal(SceneValues.EnemyFieldOfView.normalColor, ConeColor);
+        Assert.False(RimShows);
         Assert.Equal(180f, guard.Node.EulerAngles.Y, 1);
 
         // Dropped: the idle sweep turns him away again.
