@@ -11,6 +11,10 @@ internal sealed unsafe class FontAtlas
 {
     public const int BaseSize = 64;
 
+    /// <summary>The rows of solid white below the glyphs: the interface's shapes sample them, so shapes and text
+    /// share one texture and go out in one draw.</summary>
+    public const int SolidPatch = 4;
+
     // Printable ASCII, then the few others the interface writes: the dash and dot between parts of a line, the
     // stars won and not won.
     private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), '—', '·', '★', '☆'];
@@ -37,7 +41,8 @@ internal sealed unsafe class FontAtlas
 
     public Rectangle* Recs { get; }
 
-    /// <summary>The atlas; <see cref="FontSet"/> uploads it and unloads it.</summary>
+    /// <summary>The atlas with its <see cref="SolidPatch"/> at the bottom; <see cref="FontSet"/> uploads it and
+    /// unloads it.</summary>
     public Image Image { get; }
 
     /// <summary>The atlas of the first font found, or null when none is found or none will load.</summary>
@@ -55,6 +60,7 @@ internal sealed unsafe class FontAtlas
             return null;
         Rectangle* recs;
         Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, GlyphCount, BaseSize, 0, 1);
+        Raylib.ImageResizeCanvas(ref atlas, atlas.Width, atlas.Height + SolidPatch, 0, 0, Color.White);
         return new FontAtlas(glyphs, recs, atlas);
     }
 }

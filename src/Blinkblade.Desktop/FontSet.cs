@@ -18,10 +18,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (atlas is not null)
         {
-            // A solid patch below the glyphs: the interface's shapes sample it, so shapes and text share one
-            // texture and go out in one draw.
             Image image = atlas.Image;
-            Raylib.ImageResizeCanvas(ref image, image.Width, image.Height + SolidPatch, 0, 0, Color.White);
             Font = new Font
             {
                 BaseSize = FontAtlas.BaseSize,
@@ -33,7 +30,7 @@ internal sealed unsafe class FontSet : IDisposable
             };
             Raylib.UnloadImage(image);
             // The middle of the patch, clear of its filtered edge.
-            SolidArea = new Rectangle(1f, image.Height - SolidPatch + 1f, SolidPatch - 2f, SolidPatch - 2f);
+            SolidArea = new Rectangle(1f, image.Height - FontAtlas.SolidPatch + 1f, FontAtlas.SolidPatch - 2f, FontAtlas.SolidPatch - 2f);
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
             // Clamped, not repeated: a glyph on the atlas's top row would otherwise filter in the solid patch at its
             // bottom, a line over the letter.
@@ -45,8 +42,6 @@ internal sealed unsafe class FontSet : IDisposable
         log.Warning("No TrueType font found (install fonts-dejavu-core); text uses raylib's built-in font.");
         Font = Raylib.GetFontDefault();
     }
-
-    private const int SolidPatch = 4;
 
     public Font Font { get; }
 
