@@ -13,6 +13,9 @@ internal sealed class ObstacleIndex
 {
     private const int MostCells = 1 << 20;
     private const int MostCellsPerObstacle = 64;
+    // Farther out (numbers beyond a level's limits, reported on their own) an obstacle is listed for every point,
+    // so the grid's extent stays finite.
+    private const float Farthest = 1e6f;
 
     private readonly float originX;
     private readonly float originZ;
@@ -36,7 +39,7 @@ internal sealed class ObstacleIndex
             LevelObstacle o = obstacles[i];
             // Every part of a footprint lies within half its diagonal of its centre; the margin keeps rounding out.
             reach[i] = (0.5f * MathF.Sqrt(o.Size.X * o.Size.X + o.Size.Z * o.Size.Z) + clearance) * 1.001f + 0.01f;
-            if (!float.IsFinite(reach[i]) || !float.IsFinite(o.Position.X) || !float.IsFinite(o.Position.Z))
+            if (!Indexed(o, reach[i]))
                 continue;
             minX = MathF.Min(minX, o.Position.X - reach[i]);
             minZ = MathF.Min(minZ, o.Position.Z - reach[i]);
@@ -67,7 +70,7 @@ internal sealed class ObstacleIndex
             for (int i = 0; i < obstacles.Count; i++)
             {
                 LevelObstacle o = obstacles[i];
-                if (!float.IsFinite(reach[i]) || !float.IsFinite(o.Position.X) || !float.IsFinite(o.Position.Z))
+                if (!Indexed(o, reach[i]))
                 {
                     if (pass == 0)
                         everywhere.Add(i);
@@ -102,6 +105,10 @@ internal sealed class ObstacleIndex
         }
         listed ??= [];
     }
+
+    // Written so that NaN is not indexed either.
+    private static bool Indexed(LevelObstacle o, float reach) =>
+        reach < Farthest && MathF.Abs(o.Position.X) < Farthest && MathF.Abs(o.Position.Z) < Farthest;
 
     /// <summary>How many obstacles the level has.</summary>
     public int Count { get; }

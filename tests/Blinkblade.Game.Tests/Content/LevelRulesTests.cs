@@ -57,6 +57,8 @@ public sealed class LevelRulesTests
             obstacles.Add(new LevelObstacle(LevelObstacle.Crate, at, new Vector3(0.5f + random.NextSingle() * 3f, 1f, 0.5f + random.NextSingle() * 3f), random.NextSingle() * 360f));
         }
         obstacles.Add(new LevelObstacle(LevelObstacle.Crate, new Vector3(9_000f, 0f, -9_000f), Vector3.One, 0f));
+        // Beyond the files' limits (reported on its own): listed for every point, never stretching the grid.
+        obstacles.Add(new LevelObstacle(LevelObstacle.Crate, new Vector3(3e38f, 0f, 0f), Vector3.One, 0f));
         var enemies = new List<LevelEnemy>();
         for (int i = 0; i < 400; i++)
             enemies.Add(new LevelEnemy(LevelEnemy.Guard, new Vector3(random.NextSingle() * 64f - 32f, 0f, random.NextSingle() * 84f - 2f), 0f));
