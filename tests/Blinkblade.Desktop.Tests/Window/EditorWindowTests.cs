@@ -59,7 +59,7 @@ public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<Wind
             Assert.Equal("Playing Played — Esc returns to the editor", await TitleOnce(id, t => t.StartsWith("Playing", StringComparison.Ordinal)));
             await Press("Escape");
             // Back in the editor, the guard placed before the play still there and still unsaved.
-            Assert.Equal("* 01.json — Blinkblade editor", await TitleOnce(id, t => t.EndsWith("editor", StringComparison.Ordinal)));
+            Assert.Equal("* 01.json — Blinkblade editor", await TitleOnce(id, t => t.EndsWith("Blinkblade editor", StringComparison.Ordinal)));
             await Press("ctrl", "s");
             Assert.Equal("01.json — Blinkblade editor", await TitleOnce(id, t => !t.StartsWith('*')));
         }
