@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Blinkblade.Platform.Navigation;
 
@@ -27,75 +28,81 @@ public sealed partial class NavGrid
     {
         jumps = new short[walkable.Length * 8];
         // Each sweep runs against its direction, so the next cell's run is known when a cell's is needed; the
-        // sweeps along Z go row by row too, through memory in order.
+        // sweeps along Z go row by row too, through memory in order. Only a walkable cell gets a run, and none lies
+        // on the closed ring around the floor, so every neighbour read is inside the arrays: read without bounds checks.
+        ref bool open = ref MemoryMarshal.GetArrayDataReference(walkable);
+        ref short runs = ref MemoryMarshal.GetArrayDataReference(jumps);
         for (int cz = 0; cz < Height; cz++)
         {
             for (int cx = Width - 1; cx >= 0; cx--)
-                StraightRun(Index(cx, cz), 0);
+                StraightRun(ref open, ref runs, Index(cx, cz), 0, 1, stride);
             for (int cx = 0; cx < Width; cx++)
-                StraightRun(Index(cx, cz), 1);
+                StraightRun(ref open, ref runs, Index(cx, cz), 1, -1, stride);
         }
         for (int cz = Height - 1; cz >= 0; cz--)
         {
             for (int cx = 0; cx < Width; cx++)
-                StraightRun(Index(cx, cz), 2);
+                StraightRun(ref open, ref runs, Index(cx, cz), 2, stride, 1);
         }
         for (int cz = 0; cz < Height; cz++)
         {
             for (int cx = 0; cx < Width; cx++)
-                StraightRun(Index(cx, cz), 3);
+                StraightRun(ref open, ref runs, Index(cx, cz), 3, -stride, 1);
         }
         for (int cz = Height - 1; cz >= 0; cz--)
         {
             for (int cx = 0; cx < Width; cx++)
             {
-                DiagonalRun(Index(cx, cz), 4);
-                DiagonalRun(Index(cx, cz), 5);
+                DiagonalRun(ref open, ref runs, Index(cx, cz), 4, 1, stride);
+                DiagonalRun(ref open, ref runs, Index(cx, cz), 5, -1, stride);
             }
         }
         for (int cz = 0; cz < Height; cz++)
         {
             for (int cx = 0; cx < Width; cx++)
             {
-                DiagonalRun(Index(cx, cz), 6);
-                DiagonalRun(Index(cx, cz), 7);
+                DiagonalRun(ref open, ref runs, Index(cx, cz), 6, 1, -stride);
+                DiagonalRun(ref open, ref runs, Index(cx, cz), 7, -1, -stride);
             }
         }
     }
 
+    /// <summary>The run from <paramref name="cell"/> along <paramref name="d"/>, whose step is <paramref name="step"/>
+    /// and whose sides lie <paramref name="side"/> away.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void StraightRun(int cell, int d)
+    private static void StraightRun(ref bool open, ref short runs, int cell, int d, int step, int side)
     {
-        if (!walkable[cell])
+        if (!Unsafe.Add(ref open, cell))
             return;
-        int next = cell + neighbourOffsets[d];
+        int next = cell + step;
         short run;
-        if (!walkable[next])
+        if (!Unsafe.Add(ref open, next))
             run = 0;
-        else if (HasForcedNeighbour(next, d))
+        // Entered straight, a cell is a jump point when a side cell is open but the one beside it behind is closed:
+        // without corner cutting, the side cell is then best reached through this one.
+        else if ((Unsafe.Add(ref open, next + side) && !Unsafe.Add(ref open, cell + side))
+            || (Unsafe.Add(ref open, next - side) && !Unsafe.Add(ref open, cell - side)))
             run = 1;
         else
-            run = Extend(jumps[next * 8 + d]);
-        jumps[cell * 8 + d] = run;
+            run = Extend(Unsafe.Add(ref runs, next * 8 + d));
+        Unsafe.Add(ref runs, cell * 8 + d) = run;
     }
 
     /// <summary>A diagonal run stops where a straight run along either of its two axes finds a jump point.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void DiagonalRun(int cell, int d)
+    private static void DiagonalRun(ref bool open, ref short runs, int cell, int d, int alongX, int alongZ)
     {
-        if (!walkable[cell])
+        if (!Unsafe.Add(ref open, cell))
             return;
-        int alongX = StepX[d];
-        int alongZ = StepZ[d] * stride;
         int next = cell + alongX + alongZ;
         short run;
-        if (!walkable[cell + alongX] || !walkable[cell + alongZ] || !walkable[next])
+        if (!Unsafe.Add(ref open, cell + alongX) || !Unsafe.Add(ref open, cell + alongZ) || !Unsafe.Add(ref open, next))
             run = 0;
-        else if (jumps[next * 8 + (alongX > 0 ? 0 : 1)] > 0 || jumps[next * 8 + (alongZ > 0 ? 2 : 3)] > 0)
+        else if (Unsafe.Add(ref runs, next * 8 + (alongX > 0 ? 0 : 1)) > 0 || Unsafe.Add(ref runs, next * 8 + (alongZ > 0 ? 2 : 3)) > 0)
             run = 1;
         else
-            run = Extend(jumps[next * 8 + d]);
-        jumps[cell * 8 + d] = run;
+            run = Extend(Unsafe.Add(ref runs, next * 8 + d));
+        Unsafe.Add(ref runs, cell * 8 + d) = run;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -103,18 +110,6 @@ public sealed partial class NavGrid
     {
         int longer = run > 0 ? run + 1 : run - 1;
         return Math.Abs(longer) > LongestRun ? (short)1 : (short)longer;
-    }
-
-    /// <summary>
-    /// Entered straight along <paramref name="d"/>, a cell is a jump point when a side cell is open but the
-    /// one beside it behind is closed: without corner cutting, the side cell is then best reached through this one.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool HasForcedNeighbour(int cell, int d)
-    {
-        int side = d < 2 ? stride : 1;
-        int behind = cell - neighbourOffsets[d];
-        return (walkable[cell + side] && !walkable[behind + side]) || (walkable[cell - side] && !walkable[behind - side]);
     }
 
     /// <summary>Numbers the connected walkable areas (a diagonal step needs both cells beside it open, so four
