@@ -7,7 +7,8 @@ namespace Blinkblade.Desktop;
 /// The figures of <c>--bench S</c>, run uncapped (no frame-rate cap, no vertical sync): after a second of warm-up
 /// (caches and the JIT), <c>S</c> seconds of frames, each timed in three parts, the game's update, the scene's
 /// drawing and the rest (the interface, the swap and whatever of the GPU's work the driver leaves to it), with
-/// mesh draw calls, bytes allocated and gen-0 collections, and the frame's median beside that of an empty frame
+/// mesh draw calls, bytes allocated (in all, and of them the game update's and the drawing's) and gen-0
+/// collections, and the frame's median beside that of an empty frame
 /// (<see cref="EmptyFrame"/>) measured at the same size just before the phase. With <c>--quality all</c> each
 /// level is one phase.
 /// </summary>
@@ -27,6 +28,8 @@ internal sealed class BenchmarkStats
     private int frames;
     private long drawCalls;
     private long bytes;
+    private long updateBytes;
+    private long drawBytes;
     private int collections;
     private (double Median, double Slow) empty;
 
@@ -52,10 +55,13 @@ internal sealed class BenchmarkStats
         start = 0;
         frames = 0;
         drawCalls = 0;
+        updateBytes = 0;
+        drawBytes = 0;
     }
 
-    /// <summary>Counts one drawn frame with its parts' times (in stopwatch ticks); true once the phase is over.</summary>
-    public bool FrameDone(long updateTicks, long drawTicks, long frameTicks, int frameDrawCalls)
+    /// <summary>Counts one drawn frame with its parts' times (in stopwatch ticks) and what its game update and its
+    /// drawing allocated; true once the phase is over.</summary>
+    public bool FrameDone(long updateTicks, long drawTicks, long frameTicks, int frameDrawCalls, long updateAllocated, long drawAllocated)
     {
         long now = Stopwatch.GetTimestamp();
         if (start == 0)
@@ -76,6 +82,8 @@ internal sealed class BenchmarkStats
         }
         frames++;
         drawCalls += frameDrawCalls;
+        updateBytes += updateAllocated;
+        drawBytes += drawAllocated;
         return Stopwatch.GetElapsedTime(start, now).TotalSeconds >= seconds;
     }
 
@@ -97,7 +105,8 @@ internal sealed class BenchmarkStats
             $"99th percentile {frameSlow:0.00} ms (goal at quality 5: <= {SlowGoalMs:0.0} ms; the empty frame's {empty.Slow:0.00} ms); " +
             $"median / 99th percentile: game update {updateMedian:0.00} / {updateSlow:0.00} ms, scene drawing {drawMedian:0.00} / {drawSlow:0.00} ms, " +
             $"the rest (interface, swap) {restMedian:0.00} / {restSlow:0.00} ms; {(double)drawCalls / frames:0.0} mesh draw calls per frame, " +
-            $"{bytesPerFrame:0} B allocated per frame (goal 0), {GC.CollectionCount(0) - collections} gen-0 collections, " +
+            $"{bytesPerFrame:0} B allocated per frame (goal 0; the game update {(double)updateBytes / frames:0}, the drawing {(double)drawBytes / frames:0}), " +
+            $"{GC.CollectionCount(0) - collections} gen-0 collections, " +
             $"first frame {startUp.FirstFrameSeconds:0.000} s after process start");
     }
 

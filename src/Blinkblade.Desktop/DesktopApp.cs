@@ -218,12 +218,15 @@ internal static class DesktopApp
             record?.Add(frame);
 
             long updating = Stopwatch.GetTimestamp();
+            long beforeUpdate = GC.GetAllocatedBytesForCurrentThread();
             if (!ran)
                 host.RunFrame(frame);
             long drawing = Stopwatch.GetTimestamp();
+            long beforeDrawing = GC.GetAllocatedBytesForCurrentThread();
 
             bool done = bench is null && options.Frames is { } limit && frames + 1 >= limit;
             long drawingTime = picture.Draw(host, width, height, first: frames == 0, last: done);
+            long drawn = GC.GetAllocatedBytesForCurrentThread();
             frames++;
             bool saved = !done || options.ScreenshotPath is not { } path || Screenshot.Save(path, Console.Error);
             Raylib.PollInputEvents();
@@ -232,7 +235,8 @@ internal static class DesktopApp
                 startUp.FirstFrameDone(host.Log);
                 afterFirstFrame();
             }
-            if (bench is not null && bench.FrameDone(drawing - updating, drawingTime, Stopwatch.GetTimestamp() - now, scene.DrawCalls))
+            if (bench is not null && bench.FrameDone(drawing - updating, drawingTime, Stopwatch.GetTimestamp() - now, scene.DrawCalls,
+                    beforeDrawing - beforeUpdate, drawn - beforeDrawing))
             {
                 Console.WriteLine(bench.Report(width, height, host.Settings.QualityLevel, scene.TargetSize));
                 if (!benchLevels.Next())

@@ -48,7 +48,7 @@ internal static class DesktopCommandLine
         (string text, out int frames) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames >= 1);
 
     private static readonly Option<float?> Bench = Value<float>(
-        "--bench", "S", "the automatic player plays S seconds without frame-rate cap or vertical sync; then print the median and 99th-percentile frame time (game update, scene drawing, the rest), the median as a multiple of an empty frame's (clear and swap, measured just before), draw calls and allocation per frame",
+        "--bench", "S", "the automatic player plays S seconds without frame-rate cap or vertical sync; then print the median and 99th-percentile frame time (game update, scene drawing, the rest), the median as a multiple of an empty frame's (clear and swap, measured just before), draw calls and allocation per frame (in all, and the game update's and the drawing's)",
         "--bench needs a number of seconds (more than 0, at most 86400).", TryParseSeconds);
 
     private static readonly Option<string?> Levels = PathValue(

@@ -23,7 +23,8 @@ public static class AtomicFile
         string temporary = TemporaryPathOf(target);
         try
         {
-            using (FileStream stream = CreateTemporary(temporary, FileOptions.None))
+            // Unbuffered: the bytes go in one write, so a buffer of the stream's own would only be made to be copied through.
+            using (FileStream stream = CreateTemporary(temporary, FileOptions.None, bufferSize: 0))
             {
                 stream.Write(bytes);
                 // The rename must not reach the disk before the data does, or a crash leaves an empty file.
@@ -90,11 +91,11 @@ public static class AtomicFile
 
     // A temporary file left by a crash (or anything else of that name, a link included) is removed first: a new
     // file is then made, so nothing already there is ever written through.
-    internal static FileStream CreateTemporary(string temporary, FileOptions options)
+    internal static FileStream CreateTemporary(string temporary, FileOptions options, int bufferSize = 4096)
     {
         if (File.Exists(temporary) || new FileInfo(temporary).LinkTarget is not null)
             File.Delete(temporary);
-        return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, options);
+        return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize, options);
     }
 
     internal static void DeleteQuietly(string path)

@@ -33,6 +33,8 @@ public sealed class KeyValueStore : IShared
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly List<string> dropped = [];
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private ArrayBufferWriter<byte> saveBuffer = new();
+    private Utf8JsonWriter? saveWriter;
     private readonly DebugLog log;
     private readonly TimeProvider time;
 
@@ -446,24 +448,28 @@ public sealed class KeyValueStore : IShared
     {
         if (!SavesChanges)
             return;
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartObject("ints");
-            foreach ((string key, int value) in ints)
-                writer.WriteNumber(key, value);
-            writer.WriteEndObject();
-            writer.WriteStartObject("floats");
-            foreach ((string key, float value) in floats)
-                writer.WriteNumber(key, value);
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
+        // The buffer and the writer serve every save: a win's several changes write the file as many times.
+        saveBuffer.ResetWrittenCount();
+        ArrayBufferWriter<byte> buffer = saveBuffer;
+        Utf8JsonWriter writer = saveWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteStartObject("ints");
+        foreach ((string key, int value) in ints)
+            writer.WriteNumber(key, value);
+        writer.WriteEndObject();
+        writer.WriteStartObject("floats");
+        foreach ((string key, float value) in floats)
+            writer.WriteNumber(key, value);
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
 
         // The next start would refuse a larger file and begin from defaults: the last file that reads stays.
         if (buffer.WrittenCount > MaxFileBytes)
         {
+            // Not kept at that size for the saves after.
+            saveBuffer = new ArrayBufferWriter<byte>();
             log.Error($"Could not save preferences to {FilePath}: they would take more than {MaxFileBytes} bytes, more than the game reads back; the file keeps what it held.");
             return;
         }

@@ -16,6 +16,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     private readonly TimeProvider time;
     private readonly long maxFileBytes;
+    private readonly ArrayBufferWriter<byte> buffer = new();
+    private Utf8JsonWriter? lineWriter;
 
     /// <summary>Appends to <paramref name="path"/>, stamping events with <paramref name="time"/>
     /// (in a host, the run's own time), and rotating the file before it passes <paramref name="maxFileBytes"/>.</summary>
@@ -36,15 +38,16 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     public void Send(AnalyticsEvent analyticsEvent)
     {
         ArgumentNullException.ThrowIfNull(analyticsEvent);
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteString("status", StatusName(analyticsEvent.Status));
-            writer.WriteString("name", analyticsEvent.Name);
-            writer.WriteString("time", time.GetUtcNow().UtcDateTime);
-            writer.WriteEndObject();
-        }
+        // The buffer and the writer serve every line.
+        buffer.ResetWrittenCount();
+        Utf8JsonWriter writer = lineWriter ??= new Utf8JsonWriter(buffer);
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteString("status", StatusName(analyticsEvent.Status));
+        writer.WriteString("name", analyticsEvent.Name);
+        writer.WriteString("time", time.GetUtcNow().UtcDateTime);
+        writer.WriteEndObject();
+        writer.Flush();
 
         // One write of the whole line, so a crash cannot leave half a line followed by the next event.
         buffer.Write("\n"u8);
