@@ -19,6 +19,14 @@ public sealed class EnemyContent : IShared
     /// <summary>The gunners' bullet template.</summary>
     public SceneObject Bullet { get; }
 
+    /// <summary>Builds every kind's template in <paramref name="skin"/> now (a host's set-up does it for the stored
+    /// skin), so that the first level played in it does not.</summary>
+    public void BuildAll(int skin)
+    {
+        foreach (EnemyKind kind in SceneValues.EnemyKinds)
+            Template(kind.name, skin);
+    }
+
     /// <summary>The template of an enemy kind ("guard", "chaser", "gunner") in a skin.</summary>
     public SceneObject Template(string kind, int skin)
     {

@@ -26,6 +26,9 @@ public static class GameSetup
         // The templates built below are put on the game's layers, so those come first.
         GameLayers.Declare(host);
         var content = new GameContent(themes);
+        // The stored skin's enemies, so a host's first level start builds none (another skin's are built when played).
+        int skin = host.Store.GetInt(PlayerSkinManager.StoreKey);
+        content.Enemies.BuildAll(skin >= 0 && skin < SceneValues.PlayerSkinManager.totalSkins ? skin : 0);
         host.Resources.Register(PlayerTemplate.ResourcePath, content.Player);
         SoundCues.Define(host.Sounds);
         host.RegisterScene(SceneName, scene => new GameSceneBuilder(host, content).Build(scene));
