@@ -3,8 +3,8 @@ using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Content;
 
-/// <summary>The enemies' shared content, made once per host: a template per kind and skin (each built the first
-/// time a level is played in that skin), the bullet, the cone fans and the materials. Shared, not copied, by the
+/// <summary>The enemies' shared content, made once per host: a template per kind and skin (the stored skin's built
+/// at set-up, another skin's the first time a level is played in it), the bullet, the cone fans and the materials. Shared, not copied, by the
 /// level templates that place enemies from it.</summary>
 public sealed class EnemyContent : IShared
 {
