@@ -18,7 +18,8 @@ public sealed partial class NavGrid
     private float[] landmarkDistances = [];
     private readonly float[] goalLandmarks = new float[Landmarks];
 
-    /// <summary>The cells nearest the floor's four corners, or -1 where nothing is walkable.</summary>
+    /// <summary>The cells nearest the floor's four corners, or -1 where nothing is walkable; and every landmark
+    /// distance made infinite, for the floods to fill.</summary>
     private int[] LandmarkSources()
     {
         float right = originX + Width * cellSize;
