@@ -26,10 +26,12 @@ internal static class Program
         if (options.EditPath is { } edit)
             return Edit(options, edit);
         string levels = options.LevelsDirectory ?? LevelCatalog.DefaultDirectory;
-        // The level files are read on a worker while the recording is read and the host made (about 15 ms of a
-        // headless run's start); a broken one is reported where it was before, when the game registers them.
+        // The level files are read on a worker, and the shared templates built on another, while the recording is
+        // read and the host made (about 20 ms of a headless run's start); a broken file is reported where it was
+        // before, when the game registers them.
         Task<IReadOnlyList<ThemeData>> themes = Task.Run(() => LevelCatalog.LoadThemes(levels));
-        void Register(GameHost host) => GameSetup.Register(host, themes.GetAwaiter().GetResult());
+        Task<CharacterTemplates> characters = Task.Run(GameSetup.Characters);
+        void Register(GameHost host) => GameSetup.Register(host, themes.GetAwaiter().GetResult(), characters.GetAwaiter().GetResult());
         RunRecording? replay = null;
         if (options.ReplayPath is { } replayPath)
         {

@@ -1,4 +1,3 @@
-using Blinkblade.Game.Player;
 using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Game.Content;
@@ -8,12 +7,19 @@ namespace Blinkblade.Game.Content;
 public sealed class GameContent
 {
     public GameContent(IReadOnlyList<ThemeData> themes)
+        : this(themes, new CharacterTemplates())
+    {
+    }
+
+    /// <summary>The content of <paramref name="themes"/> with the characters' templates built already.</summary>
+    public GameContent(IReadOnlyList<ThemeData> themes, CharacterTemplates characters)
     {
         Themes = themes;
-        TeleportParticles = ParticleTemplates.TeleportBurst();
-        TeleportPoint = TeleportPointTemplate.Build();
-        var attackHook = new AttackAnimations { attackEndTime = SceneValues.AttackAnimations.attackEndTime };
-        Player = PlayerTemplate.Build(Materials, TeleportPoint, TeleportParticles, PlayerAnimations.Build(attackHook));
+        Materials = characters.Materials;
+        TeleportParticles = characters.TeleportParticles;
+        Enemies = characters.Enemies;
+        TeleportPoint = characters.TeleportPoint;
+        Player = characters.Player;
         BuiltLevels = new SceneObject?[themes.Count];
         LevelMaterials = new LevelMaterials[themes.Count];
         for (int i = 0; i < LevelMaterials.Length; i++)
@@ -23,14 +29,14 @@ public sealed class GameContent
     /// <summary>Every theme with its levels, in theme index order.</summary>
     public IReadOnlyList<ThemeData> Themes { get; }
 
-    public ContentMaterials Materials { get; } = new();
+    public ContentMaterials Materials { get; }
 
     public LevelMaterials[] LevelMaterials { get; }
 
     public SceneObject TeleportParticles { get; }
 
     /// <summary>The enemy templates, their bullet and cones.</summary>
-    public EnemyContent Enemies { get; } = new();
+    public EnemyContent Enemies { get; }
 
     public SceneObject TeleportPoint { get; }
 

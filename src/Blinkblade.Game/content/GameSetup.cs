@@ -20,12 +20,24 @@ public static class GameSetup
 
     /// <summary>As <see cref="Register(GameHost)"/>, with themes and levels already in memory, in theme order (the
     /// editor's test play).</summary>
-    public static void Register(GameHost host, IReadOnlyList<ThemeData> themes)
+    public static void Register(GameHost host, IReadOnlyList<ThemeData> themes) => Register(host, themes, Characters());
+
+    /// <summary>The templates every theme shares. They need no host, so a worker can build them while the host is
+    /// made (the game's start-up does).</summary>
+    public static CharacterTemplates Characters()
+    {
+        // The templates are put on the game's layers, so those come first.
+        GameLayers.DeclareNames();
+        return new CharacterTemplates();
+    }
+
+    /// <summary>As <see cref="Register(GameHost, IReadOnlyList{ThemeData})"/>, with the shared templates built
+    /// already (<see cref="Characters"/>).</summary>
+    public static void Register(GameHost host, IReadOnlyList<ThemeData> themes, CharacterTemplates characters)
     {
         DeviceQualitySettings.TakeRunStart(host);
-        // The templates built below are put on the game's layers, so those come first.
         GameLayers.Declare(host);
-        var content = new GameContent(themes);
+        var content = new GameContent(themes, characters);
         // The stored skin's enemies, so a host's first level start builds none (another skin's are built when played).
         int skin = host.Store.GetInt(PlayerSkinManager.StoreKey);
         content.Enemies.BuildAll(skin >= 0 && skin < SceneValues.PlayerSkinManager.totalSkins ? skin : 0);

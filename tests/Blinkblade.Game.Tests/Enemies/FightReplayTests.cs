@@ -16,7 +16,8 @@ public sealed class FightReplayTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("blinkblade-fight-").FullName;
 
     /// <param name="eachFrame">Sees the host after every frame.</param>
-    private JsonElement Run(FightLevel level, string script, float seconds, string name, Action<GameHost>? eachFrame = null)
+    /// <param name="characters">The shared templates, built elsewhere; by default the registration builds them.</param>
+    private JsonElement Run(FightLevel level, string script, float seconds, string name, Action<GameHost>? eachFrame = null, CharacterTemplates? characters = null)
     {
         using var run = new HeadlessHost(new GameHostOptions
         {
@@ -25,7 +26,10 @@ public sealed class FightReplayTests : IDisposable
             ScreenSize = new(540, 960),
             StartLocalTime = new DateTime(2026, 1, 1, 12, 0, 0),
         }, 1f / 60f);
-        GameSetup.Register(run.Host, level.Directory);
+        if (characters is null)
+            GameSetup.Register(run.Host, level.Directory);
+        else
+            GameSetup.Register(run.Host, LevelCatalog.LoadThemes(level.Directory), characters);
         run.Host.LoadSceneNow(GameSetup.SceneName);
         run.Play(InputScript.Parse(name, script));
         for (int frame = (int)MathF.Round(seconds * 60f); frame > 0; frame--)
@@ -57,6 +61,21 @@ public sealed class FightReplayTests : IDisposable
         Assert.Equal(0.25, after.GetProperty("combo").GetProperty("lastVal").GetDouble());
         Assert.Equal(0.25, after.GetProperty("combo").GetProperty("fill").GetDouble());
         Assert.Equal(1.0, after.GetProperty("timeScale").GetDouble());
+    }
+
+    // The game's start-up builds the shared templates on a worker while it makes the host.
+    [Fact]
+    public async Task A_fight_with_the_shared_templates_built_on_another_thread_ends_exactly_as_one_that_built_its_own()
+    {
+        using var level = new FightLevel(("chaser", new Vector3(0f, 0f, 5f), 0f), ("gunner", new Vector3(3f, 0f, 12f), 180f));
+        const string script = "0.5 click PlayButton\n1 key space\n2.5 key space\n";
+        CharacterTemplates built = await Task.Run(GameSetup.Characters);
+
+        JsonElement own = Run(level, script, 6f, "own");
+        JsonElement elsewhere = Run(level, script, 6f, "elsewhere", characters: built);
+
+        Assert.Equal(own.GetRawText(), elsewhere.GetRawText());
+        Assert.Equal(1, own.GetProperty("kills").GetInt32());
     }
 
     [Fact]
