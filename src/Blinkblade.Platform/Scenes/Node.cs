@@ -333,6 +333,27 @@ public sealed class Node
 
     private void Refresh()
     {
+        if (!Current())
+            WorkOut();
+    }
+
+    // Most reads find every pose up the chain as it was made: one loop up to the root, with no calls.
+    private bool Current()
+    {
+        for (Node n = this; ; )
+        {
+            if (n.dirty)
+                return false;
+            if (n.Parent is not { } parent)
+                return true;
+            if (n.parentVersion != parent.version)
+                return false;
+            n = parent;
+        }
+    }
+
+    private void WorkOut()
+    {
         Node? parent = Parent;
         if (parent is null)
         {
