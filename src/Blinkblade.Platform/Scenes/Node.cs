@@ -7,7 +7,8 @@ namespace Blinkblade.Platform.Scenes;
 /// degrees applied roll (Z), then pitch (X), then yaw (Y), and read back in [0, 360).</summary>
 public sealed class Node
 {
-    private readonly List<Node> children = [];
+    // Made with the first child: most nodes of a character are leaves, and a crowd holds hundreds of thousands.
+    private List<Node>? children;
     private bool dropping;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -33,11 +34,11 @@ public sealed class Node
     public Node? Parent { get; private set; }
 
     /// <summary>Children in order.</summary>
-    public IReadOnlyList<Node> Children => children;
+    public IReadOnlyList<Node> Children => children ?? (IReadOnlyList<Node>)[];
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public Node GetChild(int index) => children[index];
+    public Node GetChild(int index) => children is { } list ? list[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     // Setting the very value a node already has leaves its subtree's world poses as they are: animators and
     // sweeps write every frame, often what is already there. Bits are compared, so even -0 against 0 counts as a change.
@@ -147,9 +148,9 @@ public sealed class Node
         Vector3 position = Position;
         Quaternion rotation = Rotation;
         Vector3 scale = LossyScale;
-        Parent?.children.Remove(this);
+        Parent?.children!.Remove(this);
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.Adopt(this);
         if (keepWorldPose)
         {
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
@@ -166,8 +167,9 @@ public sealed class Node
     {
         if (Parent is null)
             return;
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        List<Node> siblings = Parent.children!;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
         SceneObject.Host?.Lifecycle.NoteChange();
     }
 
@@ -278,7 +280,7 @@ public sealed class Node
     {
         if (Parent is not { } parent)
             return;
-        parent.children.Remove(this);
+        parent.children?.Remove(this);
         Parent = null;
         Invalidate();
     }
@@ -287,6 +289,8 @@ public sealed class Node
     internal void DropDetachedChildren()
     {
         dropping = false;
+        if (children is null)
+            return;
         int kept = 0;
         for (int i = 0; i < children.Count; i++)
         {
@@ -300,10 +304,10 @@ public sealed class Node
     /// its children) or as a root, with no children yet: part of a pooled clone's reset, outside every scene.</summary>
     internal void ResetAsCopyOf(Node from, Node? parent)
     {
-        children.Clear();
+        children?.Clear();
         dropping = false;
         Parent = parent;
-        parent?.children.Add(this);
+        parent?.Adopt(this);
         localPosition = from.localPosition;
         localRotation = from.localRotation;
         localScale = from.localScale;
@@ -330,6 +334,8 @@ public sealed class Node
         && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void Invalidate() => dirty = true;
+
+    private void Adopt(Node child) => (children ??= []).Add(child);
 
     private void Refresh()
     {
