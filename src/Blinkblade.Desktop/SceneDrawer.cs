@@ -397,22 +397,41 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>Draws <paramref name="items"/>, drawn alike but of different meshes, as one mesh (or more, when
-    /// their vertices overflow one draw's 16-bit indices).</summary>
+    /// their vertices overflow one draw's 16-bit indices; a mesh too large for any merged draw goes alone,
+    /// instanced, in its place in the order).</summary>
     private void DrawMerged(ReadOnlySpan<DrawItem> items)
     {
+        GameMaterial m = items[0].Material;
         MeshShader variant = UseMaterial(in items[0], merged: true);
         InstanceStream.Use(variant.Shader, frameViewProjection);
-        SetAlphaFlags(variant, items[0].Material);
+        SetAlphaFlags(variant, m);
         foreach (ref readonly DrawItem item in items)
         {
             RlMesh mesh = MeshOf(in item);
             if (!merged.Fits(in mesh))
+                DrawMergedSoFar();
+            if (merged.Fits(in mesh))
             {
-                merged.Draw();
-                DrawCalls++;
+                merged.Add(in mesh, in item.Transform, item.Tint);
+                continue;
             }
-            merged.Add(in mesh, in item.Transform, item.Tint);
+            MeshShader alone = ShaderFor(m, merged: false);
+            InstanceStream.Use(alone.Shader, frameViewProjection);
+            SetAlphaFlags(alone, m);
+            CopyInstances(new ReadOnlySpan<DrawItem>(in item));
+            fixed (InstanceData* p = instances)
+                stream.Draw(mesh, p, 1);
+            DrawCalls++;
+            InstanceStream.Use(variant.Shader, frameViewProjection);
+            SetAlphaFlags(variant, m);
         }
+        DrawMergedSoFar();
+    }
+
+    private void DrawMergedSoFar()
+    {
+        if (merged.Indices.IsEmpty)
+            return;
         merged.Draw();
         DrawCalls++;
     }
