@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blinkblade.Desktop.Drawing;
 using Blinkblade.Platform.Rendering;
 using Raylib_cs;
 using GameMesh = Blinkblade.Platform.Rendering.Mesh;
