@@ -169,7 +169,8 @@ internal static class DesktopApp
                 {
                     game.Host.RunFrame(ran);
                     game.FirstFrame = ran;
-                    // Listing a frame the first time is mostly the runtime compiling its code: done here too.
+                    // Listing a frame the first time costs about 5 ms of the runtime's first use of that code (its
+                    // precompiled code bound, its types loaded; a second listing takes 0.1 ms): done here too.
                     game.FirstList = new DrawList();
                     game.FirstList.Build(game.Host.Rendering, options.Width, options.Height);
                 }
