@@ -20,8 +20,9 @@ public sealed class NavAgent : Component
     // the last of them still sees it, so following a moving target rarely needs a new search.
     private const float RetargetReach = 1.5f;
 
-    // Room for a long winding path's corners, so following one never grows the list.
-    private readonly List<Vector3> corners = new(64);
+    // Room for a winding path's corners, so following one grows no list. Every clone has this room (a crowd's
+    // agents each hold it), so it is what paths need: the shipped levels' smoothed paths have at most five corners.
+    private readonly List<Vector3> corners = new(16);
     private int nextCorner;
     private bool hasPath;
     private bool partialPath;
