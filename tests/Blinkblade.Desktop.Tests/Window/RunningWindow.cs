@@ -7,14 +7,19 @@ namespace Blinkblade.Desktop.Tests.Window;
 /// and what it prints from then on. Disposing ends it, if it has not ended itself.</summary>
 internal sealed class RunningWindow : IDisposable
 {
+    // What it says on its error output, for the failure of a game that ends without a window.
+    private readonly ConcurrentQueue<string> errors = new();
+
     public RunningWindow(WindowFixture fixture, IEnumerable<string> args, bool withDataDirectory = true)
     {
         Process = fixture.Start(args, withDataDirectory: withDataDirectory);
         Process.OutputDataReceived += (_, e) => { if (e.Data is not null) Lines.Add(e.Data); };
+        Process.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.Enqueue(e.Data); };
         Process.BeginOutputReadLine();
+        Process.BeginErrorReadLine();
         try
         {
-            Id = fixture.X("xdotool", "search", "--sync", "--name", "^Blinkblade$").Split('\n')[0];
+            Id = WaitForWindow(fixture);
             WindowFixture.WaitForLine(Lines, "First frame");
         }
         catch
@@ -31,6 +36,28 @@ internal sealed class RunningWindow : IDisposable
 
     /// <summary>Lines printed after the first frame, taken as they are read.</summary>
     public BlockingCollection<string> Lines { get; } = new();
+
+    // Looked for until it shows, the game ends without one or patience runs out: a search that waits for the
+    // window itself would wait for ever on a game that never opens one, and the whole test run with it.
+    private string WaitForWindow(WindowFixture fixture)
+    {
+        var wait = Stopwatch.StartNew();
+        while (true)
+        {
+            string found = fixture.X("xdotool", "search", "--name", "^Blinkblade$");
+            if (found.Length > 0)
+                return found.Split('\n')[0];
+            if (wait.Elapsed > WindowFixture.Patience)
+                Assert.Fail("Blinkblade's window never opened.");
+            // A moment before the next look, cut short by the game's end.
+            if (Process.WaitForExit(50))
+            {
+                // Until its output has been read to the end.
+                Process.WaitForExit();
+                Assert.Fail($"Blinkblade ended (exit code {Process.ExitCode}) without opening its window: {string.Join(" ", errors)}");
+            }
+        }
+    }
 
     public void Dispose()
     {

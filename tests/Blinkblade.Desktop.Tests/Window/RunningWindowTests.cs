@@ -1,0 +1,14 @@
+namespace Blinkblade.Desktop.Tests.Window;
+
+public sealed class RunningWindowTests(WindowFixture window) : IClassFixture<WindowFixture>
+{
+    [Fact]
+    public void A_game_that_ends_before_its_window_opens_fails_the_wait_at_once_with_what_it_said()
+    {
+        string missing = Path.Combine(Path.GetTempPath(), "blinkblade-no-such-levels-" + Guid.NewGuid().ToString("N"));
+        Task<RunningWindow> starting = Task.Run(() => new RunningWindow(window, ["--levels", missing]));
+        Assert.True(((IAsyncResult)starting).AsyncWaitHandle.WaitOne(WindowFixture.Patience), "The wait for a window that never opens did not end.");
+        var failure = Assert.IsAssignableFrom<Xunit.Sdk.XunitException>(starting.Exception?.InnerException);
+        Assert.Contains("--levels needs a folder that exists", failure.Message, StringComparison.Ordinal);
+    }
+}
