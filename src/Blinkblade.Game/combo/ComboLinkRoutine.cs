@@ -33,4 +33,7 @@ public sealed class ComboLinkRoutine : Routine
                 return false;
         }
     }
+
+    // A finished or stopped link holds nothing of its scene in the pool (a pooled routine outlives the scene).
+    public override void Dispose() => combo = null!;
 }

@@ -107,6 +107,73 @@ public sealed class ClockAndSequenceTests : IDisposable
         Assert.Equal(5, ticks);
     }
 
+    // A frame's wait, then its owner's count goes up; restarts itself from its own last step when told to.
+    private sealed class Tick : Routine
+    {
+        private Ticker owner = null!;
+        private int step;
+
+        public Tick For(Ticker ticker)
+        {
+            owner = ticker;
+            step = 0;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (step++ > 0)
+            {
+                owner.Ticks++;
+                if (owner.Restarts-- > 0)
+                {
+                    owner.StopAllSequences();
+                    owner.Last = owner.StartSequence(owner.TakeRoutine<Tick>().For(owner));
+                }
+                return false;
+            }
+            Current = Wait.NextFrame;
+            return true;
+        }
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+        public int Restarts;
+        public Sequence Last;
+    }
+
+    [Fact]
+    public void Finished_sequences_and_routines_serve_later_ones_and_old_handles_stay_finished()
+    {
+        var ticker = headless.Host.Scene.Add(new SceneObject("t")).AddComponent<Ticker>();
+        Sequence first = ticker.StartSequence(ticker.TakeRoutine<Tick>().For(ticker));
+        headless.Frames(2);
+        Assert.True(first.IsFinished);
+
+        // Runs on what ran the first: the first's handle stays finished and stopping it stops nothing.
+        Sequence second = ticker.StartSequence(ticker.TakeRoutine<Tick>().For(ticker));
+        first.Stop();
+        Assert.False(second.IsFinished);
+        headless.Frames(2);
+        Assert.Equal(2, ticker.Ticks);
+
+        // A routine that starts its successor in its own last step: each runs once, a frame apart.
+        ticker.Restarts = 3;
+        ticker.StartSequence(ticker.TakeRoutine<Tick>().For(ticker));
+        headless.Frames(12);
+        Assert.Equal(6, ticker.Ticks);
+        Assert.True(ticker.Last.IsFinished);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ticker.Restarts = 3;
+        ticker.StartSequence(ticker.TakeRoutine<Tick>().For(ticker));
+        headless.Frames(12);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(10, ticker.Ticks);
+    }
+
     [Fact]
     public void Local_date_and_time_start_where_the_options_say_and_follow_the_frames_real_time()
     {
