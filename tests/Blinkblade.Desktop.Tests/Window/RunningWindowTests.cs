@@ -11,4 +11,18 @@ public sealed class RunningWindowTests(WindowFixture window) : IClassFixture<Win
         var failure = Assert.IsAssignableFrom<Xunit.Sdk.XunitException>(starting.Exception?.InnerException);
         Assert.Contains("--levels needs a folder that exists", failure.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_game_the_harness_ends_leaves_none_of_the_runtimes_files_in_the_temporary_folder()
+    {
+        string own;
+        using (var app = new RunningWindow(window, ["--demo", "--frames", "1000000"]))
+        {
+            // The runtime names its files after the process and its start (clock ticks since boot, the 22nd field).
+            string stat = File.ReadAllText($"/proc/{app.Process.Id}/stat");
+            string started = stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[19];
+            own = $"*-{app.Process.Id}-{started}-*";
+        }
+        Assert.Empty(Directory.GetFiles(Path.GetTempPath(), own));
+    }
 }

@@ -68,6 +68,9 @@ public sealed class WindowFixture : IDisposable
         }
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("BLINKBLADE_DATA_DIR");
+        // No debugger or diagnostics channel: the runtime makes its files for one in the shared temporary folder and
+        // removes them only at a normal exit, so every game a test ends by killing it left three behind.
+        start.Environment["DOTNET_EnableDiagnostics"] = "0";
         foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
         if (withDisplay)
