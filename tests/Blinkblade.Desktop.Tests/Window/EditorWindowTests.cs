@@ -21,10 +21,10 @@ public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<Wind
         using Process editor = window.Start(["--edit", file, "--frames", "100000"], withDataDirectory: false);
         try
         {
-            string id = await Shown();
+            string id = await Shown(editor);
             await Click(id, GuardX, GuardY);
-            await Click(id, FloorX, FloorY);
-            await Press("ctrl", "s");
+            await Click(id, FloorX, FloorY, until: t => t.StartsWith('*'));
+            await Press(id, t => !t.StartsWith('*'), "ctrl", "s");
             var wait = Stopwatch.StartNew();
             while (!File.ReadAllText(file).Contains("guard", StringComparison.Ordinal) && wait.Elapsed < WindowFixture.Patience)
                 await Task.Delay(100);
@@ -52,16 +52,14 @@ public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<Wind
         using Process editor = window.Start(["--edit", file, "--frames", "100000"], withDataDirectory: false);
         try
         {
-            string id = await Shown();
+            string id = await Shown(editor);
             await Click(id, GuardX, GuardY);
-            await Click(id, FloorX, FloorY);
-            await Press("F5");
-            Assert.Equal("Playing Played — Esc returns to the editor", await TitleOnce(id, t => t.StartsWith("Playing", StringComparison.Ordinal)));
-            await Press("Escape");
-            // Back in the editor, the guard placed before the play still there and still unsaved.
-            Assert.Equal("* 01.json — Blinkblade editor", await TitleOnce(id, t => t.EndsWith("Blinkblade editor", StringComparison.Ordinal)));
-            await Press("ctrl", "s");
-            Assert.Equal("01.json — Blinkblade editor", await TitleOnce(id, t => !t.StartsWith('*')));
+            await Click(id, FloorX, FloorY, until: t => t.StartsWith('*'));
+            Assert.Equal("Playing Played — Esc returns to the editor", await Press(id, t => t.StartsWith("Playing", StringComparison.Ordinal), "F5"));
+            // Back in the editor, the guard placed before the play still there and still unsaved. (The play's own
+            // title ends in "editor" too: the wait is for it to go.)
+            Assert.Equal("* 01.json — Blinkblade editor", await Press(id, t => !t.StartsWith("Playing", StringComparison.Ordinal), "Escape"));
+            Assert.Equal("01.json — Blinkblade editor", await Press(id, t => !t.StartsWith('*'), "ctrl", "s"));
         }
         finally
         {
@@ -84,7 +82,7 @@ public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<Wind
         using Process editor = window.Start(["--edit", file, "--frames", "100000"], withDataDirectory: false);
         try
         {
-            string id = await Shown();
+            string id = await Shown(editor);
             using (Process kill = Process.Start("kill", ["-TERM", editor.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
                 kill.WaitForExit();
             if (saved)
@@ -114,9 +112,9 @@ public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<Wind
         """;
 
     /// <summary>The editor's window once it is up, focused: its X window id.</summary>
-    private async Task<string> Shown()
+    private async Task<string> Shown(Process editor)
     {
-        string id = window.X("xdotool", "search", "--sync", "--name", "Blinkblade editor").Split('\n')[0];
+        string id = window.WindowOf(editor, "Blinkblade editor");
         await Task.Delay(500);
         window.X("xdotool", "windowfocus", "--sync", id);
         return id;
@@ -135,26 +133,34 @@ public sealed class EditorWindowTests(WindowFixture window) : IClassFixture<Wind
         return title;
     }
 
-    /// <summary>Holds the keys down together across the window's polls, as a person presses them.</summary>
-    private async Task Press(params string[] keys)
+    /// <summary>Holds the keys down together, as a person presses them, until the window's title shows they were
+    /// taken (<paramref name="done"/>), then lets go; returns that title. Held by time alone, a press and release
+    /// could both fall between two of the window's polls on a loaded machine, and be lost.</summary>
+    private async Task<string> Press(string id, Func<string, bool> done, params string[] keys)
     {
         foreach (string key in keys)
         {
             window.X("xdotool", "keydown", key);
             await Task.Delay(100);
         }
-        await Task.Delay(100);
+        string title = await TitleOnce(id, done);
         for (int i = keys.Length - 1; i >= 0; i--)
             window.X("xdotool", "keyup", keys[i]);
         await Task.Delay(100);
+        return title;
     }
 
-    private async Task Click(string id, int x, int y)
+    /// <summary>Clicks at the point, the button held until the title shows the click was taken when
+    /// <paramref name="until"/> says how (else for 150 ms).</summary>
+    private async Task Click(string id, int x, int y, Func<string, bool>? until = null)
     {
         window.X("xdotool", "mousemove", "--window", id, x.ToString(), y.ToString());
         await Task.Delay(150);
         window.X("xdotool", "mousedown", "1");
-        await Task.Delay(150);
+        if (until is null)
+            await Task.Delay(150);
+        else
+            await TitleOnce(id, until);
         window.X("xdotool", "mouseup", "1");
         await Task.Delay(150);
     }

@@ -29,8 +29,12 @@ public sealed class Pixels
     public static Pixels FromFile(string png) => Read("convert", [png, "-depth", "8", "ppm:-"], null);
 
     /// <summary>The current content of an X window.</summary>
-    public static Pixels FromWindow(string windowId, string display) =>
-        Read("import", ["-window", windowId, "-depth", "8", "ppm:-"], display);
+    public static Pixels FromWindow(string windowId, string display)
+    {
+        // An empty id would make import wait for a click on a window, for ever.
+        Assert.False(string.IsNullOrEmpty(windowId), "No window to read.");
+        return Read("import", ["-window", windowId, "-depth", "8", "ppm:-"], display);
+    }
 
     private static Pixels Read(string tool, string[] args, string? display)
     {
@@ -41,9 +45,15 @@ public sealed class Pixels
             start.Environment["DISPLAY"] = display;
         using Process p = Process.Start(start)!;
         using var bytes = new MemoryStream();
-        p.StandardOutput.BaseStream.CopyTo(bytes);
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} failed: {p.StandardError.ReadToEnd()}");
+        Task copied = p.StandardOutput.BaseStream.CopyToAsync(bytes);
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(WindowFixture.Patience))
+        {
+            p.Kill();
+            Assert.Fail($"{tool} did not end within {WindowFixture.Patience.TotalSeconds} s.");
+        }
+        copied.Wait();
+        Assert.True(p.ExitCode == 0, $"{tool} failed: {error.Result}");
         return ParsePpm(bytes.ToArray());
     }
 

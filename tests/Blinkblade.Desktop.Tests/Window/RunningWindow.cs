@@ -44,7 +44,9 @@ internal sealed class RunningWindow : IDisposable
         var wait = Stopwatch.StartNew();
         while (true)
         {
-            string found = fixture.X("xdotool", "search", "--name", "^Blinkblade$");
+            // By its process: a window of the class's previous run can outlive its process for a moment on the
+            // server, and its id is stale.
+            string found = fixture.X("xdotool", "search", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Blinkblade$");
             if (found.Length > 0)
                 return found.Split('\n')[0];
             if (wait.Elapsed > WindowFixture.Patience)

@@ -23,7 +23,9 @@ public sealed class WindowFixture : IDisposable
         // process dies without disposing (a run stopped with Ctrl+C, a crash), so no server is left behind.
         var start = new ProcessStartInfo("sh") { RedirectStandardInput = true, RedirectStandardError = true, RedirectStandardOutput = true };
         start.ArgumentList.Add("-c");
-        start.ArgumentList.Add("Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp & read -r _; kill -TERM $!; wait $!");
+        // -noreset: by default the server resets whenever its last client leaves (each time a test's game ends), and
+        // a client connecting meanwhile (the next game, xdotool) could find no display.
+        start.ArgumentList.Add("Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset & read -r _; kill -TERM $!; wait $!");
         server = Process.Start(start)!;
         // Its messages are not read: drained, so that a full pipe never stops it.
         server.ErrorDataReceived += (_, _) => { };
@@ -107,18 +109,42 @@ public sealed class WindowFixture : IDisposable
         Assert.Fail($"The window never printed \"{text}\".");
     }
 
-    /// <summary>Runs an X tool (xdotool) on the fixture's display and returns what it printed.</summary>
+    /// <summary>The X window id of <paramref name="process"/>'s window whose title matches <paramref name="title"/>,
+    /// once it is there. Found by the process (GLFW marks its windows with it): a window with the same title from
+    /// the class's previous run can outlive its process for a moment on the server, and its id is stale.</summary>
+    public string WindowOf(Process process, string title)
+    {
+        string id = X("xdotool", "search", "--sync", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", title).Split('\n')[0];
+        // Never an empty id: ImageMagick's import given one waits for a click on a window, for ever.
+        Assert.False(id.Length == 0, $"No window titled {title} of process {process.Id} showed within {Patience.TotalSeconds} s.");
+        return id;
+    }
+
+    /// <summary>Runs an X tool (xdotool) on the fixture's display and returns what it printed (nothing when it had
+    /// not ended within <see cref="Patience"/>). A tool that could not connect to the server, which happens now and
+    /// then on a loaded machine, is run again.</summary>
     public string X(params string[] args)
     {
-        var start = new ProcessStartInfo(args[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in args.AsSpan(1))
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = Display;
-        using Process p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(Patience))
-            p.Kill();
-        return output.Trim();
+        var wait = Stopwatch.StartNew();
+        while (true)
+        {
+            var start = new ProcessStartInfo(args[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string a in args.AsSpan(1))
+                start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = Display;
+            using Process p = Process.Start(start)!;
+            Task<string> output = p.StandardOutput.ReadToEndAsync();
+            Task<string> error = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(Patience))
+            {
+                p.Kill();
+                p.WaitForExit();
+                return "";
+            }
+            if (p.ExitCode == 0 || !error.Result.Contains("Can't open display", StringComparison.Ordinal) || wait.Elapsed > Patience)
+                return output.Result.Trim();
+            Task.Delay(100).Wait();
+        }
     }
 
     public void Dispose()
