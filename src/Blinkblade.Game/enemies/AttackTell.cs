@@ -34,6 +34,9 @@ public sealed class AttackTell : Component
     private Color glintColor;
     private Color aimColor;
 
+    /// <summary>Showing nothing, as an idle enemy's tell leaves it (or not yet started).</summary>
+    internal bool Idle => animator is null || !showing;
+
     protected override void OnFirstFrame()
     {
         animator = GetComponentInParent<Animator>();

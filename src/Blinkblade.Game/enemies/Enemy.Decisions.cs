@@ -35,6 +35,7 @@ public sealed partial class Enemy
             return;
         Decide();
         PoseOnlyInView(!isAttacking && !isDefending);
+        SleepIfIdle();
     }
 
     private void Decide()

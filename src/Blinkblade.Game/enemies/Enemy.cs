@@ -5,6 +5,7 @@ using Blinkblade.Game.Flow;
 using Blinkblade.Game.Player;
 using Blinkblade.Game.Presentation;
 using Blinkblade.Platform.Animation;
+using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Navigation;
 using Blinkblade.Platform.Physics;
 using Blinkblade.Platform.Rendering;
@@ -106,10 +107,12 @@ public sealed partial class Enemy : Component
         enemyTeleport = GetComponent<EnemyTeleport>();
         enemyTeleport!.Init();
         MaterialFade.SizeDeathLists(SceneObject, renderersToHide, fadingMaterials);
+        FindSleepers();
     }
 
     public void AddTarget(Node targetRef)
     {
+        Rouse();
         SetIdleRotate(false);
         playerTransform = targetRef.Hold();
     }
@@ -123,6 +126,7 @@ public sealed partial class Enemy : Component
 
     public void AddAttackTransform(Node attackingTransform)
     {
+        Rouse();
         SetIdleRotate(false);
         attackTransform = attackingTransform.Hold();
     }
@@ -137,6 +141,7 @@ public sealed partial class Enemy : Component
     /// <summary>The player has teleported onto this enemy: it stops watching and sweeping for good.</summary>
     public void RemoveBehaviour()
     {
+        Rouse();
         enemyTeleport!.OnPlayerTeleport();
         if (Alive(enemyBehaviour))
             Destroy(enemyBehaviour!);
@@ -151,6 +156,7 @@ public sealed partial class Enemy : Component
     /// <summary>Marks the enemy as teleported upon and turns it, upright, to the current player.</summary>
     public void PlayerReachedForAttack()
     {
+        Rouse();
         isPlayerTeleported = true;
         Node.LookAtYawOnly(GameManager.instance!.currentPlayer!.Node.Position);
     }
@@ -158,6 +164,7 @@ public sealed partial class Enemy : Component
     /// <summary>Attacks where it stands.</summary>
     public void AttackInDefense()
     {
+        Rouse();
         isAttacking = true;
         isDefending = true;
         PoseOnlyInView(false);
@@ -172,6 +179,7 @@ public sealed partial class Enemy : Component
     {
         if (isDead)
             return;
+        Rouse();
         isDead = true;
         PoseOnlyInView(false);
         if (Alive(navAgent))

@@ -104,6 +104,10 @@ public sealed class FieldOfView : Component
         return false;
     }
 
+    /// <summary>A watching cone that last saw nothing: its rim down and its fan the calm colour, as its next empty
+    /// look would leave them.</summary>
+    internal bool Calm => isAuto && !rimShown && viewMeshRenderer?.Material is { } m && m.Color == normalColor;
+
     // After all per-frame work, so the enemy reads this frame's targets at its next physics step.
     protected override void AfterFrame()
     {

@@ -39,6 +39,8 @@ public sealed class PaletteSwitch : Component
     private void Apply(Palette from, Palette to)
     {
         applied = to;
+        // A sleeping cone would keep its old colour: every sleeper wakes to write its new one.
+        Host.Sleepers.WakeAll();
         if (Alive(GameManager.instance))
         {
             GameManager game = GameManager.instance;

@@ -31,6 +31,7 @@ public sealed partial class GameHost
         new("navigation", runsWhilePaused: false, static h => h.Navigation.Advance(h.Clock.FrameDeltaTime)),
         new("sequences", runsWhilePaused: false, static h => h.Sequences.Resume()),
         new("animation", runsWhilePaused: false, static h => h.Animation.Advance(h.Clock.FrameDeltaTime)),
+        new("waking sleepers", runsWhilePaused: false, static h => h.Sleepers.WakeNear()),
         new("after-frame hooks", runsWhilePaused: true, static h => h.Lifecycle.RunHook(HookKind.AfterFrame, pausedOnly: h.framePaused)),
         new("removals and loads", runsWhilePaused: true, static h => h.EndFrame()),
     ];

@@ -52,6 +52,7 @@ public sealed partial class GameHost : IShared, IDisposable
         Scene = new Scene(this, "");
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);
+        Sleepers = new Sleepers(this);
         Animation = new AnimationSystem(this);
         UI = new UISystem(this);
         Rendering = new RenderWorld(this);
@@ -111,6 +112,9 @@ public sealed partial class GameHost : IShared, IDisposable
     public PhysicsWorld Physics { get; }
 
     public NavigationSystem Navigation { get; }
+
+    /// <summary>Groups of components asleep while nothing of the layers they watch comes near.</summary>
+    public Sleepers Sleepers { get; }
 
     public AnimationSystem Animation { get; }
 

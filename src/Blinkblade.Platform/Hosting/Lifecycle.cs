@@ -299,8 +299,9 @@ internal sealed class Lifecycle(GameHost host)
         return true;
     }
 
-    /// <summary>Calls one per-frame hook on every started, enabled component that overrides it, in creation order (in a paused
-    /// frame only on those that run while paused). Components created meanwhile wait for their first frame.</summary>
+    /// <summary>Calls one per-frame hook on every started, enabled component that overrides it and is not asleep
+    /// (<see cref="Sleepers"/>), in creation order (in a paused frame only on those that run while paused). Whether
+    /// one sleeps is read as its turn comes, so one woken by an earlier hook of the same pass has its turn. Components created meanwhile wait for their first frame.</summary>
     public void RunHook(HookKind kind, bool pausedOnly)
     {
         List<Component> list = kind == HookKind.Frame ? frameHooks : afterFrameHooks;
@@ -308,19 +309,19 @@ internal sealed class Lifecycle(GameHost host)
         for (int i = 0; i < count; i++)
         {
             Component c = list[i];
-            if (c.enabledNow && c.started && !c.IsDestroyed && (!pausedOnly || c.RunsWhilePaused))
+            if (!c.dormant && c.enabledNow && c.started && !c.IsDestroyed && (!pausedOnly || c.RunsWhilePaused))
                 host.Invoke(c, kind);
         }
     }
 
-    /// <summary>Physics-step work runs on every enabled component that has it, including those whose first frame is still to come.</summary>
+    /// <summary>Physics-step work runs on every enabled component that has it and is not asleep, including those whose first frame is still to come.</summary>
     public void RunPhysicsStep()
     {
         int count = physicsStepHooks.Count;
         for (int i = 0; i < count; i++)
         {
             Component c = physicsStepHooks[i];
-            if (c.enabledNow && !c.IsDestroyed)
+            if (!c.dormant && c.enabledNow && !c.IsDestroyed)
                 host.Invoke(c, HookKind.PhysicsStep);
         }
     }

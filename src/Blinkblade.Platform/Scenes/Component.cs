@@ -71,6 +71,8 @@ public abstract class Component
     internal bool created;
     internal bool started;
     internal bool enabledNow;
+    // Asleep in a group of the host's sleepers: its per-frame hooks are passed over.
+    internal bool dormant;
     /// <summary>The first of the sequences this component runs, linked through the sequences themselves.</summary>
     internal RunningSequence? firstSequence;
 
@@ -99,6 +101,7 @@ public abstract class Component
         created = false;
         started = false;
         enabledNow = false;
+        dormant = false;
         firstSequence = null;
     }
 

@@ -17,7 +17,8 @@ public sealed class FightReplayTests : IDisposable
 
     /// <param name="eachFrame">Sees the host after every frame.</param>
     /// <param name="characters">The shared templates, built elsewhere; by default the registration builds them.</param>
-    private JsonElement Run(FightLevel level, string script, float seconds, string name, Action<GameHost>? eachFrame = null, CharacterTemplates? characters = null)
+    /// <param name="sleep">Whether far, idle enemies may sleep (they do in the game).</param>
+    private JsonElement Run(FightLevel level, string script, float seconds, string name, Action<GameHost>? eachFrame = null, CharacterTemplates? characters = null, bool sleep = true)
     {
         using var run = new HeadlessHost(new GameHostOptions
         {
@@ -30,6 +31,7 @@ public sealed class FightReplayTests : IDisposable
             GameSetup.Register(run.Host, level.Directory);
         else
             GameSetup.Register(run.Host, LevelCatalog.LoadThemes(level.Directory), characters);
+        run.Host.Sleepers.Enabled = sleep;
         run.Host.LoadSceneNow(GameSetup.SceneName);
         run.Play(InputScript.Parse(name, script));
         for (int frame = (int)MathF.Round(seconds * 60f); frame > 0; frame--)
@@ -61,6 +63,66 @@ public sealed class FightReplayTests : IDisposable
         Assert.Equal(0.25, after.GetProperty("combo").GetProperty("lastVal").GetDouble());
         Assert.Equal(0.25, after.GetProperty("combo").GetProperty("fill").GetDouble());
         Assert.Equal(1.0, after.GetProperty("timeScale").GetDouble());
+    }
+
+    // Enemies far from the player sleep (no decisions, no cones, no tells) and wake as he nears: the run must be the
+    // one they would play awake, frame by frame, to the last bit of every pose and animation. He walks up until they
+    // see him (the chaser comes after him), then away until they sleep again, and back.
+    [Fact]
+    public void Enemies_asleep_while_the_player_is_far_play_every_frame_exactly_as_they_would_awake()
+    {
+        using var level = new FightLevel(("guard", new Vector3(2f, 0f, 34f), 180f), ("chaser", new Vector3(7f, 0f, 36f), 90f),
+            ("gunner", new Vector3(-7f, 0f, 38f), 200f));
+        const string script = "0.5 click PlayButton\n1 stick 0 1\n6 stick 0 -1\n10.5 stick 0 1\n";
+        var awake = new List<string>();
+        var asleep = new List<string>();
+        var sleeping = new List<int>();
+        bool seen = false;
+        JsonElement awakeEnd = Run(level, script, 14f, "awake", host => awake.Add(Fingerprint(host)), sleep: false);
+        JsonElement asleepEnd = Run(level, script, 14f, "asleep", host =>
+        {
+            asleep.Add(Fingerprint(host));
+            sleeping.Add(host.Sleepers.Count);
+            // A cone's rim shows while it sees him.
+            seen |= asleep[^1].Contains("AlertRim on", StringComparison.Ordinal);
+        });
+
+        for (int frame = 0; frame < awake.Count; frame++)
+            Assert.True(awake[frame] == asleep[frame], $"frame {frame + 1} differs");
+        Assert.Equal(awakeEnd.GetRawText(), asleepEnd.GetRawText());
+        Assert.True(seen);
+        // All three asleep at the start, all awake near them, asleep again once he is far, awake again as he comes back.
+        int firstAsleep = sleeping.IndexOf(3), firstAwake = sleeping.IndexOf(0, firstAsleep);
+        int again = sleeping.IndexOf(3, firstAwake);
+        Assert.True(firstAsleep >= 0 && firstAwake > 0 && again > 0 && sleeping.IndexOf(0, again) > 0, string.Join(" ", sleeping));
+    }
+
+    // Every object's place in the scene, its exact world pose, and every animator's state and time.
+    private static string Fingerprint(GameHost host)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (SceneObject root in host.Scene.Roots)
+            Describe(root, text);
+        return text.ToString();
+    }
+
+    private static void Describe(SceneObject obj, System.Text.StringBuilder text)
+    {
+        Vector3 p = obj.Node.Position;
+        Quaternion q = obj.Node.Rotation;
+        text.Append(obj.Name).Append(obj.ActiveInHierarchy ? " on " : " off ")
+            .Append(string.Join(",", new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(f => BitConverter.SingleToInt32Bits(f))));
+        foreach (Component c in obj.Components)
+        {
+            if (c is Blinkblade.Platform.Animation.Animator { IsActiveAndEnabled: true } a)
+            {
+                var info = a.GetCurrentStateInfo();
+                text.Append(' ').Append(info.Name).Append(':').Append(BitConverter.SingleToInt32Bits(info.NormalizedTime));
+            }
+        }
+        text.Append('\n');
+        for (int i = 0; i < obj.Node.ChildCount; i++)
+            Describe(obj.Node.GetChild(i).SceneObject, text);
     }
 
     // The game's start-up builds the shared templates on a worker while it makes the host.

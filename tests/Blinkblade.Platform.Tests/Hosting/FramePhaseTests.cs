@@ -19,6 +19,7 @@ public sealed class FramePhaseTests : IDisposable
         { "navigation", false },
         { "sequences", false },
         { "animation", false },
+        { "waking sleepers", false },
         { "after-frame hooks", true },
         { "removals and loads", true },
     };
@@ -71,7 +72,7 @@ public sealed class FramePhaseTests : IDisposable
             ["+input and clock", "-input and clock", "+interface input", "-interface input",
              "+physics steps", "+physics step hooks", "call Ticks", "-physics step hooks", "+physics world step", "-physics world step", "-physics steps",
              "+first frames", "-first frames", "+frame hooks", "call Ticks", "-frame hooks", "+navigation", "-navigation",
-             "+sequences", "-sequences", "+animation", "-animation", "+after-frame hooks", "-after-frame hooks",
+             "+sequences", "-sequences", "+animation", "-animation", "+waking sleepers", "-waking sleepers", "+after-frame hooks", "-after-frame hooks",
              "+removals and loads", "-removals and loads"],
             watch.Seen);
 
