@@ -45,8 +45,8 @@ internal sealed class RunningWindow : IDisposable
         while (true)
         {
             // By its process: a window of the class's previous run can outlive its process for a moment on the
-            // server, and its id is stale.
-            string found = fixture.X("xdotool", "search", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Blinkblade$");
+            // server, and its id is stale. Both conditions (--all): xdotool takes either one by default.
+            string found = fixture.X("xdotool", "search", "--all", "--pid", Process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "^Blinkblade$");
             if (found.Length > 0)
                 return found.Split('\n')[0];
             if (wait.Elapsed > WindowFixture.Patience)

@@ -25,4 +25,15 @@ public sealed class RunningWindowTests(WindowFixture window) : IClassFixture<Win
         }
         Assert.Empty(Directory.GetFiles(Path.GetTempPath(), own));
     }
+
+    [Fact]
+    public void Each_game_on_a_display_is_known_by_its_own_window()
+    {
+        // Two at once, with the same title: each is found by its own process, never by the title alone.
+        using var first = new RunningWindow(window, ["--demo", "--frames", "1000000"]);
+        using var second = new RunningWindow(window, ["--demo", "--frames", "1000000"]);
+        Assert.NotEqual(first.Id, second.Id);
+        Assert.Equal(first.Id, window.WindowOf(first.Process, "^Blinkblade$"));
+        Assert.Equal(second.Id, window.WindowOf(second.Process, "^Blinkblade$"));
+    }
 }

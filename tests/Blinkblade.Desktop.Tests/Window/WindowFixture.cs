@@ -114,7 +114,8 @@ public sealed class WindowFixture : IDisposable
     /// the class's previous run can outlive its process for a moment on the server, and its id is stale.</summary>
     public string WindowOf(Process process, string title)
     {
-        string id = X("xdotool", "search", "--sync", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", title).Split('\n')[0];
+        // Both conditions (--all): xdotool takes windows that meet either one by default.
+        string id = X("xdotool", "search", "--sync", "--all", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", title).Split('\n')[0];
         // Never an empty id: ImageMagick's import given one waits for a click on a window, for ever.
         Assert.False(id.Length == 0, $"No window titled {title} of process {process.Id} showed within {Patience.TotalSeconds} s.");
         return id;
