@@ -224,11 +224,10 @@ public sealed class KeyValueStore : IShared
         string? problem;
         try
         {
-            problem = Parse(RegularFileReader.ReadAll(FilePath, MaxFileBytes));
-        }
-        catch (FileNotFoundException)
-        {
-            return;
+            // No file yet is the usual first start: no exception for it.
+            if (RegularFileReader.TryReadAll(FilePath, MaxFileBytes) is not { } bytes)
+                return;
+            problem = Parse(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,14 +22,23 @@ internal static partial class LinuxFileCalls
     /// <summary>Opens <paramref name="path"/> for reading without blocking (a pipe with no writer opens at once).</summary>
     public static int OpenForReading(string path)
     {
+        int descriptor = TryOpenForReading(path);
+        return descriptor >= 0 ? descriptor : throw new FileNotFoundException("it does not exist", path);
+    }
+
+    /// <summary>As <see cref="OpenForReading"/>, but -1 where nothing is found at <paramref name="path"/>, without
+    /// an exception.</summary>
+    public static int TryOpenForReading(string path)
+    {
         int descriptor = Open(path, ReadOnlyNonBlockingNoTtyCloseOnExec);
         if (descriptor >= 0)
             return descriptor;
         int error = Marshal.GetLastPInvokeError();
+        if (error is ErrorNoEntry or ErrorNotFolder)
+            return -1;
         string message = Marshal.GetPInvokeErrorMessage(error);
         throw error switch
         {
-            ErrorNoEntry or ErrorNotFolder => new FileNotFoundException("it does not exist", path),
             ErrorAccess or ErrorPermission => new UnauthorizedAccessException("it may not be read: " + message),
             _ => new IOException("it cannot be opened: " + message),
         };

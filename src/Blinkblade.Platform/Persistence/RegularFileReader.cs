@@ -28,6 +28,36 @@ public static class RegularFileReader
         return ReadCapped(stream, maxBytes);
     }
 
+    /// <summary>As <see cref="ReadAll"/>, but null where there is no file at <paramref name="path"/> (the usual case of
+    /// a first start's preferences), without the exception: a process's first costs the runtime milliseconds.</summary>
+    public static byte[]? TryReadAll(string path, int maxBytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(maxBytes, Array.MaxLength);
+        FileStream? opened;
+        if (OperatingSystem.IsLinux())
+        {
+            int descriptor = LinuxFileCalls.TryOpenForReading(path);
+            opened = descriptor < 0 ? null : OpenLinux(descriptor);
+        }
+        else
+        {
+            try
+            {
+                opened = OpenPortable(path);
+            }
+            catch (FileNotFoundException)
+            {
+                opened = null;
+            }
+        }
+        if (opened is null)
+            return null;
+        using FileStream stream = opened;
+        return ReadCapped(stream, maxBytes);
+    }
+
     /// <summary>The regular file at <paramref name="path"/> opened for reading (a link to one is followed), for a
     /// reader that takes it a piece at a time and bounds what it keeps itself; throws as <see cref="ReadAll"/>.</summary>
     public static FileStream Open(string path)
@@ -44,9 +74,11 @@ public static class RegularFileReader
         return Encoding.UTF8.GetString(bytes.StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes);
     }
 
-    private static FileStream OpenLinux(string path)
+    private static FileStream OpenLinux(string path) => OpenLinux(LinuxFileCalls.OpenForReading(path));
+
+    private static FileStream OpenLinux(int descriptor)
     {
-        var handle = new SafeFileHandle(LinuxFileCalls.OpenForReading(path), ownsHandle: true);
+        var handle = new SafeFileHandle(descriptor, ownsHandle: true);
         try
         {
             if (LinuxFileCalls.KindOf(handle) is { } kind)

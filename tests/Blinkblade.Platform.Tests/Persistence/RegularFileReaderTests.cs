@@ -93,5 +93,22 @@ public sealed class RegularFileReaderTests : IDisposable
         Assert.Throws<FileNotFoundException>(() => RegularFileReader.ReadAll(temp.File("absent"), 10));
         Assert.Throws<FileNotFoundException>(() => RegularFileReader.ReadAll(temp.File("dangling"), 10));
         Assert.Throws<FileNotFoundException>(() => RegularFileReader.ReadAll(temp.File("absent/below"), 10));
+        Assert.Null(RegularFileReader.TryReadAll(temp.File("absent"), 10));
+        Assert.Null(RegularFileReader.TryReadAll(temp.File("dangling"), 10));
+        Assert.Null(RegularFileReader.TryReadAll(temp.File("absent/below"), 10));
+    }
+
+    [Fact]
+    public void Trying_reads_a_file_that_is_there_as_reading_does_and_refuses_what_it_refuses()
+    {
+        File.WriteAllBytes(temp.File("data"), [1, 2, 3]);
+        File.WriteAllBytes(temp.File("file"), [4]);
+        SpecialFiles.Fifo(temp.File("pipe"));
+
+        Assert.Equal([1, 2, 3], RegularFileReader.TryReadAll(temp.File("data"), 3));
+        Assert.Equal("it is more than 2 bytes", Assert.Throws<IOException>(() => RegularFileReader.TryReadAll(temp.File("data"), 2)).Message);
+        Assert.Null(RegularFileReader.TryReadAll(temp.File("file/below"), 10));
+        var e = SpecialFiles.Within(() => Record.Exception(() => RegularFileReader.TryReadAll(temp.File("pipe"), 10)));
+        Assert.Equal("it is a named pipe (FIFO), not a regular file", Assert.IsType<IOException>(e).Message);
     }
 }
