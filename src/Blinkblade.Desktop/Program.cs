@@ -4,7 +4,6 @@ using Blinkblade.Game.Editor;
 using Blinkblade.Platform.Hosting;
 using Blinkblade.Platform.Persistence;
 using Blinkblade.Platform.Physics;
-using Blinkblade.Platform.Scenes;
 
 namespace Blinkblade.Desktop;
 
@@ -12,9 +11,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // Compiled on workers while the options are read and the game starts.
+        // Compiled on a worker while the options are read and the game starts.
         SolverCode.CompileAhead();
-        CloneCode.CompileAhead(typeof(GameSetup).Assembly);
         if (DesktopCommandLine.Read(args, Console.Out, Console.Error, out int exitCode) is not { } options)
             return exitCode;
         foreach (OutputFile file in OutputFile.Of(options))

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
-using System.Runtime.CompilerServices;
 
 namespace Blinkblade.Platform.Scenes;
 
@@ -215,20 +214,6 @@ internal static class Cloner
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Action<object, object>>();
     });
-
-    /// <summary>Compiles the copies a clone or a reset of a <paramref name="type"/> would compile at its first use, and
-    /// runs each once on blank objects of the type, so that the compiler's work is done on the calling thread.</summary>
-    internal static void Prepare(Type type)
-    {
-        // Blank objects: no constructor runs and every reference is null, so nothing is looked up or copied.
-        object blank = RuntimeHelpers.GetUninitializedObject(type);
-        FieldCopierOf(type)(blank, RuntimeHelpers.GetUninitializedObject(type));
-        if (!type.IsSubclassOf(typeof(Component)))
-            return;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        RemapFields(blank, type, typeof(Component), map);
-        RefillRemapFields(blank, type, typeof(Component), map);
-    }
 
     private static SceneObject CopyTree(SceneObject from, SceneObject? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {

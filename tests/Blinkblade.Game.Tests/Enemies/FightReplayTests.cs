@@ -140,19 +140,6 @@ public sealed class FightReplayTests : IDisposable
         Assert.Equal(1, own.GetProperty("kills").GetInt32());
     }
 
-    // The game's start-up has a worker compile the cloner's code for every component and hook type of the game,
-    // running each type's copies once on blank objects: no type may break it, and the clones made after are whole.
-    [Fact]
-    public async Task The_clone_code_of_every_game_type_compiles_ahead_without_fault_and_fights_clone_as_before()
-    {
-        using var level = new FightLevel(("chaser", new Vector3(0f, 0f, 5f), 0f));
-
-        await CloneCode.CompileAhead(typeof(GameSetup).Assembly);
-        JsonElement dump = Run(level, "0.5 click PlayButton\n1 key space\n", 4f, "compiled");
-
-        Assert.Equal(1, dump.GetProperty("kills").GetInt32());
-    }
-
     [Fact]
     public void A_guard_that_sees_the_player_standing_before_it_kills_him()
     {
