@@ -5,9 +5,9 @@ namespace Blinkblade.Game.Enemies;
 
 public sealed partial class Enemy
 {
-    // This enemy's hooks that do nothing while it stands idle with nobody near (its decisions, its cones, its
-    // weapon's tell), asleep together in a crowd; its sweep and its animators play on, as they feed its body's turn
-    // and its timing.
+    // This enemy's hooks that do nothing while it stands idle with nobody near (its decisions, its agent at rest, its
+    // cones, its weapon's tell), asleep together in a crowd; its sweep and its animators play on, as they feed its
+    // body's turn and its timing.
     private SleepGroup? sleepers;
     private FieldOfView[] cones = [];
     private AttackTell[] tells = [];
@@ -21,7 +21,7 @@ public sealed partial class Enemy
         var foundTells = new List<AttackTell>();
         SceneObject.GetComponentsInChildren(foundTells);
         tells = [.. foundTells];
-        sleepers = new SleepGroup([this, .. cones, .. tells]);
+        sleepers = Alive(navAgent) ? new SleepGroup([this, navAgent!, .. cones, .. tells]) : new SleepGroup([this, .. cones, .. tells]);
     }
 
     // Anything told to this enemy from outside wakes it first, so it decides, looks and shows from its next turn.
@@ -38,7 +38,7 @@ public sealed partial class Enemy
     /// After a decision to stand idle: asleep while nobody is near when every hook it puts to sleep would change
     /// nothing, step after step, for as long as nothing its cones look for comes within their radius. That is: no
     /// target and no strike seen (each cone's empty look drops what is already dropped and starts the sweep already
-    /// going), standing still with no path (its agent told to stand is standing), its alert sign down, its cones calm
+    /// going), standing still with its agent at rest (told to stand, it stands where it stood), its alert sign down, its cones calm
     /// (their colour as a calm cone writes it, the rim down) and its weapon showing nothing. It does not move while
     /// asleep: its body is kinematic, moved only by its agent, and the sweep turns it where it stands.
     /// </summary>
@@ -49,7 +49,7 @@ public sealed partial class Enemy
             return;
         if (Alive(enemyBehaviour) && !(sweepTold && sweepOn))
             return;
-        if (Alive(navAgent) && navAgent!.HasPath)
+        if (Alive(navAgent) && !navAgent!.AtRest)
             return;
         Vector3 at = Node.Position;
         float reach = 0f;

@@ -73,6 +73,27 @@ public sealed class NavAgent : Component
     /// <summary>True while the agent holds a path it has not finished.</summary>
     public bool HasPath => hasPath;
 
+    /// <summary>Standing where its node stands, with no path and no speed, on a spot of the grid in use it knows is
+    /// walkable: its updates change nothing but to take a velocity set meanwhile (a zero one only, with no path)
+    /// off its hands, as <see cref="RestAsleep"/> does, until it is told something or its node moves.</summary>
+    public bool AtRest
+    {
+        get
+        {
+            if (!UpdatePosition || !tracking || hasPath || currentSpeed != 0f || velocity != Vector3.Zero || setVelocity != Vector3.Zero)
+                return false;
+            Vector3 p = Node.Position;
+            return p == position && (Grid is not { } grid || KnownWalkable(grid, p));
+        }
+    }
+
+    // An update of an agent at rest, asleep with its character: a zero velocity set since is taken as the update takes it.
+    internal void RestAsleep(float seconds)
+    {
+        if (seconds > 0f)
+            velocitySet = false;
+    }
+
     /// <summary>Distance left along the path, 0 without one.</summary>
     public float RemainingDistance => hasPath ? remaining : 0f;
 

@@ -179,12 +179,25 @@ public sealed class NavigationSystem
     internal void Advance(float seconds)
     {
         NavGrid? grid = Grid;
+        // An agent asleep at rest knows its spot walkable on the grid it last had: another grid wakes them all.
+        if (grid != advancedOn)
+        {
+            host.Sleepers.WakeAll();
+            advancedOn = grid;
+        }
         for (int i = 0; i < agents.Count; i++)
         {
             NavAgent agent = agents[i];
             // A destroyed agent leaves the list only at the end of the frame, but stops now.
-            if (agent.IsActiveAndEnabled && !agent.IsDestroyed)
+            if (!agent.IsActiveAndEnabled || agent.IsDestroyed)
+                continue;
+            if (agent.dormant)
+                agent.RestAsleep(seconds);
+            else
                 agent.Advance(grid, seconds);
         }
     }
+
+    // The grid of the last update.
+    private NavGrid? advancedOn;
 }

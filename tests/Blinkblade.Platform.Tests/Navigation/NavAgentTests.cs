@@ -39,6 +39,31 @@ public sealed class NavAgentTests : IDisposable
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
+    // An idle character tells its agent to stand every step; asleep, its agent's updates are passed over, but the
+    // last such word must still be spent as an update spends it, or the first path after waking would be stood on.
+    [Fact]
+    public void An_agent_asleep_at_rest_sets_off_on_waking_exactly_as_its_twin_that_stayed_awake()
+    {
+        BuildBoxLevel();
+        NavAgent awake = Agent(new Vector3(3f, 0f, 3f));
+        NavAgent asleep = Agent(new Vector3(17f, 0f, 3f));
+        headless.Frames(2);
+        Assert.True(asleep.AtRest);
+        awake.Velocity = asleep.Velocity = Vector3.Zero;
+        var group = new SleepGroup([asleep]);
+        Assert.True(Host.Sleepers.TrySleep(group, asleep.Node.Position, 1f, 0));
+        headless.Frames(3);
+        Host.Sleepers.Wake(group);
+
+        awake.SetDestination(new Vector3(3f, 0f, 8f));
+        asleep.SetDestination(new Vector3(17f, 0f, 8f));
+        headless.Frames();
+
+        Assert.True(awake.Node.Position.Z > 3f);
+        Assert.Equal(awake.Node.Position.Z, asleep.Node.Position.Z);
+        Assert.Equal(awake.Velocity.Z, asleep.Velocity.Z);
+    }
+
     [Fact]
     public void Agent_never_enters_the_inflated_footprint_on_the_way()
     {
