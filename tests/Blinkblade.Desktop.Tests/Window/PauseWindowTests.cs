@@ -102,11 +102,13 @@ public sealed class PauseWindowTests(WindowFixture window) : IClassFixture<Windo
             Pixels paused = await WaitFor(id, ResumeShown);
             Assert.True(ResumeShown(paused), "Esc shows the pause screen");
             paused = await StillPicture(id);
-            // Beside the buttons the level shows, dimmed, through the pause screen (over a blank scene it is near black).
+            // Beside the buttons the level shows, dimmed, through the pause screen: over a blank scene its backdrop
+            // alone is about (6, 6, 15). The level there reads about (62, 57, 57), or (37, 34, 39) when the pause
+            // comes later (a loaded machine) into a darker moment of the fight, such as a strike's slow motion.
             foreach ((int x, int y) in new[] { (40, 700), (500, 700) })
             {
                 var under = paused.At(x, y);
-                Assert.True(under.R > 35 && under.G > 35, $"the pause screen at ({x}, {y}) is {under}, not the level under it");
+                Assert.True(under.R > 20 && under.G > 20, $"the pause screen at ({x}, {y}) is {under}, not the level under it");
             }
         }
         finally
