@@ -20,6 +20,9 @@ internal sealed class BodyState : IShared
 
     public PhysicsWorld? World;
 
+    /// <summary>The body's place in the world's registry and in its slots, or -1 out of the world.</summary>
+    public int Slot = -1;
+
     /// <summary>The node pose last written by physics or read into the body: a node found elsewhere was
     /// placed by game code.</summary>
     public Vector3 Position;

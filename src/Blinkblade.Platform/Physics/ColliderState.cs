@@ -66,6 +66,15 @@ internal sealed class ColliderState : IShared
 
     public Vector3 Scale;
 
+    /// <summary>The pose above was brought in line with the node (and the scale checked) when its node's, and a
+    /// riding shape's rigid body node's, <see cref="Node.PoseVersion"/> were these: while neither has moved since,
+    /// reading the nodes again would change nothing.</summary>
+    public bool Followed;
+
+    public int NodeVersion;
+
+    public int BodyNodeVersion;
+
     /// <summary>A trigger's last exact tests against its candidates (see <see cref="OverlapMemo"/>).</summary>
     public List<OverlapMemo>? Memos;
 
@@ -99,6 +108,7 @@ internal sealed class ColliderState : IShared
         Centre = default;
         Body = null;
         Dirty = false;
+        Followed = false;
         Scale = default;
         Position = default;
         Rotation = default;

@@ -42,9 +42,11 @@ public sealed partial class PhysicsWorld
     {
         if (!SolveEveryStep && !mustSolve && CanCoast(seconds))
         {
-            foreach (RigidBody rb in bodies)
+            for (int i = 0; i < bodies.Count; i++)
             {
-                JBody body = rb.state.Body!;
+                if (bodySlots[i].Quiet)
+                    continue;
+                JBody body = bodies[i].state.Body!;
                 // Jitter2's own integration, so that a coasted step ends where a solved one would have.
                 if (body.IsActive && body.Velocity != JVector.Zero)
                     body.Position += body.Velocity * seconds;
@@ -58,14 +60,20 @@ public sealed partial class PhysicsWorld
             world.Step(seconds, multiThread: false);
             mustSolve = false;
             SolvedSteps++;
+            WakeStirred();
         }
-        foreach (RigidBody rb in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
+            ref BodySlot slot = ref bodySlots[i];
+            if (slot.Quiet)
+                continue;
+            RigidBody rb = bodies[i];
             BodyState s = rb.state;
             JBody body = s.Body!;
             // As Jitter2 counts it at the end of each step it solves: time at rest adds up, anything else starts it afresh.
             s.RestingSeconds = body.IsActive && Resting(body) ? (s.Restarted ? 0f : s.RestingSeconds) + seconds : 0f;
             s.Restarted = false;
+            slot.Quiet = IsQuiet(rb, s, body);
         }
     }
 
@@ -74,9 +82,11 @@ public sealed partial class PhysicsWorld
     /// step, as it would have.</summary>
     private void BringOnSleep(float seconds)
     {
-        foreach (RigidBody rb in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            BodyState s = rb.state;
+            if (bodySlots[i].Quiet)
+                continue;
+            BodyState s = bodies[i].state;
             JBody body = s.Body!;
             if (body.IsActive && Resting(body) && (s.Restarted ? 0f : s.RestingSeconds) + seconds >= (float)body.DeactivationTime.TotalSeconds)
                 body.SetActivationState(false);
@@ -95,9 +105,11 @@ public sealed partial class PhysicsWorld
     private bool CanCoast(float seconds)
     {
         float reach = 0f;
-        foreach (RigidBody rb in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            BodyState s = rb.state;
+            if (bodySlots[i].Quiet)
+                continue;
+            BodyState s = bodies[i].state;
             JBody body = s.Body!;
             JVector v = body.Velocity;
             JVector w = body.AngularVelocity;
@@ -125,15 +137,17 @@ public sealed partial class PhysicsWorld
             reach = MathF.Max(reach, v.Length() * seconds);
         }
         RefreshGrid();
-        foreach (RigidBody rb in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
-            JBody body = rb.state.Body!;
+            if (bodySlots[i].Quiet)
+                continue;
+            JBody body = bodies[i].state.Body!;
             if (body.MotionType != MotionType.Dynamic)
                 continue;
             var shapes = body.Shapes;
-            for (int i = 0; i < shapes.Count; i++)
+            for (int k = 0; k < shapes.Count; k++)
             {
-                if (shapes[i] is ColliderShape shape && MayTouch(shape, body, seconds, reach))
+                if (shapes[k] is ColliderShape shape && MayTouch(shape, body, seconds, reach))
                     return false;
             }
         }

@@ -80,8 +80,16 @@ public sealed partial class PhysicsWorld
     /// step (<paramref name="seconds"/> = 0) it is placed at once.</summary>
     private void ReadNodes(float seconds)
     {
-        foreach (RigidBody rb in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
+            ref BodySlot slot = ref bodySlots[i];
+            if (slot.Quiet)
+            {
+                if (slot.Node.PoseUnchangedSince(slot.NodeVersion))
+                    continue;
+                slot.Quiet = false;
+            }
+            RigidBody rb = bodies[i];
             BodyState s = rb.state;
             JBody body = s.Body!;
             Node node = rb.Node;
@@ -118,17 +126,21 @@ public sealed partial class PhysicsWorld
             }
             s.Position = position;
             s.Rotation = rotation;
+            slot.NodeVersion = node.PoseVersion;
         }
         foreach (Collider c in colliders)
         {
             ColliderState s = c.state;
+            // A node unmoved since its pose was followed has the scale it had then.
+            if (!s.Dirty && s.Followed && c.Node.PoseUnchangedSince(s.NodeVersion))
+                continue;
             if (s.Dirty || c.Node.LossyScale != s.Scale)
             {
                 Unregister(c);
                 Register(c);
             }
         }
-        FollowNodes(colliders);
+        FollowNodes(colliders, remember: true);
     }
 
     /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="seconds"/>.</summary>
@@ -145,50 +157,67 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moves triggers and the colliders' own bodies to their nodes, and the shapes of child colliders
-    /// that moved relative to their rigid body.</summary>
-    private void FollowNodes(Registry<Collider> list)
+    /// that moved relative to their rigid body. With <paramref name="remember"/> (right after the scales were
+    /// checked) each collider notes the node versions it is now in line with, and one whose nodes have not moved
+    /// since it last noted them is passed over.</summary>
+    private void FollowNodes(Registry<Collider> list, bool remember = false)
     {
         foreach (Collider c in list)
         {
             ColliderState s = c.state;
             Node node = c.Node;
-            if (s.Swept)
+            Node? bodyNode = s.Body is { } carrier && s.Shape is not null && node != carrier.Node ? carrier.Node : null;
+            if (remember && s.Followed && node.PoseUnchangedSince(s.NodeVersion)
+                && (bodyNode is null || bodyNode.PoseUnchangedSince(s.BodyNodeVersion)))
+                continue;
+            Follow(c, s, node);
+            if (remember && s.World == this)
             {
-                Vector3 position = node.Position;
-                Quaternion rotation = node.Rotation;
-                if (position != s.Position || rotation != s.Rotation)
-                {
-                    s.Position = position;
-                    s.Rotation = rotation;
-                    PlaceTrigger(s);
-                }
+                s.Followed = true;
+                s.NodeVersion = node.PoseVersion;
+                s.BodyNodeVersion = bodyNode?.PoseVersion ?? 0;
             }
-            else if (s.OwnBody is { } own)
+        }
+    }
+
+    private void Follow(Collider c, ColliderState s, Node node)
+    {
+        if (s.Swept)
+        {
+            Vector3 position = node.Position;
+            Quaternion rotation = node.Rotation;
+            if (position != s.Position || rotation != s.Rotation)
             {
-                Vector3 position = node.Position;
-                Quaternion rotation = node.Rotation;
-                if (position != s.Position)
-                {
-                    own.Position = position;
-                    s.Position = position;
-                }
-                if (rotation != s.Rotation)
-                {
-                    own.Orientation = rotation;
-                    s.Rotation = rotation;
-                }
+                s.Position = position;
+                s.Rotation = rotation;
+                PlaceTrigger(s);
             }
-            else if (s.Body is { } rb && s.Shape is { } shape && node != rb.Node)
+        }
+        else if (s.OwnBody is { } own)
+        {
+            Vector3 position = node.Position;
+            Quaternion rotation = node.Rotation;
+            if (position != s.Position)
             {
-                RelativePose(c, rb, out Vector3 position, out Quaternion rotation);
-                if (position != s.Position || rotation != s.Rotation)
-                {
-                    s.Position = position;
-                    s.Rotation = rotation;
-                    shape.Translation = position;
-                    shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
-                    shape.UpdateWorldBoundingBox(0f);
-                }
+                own.Position = position;
+                s.Position = position;
+            }
+            if (rotation != s.Rotation)
+            {
+                own.Orientation = rotation;
+                s.Rotation = rotation;
+            }
+        }
+        else if (s.Body is { } rb && s.Shape is { } shape && node != rb.Node)
+        {
+            RelativePose(c, rb, out Vector3 position, out Quaternion rotation);
+            if (position != s.Position || rotation != s.Rotation)
+            {
+                s.Position = position;
+                s.Rotation = rotation;
+                shape.Translation = position;
+                shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
+                shape.UpdateWorldBoundingBox(0f);
             }
         }
     }
@@ -196,8 +225,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Writes the poses of bodies moved by physics to their nodes.</summary>
     private void WriteNodes()
     {
-        foreach (RigidBody rb in bodies)
+        for (int i = 0; i < bodies.Count; i++)
         {
+            if (bodySlots[i].Quiet)
+                continue;
+            RigidBody rb = bodies[i];
             BodyState s = rb.state;
             // A kinematic body at rest stays exactly where its node was put.
             if (s.FollowsNode || (rb.IsKinematic && rb.CommandedVelocity == Vector3.Zero && rb.CommandedAngularVelocity == Vector3.Zero))

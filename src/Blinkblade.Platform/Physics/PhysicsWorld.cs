@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld
         body.Friction = 0f;
         body.Restitution = 0f;
         bodies.Add(rb);
+        AddSlot(rb);
         Configure(rb);
         // Awake from the next step on, as a new body is.
         if (parked is not null)
@@ -137,7 +138,7 @@ public sealed partial class PhysicsWorld
         BodyState s = rb.state;
         if (s.World != this || s.Body is not { } body)
             return;
-        bodies.Remove(rb);
+        RemoveSlot(rb);
         mustSolve = true;
         // Colliders riding on it fall to the next rigid body up, or become static.
         CollidersUnder(rb);
@@ -190,6 +191,7 @@ public sealed partial class PhysicsWorld
         if (rb.state.Body is not { } body)
             return;
         mustSolve = true;
+        Stir(rb);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = rb.UseGravity;
         body.EnableCcd = rb.ContinuousCollision;
@@ -197,8 +199,9 @@ public sealed partial class PhysicsWorld
         SetMass(rb, body);
     }
 
-    private static void SetMass(RigidBody rb, JBody body)
+    private void SetMass(RigidBody rb, JBody body)
     {
+        Stir(rb);
         if (body.Shapes.Count > 0)
         {
             body.SetMassInertia(rb.Mass);
@@ -303,6 +306,7 @@ public sealed partial class PhysicsWorld
         ColliderState s = c.state;
         s.World = this;
         s.Dirty = false;
+        s.Followed = false;
         Node node = c.Node;
         s.Scale = node.LossyScale;
         ColliderShape? spare = s.SpareShape;
@@ -427,6 +431,7 @@ public sealed partial class PhysicsWorld
             KeepSpare(c, s);
         }
         s.Swept = false;
+        s.Followed = false;
         s.OwnBody = null;
         s.Body = null;
         s.Shape = null;

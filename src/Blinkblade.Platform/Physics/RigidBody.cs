@@ -52,6 +52,7 @@ public sealed class RigidBody : Component
                     b.SetActivationState(true);
                     state.Restarted = true;
                 }
+                World?.Stir(this);
             }
         }
     }
@@ -71,6 +72,7 @@ public sealed class RigidBody : Component
                     b.SetActivationState(true);
                     state.Restarted = true;
                 }
+                World?.Stir(this);
             }
         }
     }
@@ -117,6 +119,7 @@ public sealed class RigidBody : Component
             return;
         b.SetActivationState(true);
         state.Restarted = true;
+        World?.Stir(this);
         World?.MustSolve();
     }
 

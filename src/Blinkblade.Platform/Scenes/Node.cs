@@ -123,6 +123,17 @@ public sealed class Node
         get { Refresh(); return world; }
     }
 
+    /// <summary>The count of this node's world poses worked out, read after bringing it up to date: while
+    /// <see cref="PoseUnchangedSince"/> holds for it, neither this node nor any ancestor has moved, turned or scaled.</summary>
+    internal int PoseVersion
+    {
+        get { Refresh(); return version; }
+    }
+
+    /// <summary>True when the world pose (and scale) is the one <see cref="PoseVersion"/> gave
+    /// <paramref name="poseVersion"/> for: a look up the chain, with nothing worked out.</summary>
+    internal bool PoseUnchangedSince(int poseVersion) => version == poseVersion && Current();
+
     /// <summary>World scale, ignoring any skew from rotated non-uniform parents.</summary>
     public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
 
