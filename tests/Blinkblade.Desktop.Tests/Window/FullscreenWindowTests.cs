@@ -36,14 +36,20 @@ public sealed class FullscreenWindowTests(WindowFixture window) : IClassFixture<
         if (!pressF11)
             return size;
         window.X("xdotool", "windowfocus", "--sync", app.Id);
-        // Held across frames: raylib reads keys once a frame.
+        // Held until the size changes: raylib reads keys once a frame, and a short press can fall between two
+        // reads on a loaded machine (a held key counts as one press).
         window.X("xdotool", "keydown", "F11");
-        await Task.Delay(120);
-        window.X("xdotool", "keyup", "F11");
-        return await WaitForSize(app.Id, opensAt == Screen ? Windowed : Screen);
+        try
+        {
+            return await WaitForSize(app.Id, opensAt == Screen ? Windowed : Screen);
+        }
+        finally
+        {
+            window.X("xdotool", "keyup", "F11");
+        }
     }
 
-    /// <summary>The window's size once it is <paramref name="expected"/>, or after 5 s whatever it is.</summary>
+    /// <summary>The window's size once it is <paramref name="expected"/>, or after the patience whatever it is.</summary>
     private async Task<(int, int)> WaitForSize(string id, (int, int) expected)
     {
         var wait = Stopwatch.StartNew();

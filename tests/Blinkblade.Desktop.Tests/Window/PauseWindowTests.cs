@@ -29,15 +29,13 @@ public sealed class PauseWindowTests(WindowFixture window) : IClassFixture<Windo
             Assert.True(Differences(running, later) > 20, "the start screen moves while the game runs");
 
             window.X("xdotool", "windowfocus", "--sync", id);
-            await PressEscape();
-            Pixels paused = await WaitFor(id, ResumeShown);
+            Pixels paused = await PressEscape(id, ResumeShown);
             Assert.True(ResumeShown(paused), "Esc shows the pause screen");
             // The menu's title, under the screen's own, does not show through beside "PAUSED".
             Assert.True(Spread(paused, 20, 130, 215, 295) <= 8 && Spread(paused, 410, 520, 215, 295) <= 8, "the menu's title shows under the pause screen");
             await StillPicture(id);
 
-            await PressEscape();
-            Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
+            Pixels resumed = await PressEscape(id, image => !ResumeShown(image));
             Assert.False(ResumeShown(resumed), "Esc again resumes");
         }
         finally
@@ -71,8 +69,7 @@ public sealed class PauseWindowTests(WindowFixture window) : IClassFixture<Windo
             Assert.True(ResumeShown(back), "the focus coming back leaves the pause screen up");
             Assert.Equal(0, Differences(paused, back));
 
-            await PressEscape();
-            Pixels resumed = await WaitFor(id, image => !ResumeShown(image));
+            Pixels resumed = await PressEscape(id, image => !ResumeShown(image));
             Assert.False(ResumeShown(resumed), "Esc resumes");
             Assert.True(Differences(resumed, await WaitFor(id, image => Differences(resumed, image) > 20)) > 20, "the start screen moves again");
         }
@@ -98,8 +95,7 @@ public sealed class PauseWindowTests(WindowFixture window) : IClassFixture<Windo
             Assert.True(Differences(running, await WaitFor(id, image => Differences(running, image) > 20)) > 20, "the level moves while the game runs");
 
             window.X("xdotool", "windowfocus", "--sync", id);
-            await PressEscape();
-            Pixels paused = await WaitFor(id, ResumeShown);
+            Pixels paused = await PressEscape(id, ResumeShown);
             Assert.True(ResumeShown(paused), "Esc shows the pause screen");
             paused = await StillPicture(id);
             // Beside the buttons the level shows, dimmed, through the pause screen: over a blank scene its backdrop
@@ -171,13 +167,20 @@ public sealed class PauseWindowTests(WindowFixture window) : IClassFixture<Windo
         return n;
     }
 
-    /// <summary>Held across a few frames: raylib reads keys once a frame, and a press and release between
-    /// two reads is lost.</summary>
-    private async Task PressEscape()
+    /// <summary>Holds Escape until the picture shows it was taken (<paramref name="condition"/>), then lets go;
+    /// returns that picture. raylib reads keys once a frame: a press and release both between two reads are lost,
+    /// which a short hold risks on a loaded machine (a held key counts as one press).</summary>
+    private async Task<Pixels> PressEscape(string id, Func<Pixels, bool> condition)
     {
         window.X("xdotool", "keydown", "Escape");
-        await Task.Delay(120);
-        window.X("xdotool", "keyup", "Escape");
+        try
+        {
+            return await WaitFor(id, condition);
+        }
+        finally
+        {
+            window.X("xdotool", "keyup", "Escape");
+        }
     }
 
     /// <summary>The picture a moment after the pause screen shows, once it is seen to stand still for 0.6 s.</summary>

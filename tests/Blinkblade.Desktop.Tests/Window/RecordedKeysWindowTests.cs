@@ -23,9 +23,10 @@ public sealed class RecordedKeysWindowTests(WindowFixture window) : IClassFixtur
                 window.X("xdotool", "windowfocus", "--sync", app.Id);
                 foreach (string key in new[] { "m", "F11" })
                 {
-                    // Held across frames: raylib reads keys once a frame.
+                    // Held across frames: raylib reads keys once a frame, and a loaded machine's frames can be long
+                    // (a held key counts as one press).
                     window.X("xdotool", "keydown", key);
-                    await Task.Delay(120);
+                    await Task.Delay(300);
                     window.X("xdotool", "keyup", key);
                 }
                 Assert.True(app.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the window run did not end");
