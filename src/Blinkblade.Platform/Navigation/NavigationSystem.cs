@@ -188,12 +188,15 @@ public sealed class NavigationSystem
         for (int i = 0; i < agents.Count; i++)
         {
             NavAgent agent = agents[i];
-            // A destroyed agent leaves the list only at the end of the frame, but stops now.
-            if (!agent.IsActiveAndEnabled || agent.IsDestroyed)
-                continue;
+            // Asked first, so an asleep agent's object is not read at all (its character is woken before it is
+            // switched off or removed).
             if (agent.dormant)
+            {
                 agent.RestAsleep(seconds);
-            else
+                continue;
+            }
+            // A destroyed agent leaves the list only at the end of the frame, but stops now.
+            if (agent.IsActiveAndEnabled && !agent.IsDestroyed)
                 agent.Advance(grid, seconds);
         }
     }
