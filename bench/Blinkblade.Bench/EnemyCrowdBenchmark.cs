@@ -20,7 +20,8 @@ namespace Blinkblade.Bench;
 /// strike, shoot and chase, the rest watch an empty yard, and every cone looks every frame. The teleport flag is
 /// held up for the whole run so that no sword or bullet ends it (both are ignored while it is up). Reported: wall
 /// time and bytes allocated per frame after two seconds of settling (with the share of frames that allocate
-/// nothing: what allocates is events, a bullet cloned, a death, a strike), the ratios of the costs, what loading
+/// nothing: what allocates is events, a bullet cloned, a death, a strike), for 1,000 and 10,000 the time a frame
+/// spends in the physics world's own steps, the ratios of the costs, what loading
 /// each level costs (wall time from the level files to the end of the first frame, when the level has come to
 /// life, and the managed heap it then holds) with the bytes each enemy adds, and for 1,000 enemies what the frame
 /// costs without each of the three largest parts of the enemies' work.
@@ -86,6 +87,10 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
             TakeOut(host, without);
             long bytes = 0;
             long start = 0;
+            long worldTicks = 0;
+            // The world's own steps timed through the host's probe: where the frame's physics goes at scale. Left
+            // off for the small crowds, whose whole frame is a few of its ticks.
+            PhaseTimer? worldStep = count >= 1000 ? new PhaseTimer(host, GameHost.PhysicsStepPhases[^1]).Attach() : null;
             int quietFrames = 0;
             // A frame of ten thousand takes long enough that a quarter of the frames still give a steady figure.
             int measured = count >= 10_000 ? MeasuredFrames / 4 : MeasuredFrames;
@@ -95,6 +100,7 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
                 {
                     GC.Collect();
                     bytes = GC.GetAllocatedBytesForCurrentThread();
+                    worldTicks = worldStep?.Ticks ?? 0;
                     start = Stopwatch.GetTimestamp();
                 }
                 // The camera keeps its heading, so a stick turning at 0.5 rad/s runs a circle of 6 / 0.5 = 12.
@@ -106,6 +112,7 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
                 if (i >= WarmFrames && GC.GetAllocatedBytesForCurrentThread() == before)
                     quietFrames++;
             }
+            double worldMs = worldStep is null ? 0 : (worldStep.Ticks - worldTicks) * 1000.0 / Stopwatch.Frequency / measured;
             var m = new Measurement($"{count} enemies", Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0 / measured,
                 (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / measured, 0);
             var live = new List<Enemy>();
@@ -113,6 +120,8 @@ internal sealed class EnemyCrowdBenchmark : IBenchmark
             string what = without == Without.Nothing ? $"{count} enemies" : $"{count} enemies without {without}";
             report?.Figure($"{what}: µs per frame", m.MicrosecondsPerOp,
                 $"µs, {m.BytesPerOp:F1} B/frame, {quietFrames * 100 / measured}% of frames 0 B ({GameManager.instance.gameState}, {live.Count} enemies left, {GameManager.instance.currentPlayer.Node.Position.Length():F1} from the start)");
+            if (worldStep is not null && without == Without.Nothing)
+                report?.Figure($"{count} enemies: the physics world's steps, ms per frame", worldMs, "ms");
             return m;
         }
         finally
