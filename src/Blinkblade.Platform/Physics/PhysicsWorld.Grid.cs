@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
             slot = gridSlots++;
         }
         ref GridEntry e = ref gridEntries[slot];
-        e = new GridEntry { Collider = c, Shape = c.state.Shape, X0 = 1, X1 = 0 };
+        e = new GridEntry { Collider = c, Shape = c.state.Shape, X0 = 1, X1 = 0, BodySlot = c.state.Body?.state.Slot ?? -1 };
         c.state.GridSlot = slot;
         Place(slot, c.state.Shape!.WorldBoundingBox);
         gridStale = true;
@@ -88,9 +88,13 @@ public sealed partial class PhysicsWorld
             ref GridEntry e = ref gridEntries[slot];
             if (e.Shape is not { } shape)
                 continue;
-            JBoundingBox box = shape.WorldBoundingBox;
-            if (!SameBox(in box, in e.Bounds))
-                Place(slot, box);
+            if (!e.Settled)
+            {
+                JBoundingBox box = shape.WorldBoundingBox;
+                if (!SameBox(in box, in e.Bounds))
+                    Place(slot, box);
+                e.Settled = e.BodySlot < 0 || bodySlots[e.BodySlot].Quiet;
+            }
             if (!e.Oversized)
             {
                 gridMinX = Math.Min(gridMinX, e.X0);

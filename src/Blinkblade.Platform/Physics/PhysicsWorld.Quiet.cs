@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -33,7 +34,13 @@ public sealed partial class PhysicsWorld
         if (slot != last)
         {
             bodySlots[slot] = bodySlots[last];
-            bodies[slot].state.Slot = slot;
+            RigidBody moved = bodies[slot];
+            moved.state.Slot = slot;
+            foreach (RigidBodyShape shape in moved.state.Body!.Shapes)
+            {
+                if (shape is ColliderShape { Collider.state.GridSlot: >= 0 and int grid })
+                    gridEntries[grid].BodySlot = slot;
+            }
         }
         bodySlots[last] = default;
         rb.state.Slot = -1;
@@ -43,7 +50,7 @@ public sealed partial class PhysicsWorld
     internal void Stir(RigidBody rb)
     {
         if (rb.state.World == this && rb.state.Slot >= 0)
-            bodySlots[rb.state.Slot].Quiet = false;
+            Unquiet(ref bodySlots[rb.state.Slot], rb.state.Body!);
     }
 
     /// <summary>Jitter2 wakes a sleeping body that an awake one comes to touch: after a solved step, such a body is
@@ -54,8 +61,27 @@ public sealed partial class PhysicsWorld
         {
             ref BodySlot slot = ref bodySlots[i];
             if (slot.Quiet && bodies[i].state.Body!.IsActive)
-                slot.Quiet = false;
+                Unquiet(ref slot, bodies[i].state.Body!);
         }
+    }
+
+    /// <summary>The body is walked again, and the query grid takes its shapes' bounds afresh until it is quiet
+    /// once more.</summary>
+    private void Unquiet(ref BodySlot slot, JBody body)
+    {
+        slot.Quiet = false;
+        foreach (RigidBodyShape shape in body.Shapes)
+        {
+            if (shape is ColliderShape { Collider.state.GridSlot: >= 0 and int grid })
+                gridEntries[grid].Settled = false;
+        }
+    }
+
+    /// <summary>The query grid takes the collider's bounds afresh at its next refresh.</summary>
+    private void Unsettle(ColliderState s)
+    {
+        if (s.GridSlot >= 0)
+            gridEntries[s.GridSlot].Settled = false;
     }
 
     /// <summary>At the end of its rest count: whether the body is quiet from now on.</summary>

@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
             {
                 if (slot.Node.PoseUnchangedSince(slot.NodeVersion))
                     continue;
-                slot.Quiet = false;
+                Unquiet(ref slot, bodies[i].state.Body!);
             }
             RigidBody rb = bodies[i];
             BodyState s = rb.state;
@@ -201,11 +201,13 @@ public sealed partial class PhysicsWorld
             {
                 own.Position = position;
                 s.Position = position;
+                Unsettle(s);
             }
             if (rotation != s.Rotation)
             {
                 own.Orientation = rotation;
                 s.Rotation = rotation;
+                Unsettle(s);
             }
         }
         else if (s.Body is { } rb && s.Shape is { } shape && node != rb.Node)
@@ -218,6 +220,7 @@ public sealed partial class PhysicsWorld
                 shape.Translation = position;
                 shape.Transformation = JMatrix.CreateFromQuaternion(rotation);
                 shape.UpdateWorldBoundingBox(0f);
+                Unsettle(s);
             }
         }
     }
