@@ -380,12 +380,13 @@ public sealed class NavAgent : Component
         return sum;
     }
 
-    /// <summary>A move that would leave the walkable area slides along it on one axis, or does not happen.</summary>
+    // The spot last found walkable on this grid, compared bit for bit, needs no look-up.
     private bool KnownWalkable(NavGrid grid, Vector3 p) =>
         grid == walkableGrid
         && BitConverter.SingleToInt32Bits(p.X) == BitConverter.SingleToInt32Bits(walkableAt.X)
         && BitConverter.SingleToInt32Bits(p.Z) == BitConverter.SingleToInt32Bits(walkableAt.Z);
 
+    /// <summary>A move that would leave the walkable area slides along it on one axis, or does not happen.</summary>
     private static Vector3 MoveWithin(NavGrid? grid, Vector3 p, Vector3 delta)
     {
         // Standing still (a zero velocity set, as an idle enemy does every step) ends where it starts, whatever the grid says.
