@@ -410,7 +410,8 @@ public sealed partial class PhysicsWorld
         {
             GridRemove(s);
             mustSolve = true;
-            if (c.IsDestroyed)
+            // Changed in size, centre or friction, it is made afresh: the kept body would bring the old ones back.
+            if (c.IsDestroyed || s.Dirty)
             {
                 world.Remove(own);
             }

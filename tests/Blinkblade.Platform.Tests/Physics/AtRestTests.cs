@@ -19,12 +19,14 @@ public sealed class AtRestTests
     [InlineData("riding collider's own node moved")]
     [InlineData("static collider's parent moved")]
     [InlineData("static collider's parent scaled")]
+    [InlineData("sleeping body's collider resized")]
+    [InlineData("static collider resized")]
     public void Something_at_rest_moved_is_found_where_it_went(string how)
     {
         using var scene = new PhysicsScene();
         var there = new Vector3(10f, 0f, 0f);
-        bool scaled = how.Contains("scaled", StringComparison.Ordinal);
-        // The probe meets a thing of radius 0.5 there; for the scaling, only one three times as large.
+        bool scaled = how.Contains("scaled", StringComparison.Ordinal) || how.Contains("resized", StringComparison.Ordinal);
+        // The probe meets a thing of radius 0.5 there; grown (scaled or resized), only one three times as large.
         scene.Add("Probe", there + new Vector3(scaled ? 1.2f : 0.8f, 0f, 0f), o => PhysicsScene.Sphere(o, 0.5f, trigger: true));
         SceneObject group = scene.Add("Group", scaled ? there : Vector3.Zero, _ => { });
         SceneObject thing = scene.Add("Thing", Vector3.Zero, o =>
@@ -41,7 +43,7 @@ public sealed class AtRestTests
                 PhysicsScene.Sphere(o, 0.5f);
             })
             : null;
-        if (how.Contains("parent", StringComparison.Ordinal))
+        if (how.Contains("parent", StringComparison.Ordinal) || how.Contains("resized", StringComparison.Ordinal))
             thing.Node.SetParent(group.Node, keepWorldPose: false);
         Vector3 before = rider?.Node.Position ?? thing.Node.Position;
         scene.Steps(120);
@@ -66,6 +68,10 @@ public sealed class AtRestTests
             case "static collider's parent scaled":
                 group.Node.LocalScale = new Vector3(3f);
                 break;
+            case "sleeping body's collider resized":
+            case "static collider resized":
+                thing.GetComponent<SphereCollider>()!.Radius = 1.5f;
+                break;
         }
         scene.Steps();
         if (how == "sleeping body given a velocity")
@@ -74,6 +80,8 @@ public sealed class AtRestTests
         var found = new List<Collider>();
         Assert.Equal(1, scene.Physics.OverlapSphere(there, 0.1f, 1 << Enemy, found));
         Assert.Equal(scaled ? 1 : 0, scene.Physics.OverlapSphere(before, 0.1f, 1 << Enemy, found));
+        // Grown, it reaches past where it reached before.
+        Assert.Equal(scaled ? 1 : 0, scene.Physics.OverlapSphere(there + new Vector3(1.2f, 0f, 0f), 0.1f, 1 << Enemy, found));
         Assert.Contains($"Probe begin {(rider is null ? "Thing" : "Rider")}", scene.Contacts);
     }
 }
