@@ -39,9 +39,10 @@ public sealed class AutoPlayer(GameHost host, InputDriver input, AutoPlayProfile
     // The combo cone's targets are asked for (a list is made) no oftener than this.
     private const int FramesPerComboCheck = 30;
     // The marker rides 5 ahead and holds an enemy within about 1.1 of it: an enemy nearer than this cannot be
-    // struck from where the player stands. Keeping clear, he backs off until it is this far and more.
+    // struck from where the player stands. Keeping clear, he backs off until it is this far and more: he backs off
+    // facing away, and turning back to the guard brings him nearer again before the marker comes round onto it.
     private const float TooClose = 3.9f;
-    private const float ClearAgain = 4.8f;
+    private const float ClearAgain = 5.6f;
 
     private readonly List<Vector3> path = [];
     private readonly List<Enemy> enemies = [];

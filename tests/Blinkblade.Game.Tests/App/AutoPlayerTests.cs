@@ -27,6 +27,24 @@ public sealed class AutoPlayerTests
         Assert.Contains("Play Combo", rig.Run.LogLines);
     }
 
+    // Struck into a gate, the player stood nearer the next guard than the marker can hold it: backing off faced
+    // him away, and turning back brought him too near again before the marker came round, for ever.
+    [Fact]
+    public void A_guard_too_near_to_strike_is_backed_off_from_far_enough_to_turn_and_strike_it()
+    {
+        (Vector3, Vector3)[] gate =
+        [
+            (new Vector3(-4.6f, 0f, 3f), new Vector3(4.8f, 1.6f, 0.6f)), (new Vector3(4.6f, 0f, 3f), new Vector3(4.8f, 1.6f, 0.6f)),
+            (new Vector3(-2.4f, 0f, 6f), new Vector3(0.4f, 1.6f, 6f)), (new Vector3(2.4f, 0f, 6f), new Vector3(0.4f, 1.6f, 6f)),
+        ];
+        using var level = new FightLevel(gate, ("guard", new Vector3(0f, 0f, 3.4f), 180f));
+        using var rig = new GameRig(levelsDirectory: level.Directory).Start();
+
+        int frames = rig.AutoPlay(30 * 60);
+
+        Assert.True(rig.Game.gameState == GameManager.GameState.Won, $"{rig.Game.gameState} after {frames} frames\n{string.Join("\n", rig.Run.LogLines)}");
+    }
+
     // Each bullet is fired from eight units ahead of him, straight at him: standing or running on, the three
     // would kill him.
     [Fact]
